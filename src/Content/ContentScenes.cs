@@ -1,0 +1,19 @@
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+
+namespace Bulwark.Content;
+
+/// <summary>Registers every scene the game has, once per process.</summary>
+public static class ContentScenes
+{
+    private static bool _registered;
+
+    public const string StartScene = SandboxScene.Name;
+
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+    }
+}

@@ -1,0 +1,119 @@
+namespace Bulwark.Engine;
+
+// How components come to life, switch on and off, and get stepped.
+public sealed partial class World
+{
+    internal void ComponentAdded(Component c)
+    {
+        c.Order = _nextOrder++;
+        _components.Add(c);
+        if (c.GameObject.ActiveInHierarchy) bringUp(c);
+    }
+
+    internal void ActiveChanged(GameObject go, bool active)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (active) bringUp(c);
+            else if (c.EnabledCallbackDone) disable(c);
+        }
+        if (!active) Scheduler.StopRoutines(go);
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) bringUp(c);
+        else if (c.EnabledCallbackDone) disable(c);
+    }
+
+    internal void NotifyLayerChanged(GameObject go) => Physics.LayerChanged(go);
+
+    private void bringUp(Component c)
+    {
+        if (!c.WasCreated)
+        {
+            c.WasCreated = true;
+            safeCall(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCallbackDone)
+        {
+            c.EnabledCallbackDone = true;
+            safeCall(c, static x => x.OnEnable());
+            if (!c.Started && !c.QueuedForStart)
+            {
+                c.QueuedForStart = true;
+                _startQueue.Add(c);
+            }
+        }
+    }
+
+    private void disable(Component c)
+    {
+        c.EnabledCallbackDone = false;
+        Scheduler.StopRoutines(c);
+        safeCall(c, static x => x.OnDisable());
+    }
+
+    private void runStarts()
+    {
+        // Components created by a Start get theirs in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled) { c.QueuedForStart = false; continue; }
+            c.Started = true;
+            safeCall(c, static x => x.Start());
+        }
+        _startQueue.Clear();
+    }
+
+    private void runUpdates()
+    {
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.Update());
+        }
+    }
+
+    private void runLateUpdates()
+    {
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.LateUpdate());
+        }
+    }
+
+    /// <summary>Root-motion callbacks, called by the animation system after it advanced.</summary>
+    internal void RunAnimatorMove(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.OnAnimatorMove());
+        }
+    }
+
+    /// <summary>One component's failure is logged and does not stop the frame.</summary>
+    internal void safeCall(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (CatchComponentErrors)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Off in tests that want a component's exception to fail the test.</summary>
+    public bool CatchComponentErrors { get; set; } = true;
+}

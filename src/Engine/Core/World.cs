@@ -1,0 +1,238 @@
+using Bulwark.Engine.Animation;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Physics;
+
+namespace Bulwark.Engine;
+
+/// <summary>
+/// Everything that lives in one running game: its scene objects and components, time, the scheduler,
+/// messages, scenes, physics and animation. One thread runs it; <see cref="Step"/> is one frame.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<GameObject> _findScratch = new();
+    private long _nextOrder;
+    private bool _componentsRemoved;
+
+    public World(Log? log = null, PreferenceStore? prefs = null, int seed = 0)
+    {
+        Log = log ?? new Log();
+        Prefs = prefs ?? PreferenceStore.InMemory(Log);
+        Random = new GameRandom(seed);
+        Messages = new MessageDispatcher(Log);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+    }
+
+    public Log Log { get; }
+    public PreferenceStore Prefs { get; }
+    public GameRandom Random { get; }
+    public FrameTime Time { get; } = new();
+    public MessageDispatcher Messages { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    /// <summary>This frame's input, filled by the host before the frame runs.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Called once per frame after the per-frame step of components; systems that need a place in the frame hook in here.</summary>
+    public event Action? AfterUpdate;
+    /// <summary>Called after late steps and destruction, before the host draws.</summary>
+    public event Action? FrameEnded;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. (the host has filled <see cref="Input"/> and the screen size);
+    /// 2. a scene load requested last frame takes effect;
+    /// 3. new components get their first-frame callback;
+    /// 4. the per-frame step of every enabled component of every active object, in creation order;
+    /// 5. delayed calls whose time has come, and routines whose wait is over;
+    /// 6. animation advances, then each animated object's root-motion callback;
+    /// 7. physics moves bodies and delivers trigger entries;
+    /// 8. the late step of every enabled component;
+    /// 9. destroys queued during the frame happen (the host then draws).
+    /// </summary>
+    public void Step(float realDeltaTime)
+    {
+        Time.Advance(realDeltaTime);
+        Scenes.ApplyPendingLoad();
+        runStarts();
+        runUpdates();
+        AfterUpdate?.Invoke();
+        Scheduler.Run();
+        Animation.Step(Time.DeltaTime);
+        Physics.Step(Time.DeltaTime);
+        runLateUpdates();
+        FlushDestroyed();
+        FrameEnded?.Invoke();
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { CreationIndex = _nextOrder++ };
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        else go.refreshActiveInHierarchy();
+        return go;
+    }
+
+    /// <summary>Creates an object that starts inactive (templates, groups switched on later).</summary>
+    public GameObject CreateInactiveObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { CreationIndex = _nextOrder++ };
+        go.SetActive(false);
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    // ---- finding ----
+
+    /// <summary>The first active object with this name, or none.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or none.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, appended to <paramref name="into"/>; returns how many were added.</summary>
+    public int FindAllWithTag(string tag, List<GameObject> into)
+    {
+        int n = 0;
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) { into.Add(go); n++; }
+        return n;
+    }
+
+    public int CountWithTag(string tag)
+    {
+        _findScratch.Clear();
+        return FindAllWithTag(tag, _findScratch);
+    }
+
+    /// <summary>Every enabled component of type T on active objects, appended to <paramref name="into"/>.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsActiveAndEnabled) into.Add(t);
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    // ---- destroying ----
+
+    /// <summary>Destroys an object (with its children) or a component at the end of this frame, or after a delay.</summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delaySeconds > 0)
+        {
+            Scheduler.DestroyLater(target, delaySeconds);
+            return;
+        }
+        if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    /// <summary>Carries out the destroys queued so far (the end of every frame does this).</summary>
+    public void FlushDestroyed()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: destroyObject(go); break;
+                case Component c: destroyComponent(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (_componentsRemoved)
+        {
+            _components.RemoveAll(c => c.IsDestroyed);
+            _objects.RemoveAll(o => o.IsDestroyed);
+            _startQueue.RemoveAll(c => c.IsDestroyed);
+            _componentsRemoved = false;
+        }
+    }
+
+    private void destroyObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var t = go.Transform;
+        while (t.ChildCount > 0)
+        {
+            var child = t.GetChild(t.ChildCount - 1);
+            child.DetachForDestroy();
+            destroyObject(child.GameObject);
+        }
+        if (go.ActiveInHierarchy)
+        {
+            go.MarkInactiveForDestroy();
+            ActiveChanged(go, false);
+        }
+        foreach (var c in go.Components.ToArray()) finishComponent(c);
+        t.DetachForDestroy();
+        go.IsDestroyed = true;
+        t.IsDestroyed = true;
+        Scheduler.ForgetObject(go);
+        _componentsRemoved = true;
+    }
+
+    private void destroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCallbackDone) disable(c);
+        finishComponent(c);
+        c.GameObject.RemoveComponent(c);
+        _componentsRemoved = true;
+    }
+
+    private void finishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Scheduler.StopRoutines(c);
+        if (c.WasCreated) safeCall(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        ComponentRemoved?.Invoke(c);
+    }
+
+    /// <summary>Raised when a component is destroyed (systems drop it from their registries).</summary>
+    internal event Action<Component>? ComponentRemoved;
+
+    internal void DestroyForSceneLoad()
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Transform.Parent is null && !go.SurvivesSceneLoad) Destroy(go);
+        FlushDestroyed();
+    }
+}
