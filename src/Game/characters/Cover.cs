@@ -53,27 +53,30 @@ public sealed class Cover : Component
         World.FindComponents(Others);
         if (!_leftAdjacent)
         {
-            var found = nearestNeighbour(LeftCorner(Bottom, 0), left: true);
-            if (found is not null)
-            {
-                _leftAdjacent = found;
-                found._rightAdjacent = this;
-            }
+            var found = nearestNeighbour(left: true);
+            if (found is not null) link(left: found, right: this);
         }
         if (!_rightAdjacent)
         {
-            var found = nearestNeighbour(RightCorner(Bottom, 0), left: false);
-            if (found is not null)
-            {
-                _rightAdjacent = found;
-                found._leftAdjacent = this;
-            }
+            var found = nearestNeighbour(left: false);
+            if (found is not null) link(left: this, right: found);
         }
         Others.Clear();
     }
 
-    private Cover? nearestNeighbour(Vector3 ownCorner, bool left)
+    // A cover already linked on that end gives up its neighbour only for a nearer one, so the links stay
+    // two-way and the nearest pair wins whichever cover is created first.
+    private static void link(Cover left, Cover right)
     {
+        if (left._rightAdjacent && left._rightAdjacent != right) left._rightAdjacent!._leftAdjacent = null;
+        if (right._leftAdjacent && right._leftAdjacent != left) right._leftAdjacent!._rightAdjacent = null;
+        left._rightAdjacent = right;
+        right._leftAdjacent = left;
+    }
+
+    private Cover? nearestNeighbour(bool left)
+    {
+        var ownCorner = left ? LeftCorner(Bottom, 0) : RightCorner(Bottom, 0);
         Cover? best = null;
         float bestDistance = float.MaxValue;
         foreach (var other in Others)
@@ -82,15 +85,21 @@ public sealed class Cover : Component
             // Our left end meets the other's right end, and the other may turn away from us by up to 120°.
             var theirCorner = left ? other.RightCorner(Bottom, 0) : other.LeftCorner(Bottom, 0);
             float distance = Vector3.Distance(theirCorner, ownCorner);
-            if (distance > AdjacentDistance) continue;
+            if (distance > AdjacentDistance || distance >= bestDistance) continue;
             float difference = MathUtil.DeltaAngle(Angle, other.Angle);
             bool inBand = left ? difference >= LeftBandMin && difference <= LeftBandMax : difference >= -LeftBandMax && difference <= -LeftBandMin;
-            if (!inBand || distance >= bestDistance) continue;
+            if (!inBand) continue;
+            var taken = left ? other._rightAdjacent : other._leftAdjacent;
+            if (taken && taken != this && other.linkDistance(taken!, towardsRight: left) <= distance) continue;
             best = other;
             bestDistance = distance;
         }
         return best;
     }
+
+    private float linkDistance(Cover neighbour, bool towardsRight) => towardsRight
+        ? Vector3.Distance(RightCorner(neighbour.Bottom, 0), neighbour.LeftCorner(neighbour.Bottom, 0))
+        : Vector3.Distance(LeftCorner(neighbour.Bottom, 0), neighbour.RightCorner(neighbour.Bottom, 0));
 
     public void RegisterUser(Actor actor)
     {
