@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Bulwark.Game.Tests.Characters;
 
-[Collection(ProcessStateCollection.Name)]
 public class CoverSearchTests
 {
     private const float Radius = 0.3f;
