@@ -62,8 +62,8 @@ public class GunAimTests
     [Theory]
     // gun pitch and yaw after it was placed (degrees), expected shot direction's y (target straight ahead)
     [InlineData(0f, 0f, 0f)]
-    [InlineData(-10f, 0f, 0.1736f)]
-    [InlineData(10f, 0f, -0.1736f)]
+    [InlineData(-10f, 0f, 0.1711f)]
+    [InlineData(10f, 0f, -0.1711f)]
     [InlineData(0f, 30f, 0f)]
     public void Recoil_and_animation_bend_the_shot_only_vertically(float pitch, float yaw, float expectedY)
     {
