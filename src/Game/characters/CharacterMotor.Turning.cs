@@ -45,7 +45,7 @@ public sealed partial class CharacterMotor
         float target;
         if (_isIntendingToJump || _isJumping && _normalizedJumpTime < JumpSettings.AnimationLock) target = _jumpAngle;
         else if (_isIntendingToRoll || _isRolling && _normalizedRollTime < RollSettings.AnimationLock) target = _rollAngle;
-        else if (_cover.In && !_isAimingGun) target = _cover.FaceAngle;
+        else if (_cover.In && !IsAimingGun) target = _cover.FaceAngle;
         else target = _currentHorizontalBodyAngle;
 
         float d = MathUtil.DeltaAngle(Transform.EulerAngles.Y, target);

@@ -226,8 +226,6 @@ public sealed partial class CharacterMotor : Component
     private bool _hasGun;
     private bool _hasWeaponSelected;
     private bool _isChangingWeapon;
-    private bool _isReloading;
-    private bool _isAimingGun;
     private bool _isArmed;
     private int _animatedWeaponType;
     private bool _hasGrenadeOut;
@@ -242,7 +240,7 @@ public sealed partial class CharacterMotor : Component
     /// <summary>A gun is held and no weapon change, reload, throw, climb, roll or sprint is under way.</summary>
     public bool IsGunReady => _hasGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
     /// <summary>The character aims its gun or a grenade.</summary>
-    public bool IsAiming => _isAimingGun || _isThrowing;
+    public bool IsAiming => IsAimingGun || _isThrowing;
     public bool HasGrenadeInHand => hasGrenadeInHand;
     private bool hasGrenadeInHand => _hasGrenadeOut || _isThrowing || _isInThrowAnimation;
     private int animatedWeaponType => _animatedWeaponType;
@@ -253,7 +251,7 @@ public sealed partial class CharacterMotor : Component
     partial void adjustLookTargetToGun(ref Vector3 target);
     /// <summary>Whether the character can aim, and the aim blending (before the gun update).</summary>
     partial void updateCanAim();
-    /// <summary>Weapon slots, the held gun's target and permission, and the reload sequence.</summary>
+    /// <summary>Weapon slots and the held gun's target and permission.</summary>
     partial void updateWeapons();
     partial void updateGrenade();
     /// <summary>The aim step and the fire step of the common update.</summary>
@@ -299,6 +297,7 @@ public sealed partial class CharacterMotor : Component
 
             updateCanAim();
             updateWeapons();
+            updateReload(dt);
             updateGrenade();
             updateSprinting();
 
