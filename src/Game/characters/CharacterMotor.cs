@@ -223,7 +223,6 @@ public sealed partial class CharacterMotor : Component
     // ---- the weapon side: slots, aiming, firing, reloading and grenades fill these steps in ----
     // Until they do, the character is unarmed: it holds no gun, never aims one and throws nothing.
 #pragma warning disable CS0649
-    private bool _hasGun;
     private bool _hasWeaponSelected;
     private bool _isChangingWeapon;
     private bool _isArmed;
@@ -238,7 +237,7 @@ public sealed partial class CharacterMotor : Component
 #pragma warning restore CS0649
 
     /// <summary>A gun is held and no weapon change, reload, throw, climb, roll or sprint is under way.</summary>
-    public bool IsGunReady => _hasGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
+    public bool IsGunReady => heldGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
     /// <summary>The character aims its gun or a grenade.</summary>
     public bool IsAiming => IsAimingGun || _isThrowing;
     public bool HasGrenadeInHand => hasGrenadeInHand;
@@ -247,8 +246,6 @@ public sealed partial class CharacterMotor : Component
     private bool isArmedForAnimation => _isArmed && !hasGrenadeInHand;
 
 
-    /// <summary>A gun close to the character pushes the look target out to a sensible distance.</summary>
-    partial void adjustLookTargetToGun(ref Vector3 target);
     /// <summary>Whether the character can aim, and the aim blending (before the gun update).</summary>
     partial void updateCanAim();
     /// <summary>Weapon slots and the held gun's target and permission.</summary>
@@ -260,16 +257,6 @@ public sealed partial class CharacterMotor : Component
     partial void updateIK();
     /// <summary>Finds the object the held gun aims at.</summary>
     partial void findTarget(ref GameObject? target);
-    /// <summary>Whether the held gun's weapon layer is in "Aim" while a transition on it runs.</summary>
-    partial void checkGunLayerAimingInTransition(ref bool inTransition);
-
-    private bool isGunLayerAimingInTransition()
-    {
-        bool inTransition = false;
-        checkGunLayerAimingInTransition(ref inTransition);
-        return inTransition;
-    }
-
     // ---- late in the frame ----
 
     protected override void LateUpdate()
