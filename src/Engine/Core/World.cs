@@ -1,4 +1,5 @@
 using Bulwark.Engine.Animation;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.UI;
@@ -30,6 +31,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
     }
 
     public Log Log { get; }
@@ -43,6 +45,8 @@ public sealed partial class World
     public AnimationSystem Animation { get; }
     /// <summary>The screen-space interface: canvases, the draw list, pointer presses.</summary>
     public UiSystem Ui { get; }
+    /// <summary>One-shot sounds, the listener and its volume.</summary>
+    public AudioSystem Audio { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
