@@ -12,10 +12,18 @@ public static class RichText
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.FromHex("ff3b30"),
-        ["green"] = Color.FromHex("34c759"), ["blue"] = Color.FromHex("3a7bd5"), ["yellow"] = Color.FromHex("ffd60a"),
-        ["orange"] = Color.FromHex("ff9500"), ["cyan"] = Color.FromHex("32d3e6"), ["grey"] = Color.Gray,
-        ["gray"] = Color.Gray, ["magenta"] = Color.FromHex("ff2d92"), ["purple"] = Color.FromHex("af52de"),
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["red"] = Color.FromHex("ff3b30"),
+        ["green"] = Color.FromHex("34c759"),
+        ["blue"] = Color.FromHex("3a7bd5"),
+        ["yellow"] = Color.FromHex("ffd60a"),
+        ["orange"] = Color.FromHex("ff9500"),
+        ["cyan"] = Color.FromHex("32d3e6"),
+        ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray,
+        ["magenta"] = Color.FromHex("ff2d92"),
+        ["purple"] = Color.FromHex("af52de"),
     };
 
     public static void Parse(string text, Color baseColor, List<TextRun> into)
