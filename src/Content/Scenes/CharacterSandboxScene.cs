@@ -58,6 +58,16 @@ public static class CharacterSandboxScene
         Solid(world, material, "Wall North", new Vector3(0, 1.5f, 20), new Vector3(16, 3, 0.4f), 0, Brick);
         Solid(world, material, "Wall West", new Vector3(-20, 1.5f, 0), new Vector3(0.4f, 3, 16), 0, Brick);
 
+        // A fixed view over the yard until a camera follows the player.
+        var view = world.CreateObject("Main Camera");
+        view.Tag = Camera.MainCameraTag;
+        view.Transform.Position = new Vector3(0, 22, -34);
+        view.Transform.LookAt(new Vector3(0, 0, -4));
+        view.AddComponent<Camera>(c => c.FieldOfView = 50);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
+        sun.AddComponent<Light>();
+
         var player = SandboxCharacter.Create(world, PlayerName, new Vector3(-4, 0, -10.5f), yaw: 0);
         player.Tag = "Player";
         player.AddComponent<MotorDebugDriver>();
