@@ -14,6 +14,7 @@ public sealed partial class CharacterMotor
     private void setFloat(string name, float value, float dampTime, float deltaTime) { }
     private void setInteger(string name, int value) { }
     private void setTrigger(string name) { }
+    private void setLayerWeight(int layer, float weight) { }
 
     /// <summary>Whether the current state of <paramref name="layer"/> is <paramref name="name"/>, with its normalised time.</summary>
     private bool stateIs(int layer, string name, out float normalizedTime)

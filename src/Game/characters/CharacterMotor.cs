@@ -224,8 +224,11 @@ public sealed partial class CharacterMotor : Component
     // ---- the weapon side: slots, aiming, firing, reloading and grenades fill these steps in ----
     // Until they do, the character is unarmed: it holds no gun, never aims one and throws nothing.
 #pragma warning disable CS0649
+    private bool _hasGun;
     private bool _hasWeaponSelected;
     private bool _isChangingWeapon;
+    private bool _isReloading;
+    private bool _isAimingGun;
     private bool _isArmed;
     private int _animatedWeaponType;
     private bool _hasGrenadeOut;
@@ -238,18 +241,20 @@ public sealed partial class CharacterMotor : Component
 #pragma warning restore CS0649
 
     /// <summary>A gun is held and no weapon change, reload, throw, climb, roll or sprint is under way.</summary>
-    public bool IsGunReady => heldGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
+    public bool IsGunReady => _hasGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
     /// <summary>The character aims its gun or a grenade.</summary>
-    public bool IsAiming => IsAimingGun || _isThrowing;
+    public bool IsAiming => _isAimingGun || _isThrowing;
     public bool HasGrenadeInHand => hasGrenadeInHand;
     private bool hasGrenadeInHand => _hasGrenadeOut || _isThrowing || _isInThrowAnimation;
     private int animatedWeaponType => _animatedWeaponType;
     private bool isArmedForAnimation => _isArmed && !hasGrenadeInHand;
 
 
+    /// <summary>A gun close to the character pushes the look target out to a sensible distance.</summary>
+    partial void adjustLookTargetToGun(ref Vector3 target);
     /// <summary>Whether the character can aim, and the aim blending (before the gun update).</summary>
     partial void updateCanAim();
-    /// <summary>Weapon slots and the held gun's target and permission.</summary>
+    /// <summary>Weapon slots, the held gun's target and permission, and the reload sequence.</summary>
     partial void updateWeapons();
     partial void updateGrenade();
     /// <summary>The aim step and the fire step of the common update.</summary>
@@ -258,6 +263,16 @@ public sealed partial class CharacterMotor : Component
     partial void updateIK();
     /// <summary>Finds the object the held gun aims at.</summary>
     partial void findTarget(ref GameObject? target);
+    /// <summary>Whether the held gun's weapon layer is in "Aim" while a transition on it runs.</summary>
+    partial void checkGunLayerAimingInTransition(ref bool inTransition);
+
+    private bool isGunLayerAimingInTransition()
+    {
+        bool inTransition = false;
+        checkGunLayerAimingInTransition(ref inTransition);
+        return inTransition;
+    }
+
     // ---- late in the frame ----
 
     protected override void LateUpdate()
@@ -285,7 +300,6 @@ public sealed partial class CharacterMotor : Component
 
             updateCanAim();
             updateWeapons();
-            updateReload(dt);
             updateGrenade();
             updateSprinting();
 

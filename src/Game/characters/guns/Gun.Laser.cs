@@ -18,7 +18,7 @@ public sealed partial class Gun
     {
         if (!_laser) return;
 
-        float wanted = Character && Character!.IsAimingGun ? 1 : 0;
+        float wanted = Character && Character!.IsAlive && Character.IsAimingGun ? 1 : 0;
         _laserIntensity = _laserIntensity < wanted
             ? MathF.Min(wanted, _laserIntensity + 3 * dt)
             : MathF.Max(wanted, _laserIntensity - 8 * dt);

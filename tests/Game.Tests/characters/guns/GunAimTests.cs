@@ -5,7 +5,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class GunAimTests
 {
-    [ShotFact]
+    [PhysicsFact]
     public void Recoil_kicks_back_and_up_and_settles_to_rest()
     {
         var range = new GunRange(g => g.RecoilSettings = RecoilSettings.Default() with { AttackTime = 0 });
@@ -21,7 +21,7 @@ public class GunAimTests
         Assert.Equal(Vector3.Zero, range.Gun.RecoilShift);
     }
 
-    [ShotFact]
+    [PhysicsFact]
     public void Recoil_builds_up_over_the_attack_time_and_never_passes_the_limit()
     {
         var range = new GunRange(g => { g.Rate = 30; g.ClipSize = 100; g.Clip = 100; });
@@ -47,7 +47,7 @@ public class GunAimTests
         Assert.Equal(0, range.Gun.PendingRecoilImpulses);
     }
 
-    [ShotFact]
+    [PhysicsFact]
     public void Disabling_the_gun_drops_the_kicks_still_building_up()
     {
         var range = new GunRange();
@@ -77,17 +77,18 @@ public class GunAimTests
         Assert.Equal(1, d.Length(), 3);
     }
 
-    [ShotFact]
+    [PhysicsFact]
     public void The_laser_fades_in_while_its_holder_aims_and_ends_where_the_shot_would_hit()
     {
-        var range = new GunRange();
+        var range = new GunRange(armed: true);
         var laser = range.Gun.GameObject.AddComponent<GunLaser>();
         range.Wall(7);
         range.Host.Step();
         Assert.Equal(0, range.Gun.LaserIntensity);
 
-        range.Motor.IsAimingGun = true;
+        range.Host.Script = (_, _) => range.Motor.InputAim();
         range.Host.RunFrames(12);
+        Assert.True(range.Motor.IsAimingGun);
         Assert.Equal(0.6f, range.Gun.LaserIntensity, 3);
         Assert.Equal(0.6f, laser.Alpha, 3);
         Assert.Equal(range.Gun.Origin, laser.From);
@@ -95,12 +96,13 @@ public class GunAimTests
         range.Host.RunFrames(30);
         Assert.Equal(1, range.Gun.LaserIntensity);
 
-        range.Motor.IsAimingGun = false;
+        range.Host.Script = null;
         range.Host.RunFrames(6);
+        Assert.False(range.Motor.IsAimingGun);
         Assert.Equal(0.2f, range.Gun.LaserIntensity, 3);
     }
 
-    [ShotFact]
+    [PhysicsFact]
     public void A_target_far_off_the_muzzle_line_leaves_the_laser_pointing_straight_out()
     {
         var range = new GunRange(g => { g.Distance = 20; g.Target = new Vector3(50, GunRange.MuzzleHeight, 0); });

@@ -6,14 +6,14 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 /// <summary>
 /// A shooting range: a shooter at the origin facing +z with a gun held at chest height, and helpers to put
-/// walls, trigger volumes and dummies down range. The test plays the motor's part: it places the gun,
-/// allows it and asks for shots.
+/// walls, trigger volumes and dummies down range. Unarmed, the test plays the motor's part: it places the
+/// gun, allows it and asks for shots. Armed, the gun sits in the motor's first slot and the motor drives it.
 /// </summary>
 public sealed class GunRange
 {
     public const float MuzzleHeight = 1.5f;
 
-    public GunRange(Action<Gun>? setUp = null)
+    public GunRange(Action<Gun>? setUp = null, bool armed = false)
     {
         Shooter = World.CreateObject("Shooter");
         Motor = Shooter.AddComponent<CharacterMotor>();
@@ -29,6 +29,12 @@ public sealed class GunRange
         });
         Place();
         Gun.Allow(true);
+        if (armed)
+        {
+            Motor.Weapons = new[] { new WeaponDescription { Item = gunObject, Type = WeaponType.Rifle } };
+            Motor.CurrentWeapon = 1;
+            Motor.SetFireTarget(Gun.Target);
+        }
     }
 
     public HeadlessHost Host { get; } = new();

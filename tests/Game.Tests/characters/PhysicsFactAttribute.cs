@@ -2,15 +2,15 @@ using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
 
-namespace Bulwark.Game.Tests.Characters.Guns;
+namespace Bulwark.Game.Tests.Characters;
 
 /// <summary>
 /// A case that needs the world's ray casts and sphere sweeps: it runs once the physics queries answer and is
-/// reported as skipped while they do not, so the range cases switch on by themselves when physics arrives.
+/// reported as skipped while they do not, so these cases switch on by themselves when physics arrives.
 /// </summary>
-public sealed class ShotFactAttribute : FactAttribute
+public sealed class PhysicsFactAttribute : FactAttribute
 {
-    public ShotFactAttribute()
+    public PhysicsFactAttribute()
     {
         if (!PhysicsQueries.Answer) Skip = PhysicsQueries.Reason;
     }
