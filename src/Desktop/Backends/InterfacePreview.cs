@@ -1,6 +1,7 @@
 using Bulwark.Content;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Platform;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Backends;
@@ -11,7 +12,7 @@ namespace Bulwark.Desktop.Backends;
 /// </summary>
 public static class InterfacePreview
 {
-    public static int Run(string? screenshotPath, int frames, int width = 1280, int height = 720)
+    public static int Run(string? screenshotPath, int frames, int width = 1280, int height = 720, Action<int, Bulwark.Engine.Input.InputState>? script = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -27,32 +28,25 @@ public static class InterfacePreview
         Raylib.SetTargetFPS(60);
 
         var world = new World(log);
-        var fonts = new RaylibFonts(log);
-        var drawer = new RaylibUiDrawer(fonts);
-        var audio = RaylibAudioOut.Open(log);
-        var input = new RaylibInputSource();
-        drawer.Attach(world);
-        world.Audio.Output = audio;
+        var services = DesktopServices.Start(world, SettingsFile.Load(Path.Combine(Path.GetTempPath(), "bulwark-preview-settings.json"), log), log);
         ContentScenes.RegisterAll();
         world.Scenes.LoadNow(InterfaceTestScene.Name);
 
         for (int frame = 0; (frames <= 0 || frame < frames) && !Raylib.WindowShouldClose(); frame++)
         {
-            world.Input.BeginFrame();
-            input.Fill(world.Input);
+            services.FillInput();
+            script?.Invoke(frame, world.Input);
             world.Step(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(20, 24, 32, 255));
-            drawer.Draw(world);
+            services.DrawInterface();
             Raylib.EndDrawing();
         }
 
         if (!string.IsNullOrEmpty(screenshotPath)) SaveScreenshot(screenshotPath);
-        Console.WriteLine($"interface preview: {drawer.LastQuads} quads, {drawer.LastTexts} text runs, font {(fonts.IsTrueType ? "TrueType" : "built-in")}");
+        Console.WriteLine($"interface preview: {services.Drawer.LastQuads} quads, {services.Drawer.LastTexts} text runs, font {(services.Fonts.IsTrueType ? "TrueType" : "built-in")}");
         // GPU and audio resources go before the window and its GL context do.
-        drawer.Dispose();
-        fonts.Dispose();
-        audio.Dispose();
+        services.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
