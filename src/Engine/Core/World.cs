@@ -15,9 +15,11 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<GameObject> _findScratch = new();
+    internal readonly List<GameObject> ActivationScratch = new();
     private long _nextOrder;
     private bool _componentsRemoved;
 
@@ -61,6 +63,9 @@ public sealed partial class World
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>True while components are being stepped: the lists they sit in must not shrink then.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>
     /// One frame, in this order:
     /// 1. (the host has filled <see cref="Input"/> and the screen size);
@@ -77,14 +82,19 @@ public sealed partial class World
     {
         Time.Advance(realDeltaTime);
         Scenes.ApplyPendingLoad();
-        runStarts();
-        Ui.DispatchPointers();
-        runUpdates();
-        AfterUpdate?.Invoke();
-        Scheduler.Run();
-        Animation.Step(Time.DeltaTime);
-        Physics.Step(Time.DeltaTime);
-        runLateUpdates();
+        InFrame = true;
+        try
+        {
+            runStarts();
+            Ui.DispatchPointers();
+            runUpdates();
+            AfterUpdate?.Invoke();
+            Scheduler.Run();
+            Animation.Step(Time.DeltaTime);
+            Physics.Step(Time.DeltaTime);
+            runLateUpdates();
+        }
+        finally { InFrame = false; }
         FlushDestroyed();
         FrameEnded?.Invoke();
     }
@@ -143,10 +153,13 @@ public sealed partial class World
         return n;
     }
 
+    /// <summary>How many active objects carry this tag.</summary>
     public int CountWithTag(string tag)
     {
-        _findScratch.Clear();
-        return FindAllWithTag(tag, _findScratch);
+        int n = 0;
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) n++;
+        return n;
     }
 
     /// <summary>Every enabled component of type T on active objects, appended to <paramref name="into"/>.</summary>
@@ -180,6 +193,7 @@ public sealed partial class World
     /// <summary>Carries out the destroys queued so far (the end of every frame does this).</summary>
     public void FlushDestroyed()
     {
+        if (InFrame) return; // the end of this frame does it
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             switch (_destroyQueue[i])
@@ -191,9 +205,11 @@ public sealed partial class World
         _destroyQueue.Clear();
         if (_componentsRemoved)
         {
-            _components.RemoveAll(c => c.IsDestroyed);
-            _objects.RemoveAll(o => o.IsDestroyed);
-            _startQueue.RemoveAll(c => c.IsDestroyed);
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
         }
     }
