@@ -1,6 +1,8 @@
 using Bulwark.Engine.Animation;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine;
 
@@ -30,6 +32,8 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
     }
 
     public Log Log { get; }
@@ -41,6 +45,10 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
+    /// <summary>The screen-space interface: canvases, the draw list, pointer presses.</summary>
+    public UiSystem Ui { get; }
+    /// <summary>One-shot sounds, the listener and its volume.</summary>
+    public AudioSystem Audio { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
@@ -58,7 +66,7 @@ public sealed partial class World
     /// One frame, in this order:
     /// 1. (the host has filled <see cref="Input"/> and the screen size);
     /// 2. a scene load requested last frame takes effect;
-    /// 3. new components get their first-frame callback;
+    /// 3. new components get their first-frame callback; pointer presses reach interface elements;
     /// 4. the per-frame step of every enabled component of every active object, in creation order;
     /// 5. delayed calls whose time has come, and routines whose wait is over;
     /// 6. animation advances, then each animated object's root-motion callback;
@@ -74,6 +82,7 @@ public sealed partial class World
         try
         {
             runStarts();
+            Ui.DispatchPointers();
             runUpdates();
             AfterUpdate?.Invoke();
             Scheduler.Run();
