@@ -192,6 +192,20 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void Calls_that_come_due_in_one_long_frame_run_earliest_first()
+    {
+        var (go, _) = fixture();
+        var order = go.AddComponent<Chain>();
+        order.Invoke("Second", 0.9f);
+        order.Invoke("First", 0.3f);
+        _host.FrameTime = 1f;
+        _host.Step();
+        Assert.Equal(new[] { "first", "second" }, order.Calls);
+        _host.Step(); // the call "First" queued with no delay
+        Assert.Equal(new[] { "first", "second", "second" }, order.Calls);
+    }
+
+    [Fact]
     public void A_call_with_no_delay_queued_by_a_delayed_call_waits_for_the_next_frame()
     {
         var (_, timed) = fixture();
