@@ -118,6 +118,17 @@ public sealed partial class PhysicsWorld
                 }
                 // Another moving body pushes itself away too, so each takes half.
                 if (c.Body is { IsKinematic: false }) depth *= 0.5f;
+                // A walker meets what is too steep to stand on as a wall, not as a ramp to be pushed up.
+                if (walks && normal.Y > 0 && normal.Y < cosSlope)
+                {
+                    var flat = new Vector3(normal.X, 0, normal.Z);
+                    float fl = flat.Length();
+                    if (fl > 1e-4f)
+                    {
+                        depth *= fl;
+                        normal = flat / fl;
+                    }
+                }
                 var push = normal * (depth + Skin);
                 pos += push;
                 a += push;
@@ -187,10 +198,21 @@ public sealed partial class PhysicsWorld
         float footToOrigin = lift + r;
         float reach = footToOrigin - probe + (snap ? body.StepOffset : 0.01f);
         var filter = new BodyFilter(this, body, shape);
-        if (!castClosest(origin, -Vector3.UnitY, probe, reach, ref filter, out var hit)) return false;
-        if (hit.Distance <= 0f || hit.Normal.Y < cosSlope) return false;
-        // Feet at the probe's resting height: its centre minus its radius.
-        float rise = footToOrigin - hit.Distance - probe;
+        float rise;
+        if (castClosest(origin, -Vector3.UnitY, probe, reach, ref filter, out var hit) && hit.Distance > 0f && hit.Normal.Y >= cosSlope)
+        {
+            // Feet at the probe's resting height: its centre minus its radius.
+            rise = footToOrigin - hit.Distance - probe;
+        }
+        else if (castClosest(origin, -Vector3.UnitY, 0f, reach + probe, ref filter, out hit) && hit.Normal.Y >= cosSlope)
+        {
+            // The probe met only an edge (walking off a ledge): the ground straight under the middle decides.
+            rise = footToOrigin - hit.Distance;
+        }
+        else
+        {
+            return false;
+        }
         if (rise < 0 && !snap) return rise > -0.01f && v.Y <= 0.01f;
         pos.Y += rise;
         body.Transform.Position = pos;
