@@ -82,7 +82,7 @@ public sealed class ArmedCharacter
     {
         var go = World.CreateObject("Low wall");
         go.Layer = Layers.Cover;
-        go.Transform.Position = new Vector3(0, 0, 0.85f);
+        go.Transform.Position = new Vector3(0, 0, 0.7f);
         go.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(2, 1, 0.5f);
