@@ -28,6 +28,7 @@ public sealed class HeadlessHost
     public void Step()
     {
         FramesRun++;
+        Input.BeginFrame();
         Script?.Invoke(FramesRun, Input);
         World.Step(FrameTime);
     }

@@ -31,11 +31,7 @@ public sealed partial class World
         }
         foreach (var (from, to) in pairs) copyFields(from, to, map);
         // Bring the copies to life only now that every field is in place and every child exists.
-        foreach (var (_, to) in pairs)
-        {
-            to.Order = _nextOrder++;
-            _components.Add(to);
-        }
+        foreach (var (_, to) in pairs) register(to);
         root.refreshActiveInHierarchy();
         return root;
     }
@@ -56,8 +52,8 @@ public sealed partial class World
         {
             if (c.IsDestroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
-            cc.Enabled = c.Enabled;
             copy.AttachSilently(cc);
+            cc.SetEnabledSilently(c.Enabled);
             map[c] = cc;
             pairs.Add((c, cc));
         }

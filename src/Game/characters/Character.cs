@@ -4,7 +4,7 @@ using Bulwark.Engine;
 namespace Bulwark;
 
 /// <summary>One living character as the registry knows it: its scene object, motor and AI (none for the player).</summary>
-public readonly struct Character
+public readonly partial struct Character
 {
     public Character(GameObject obj, CharacterMotor motor, Component? ai)
     {

@@ -126,6 +126,7 @@ public sealed partial class CharacterMotor : Component
         _currentAnimatedAngle = Transform.EulerAngles.Y;
         _wasAlive = IsAlive;
         awakeAnimation();
+        ignoreHandGrenades();
         GameObject.SendMessage("OnStandingHeight", _defaultCapsuleHeight);
         GameObject.SendMessage("OnCurrentHeight", _defaultCapsuleHeight);
     }

@@ -76,22 +76,34 @@ public static class GrenadePath
         float elapsed = 0;
         while (velocity.Length() > 0.1f)
         {
-            float speed = velocity.Length();
-            var direction = velocity / speed;
-            if (physics.Raycast(position - direction * 0.1f, direction, out var hit, speed * step + 0.1f, Layers.Mask(Layers.Default), TriggerInteraction.Ignore))
-            {
-                position = hit.Point;
-                velocity = Vector3.Reflect(velocity, hit.Normal) * desc.Bounciness;
-            }
-            else
-            {
-                position += velocity * step;
-            }
-            velocity.Y -= desc.Gravity * step;
+            Step(physics, ref position, ref velocity, step, desc.Gravity, desc.Bounciness);
             elapsed += step;
             buffer[count++] = position;
             if (elapsed >= desc.Duration || count >= buffer.Length) break;
         }
         return count;
+    }
+
+    /// <summary>
+    /// One step of a flight: a ray from just behind the position along the velocity, against the level only;
+    /// on a hit the grenade stops at the surface and bounces off it, losing speed; then gravity pulls.
+    /// </summary>
+    public static void Step(PhysicsWorld physics, ref Vector3 position, ref Vector3 velocity, float step, float gravity, float bounciness)
+    {
+        float speed = velocity.Length();
+        if (speed > 0)
+        {
+            var direction = velocity / speed;
+            if (physics.Raycast(position - direction * 0.1f, direction, out var hit, speed * step + 0.1f, Layers.Mask(Layers.Default), TriggerInteraction.Ignore))
+            {
+                position = hit.Point;
+                velocity = Vector3.Reflect(velocity, hit.Normal) * bounciness;
+            }
+            else
+            {
+                position += velocity * step;
+            }
+        }
+        velocity.Y -= gravity * step;
     }
 }
