@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
 
@@ -73,9 +72,11 @@ public sealed class ArmedCharacter
         return condition() ? limit : -1;
     }
 
-    /// <summary>The grenade hand belongs to the throwing side of the motor; here it is taken out by hand.</summary>
-    public void HoldGrenade(bool held) =>
-        typeof(CharacterMotor).GetField("_hasGrenadeOut", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(Motor, held);
+    public void HoldGrenade(bool held)
+    {
+        if (held) Motor.InputTakeGrenade();
+        else Motor.InputCancelGrenade();
+    }
 
     /// <summary>A low cover 2 m wide just in front of the character, defending towards +z.</summary>
     public Cover LowCoverAhead()
