@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Game.Tests.Characters.Guns;
 
@@ -81,7 +82,8 @@ public class GunAimTests
     public void The_laser_fades_in_while_its_holder_aims_and_ends_where_the_shot_would_hit()
     {
         var range = new GunRange(armed: true);
-        var laser = range.Gun.GameObject.AddComponent<GunLaser>();
+        var red = new Material("Laser", new Color(1, 0, 0, 0.5f));
+        var laser = range.Gun.GameObject.AddComponent<LineRenderer>(l => l.SharedMaterial = red);
         range.Wall(7);
         range.Host.Step();
         Assert.Equal(0, range.Gun.LaserIntensity);
@@ -90,9 +92,12 @@ public class GunAimTests
         range.Host.RunFrames(12);
         Assert.True(range.Motor.IsAimingGun);
         Assert.Equal(0.6f, range.Gun.LaserIntensity, 3);
-        Assert.Equal(0.6f, laser.Alpha, 3);
-        Assert.Equal(range.Gun.Origin, laser.From);
-        Assert.Equal(7 - 0.1f, laser.To.Z, 3);
+        Assert.Equal(0.6f, laser.SharedMaterial!.Color.A, 3);
+        Assert.Equal(1, laser.SharedMaterial.Color.R);
+        // The laser fades its own copy; the material other lasers share keeps its colour.
+        Assert.Equal(0.5f, red.Color.A);
+        Assert.Equal(range.Gun.Origin, laser.WorldStart);
+        Assert.Equal(7 - 0.1f, laser.WorldEnd.Z, 3);
         range.Host.RunFrames(30);
         Assert.Equal(1, range.Gun.LaserIntensity);
 
@@ -106,9 +111,9 @@ public class GunAimTests
     public void A_target_far_off_the_muzzle_line_leaves_the_laser_pointing_straight_out()
     {
         var range = new GunRange(g => { g.Distance = 20; g.Target = new Vector3(50, GunRange.MuzzleHeight, 0); });
-        var laser = range.Gun.GameObject.AddComponent<GunLaser>();
+        var laser = range.Gun.GameObject.AddComponent<LineRenderer>();
         range.Host.Step();
-        Assert.Equal(range.Gun.Origin + Vector3.UnitZ * 20, laser.To, new VectorComparer());
+        Assert.Equal(range.Gun.Origin + Vector3.UnitZ * 20, laser.WorldEnd, new VectorComparer());
     }
 
     private sealed class VectorComparer : IEqualityComparer<Vector3>
