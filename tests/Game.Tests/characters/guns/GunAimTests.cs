@@ -6,7 +6,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class GunAimTests
 {
-    [PhysicsFact]
+    [Fact]
     public void Recoil_kicks_back_and_up_and_settles_to_rest()
     {
         var range = new GunRange(g => g.RecoilSettings = RecoilSettings.Default() with { AttackTime = 0 });
@@ -22,7 +22,7 @@ public class GunAimTests
         Assert.Equal(Vector3.Zero, range.Gun.RecoilShift);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Recoil_builds_up_over_the_attack_time_and_never_passes_the_limit()
     {
         var range = new GunRange(g => { g.Rate = 30; g.ClipSize = 100; g.Clip = 100; });
@@ -48,7 +48,7 @@ public class GunAimTests
         Assert.Equal(0, range.Gun.PendingRecoilImpulses);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Disabling_the_gun_drops_the_kicks_still_building_up()
     {
         var range = new GunRange();
@@ -78,7 +78,7 @@ public class GunAimTests
         Assert.Equal(1, d.Length(), 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_laser_fades_in_while_its_holder_aims_and_ends_where_the_shot_would_hit()
     {
         var range = new GunRange(armed: true);
@@ -107,7 +107,7 @@ public class GunAimTests
         Assert.Equal(0.2f, range.Gun.LaserIntensity, 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_target_far_off_the_muzzle_line_leaves_the_laser_pointing_straight_out()
     {
         var range = new GunRange(g => { g.Distance = 20; g.Target = new Vector3(50, GunRange.MuzzleHeight, 0); });

@@ -17,7 +17,7 @@ public class MotorCoverFireTests
 
     private static float seconds(ArmedCharacter c, int frames) => frames * c.Host.FrameTime;
 
-    [PhysicsFact]
+    [Fact]
     public void In_cover_the_first_shot_waits_for_the_character_to_come_out()
     {
         var c = inCover();
@@ -40,7 +40,7 @@ public class MotorCoverFireTests
         Assert.InRange(c.Shots - first, 9, 11);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_character_that_has_just_taken_cover_neither_aims_nor_fires_for_half_a_second()
     {
         var c = new ArmedCharacter(startSlot: 2, setUpGuns: g => { g.Rate = 10; g.ClipSize = 100; g.Clip = 100; });
@@ -58,7 +58,7 @@ public class MotorCoverFireTests
         Assert.InRange(seconds(c, untilShot + 1), 0.18f, 0.27f);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void After_the_last_fire_request_the_character_stays_out_at_least_fifteen_hundredths()
     {
         var c = inCover();

@@ -4,7 +4,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class MotorFireTests
 {
-    [PhysicsFact]
+    [Fact]
     public void Holding_fire_in_the_open_with_a_gun_of_rate_ten_makes_ten_shots_a_second()
     {
         var c = new ArmedCharacter(startSlot: 2, setUpGuns: g => { g.Rate = 10; g.ClipSize = 100; g.Clip = 100; });
@@ -18,7 +18,7 @@ public class MotorFireTests
         Assert.True(c.Motor.IsAimingGun);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_fire_request_on_an_empty_clip_reloads_instead_of_shooting()
     {
         var c = new ArmedCharacter(startSlot: 1, setUpGuns: g => { g.Rate = 10; g.ClipSize = 5; g.Clip = 0; });
@@ -45,7 +45,7 @@ public class MotorFireTests
         Assert.Equal(0, c.Pistol.Clip);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Without_an_aim_or_fire_request_the_gun_is_not_aimed()
     {
         var c = new ArmedCharacter(startSlot: 2);
@@ -60,7 +60,7 @@ public class MotorFireTests
         Assert.Equal(0, c.Shots);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_character_walking_into_a_wall_cannot_aim_once_the_wall_has_closed_in()
     {
         var c = new ArmedCharacter(startSlot: 2);
@@ -81,7 +81,7 @@ public class MotorFireTests
         Assert.Equal(0, c.Shots);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_target_is_the_living_character_the_gun_aims_at()
     {
         var c = new ArmedCharacter(startSlot: 2);

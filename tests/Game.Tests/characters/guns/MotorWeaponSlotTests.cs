@@ -13,7 +13,7 @@ public class MotorWeaponSlotTests
         }
     }
 
-    [PhysicsTheory]
+    [Theory]
     // slot held at the start, slot asked for, gun in the hand afterwards (0: none)
     [InlineData(1, 2, 2)]
     [InlineData(2, 1, 1)]
@@ -35,7 +35,7 @@ public class MotorWeaponSlotTests
         assertShown(c, held);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_change_asked_for_in_the_air_waits_for_the_ground()
     {
         var c = new ArmedCharacter(startSlot: 1);
@@ -56,7 +56,7 @@ public class MotorWeaponSlotTests
         assertShown(c, 2);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Giving_the_motor_a_gun_asks_for_its_slot_and_a_stranger_gun_changes_nothing()
     {
         var c = new ArmedCharacter(startSlot: 1);
@@ -72,7 +72,7 @@ public class MotorWeaponSlotTests
         Assert.Equal(2, c.Motor.WeaponToChangeTo);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_change_cancels_continuous_fire_on_both_guns()
     {
         var c = new ArmedCharacter(startSlot: 1);
@@ -88,7 +88,7 @@ public class MotorWeaponSlotTests
         Assert.Equal(shots, c.Shots);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void While_a_grenade_is_out_every_gun_is_stowed_and_fire_requests_do_nothing()
     {
         var c = new ArmedCharacter(startSlot: 2);
@@ -108,7 +108,7 @@ public class MotorWeaponSlotTests
         Assert.True(c.Shots > 0);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_held_gun_is_told_its_target_its_holder_and_whether_it_may_fire()
     {
         var c = new ArmedCharacter(startSlot: 2);
@@ -128,7 +128,7 @@ public class MotorWeaponSlotTests
         Assert.False(c.Rifle.IsAllowed);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_character_counts_as_armed_two_tenths_of_a_second_after_taking_a_gun()
     {
         var c = new ArmedCharacter(startSlot: 0);
@@ -144,7 +144,7 @@ public class MotorWeaponSlotTests
         Assert.False(c.Motor.IsArmed);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_look_target_close_to_the_gun_is_pushed_out_to_two_metres()
     {
         var c = new ArmedCharacter(startSlot: 1);
