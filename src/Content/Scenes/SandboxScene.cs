@@ -4,7 +4,7 @@ using Bulwark.Engine.Physics;
 
 namespace Bulwark.Content.Scenes;
 
-/// <summary>A small yard to start in: ground, a few crates and walls, and the player.</summary>
+/// <summary>A small yard to start in: ground, a few crates and walls, the player and a shooting range.</summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
@@ -28,5 +28,6 @@ public static class SandboxScene
         var player = world.CreateObject("Player");
         player.Tag = "Player";
         player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        SandboxArmory.Build(world, player);
     }
 }
