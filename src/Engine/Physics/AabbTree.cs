@@ -239,4 +239,80 @@ internal sealed class AabbTree
 
     /// <summary>Height of the tree (leaves are 0); -1 when empty.</summary>
     public int Height => Root < 0 ? -1 : Nodes[Root].Height;
+
+    private int[] _stack = new int[64];
+    private float[] _stackT = new float[64];
+
+    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    {
+        if (Root < 0) return maxT;
+        var nodes = Nodes;
+        if (!ShapeMath.RayAabb(origin, invDir, nodes[Root].Min - grow, nodes[Root].Max + grow, maxT, out float t0)) return maxT;
+        _stack[0] = Root;
+        _stackT[0] = t0;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            if (_stackT[top] > maxT) continue;
+            ref var node = ref nodes[_stack[top]];
+            if (node.IsLeaf)
+            {
+                maxT = visitor.Visit(node.Item!, maxT);
+                continue;
+            }
+            int l = node.Child1, r = node.Child2;
+            bool ha = ShapeMath.RayAabb(origin, invDir, nodes[l].Min - grow, nodes[l].Max + grow, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb(origin, invDir, nodes[r].Min - grow, nodes[r].Max + grow, maxT, out float tb);
+            if (top + 2 > _stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+            }
+            if (ha && hb)
+            {
+                if (ta <= tb) { push(ref top, r, tb); push(ref top, l, ta); }
+                else { push(ref top, l, ta); push(ref top, r, tb); }
+            }
+            else if (ha) push(ref top, l, ta);
+            else if (hb) push(ref top, r, tb);
+        }
+        return maxT;
+    }
+
+    private void push(ref int top, int node, float t)
+    {
+        _stack[top] = node;
+        _stackT[top] = t;
+        top++;
+    }
+
+    /// <summary>Visits the colliders whose grown boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    {
+        if (Root < 0) return true;
+        var nodes = Nodes;
+        int top = 0;
+        _stack[top++] = Root;
+        while (top > 0)
+        {
+            ref var node = ref nodes[_stack[--top]];
+            if (node.Min.X > max.X || node.Min.Y > max.Y || node.Min.Z > max.Z ||
+                node.Max.X < min.X || node.Max.Y < min.Y || node.Max.Z < min.Z) continue;
+            if (node.IsLeaf)
+            {
+                if (!visitor.Visit(node.Item!)) return false;
+                continue;
+            }
+            if (top + 2 > _stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+            }
+            _stack[top++] = node.Child1;
+            _stack[top++] = node.Child2;
+        }
+        return true;
+    }
 }
