@@ -46,7 +46,6 @@ public sealed class PhysicsBench : IBenchSuite
         var hits = new RaycastHit[8];
         var overlaps = new Collider[32];
         int rounds = options.Quick ? 1 : 3;
-        long allocated = 0, queries = 0;
 
         // The peers count a ray that starts inside a shape as a hit at distance 0; so does this run. The game's
         // own setting lets such rays pass out of the shape; its count follows as ray_closest_hits_from_outside.
@@ -55,11 +54,8 @@ public sealed class PhysicsBench : IBenchSuite
         double closest = medianRate(rounds, n, () =>
         {
             closestHits = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
                 if (physics.Raycast(origins[i], dirs[i], out _, lengths[i], Layers.All, TriggerInteraction.Ignore)) closestHits++;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            queries += n;
         });
         physics.RaysHitFromInside = false;
         int outsideHits = 0;
@@ -78,10 +74,7 @@ public sealed class PhysicsBench : IBenchSuite
         double multi = medianRate(rounds, n, () =>
         {
             multiHits = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++) multiHits += physics.RaycastAll(origins[i], dirs[i], 50f, hits, Layers.All, TriggerInteraction.Collide);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            queries += n;
         });
         output.WriteLine($"ray_multi8_per_s {multi:F0} 1/s");
         output.WriteLine($"ray_multi8_hits {multiHits} hits");
@@ -90,11 +83,8 @@ public sealed class PhysicsBench : IBenchSuite
         double sweep = medianRate(rounds, n, () =>
         {
             sweepHits = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
                 if (physics.SphereCast(origins[i], 0.3f, dirs[i], out _, 10f, Layers.All, TriggerInteraction.Ignore)) sweepHits++;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            queries += n;
         });
         output.WriteLine($"sphere_sweep_per_s {sweep:F0} 1/s");
         output.WriteLine($"sphere_sweep_hits {sweepHits} hits");
@@ -103,14 +93,22 @@ public sealed class PhysicsBench : IBenchSuite
         double overlap = medianRate(rounds, n, () =>
         {
             overlapFound = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++) overlapFound += physics.OverlapSphere(origins[i], 1.5f, overlaps);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            queries += n;
         });
         output.WriteLine($"sphere_overlap_per_s {overlap:F0} 1/s");
         output.WriteLine($"sphere_overlap_found {overlapFound} colliders");
-        output.WriteLine($"bytes_per_query {(double)allocated / queries:F2} B");
+        // Steady state, once every query has run warm: what one more pass of each kind allocates.
+        int sample = Math.Min(n, 20_000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < sample; i++)
+        {
+            physics.Raycast(origins[i], dirs[i], out _, lengths[i], Layers.All, TriggerInteraction.Ignore);
+            physics.RaycastAll(origins[i], dirs[i], 50f, hits, Layers.All, TriggerInteraction.Collide);
+            physics.SphereCast(origins[i], 0.3f, dirs[i], out _, 10f, Layers.All, TriggerInteraction.Ignore);
+            physics.OverlapSphere(origins[i], 1.5f, overlaps);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"bytes_per_query {(double)allocated / (4.0 * sample):F2} B");
 
         var (stepMs, stepBytes) = walk(world, bodies, capsules, options.Quick ? 60 : 600);
         int standing = bodies.Count(b => b.IsGrounded && MathF.Abs(b.Transform.Position.Y - (CapsuleSegment / 2 + CapsuleRadius)) < 0.05f);
@@ -170,7 +168,9 @@ public sealed class PhysicsBench : IBenchSuite
         var physics = world.Physics;
         var times = new double[steps];
         long allocated = 0;
-        for (int s = -30; s < steps; s++)
+        // Warm-up steps first; then the timed steps; then steps that count allocations only.
+        int measured = Math.Min(steps, 100);
+        for (int s = -30; s < steps + measured; s++)
         {
             for (int i = 0; i < bodies.Count; i++)
             {
@@ -185,12 +185,11 @@ public sealed class PhysicsBench : IBenchSuite
             long start = Stopwatch.GetTimestamp();
             physics.Step(dt);
             long end = Stopwatch.GetTimestamp();
-            if (s < 0) continue;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[s] = (end - start) * 1000.0 / Stopwatch.Frequency;
+            if (s >= steps) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            else if (s >= 0) times[s] = (end - start) * 1000.0 / Stopwatch.Frequency;
         }
         Array.Sort(times);
-        return (times[steps / 2], (double)allocated / steps);
+        return (times[steps / 2], (double)allocated / measured);
     }
 
     private static List<float[]> readRows(string path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Bulwark.Engine.Physics;
 
@@ -248,44 +249,52 @@ internal sealed class AabbTree
     {
         if (Root < 0) return maxT;
         var nodes = Nodes;
-        if (!ShapeMath.RayAabb(origin, invDir, nodes[Root].Min - grow, nodes[Root].Max + grow, maxT, out float t0)) return maxT;
-        _stack[0] = Root;
-        _stackT[0] = t0;
+        var o = origin.AsVector128();
+        var inv = invDir.AsVector128();
+        var g = grow.AsVector128();
+        if (!ShapeMath.RayAabb4(o, inv, nodes[Root].Min.AsVector128() - g, nodes[Root].Max.AsVector128() + g, maxT, out float t0)) return maxT;
+        var stack = _stack;
+        var stackT = _stackT;
+        stack[0] = Root;
+        stackT[0] = t0;
         int top = 1;
         while (top > 0)
         {
             top--;
-            if (_stackT[top] > maxT) continue;
-            ref var node = ref nodes[_stack[top]];
+            if (stackT[top] > maxT) continue;
+            ref var node = ref nodes[stack[top]];
             if (node.IsLeaf)
             {
                 maxT = visitor.Visit(node.Item!, maxT);
                 continue;
             }
             int l = node.Child1, r = node.Child2;
-            bool ha = ShapeMath.RayAabb(origin, invDir, nodes[l].Min - grow, nodes[l].Max + grow, maxT, out float ta);
-            bool hb = ShapeMath.RayAabb(origin, invDir, nodes[r].Min - grow, nodes[r].Max + grow, maxT, out float tb);
-            if (top + 2 > _stack.Length)
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
+            if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, _stack.Length * 2);
                 Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+                stackT = _stackT;
             }
             if (ha && hb)
             {
-                if (ta <= tb) { push(ref top, r, tb); push(ref top, l, ta); }
-                else { push(ref top, l, ta); push(ref top, r, tb); }
+                if (ta <= tb)
+                {
+                    stack[top] = r; stackT[top++] = tb;
+                    stack[top] = l; stackT[top++] = ta;
+                }
+                else
+                {
+                    stack[top] = l; stackT[top++] = ta;
+                    stack[top] = r; stackT[top++] = tb;
+                }
             }
-            else if (ha) push(ref top, l, ta);
-            else if (hb) push(ref top, r, tb);
+            else if (ha) { stack[top] = l; stackT[top++] = ta; }
+            else if (hb) { stack[top] = r; stackT[top++] = tb; }
         }
         return maxT;
-    }
-
-    private void push(ref int top, int node, float t)
-    {
-        _stack[top] = node;
-        _stackT[top] = t;
-        top++;
     }
 
     /// <summary>Visits the colliders whose grown boxes touch the box min–max.</summary>
@@ -293,25 +302,28 @@ internal sealed class AabbTree
     {
         if (Root < 0) return true;
         var nodes = Nodes;
+        var qmin = min.AsVector128();
+        var qmax = max.AsVector128();
+        var stack = _stack;
         int top = 0;
-        _stack[top++] = Root;
+        stack[top++] = Root;
         while (top > 0)
         {
-            ref var node = ref nodes[_stack[--top]];
-            if (node.Min.X > max.X || node.Min.Y > max.Y || node.Min.Z > max.Z ||
-                node.Max.X < min.X || node.Max.Y < min.Y || node.Max.Z < min.Z) continue;
+            ref var node = ref nodes[stack[--top]];
+            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
             if (node.IsLeaf)
             {
                 if (!visitor.Visit(node.Item!)) return false;
                 continue;
             }
-            if (top + 2 > _stack.Length)
+            if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, _stack.Length * 2);
                 Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
             }
-            _stack[top++] = node.Child1;
-            _stack[top++] = node.Child2;
+            stack[top++] = node.Child1;
+            stack[top++] = node.Child2;
         }
         return true;
     }

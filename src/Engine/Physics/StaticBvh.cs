@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Bulwark.Engine.Physics;
 
@@ -213,21 +214,25 @@ internal sealed class StaticBvh
     {
         if (_nodeCount == 0) return maxT;
         var nodes = _nodes;
-        if (!ShapeMath.RayAabb(origin, invDir, nodes[0].Min - grow, nodes[0].Max + grow, maxT, out float t0)) return maxT;
-        int top = 0;
-        _stack[0] = 0;
-        _stackT[0] = t0;
-        top = 1;
+        var o = origin.AsVector128();
+        var inv = invDir.AsVector128();
+        var g = grow.AsVector128();
+        if (!ShapeMath.RayAabb4(o, inv, nodes[0].Min.AsVector128() - g, nodes[0].Max.AsVector128() + g, maxT, out float t0)) return maxT;
+        var stack = _stack;
+        var stackT = _stackT;
+        stack[0] = 0;
+        stackT[0] = t0;
+        int top = 1;
         while (top > 0)
         {
             top--;
-            if (_stackT[top] > maxT) continue;
-            ref var node = ref nodes[_stack[top]];
+            if (stackT[top] > maxT) continue;
+            ref var node = ref nodes[stack[top]];
             if (node.Count > 0)
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
-                    if (node.Count > 1 && !ShapeMath.RayAabb(origin, invDir, _itemMin[i] - grow, _itemMax[i] + grow, maxT, out _)) continue;
+                    if (node.Count > 1 && !ShapeMath.RayAabb4(o, inv, _itemMin[i].AsVector128() - g, _itemMax[i].AsVector128() + g, maxT, out _)) continue;
                     maxT = visitor.Visit(_items[i], maxT);
                 }
                 continue;
@@ -235,30 +240,33 @@ internal sealed class StaticBvh
             int l = node.First;
             ref var a = ref nodes[l];
             ref var b = ref nodes[l + 1];
-            bool ha = ShapeMath.RayAabb(origin, invDir, a.Min - grow, a.Max + grow, maxT, out float ta);
-            bool hb = ShapeMath.RayAabb(origin, invDir, b.Min - grow, b.Max + grow, maxT, out float tb);
-            if (top + 2 > _stack.Length)
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
+            if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, _stack.Length * 2);
                 Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+                stackT = _stackT;
             }
             if (ha && hb)
             {
                 // The farther goes below the nearer, so the nearer is visited first.
-                if (ta <= tb) { push(ref top, l + 1, tb); push(ref top, l, ta); }
-                else { push(ref top, l, ta); push(ref top, l + 1, tb); }
+                if (ta <= tb)
+                {
+                    stack[top] = l + 1; stackT[top++] = tb;
+                    stack[top] = l; stackT[top++] = ta;
+                }
+                else
+                {
+                    stack[top] = l; stackT[top++] = ta;
+                    stack[top] = l + 1; stackT[top++] = tb;
+                }
             }
-            else if (ha) push(ref top, l, ta);
-            else if (hb) push(ref top, l + 1, tb);
+            else if (ha) { stack[top] = l; stackT[top++] = ta; }
+            else if (hb) { stack[top] = l + 1; stackT[top++] = tb; }
         }
         return maxT;
-    }
-
-    private void push(ref int top, int node, float t)
-    {
-        _stack[top] = node;
-        _stackT[top] = t;
-        top++;
     }
 
     /// <summary>Visits the colliders whose boxes touch the box min–max.</summary>
@@ -266,31 +274,32 @@ internal sealed class StaticBvh
     {
         if (_nodeCount == 0) return true;
         var nodes = _nodes;
+        var qmin = min.AsVector128();
+        var qmax = max.AsVector128();
+        var stack = _stack;
         int top = 0;
-        _stack[top++] = 0;
+        stack[top++] = 0;
         while (top > 0)
         {
-            ref var node = ref nodes[_stack[--top]];
-            if (node.Min.X > max.X || node.Min.Y > max.Y || node.Min.Z > max.Z ||
-                node.Max.X < min.X || node.Max.Y < min.Y || node.Max.Z < min.Z) continue;
+            ref var node = ref nodes[stack[--top]];
+            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
             if (node.Count > 0)
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
-                    var imin = _itemMin[i];
-                    var imax = _itemMax[i];
-                    if (imin.X > max.X || imin.Y > max.Y || imin.Z > max.Z || imax.X < min.X || imax.Y < min.Y || imax.Z < min.Z) continue;
+                    if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
                     if (!visitor.Visit(_items[i])) return false;
                 }
                 continue;
             }
-            if (top + 2 > _stack.Length)
+            if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _stack, _stack.Length * 2);
                 Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
             }
-            _stack[top++] = node.First;
-            _stack[top++] = node.First + 1;
+            stack[top++] = node.First;
+            stack[top++] = node.First + 1;
         }
         return true;
     }
