@@ -15,7 +15,7 @@ public static class ContentScenes
         if (_registered) return;
         _registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
-        SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
+        SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
     }
 }

@@ -6,7 +6,7 @@ using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Scenes;
 
-/// <summary>A small yard to start in: ground, a few crates and walls, and the player.</summary>
+/// <summary>A small yard to start in: ground, a few crates and walls, the player and a shooting range.</summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
@@ -56,6 +56,8 @@ public static class SandboxScene
             r.BlobShadow = true;
         });
 
-        SceneKit.Camera(world, new Vector3(0, 14, -12), new Vector3(0, 1, 0), sky);
+        var camera = SceneKit.Camera(world, new Vector3(0, 14, -12), new Vector3(0, 1, 0), sky);
+        SandboxArmory.Build(world, player);
+        PlayerControls.Attach(world, player, camera);
     }
 }

@@ -8,9 +8,10 @@ public sealed partial class CharacterMotor
 {
     private Animator? _animator;
 
-    private bool hasAnimator => _animator is not null && _animator.Controller is not null && !_animator.IsDestroyed;
+    private bool hasAnimator => _animator is not null && _animator.Controller is not null;
 
-    private void bindAnimator() => _animator = GetComponent<Animator>();
+    /// <summary>The character's animation controller, on its own object or the rig below it.</summary>
+    private void bindAnimator() => _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
     // A body built after the motor (its bones and animator) is picked up before the first frame.
     protected override void Start()
@@ -18,35 +19,12 @@ public sealed partial class CharacterMotor
         if (_animator is null) awakeAnimation();
     }
 
-    private void setBool(string name, bool value)
-    {
-        if (hasAnimator) _animator!.SetBool(name, value);
-    }
-
-    private void setFloat(string name, float value)
-    {
-        if (hasAnimator) _animator!.SetFloat(name, value);
-    }
-
-    private void setFloat(string name, float value, float dampTime, float deltaTime)
-    {
-        if (hasAnimator) _animator!.SetFloat(name, value, dampTime, deltaTime);
-    }
-
-    private void setInteger(string name, int value)
-    {
-        if (hasAnimator) _animator!.SetInteger(name, value);
-    }
-
-    private void setTrigger(string name)
-    {
-        if (hasAnimator) _animator!.SetTrigger(name);
-    }
-
-    private void setLayerWeight(int layer, float weight)
-    {
-        if (hasAnimator) _animator!.SetLayerWeight(layer, weight);
-    }
+    private void setBool(string name, bool value) => _animator?.SetBool(name, value);
+    private void setFloat(string name, float value) => _animator?.SetFloat(name, value);
+    private void setFloat(string name, float value, float dampTime, float deltaTime) => _animator?.SetFloat(name, value, dampTime, deltaTime);
+    private void setInteger(string name, int value) => _animator?.SetInteger(name, value);
+    private void setTrigger(string name) => _animator?.SetTrigger(name);
+    private void setLayerWeight(int layer, float weight) => _animator?.SetLayerWeight(layer, weight);
 
     /// <summary>Whether the current state of <paramref name="layer"/> is <paramref name="name"/>, with its normalised time.</summary>
     private bool stateIs(int layer, string name, out float normalizedTime)
@@ -63,8 +41,8 @@ public sealed partial class CharacterMotor
     private bool nextStateIs(int layer, string name, out float normalizedTime)
     {
         normalizedTime = 0;
-        if (!hasAnimator) return false;
-        var info = _animator!.GetNextAnimatorStateInfo(layer);
+        if (!hasAnimator || !_animator!.IsInTransition(layer)) return false;
+        var info = _animator.GetNextAnimatorStateInfo(layer);
         if (!info.IsName(name)) return false;
         normalizedTime = info.NormalizedTime;
         return true;
