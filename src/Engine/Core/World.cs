@@ -1,5 +1,6 @@
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Engine;
@@ -28,6 +29,7 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationWorld(this);
     }
 
     public Log Log { get; }
@@ -39,6 +41,7 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
+    public NavigationWorld Navigation { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
@@ -54,7 +57,8 @@ public sealed partial class World
     /// 1. (the host has filled <see cref="Input"/> and the screen size);
     /// 2. a scene load requested last frame takes effect;
     /// 3. new components get their first-frame callback;
-    /// 4. the per-frame step of every enabled component of every active object, in creation order;
+    /// 4. the per-frame step of every enabled component of every active object, in creation order,
+    ///    then navigation agents take up their path requests and advance their simulated positions;
     /// 5. delayed calls whose time has come, and routines whose wait is over;
     /// 6. animation advances, then each animated object's root-motion callback;
     /// 7. physics moves bodies and delivers trigger entries;
@@ -67,6 +71,7 @@ public sealed partial class World
         Scenes.ApplyPendingLoad();
         runStarts();
         runUpdates();
+        Navigation.Step(Time.DeltaTime);
         AfterUpdate?.Invoke();
         Scheduler.Run();
         Animation.Step(Time.DeltaTime);
