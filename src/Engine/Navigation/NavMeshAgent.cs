@@ -142,12 +142,8 @@ public sealed class NavMeshAgent : Component
         }
         else if (HasPath && _pathMeshVersion != navigation.MeshVersion)
         {
-            _ = navigation.Mesh; // re-bakes first when the colliders changed
-            if (_pathMeshVersion != navigation.MeshVersion)
-            {
-                if (AutoRepath) plan(navigation);
-                else ResetPath();
-            }
+            if (AutoRepath) plan(navigation);
+            else ResetPath();
         }
         advance(deltaTime);
     }

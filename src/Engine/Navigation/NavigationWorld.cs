@@ -119,6 +119,7 @@ public sealed class NavigationWorld
     internal void Step(float deltaTime)
     {
         if (_agents.Count == 0) return;
+        ensureMesh(); // once a frame: a changed set of colliders re-bakes before agents plan
         for (int i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
