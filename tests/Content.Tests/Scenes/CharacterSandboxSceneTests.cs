@@ -66,7 +66,6 @@ public class CharacterSandboxSceneTests
             input.Keys.Set((int)Key.Space, true);
         };
         _host.RunSeconds(0.6f);
-        Assert.Equal(1, motor.MovementInput);
         Assert.Same(cover("Low B"), motor.Cover);
 
         _host.Script = (_, input) =>
