@@ -78,4 +78,28 @@ public class CharacterSandboxSceneTests
         Assert.Null(motor.Cover);
         Assert.Equal(0, motor.MovementInput);
     }
+
+    [Fact]
+    public void On_the_tour_the_animated_player_runs_into_the_chain_slides_along_it_and_runs_off()
+    {
+        var host = new HeadlessHost();
+        host.World.CatchComponentErrors = false;
+        host.LoadScene(CharacterSandboxScene.TourName);
+        var player = host.World.Find(CharacterSandboxScene.PlayerName)!;
+        var motor = player.GetComponent<CharacterMotor>()!;
+        Cover coverOf(string name) => host.World.Find(name + " Cover")!.GetComponent<Cover>()!;
+
+        host.RunSeconds(2.4f);
+        Assert.Same(coverOf("Low B"), motor.Cover);
+        host.RunSeconds(2.6f);
+        Assert.Same(coverOf("Low D"), motor.Cover);
+        // Slid along the back of the chain, 0.35 m from it, to the inner corner.
+        Assert.InRange(player.Transform.Position.X, -1.5f, -1.3f);
+        Assert.InRange(player.Transform.Position.Z, -8.7f, -8.55f);
+
+        host.RunSeconds(6);
+        Assert.Null(motor.Cover);
+        // Round the corner piece and away to the north-east at a run.
+        Assert.True(player.Transform.Position.X > 3 && player.Transform.Position.Z > -6, $"ended at {player.Transform.Position}");
+    }
 }
