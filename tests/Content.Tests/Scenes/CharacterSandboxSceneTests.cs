@@ -101,5 +101,18 @@ public class CharacterSandboxSceneTests
         Assert.Null(motor.Cover);
         // Round the corner piece and away to the north-east at a run.
         Assert.True(player.Transform.Position.X > 3 && player.Transform.Position.Z > -6, $"ended at {player.Transform.Position}");
+
+        // Into the tall chain and along it to the left: its back to the wall, the character sidesteps.
+        host.RunSeconds(6.2f);
+        Assert.Same(coverOf("Tall A"), motor.Cover);
+        Assert.True(motor.IsInTallCover);
+        Assert.Equal(180, player.Transform.EulerAngles.Y, 1);
+        Assert.InRange(player.Transform.Position.X, -6.5f, -4.5f);
+
+        // Back to the right, past the tall chain's open corner on to the low cover beside it.
+        host.RunSeconds(5.8f);
+        Assert.Same(coverOf("Low E"), motor.Cover);
+        Assert.False(motor.IsInTallCover);
+        Assert.False(motor.CoverState.IsStandingLeft);
     }
 }
