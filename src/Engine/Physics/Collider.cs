@@ -18,7 +18,7 @@ public abstract class Collider : Component
     internal int Id;
     internal int Proxy = -1;
     internal int StaticSlot = -1;
-    internal long AddedFrame;
+    internal bool Pending;
     internal bool Queued;
     internal Rigidbody? Body;
 
@@ -59,8 +59,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => World.Physics.Add(this);
     protected internal override void OnDisable() => World.Physics.Remove(this);
 
-    /// <summary>In the physics world: in the static hierarchy or the moving tree.</summary>
-    internal bool Registered => Proxy >= 0 || StaticSlot >= 0;
+    /// <summary>In the physics world: in the still colliders' hierarchy, the moving tree, or waiting for the next synchronisation.</summary>
+    internal bool Registered => Proxy >= 0 || StaticSlot >= 0 || Pending;
 
     /// <summary>A size field changed: rebuild the world form and tell the broad phase.</summary>
     private protected void ShapeChanged()
