@@ -27,6 +27,9 @@ internal sealed class AabbTree
 
     public int Count { get; private set; }
 
+    /// <summary>Leaves inserted, removed or moved since the last top-down rebuild.</summary>
+    public int Changes { get; private set; }
+
     private int allocate()
     {
         int id;
@@ -59,6 +62,7 @@ internal sealed class AabbTree
         Nodes[id].Item = item;
         insertLeaf(id);
         Count++;
+        Changes++;
         return id;
     }
 
@@ -67,6 +71,7 @@ internal sealed class AabbTree
         removeLeaf(id);
         release(id);
         Count--;
+        Changes++;
     }
 
     /// <summary>Moves a leaf when its box left the grown box; returns whether the tree changed.</summary>
@@ -86,6 +91,7 @@ internal sealed class AabbTree
         Nodes[id].Min = min - m;
         Nodes[id].Max = max + m;
         insertLeaf(id);
+        Changes++;
         return true;
     }
 
@@ -326,5 +332,124 @@ internal sealed class AabbTree
             stack[top++] = node.Child2;
         }
         return true;
+    }
+
+    private int[] _leaves = new int[64];
+    private Vector3[] _centres = new Vector3[64];
+
+    /// <summary>
+    /// Rebuilds the branches above the leaves top-down by the surface-area heuristic, keeping every leaf's id:
+    /// leaves inserted one by one make a tree that rays have to search more of than they need to.
+    /// </summary>
+    public void RebuildTopDown()
+    {
+        Changes = 0;
+        if (Count < 3) return;
+        if (_leaves.Length < Count)
+        {
+            _leaves = new int[Math.Max(Count, 2 * _leaves.Length)];
+            _centres = new Vector3[_leaves.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < _next; i++)
+        {
+            if (Nodes[i].Height < 0) continue;
+            if (Nodes[i].IsLeaf) { _leaves[n] = i; _centres[n] = (Nodes[i].Min + Nodes[i].Max) * 0.5f; n++; }
+            else release(i);
+        }
+        Root = buildRange(0, n, -1);
+    }
+
+    private int buildRange(int start, int count, int parent)
+    {
+        if (count == 1)
+        {
+            int leaf = _leaves[start];
+            Nodes[leaf].Parent = parent;
+            return leaf;
+        }
+        var cmin = new Vector3(float.PositiveInfinity);
+        var cmax = new Vector3(float.NegativeInfinity);
+        for (int i = start; i < start + count; i++)
+        {
+            cmin = Vector3.Min(cmin, _centres[i]);
+            cmax = Vector3.Max(cmax, _centres[i]);
+        }
+        int mid = split(start, count, cmin, cmax);
+        int node = allocate();
+        Nodes[node].Parent = parent;
+        int left = buildRange(start, mid - start, node);
+        int right = buildRange(mid, start + count - mid, node);
+        ref var n = ref Nodes[node];
+        n.Child1 = left;
+        n.Child2 = right;
+        n.Min = Vector3.Min(Nodes[left].Min, Nodes[right].Min);
+        n.Max = Vector3.Max(Nodes[left].Max, Nodes[right].Max);
+        n.Height = 1 + Math.Max(Nodes[left].Height, Nodes[right].Height);
+        return node;
+    }
+
+    /// <summary>Partitions the leaves of a range by the cheapest of a few planes across each axis; returns the first of the right part.</summary>
+    private int split(int start, int count, Vector3 cmin, Vector3 cmax)
+    {
+        const int bins = 8;
+        Span<int> binCount = stackalloc int[bins];
+        Span<Vector3> binMin = stackalloc Vector3[bins];
+        Span<Vector3> binMax = stackalloc Vector3[bins];
+        Span<float> rightCost = stackalloc float[bins];
+        float bestCost = float.PositiveInfinity;
+        int bestAxis = -1;
+        float bestPlane = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float lo = ShapeMath.Component(cmin, axis), hi = ShapeMath.Component(cmax, axis);
+            if (hi - lo < 1e-6f) continue;
+            float scale = bins / (hi - lo);
+            binCount.Clear();
+            binMin.Fill(new Vector3(float.PositiveInfinity));
+            binMax.Fill(new Vector3(float.NegativeInfinity));
+            for (int i = start; i < start + count; i++)
+            {
+                int b = Math.Min(bins - 1, (int)((ShapeMath.Component(_centres[i], axis) - lo) * scale));
+                ref var leaf = ref Nodes[_leaves[i]];
+                binCount[b]++;
+                binMin[b] = Vector3.Min(binMin[b], leaf.Min);
+                binMax[b] = Vector3.Max(binMax[b], leaf.Max);
+            }
+            var rmin = new Vector3(float.PositiveInfinity);
+            var rmax = new Vector3(float.NegativeInfinity);
+            int rc = 0;
+            for (int b = bins - 1; b > 0; b--)
+            {
+                rmin = Vector3.Min(rmin, binMin[b]);
+                rmax = Vector3.Max(rmax, binMax[b]);
+                rc += binCount[b];
+                rightCost[b] = rc == 0 ? 0 : rc * area(rmin, rmax);
+            }
+            var lmin = new Vector3(float.PositiveInfinity);
+            var lmax = new Vector3(float.NegativeInfinity);
+            int lc = 0;
+            for (int b = 0; b < bins - 1; b++)
+            {
+                lmin = Vector3.Min(lmin, binMin[b]);
+                lmax = Vector3.Max(lmax, binMax[b]);
+                lc += binCount[b];
+                if (lc == 0 || lc == count) continue;
+                float cost = lc * area(lmin, lmax) + rightCost[b + 1];
+                if (cost < bestCost) { bestCost = cost; bestAxis = axis; bestPlane = lo + (b + 1) / scale; }
+            }
+        }
+        int mid = start;
+        if (bestAxis >= 0)
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                if (ShapeMath.Component(_centres[i], bestAxis) >= bestPlane) continue;
+                (_leaves[i], _leaves[mid]) = (_leaves[mid], _leaves[i]);
+                (_centres[i], _centres[mid]) = (_centres[mid], _centres[i]);
+                mid++;
+            }
+        }
+        return mid == start || mid == start + count ? start + count / 2 : mid;
     }
 }

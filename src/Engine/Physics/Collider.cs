@@ -86,6 +86,9 @@ public abstract class Collider : Component
 
     internal abstract Vector3 ClosestPointCached(Vector3 point);
 
+    /// <summary>Squared distance from a point to the shape (0 inside); cheaper than the closest point itself.</summary>
+    internal virtual float DistanceSquared(Vector3 point) => Vector3.DistanceSquared(ClosestPointCached(point), point);
+
     /// <summary>
     /// A ray (<paramref name="radius"/> 0) or a sphere swept along a unit direction. A ray that starts inside the
     /// shape does not hit it; a sphere that starts touching it hits at distance 0.

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Sync()
     {
-        if (_moved.Count == 0 && _pending.Count == 0 && !_static.IsDirty) return;
+        if (_moved.Count == 0 && _pending.Count == 0 && !_static.IsDirty && _tree.Changes < 16) return;
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
@@ -156,6 +156,8 @@ public sealed partial class PhysicsWorld
             _pending.Clear();
         }
         _static.RebuildIfDirty();
+        // Leaves put in one at a time make a tree that rays search more of: rebuild it once enough have moved.
+        if (_tree.Changes >= Math.Max(16, _tree.Count / 2)) _tree.RebuildTopDown();
     }
 
 
