@@ -95,11 +95,7 @@ internal sealed class AabbTree
         return true;
     }
 
-    private static float area(Vector3 min, Vector3 max)
-    {
-        var d = max - min;
-        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
-    }
+    private static float area(Vector3 min, Vector3 max) => SahSplit.Area(min, max);
 
     private void insertLeaf(int leaf)
     {
@@ -335,7 +331,7 @@ internal sealed class AabbTree
     }
 
     private int[] _leaves = new int[64];
-    private Vector3[] _centres = new Vector3[64];
+    private Vector3[] _centres = new Vector3[64], _leafMin = new Vector3[64], _leafMax = new Vector3[64];
 
     /// <summary>
     /// Rebuilds the branches above the leaves top-down by the surface-area heuristic, keeping every leaf's id:
@@ -349,6 +345,8 @@ internal sealed class AabbTree
         {
             _leaves = new int[Math.Max(Count, 2 * _leaves.Length)];
             _centres = new Vector3[_leaves.Length];
+            _leafMin = new Vector3[_leaves.Length];
+            _leafMax = new Vector3[_leaves.Length];
         }
         int n = 0;
         for (int i = 0; i < _next; i++)
@@ -368,14 +366,7 @@ internal sealed class AabbTree
             Nodes[leaf].Parent = parent;
             return leaf;
         }
-        var cmin = new Vector3(float.PositiveInfinity);
-        var cmax = new Vector3(float.NegativeInfinity);
-        for (int i = start; i < start + count; i++)
-        {
-            cmin = Vector3.Min(cmin, _centres[i]);
-            cmax = Vector3.Max(cmax, _centres[i]);
-        }
-        int mid = split(start, count, cmin, cmax);
+        int mid = split(start, count);
         int node = allocate();
         Nodes[node].Parent = parent;
         int left = buildRange(start, mid - start, node);
@@ -389,62 +380,20 @@ internal sealed class AabbTree
         return node;
     }
 
-    /// <summary>Partitions the leaves of a range by the cheapest of a few planes across each axis; returns the first of the right part.</summary>
-    private int split(int start, int count, Vector3 cmin, Vector3 cmax)
+    /// <summary>Partitions the leaves of a range by the cheapest plane; returns the first of the right part.</summary>
+    private int split(int start, int count)
     {
-        const int bins = 8;
-        Span<int> binCount = stackalloc int[bins];
-        Span<Vector3> binMin = stackalloc Vector3[bins];
-        Span<Vector3> binMax = stackalloc Vector3[bins];
-        Span<float> rightCost = stackalloc float[bins];
-        float bestCost = float.PositiveInfinity;
-        int bestAxis = -1;
-        float bestPlane = 0;
-        for (int axis = 0; axis < 3; axis++)
+        for (int i = start; i < start + count; i++)
         {
-            float lo = ShapeMath.Component(cmin, axis), hi = ShapeMath.Component(cmax, axis);
-            if (hi - lo < 1e-6f) continue;
-            float scale = bins / (hi - lo);
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.PositiveInfinity));
-            binMax.Fill(new Vector3(float.NegativeInfinity));
-            for (int i = start; i < start + count; i++)
-            {
-                int b = Math.Min(bins - 1, (int)((ShapeMath.Component(_centres[i], axis) - lo) * scale));
-                ref var leaf = ref Nodes[_leaves[i]];
-                binCount[b]++;
-                binMin[b] = Vector3.Min(binMin[b], leaf.Min);
-                binMax[b] = Vector3.Max(binMax[b], leaf.Max);
-            }
-            var rmin = new Vector3(float.PositiveInfinity);
-            var rmax = new Vector3(float.NegativeInfinity);
-            int rc = 0;
-            for (int b = bins - 1; b > 0; b--)
-            {
-                rmin = Vector3.Min(rmin, binMin[b]);
-                rmax = Vector3.Max(rmax, binMax[b]);
-                rc += binCount[b];
-                rightCost[b] = rc == 0 ? 0 : rc * area(rmin, rmax);
-            }
-            var lmin = new Vector3(float.PositiveInfinity);
-            var lmax = new Vector3(float.NegativeInfinity);
-            int lc = 0;
-            for (int b = 0; b < bins - 1; b++)
-            {
-                lmin = Vector3.Min(lmin, binMin[b]);
-                lmax = Vector3.Max(lmax, binMax[b]);
-                lc += binCount[b];
-                if (lc == 0 || lc == count) continue;
-                float cost = lc * area(lmin, lmax) + rightCost[b + 1];
-                if (cost < bestCost) { bestCost = cost; bestAxis = axis; bestPlane = lo + (b + 1) / scale; }
-            }
+            _leafMin[i] = Nodes[_leaves[i]].Min;
+            _leafMax[i] = Nodes[_leaves[i]].Max;
         }
         int mid = start;
-        if (bestAxis >= 0)
+        if (SahSplit.Find(_centres.AsSpan(start, count), _leafMin.AsSpan(start, count), _leafMax.AsSpan(start, count), out int axis, out float plane, out _))
         {
             for (int i = start; i < start + count; i++)
             {
-                if (ShapeMath.Component(_centres[i], bestAxis) >= bestPlane) continue;
+                if (ShapeMath.Component(_centres[i], axis) >= plane) continue;
                 (_leaves[i], _leaves[mid]) = (_leaves[mid], _leaves[i]);
                 (_centres[i], _centres[mid]) = (_centres[mid], _centres[i]);
                 mid++;
