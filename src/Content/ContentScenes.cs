@@ -15,5 +15,6 @@ public static class ContentScenes
         if (_registered) return;
         _registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
     }
 }

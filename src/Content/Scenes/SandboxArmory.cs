@@ -26,7 +26,7 @@ public static class SandboxArmory
         armPlayer(world, player, materials);
 
         dummy(world, "Dummy near", new Vector3(0, 0, 8), materials);
-        dummy(world, "Dummy far", new Vector3(-4, 0, 18), materials);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), materials);
         dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), materials);
         lowWall(world, new Vector3(5, 0, 6), materials);
 

@@ -2,6 +2,7 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine;
@@ -34,6 +35,7 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Platform = new PlatformServices(this);
     }
 
     public Log Log { get; }
@@ -49,6 +51,8 @@ public sealed partial class World
     public UiSystem Ui { get; }
     /// <summary>One-shot sounds, the listener and its volume.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Settings, the browser and the ad services.</summary>
+    public PlatformServices Platform { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 

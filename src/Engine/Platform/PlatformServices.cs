@@ -1,0 +1,33 @@
+namespace Bulwark.Engine.Platform;
+
+/// <summary>
+/// What the game asks of the machine it runs on: the settings, the browser, and the two ad services
+/// (both served by our own house ads). Headless worlds get an opener that starts nothing; the desktop
+/// swaps in the real one and its settings at start-up.
+/// </summary>
+public sealed class PlatformServices
+{
+    private GameSettings _settings = new();
+
+    internal PlatformServices(World world)
+    {
+        Ads = new HouseAds(world);
+        VideoAds = new HouseVideoAdService(Ads);
+        Browser = BrowserOpener.Headless(world.Log);
+    }
+
+    public BrowserOpener Browser { get; set; }
+    public HouseAds Ads { get; }
+    public IVideoAdService VideoAds { get; set; }
+
+    /// <summary>The settings in use; setting them applies the ads switch.</summary>
+    public GameSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value ?? new GameSettings();
+            Ads.Enabled = _settings.AdsEnabled;
+        }
+    }
+}
