@@ -56,8 +56,8 @@ public static class SandboxScene
             r.BlobShadow = true;
         });
 
-        SceneKit.Camera(world, new Vector3(0, 14, -12), new Vector3(0, 1, 0), sky);
-
+        var camera = SceneKit.Camera(world, new Vector3(0, 14, -12), new Vector3(0, 1, 0), sky);
         SandboxArmory.Build(world, player);
+        PlayerControls.Attach(world, player, camera);
     }
 }

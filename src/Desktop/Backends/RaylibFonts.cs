@@ -44,7 +44,10 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, string font, float size)
     {
         if (text.IsEmpty || size <= 0) return 0;
-        return Raylib.MeasureTextEx(FontFor(font, false), text.ToString(), size, Spacing(size)).X;
+        // Raylib leaves out the spacing after the last letter, but drawing advances by it: count it, so
+        // the widths of words measured one by one add up to the drawn line.
+        float spacing = Spacing(size);
+        return Raylib.MeasureTextEx(FontFor(font, false), text.ToString(), size, spacing).X + spacing;
     }
 
     private static bool tryLoad(string? path, out Font font)

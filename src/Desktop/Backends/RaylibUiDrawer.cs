@@ -12,12 +12,13 @@ namespace Bulwark.Desktop.Backends;
 /// <see cref="Draw"/> between BeginDrawing and EndDrawing, after the 3D scene. The engine's screen runs
 /// from the bottom-left corner; raylib's from the top-left, so y flips here and nowhere else.
 /// </summary>
-public sealed class RaylibUiDrawer : IDisposable
+public sealed unsafe class RaylibUiDrawer : IDisposable
 {
     private readonly RaylibFonts _fonts;
     private readonly RaylibTextures _textures;
     private readonly bool _ownsTextures;
     private readonly List<UiQuad> _quads = new();
+    private readonly NativeTextCache _text = new();
 
     public RaylibUiDrawer(RaylibFonts fonts, RaylibTextures? textures = null)
     {
@@ -54,6 +55,7 @@ public sealed class RaylibUiDrawer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        _text.EndFrame();
     }
 
     private void drawQuad(in UiQuad q, float height)
@@ -108,11 +110,11 @@ public sealed class RaylibUiDrawer : IDisposable
         }
     }
 
-    private static void text(Font font, string s, Vector2 screenTopLeft, float rotation, float size, float spacing, EngineColor color, float height)
+    private void text(Font font, string s, Vector2 screenTopLeft, float rotation, float size, float spacing, EngineColor color, float height)
     {
         var c = toRaylib(color);
         if (c.A == 0) return;
-        Raylib.DrawTextPro(font, s, new Vector2(screenTopLeft.X, height - screenTopLeft.Y), Vector2.Zero, rotation, size, spacing, c);
+        Raylib.DrawTextPro(font, _text.Get(s), new Vector2(screenTopLeft.X, height - screenTopLeft.Y), Vector2.Zero, rotation, size, spacing, c);
     }
 
     private static Raylib_cs.Color toRaylib(EngineColor c) => new(
@@ -121,6 +123,7 @@ public sealed class RaylibUiDrawer : IDisposable
 
     public void Dispose()
     {
+        _text.Dispose();
         if (_ownsTextures) _textures.Dispose();
     }
 }

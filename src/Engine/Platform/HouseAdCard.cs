@@ -31,6 +31,12 @@ public sealed class HouseAdCard : Component
     protected internal override void Update()
     {
         if (_ended) return;
+        // A scene loaded behind the card may set its own time scale; it takes effect when the card goes.
+        if (World.Time.TimeScale != 0)
+        {
+            _timeScaleBefore = World.Time.TimeScale;
+            World.Time.TimeScale = 0;
+        }
         _shown += World.Time.UnscaledDeltaTime;
         if (_shown >= _length) { end(AdResult.Finished); return; }
         refresh();

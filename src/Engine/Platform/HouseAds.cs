@@ -43,7 +43,7 @@ public sealed class HouseAds
     {
         if (!ReferenceEquals(card, _card)) return;
         _card = null;
-        // Someone may have set a new time scale while the card was up (a pause panel); keep theirs.
+        // The card holds time at 0 while it is up and remembers what the game asked for meanwhile.
         if (_world.Time.TimeScale == 0) _world.Time.TimeScale = timeScaleBefore;
     }
 

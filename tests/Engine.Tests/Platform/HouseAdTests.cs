@@ -94,6 +94,32 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void The_game_behind_the_card_stands_still_even_when_a_new_level_asks_for_time_and_gets_it_afterwards()
+    {
+        var (host, results) = initialised();
+        var world = host.World;
+        host.RunFrames(1);
+        world.Time.TimeScale = 0.5f;
+        world.Platform.VideoAds.Show(null, results.Add);
+        double before = world.Time.Time;
+        host.RunFrames(30);
+        // A level's first frame sets the time scale to 1 while the card is still up.
+        world.CreateObject("level").AddComponent<LevelStart>();
+        host.RunFrames(30);
+        Assert.Equal(before, world.Time.Time);
+        host.RunSeconds(world.Platform.Ads.DisplaySeconds);
+        Assert.Equal(new[] { AdResult.Finished }, results);
+        Assert.Equal(1, world.Time.TimeScale);
+        host.RunFrames(10);
+        Assert.True(world.Time.Time > before);
+    }
+
+    private sealed class LevelStart : Component
+    {
+        protected internal override void Start() => World.Time.TimeScale = 1;
+    }
+
+    [Fact]
     public void The_interstitial_manager_shows_when_it_can_and_never_waits()
     {
         var (host, _) = initialised();
