@@ -16,5 +16,6 @@ public static class ContentScenes
         _registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
+        SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
     }
 }

@@ -166,7 +166,9 @@ public sealed class AudioSystem
     private void dropFinished()
     {
         double now = _world.Time.UnscaledTime;
-        _voices.RemoveAll(v => v.Ends <= now);
+        // A plain loop: a lambda capturing the time would allocate every frame.
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Ends <= now) _voices.RemoveAt(i);
     }
 
     /// <summary>The loudest sample a voice can play from now over the look-ahead.</summary>

@@ -21,6 +21,8 @@ public sealed class ControlMap
     public const string Weapon2 = "Weapon2";
     public const string Weapon3 = "Weapon3";
     public const string Pause = "Pause";
+    public const string CancelAim = "CancelAim";
+    public const string TouchSticks = "TouchSticks";
 
     private readonly Dictionary<string, Binding[]> _bindings = new(StringComparer.Ordinal);
 
@@ -43,6 +45,8 @@ public sealed class ControlMap
         [Weapon2] = new[] { "Digit2" },
         [Weapon3] = new[] { "Digit3" },
         [Pause] = new[] { "Escape", "P" },
+        [CancelAim] = new[] { "MouseRight", "X" },
+        [TouchSticks] = new[] { "F2" },
     };
 
     public static ControlMap Default() => FromNames(Defaults, null);

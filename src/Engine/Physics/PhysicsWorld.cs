@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         c.Refresh();
         c.Proxy = _tree.Insert(c.CachedBounds, c);
         c.Transform.ColliderCount++;
-        c.Body = c.GameObject.GetComponentInParent<Rigidbody>() is { IsRegistered: true } body ? body : null;
+        setBody(c, findBody(c));
         _colliders.Add(c);
     }
 
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         _tree.Remove(c.Proxy);
         c.Proxy = -1;
         c.Transform.ColliderCount--;
-        c.Body = null;
+        setBody(c, null);
         _colliders.Remove(c);
     }
 

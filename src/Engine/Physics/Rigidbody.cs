@@ -19,7 +19,8 @@ public sealed class Rigidbody : Component
     public float SlopeLimit = 50f;
 
     internal bool IsRegistered;
-    internal int Slot = -1;
+    /// <summary>Registered colliders on this object and below it that move with this body.</summary>
+    internal readonly List<Collider> Attached = new();
 
     /// <summary>Whether the body stood on walkable ground at the end of the last physics step.</summary>
     [NotCopied] public bool IsGrounded;

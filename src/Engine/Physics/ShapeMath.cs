@@ -260,4 +260,67 @@ internal static class ShapeMath
         onBox = Vector3.Clamp(onSegment, -half, half);
         return bestD;
     }
+
+    /// <summary>Separating-axis test of two oriented boxes (centre, unit axes, half extents).</summary>
+    public static bool BoxesOverlap(BoxCollider a, BoxCollider b)
+    {
+        Span<Vector3> axA = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
+        Span<Vector3> axB = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
+        var ha = a.WorldHalf;
+        var hb = b.WorldHalf;
+        var d = b.WorldCenter - a.WorldCenter;
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
+        const float slack = 1e-6f;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(axA[i], axB[j]);
+                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + slack;
+            }
+        var t = new Vector3(Vector3.Dot(d, axA[0]), Vector3.Dot(d, axA[1]), Vector3.Dot(d, axA[2]));
+        for (int i = 0; i < 3; i++)
+        {
+            float ra = Component(ha, i);
+            float rb = hb.X * ar[i * 3] + hb.Y * ar[i * 3 + 1] + hb.Z * ar[i * 3 + 2];
+            if (MathF.Abs(Component(t, i)) > ra + rb) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ha.X * ar[j] + ha.Y * ar[3 + j] + ha.Z * ar[6 + j];
+            float rb = Component(hb, j);
+            float tj = t.X * r[j] + t.Y * r[3 + j] + t.Z * r[6 + j];
+            if (MathF.Abs(tj) > ra + rb) return false;
+        }
+        // The nine cross products of one axis of each box.
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = Component(ha, i1) * ar[i2 * 3 + j] + Component(ha, i2) * ar[i1 * 3 + j];
+                float rb = Component(hb, j1) * ar[i * 3 + j2] + Component(hb, j2) * ar[i * 3 + j1];
+                float tl = Component(t, i2) * r[i1 * 3 + j] - Component(t, i1) * r[i2 * 3 + j];
+                if (MathF.Abs(tl) > ra + rb) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether two colliders' shapes touch or overlap (their world forms must be current).</summary>
+    public static bool Overlap(Collider a, Collider b)
+    {
+        if (a is RoundedCollider ra)
+        {
+            float reach = ra.WorldR + b.CoreRadius;
+            return b.SegmentToCore(ra.WorldA, ra.WorldB, out _, out _) <= reach * reach;
+        }
+        if (b is RoundedCollider rb)
+        {
+            float reach = rb.WorldR + a.CoreRadius;
+            return a.SegmentToCore(rb.WorldA, rb.WorldB, out _, out _) <= reach * reach;
+        }
+        return a is BoxCollider ba && b is BoxCollider bb && BoxesOverlap(ba, bb);
+    }
 }

@@ -129,7 +129,7 @@ public sealed partial class CharacterMotor
     /// <summary>Moving along a cover turns the character to that side, once it has held the cover a moment.</summary>
     private void updateSideWhileWalking()
     {
-        if (_isThrowing || _isAimingGun || _wantsToFaceInADirection || _isRolling) return;
+        if (_isThrowing || IsAimingGun || _wantsToFaceInADirection || _isRolling) return;
         if (!isFree(_currentMovement.Direction, ObstacleDistance, ObstacleProbeHeight)) return;
         float a = Util.AngleOfVector(_currentMovement.Direction);
         if (!_cover.IsFront(a, -60) || _cover.MainChangeAge < 0.5f) return;

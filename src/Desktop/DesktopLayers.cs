@@ -1,0 +1,10 @@
+namespace Bulwark.Desktop;
+
+/// <summary>The layers the desktop program runs beside the world, in drawing order (later ones on top).</summary>
+public static class DesktopLayers
+{
+    public static List<IDesktopLayer> Create() => new()
+    {
+        new StatusLineLayer(),
+    };
+}
