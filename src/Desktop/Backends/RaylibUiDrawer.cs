@@ -15,17 +15,11 @@ namespace Bulwark.Desktop.Backends;
 public sealed unsafe class RaylibUiDrawer : IDisposable
 {
     private readonly RaylibFonts _fonts;
-    private readonly RaylibTextures _textures;
-    private readonly bool _ownsTextures;
+    private readonly GpuTextureCache _textures = new();
     private readonly List<UiQuad> _quads = new();
     private readonly NativeTextCache _text = new();
 
-    public RaylibUiDrawer(RaylibFonts fonts, RaylibTextures? textures = null)
-    {
-        _fonts = fonts;
-        _ownsTextures = textures is null;
-        _textures = textures ?? new RaylibTextures();
-    }
+    public RaylibUiDrawer(RaylibFonts fonts) => _fonts = fonts;
 
     /// <summary>Hands the world our font's measurements, so its line breaks match the drawn text.</summary>
     public void Attach(World world) => world.Ui.FontMetrics = _fonts;
@@ -62,7 +56,7 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
     {
         var c = toRaylib(q.Color);
         if (c.A == 0) return;
-        uint texture = q.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(q.Texture).Id;
+        uint texture = _textures.Get(q.Texture).Id;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -124,6 +118,6 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
-        if (_ownsTextures) _textures.Dispose();
+        _textures.Dispose();
     }
 }
