@@ -34,8 +34,10 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
         var elements = world.Ui.BuildDrawList();
         LastQuads = LastTexts = 0;
         Rlgl.DisableDepthTest();
-        foreach (var e in elements)
+        // Index loops: the lists come as interfaces, whose enumerators would be allocated every frame.
+        for (int i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             switch (e.Graphic)
             {
                 case Bulwark.Engine.UI.Image image:
@@ -84,8 +86,9 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
         float scale = layout.Scale;
         float rotation = -layout.RotationDegrees;
         var shadow = label.ShadowOffset;
-        foreach (var p in placed)
+        for (int i = 0; i < placed.Count; i++)
         {
+            var p = placed[i];
             float size = p.Size * scale;
             if (size < 1) continue;
             var font = _fonts.FontFor(label.Font, p.Bold);
