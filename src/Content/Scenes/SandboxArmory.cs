@@ -26,7 +26,7 @@ public static class SandboxArmory
         armPlayer(world, player, materials);
 
         dummy(world, "Dummy near", new Vector3(0, 0, 8), materials);
-        dummy(world, "Dummy far", new Vector3(-4, 0, 18), materials);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), materials);
         dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), materials);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
@@ -77,7 +77,7 @@ public static class SandboxArmory
         item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         var muzzle = world.CreateObject("Muzzle", item.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
-        item.AddComponent<LineRenderer>(l => { l.Width = 0.015f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
+        item.AddComponent<LineRenderer>(l => { l.Width = 0.03f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
         item.AddComponent<Gun>(g =>
         {
             g.Aim = muzzle;
@@ -189,8 +189,8 @@ public static class SandboxArmory
 
         public RangeMaterials()
         {
-            Laser = new Material("Laser", new Color(1, 0.1f, 0.1f, 0)) { Unlit = true };
-            Laser.MakeTransparent(additive: true);
+            Laser = new Material("Laser", new Color(1, 0.05f, 0.05f, 0)) { Unlit = true };
+            Laser.MakeTransparent();
         }
     }
 }
