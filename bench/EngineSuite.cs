@@ -16,22 +16,27 @@ public sealed class EngineSuite : IBenchSuite
         int frames = options.Quick ? 100 : 1000;
         int warmup = options.Quick ? 20 : 200;
 
-        var idle = measure(buildIdle(10_000), warmup, frames);
+        var idle = measure(buildIdle<IdleComponent>(10_000), warmup, frames);
         output.WriteLine($"idle10k_ms_per_frame {idle.Ms:F4} ms");
         output.WriteLine($"idle10k_bytes_per_frame {idle.Bytes:F1} B");
+
+        // The same world where every component has an (empty) per-frame step: the cost of ticking itself.
+        var ticking = measure(buildIdle<TickingComponent>(10_000), warmup, frames);
+        output.WriteLine($"tick10k_ms_per_frame {ticking.Ms:F4} ms");
+        output.WriteLine($"tick10k_bytes_per_frame {ticking.Bytes:F1} B");
 
         var messages = measure(buildMessages(1_000), warmup, frames);
         output.WriteLine($"messages1k_ms_per_frame {messages.Ms:F4} ms");
         output.WriteLine($"messages1k_bytes_per_frame {messages.Bytes:F1} B");
     }
 
-    private static World buildIdle(int count)
+    private static World buildIdle<T>(int count) where T : Component, new()
     {
         var world = new World();
         for (int i = 0; i < count; i++)
         {
             var go = world.CreateObject($"idle {i}");
-            go.AddComponent<IdleComponent>();
+            go.AddComponent<T>();
         }
         return world;
     }
@@ -69,6 +74,12 @@ public sealed class EngineSuite : IBenchSuite
 
     // No per-frame step: the kind of component most scene objects carry (colliders, markers, settings).
     private sealed class IdleComponent : Component;
+
+    private sealed class TickingComponent : Component
+    {
+        public int Frames;
+        protected internal override void Update() => Frames++;
+    }
 
     private sealed class MessageReceiver : Component
     {

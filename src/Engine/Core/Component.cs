@@ -33,7 +33,8 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsDestroyed) World.EnabledChanged(this);
+            // Not yet on an object (set from a constructor): the flag is all there is to change.
+            if (!IsDestroyed && GameObject is not null) World.EnabledChanged(this);
         }
     }
 

@@ -30,6 +30,8 @@ public sealed class HeadlessHost
         FramesRun++;
         Input.BeginFrame();
         Script?.Invoke(FramesRun, Input);
+        // The clamp guards real stalls; a chosen fixed frame is never shortened by it.
+        if (FrameTime > World.Time.MaxDeltaTime) World.Time.MaxDeltaTime = FrameTime;
         World.Step(FrameTime);
     }
 

@@ -16,8 +16,10 @@ public sealed class MessageDispatcher
         bool handled = false;
         if (target.ActiveInHierarchy)
         {
+            // Components added by a handler hear the next message, not this one.
             var comps = target.Components;
-            for (int i = 0; i < comps.Count; i++)
+            int n = comps.Count;
+            for (int i = 0; i < n && i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (c.IsDestroyed) continue;
@@ -35,8 +37,10 @@ public sealed class MessageDispatcher
         bool handled = false;
         if (target.ActiveInHierarchy)
         {
+            // Components added by a handler hear the next message, not this one.
             var comps = target.Components;
-            for (int i = 0; i < comps.Count; i++)
+            int n = comps.Count;
+            for (int i = 0; i < n && i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (c.IsDestroyed) continue;

@@ -19,6 +19,7 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Delayed> _delayed = new();
     private readonly List<Routine> _routines = new();
+    private readonly List<int> _due = new();
     private long _nextSequence;
     private bool _running;
 
@@ -154,10 +155,11 @@ public sealed class Scheduler
         _running = true;
         try
         {
-            for (int i = 0; i < _delayed.Count; i++)
+            collectDue(now, limit);
+            foreach (int i in _due)
             {
                 var d = _delayed[i];
-                if (d.Dead || d.Sequence >= limit || d.Due > now) continue;
+                if (d.Dead) continue; // cancelled by a call earlier in this pass
                 kill(i);
                 if (d.ToDestroy is not null) _world.Destroy(d.ToDestroy);
                 else if (d.Target is { IsDestroyed: false } target) _world.safeCall(target, d.Call!);
@@ -179,6 +181,21 @@ public sealed class Scheduler
         }
         _delayed.RemoveAll(static d => d.Dead);
         _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    // The calls that have come due, earliest first (then in the order they were asked for), so a long
+    // frame that passes several due times still runs them in time order.
+    private void collectDue(double now, long limit)
+    {
+        _due.Clear();
+        for (int i = 0; i < _delayed.Count; i++)
+        {
+            var d = _delayed[i];
+            if (d.Dead || d.Sequence >= limit || d.Due > now) continue;
+            int at = _due.Count;
+            while (at > 0 && _delayed[_due[at - 1]].Due > d.Due) at--;
+            _due.Insert(at, i);
+        }
     }
 
     private void advance(Routine r)

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiElement> _elements = new();
+    private readonly List<Canvas> _ordered = new();
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<int> _lostPointers = new();
     private long _builtFrame = -1;
@@ -46,9 +47,18 @@ public sealed class UiSystem
     public IReadOnlyList<UiElement> BuildDrawList()
     {
         _elements.Clear();
-        // Stable: equal sort orders keep the order the canvases were enabled in.
-        var ordered = _canvases.Where(c => c && c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder);
-        foreach (var canvas in ordered) collect(canvas.GameObject, canvas.RootLayout(), canvas.SortOrder);
+        _ordered.Clear();
+        foreach (var c in _canvases)
+            if (c && c.IsActiveAndEnabled && c.IsRootCanvas) _ordered.Add(c);
+        // Insertion sort, stable: equal sort orders keep the order the canvases were enabled in.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            var c = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && _ordered[j].SortOrder > c.SortOrder) { _ordered[j + 1] = _ordered[j]; j--; }
+            _ordered[j + 1] = c;
+        }
+        foreach (var canvas in _ordered) collect(canvas.GameObject, canvas.RootLayout(), canvas.SortOrder);
         _builtFrame = _world.Time.FrameCount;
         return _elements;
     }

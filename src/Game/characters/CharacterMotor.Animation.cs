@@ -61,7 +61,7 @@ public sealed partial class CharacterMotor
         updateAimingParameter();
         setBool("IsCornerAiming", _isCornerAiming);
         if (!_isHoldingOffCorners) setBool("ExitCornerAim", false);
-        setBool("IsInCover", _cover.In && (_isInCornerAimState || !(IsAimingBackFromCover || _isAimingGun)));
+        setBool("IsInCover", _cover.In && (_isInCornerAimState || !(IsAimingBackFromCover || IsAimingGun)));
         setBool("IsInLowCover", IsInLowCover);
         setBool("IsInTallLeftCover", IsInTallCover && _cover.IsStandingLeft);
         setBool("IsInTallCoverBack", IsInTallCover && !CanPeekLeftCorner && !CanPeekRightCorner &&
@@ -122,7 +122,7 @@ public sealed partial class CharacterMotor
         bool aiming;
         if (!_cover.In && _isGrounded && _inputMovement.IsMoving && _inputMovement.Magnitude > SprintRequest) aiming = false;
         else if (hasGrenadeInHand) aiming = false;
-        else if (_isAimingGun) aiming = true;
+        else if (IsAimingGun) aiming = true;
         else if (_isRolling && _wantsToAim) aiming = true;
         else aiming = _isChangingWeapon && _wantsToAim && _hasWeaponSelected;
         setBool("IsAiming", aiming);

@@ -27,7 +27,7 @@ public sealed partial class CharacterMotor
         float target = _defaultCapsuleHeight;
         if (_isJumping && _jumpTimer < JumpSettings.HeightDuration) target = JumpSettings.CapsuleHeight;
         else if (_isRolling && _rollTimer < RollSettings.HeightDuration) target = RollSettings.CapsuleHeight;
-        else if (IsInLowCover && (!(_isThrowing || _isAimingGun) || _isInCornerAimState)) target = CoverSettings.LowCapsuleHeight;
+        else if (IsInLowCover && (!(_isThrowing || IsAimingGun) || _isInCornerAimState)) target = CoverSettings.LowCapsuleHeight;
 
         float height = capsule.Height + (target - capsule.Height) * Math.Clamp(10 * dt, 0, 1);
         capsule.Height = height;

@@ -93,7 +93,7 @@ public sealed partial class CharacterMotor
         _coverSearch.Update(World, _cover, position, headPosition,
             CoverSettings.EnterDistance + CoverSettings.CornerAimTriggerDistance, capsuleRadius, CoverSettings);
 
-        if (_cover.In && _isGrounded && (_wantsToTakeCover || _inputMovement.IsMoving || !(_isThrowing || _isAimingGun)))
+        if (_cover.In && _isGrounded && (_wantsToTakeCover || _inputMovement.IsMoving || !(_isThrowing || IsAimingGun)))
             _cover.Maintain(_coverSearch, position, CoverSettings.TallThreshold);
 
         _potentialCover = null;

@@ -47,7 +47,7 @@ public sealed partial class CharacterMotor
         World.Time.TimeScale = 1;
     }
 
-    public void main() => World.Scenes.Load("Layout");
+    public void main() => World.Scenes.Load(SceneNames.Layout);
 
-    public void startre() => World.Scenes.Load("seen1");
+    public void startre() => World.Scenes.Load(SceneNames.AlternativeLevel);
 }

@@ -71,9 +71,17 @@ public sealed partial class CharacterMotor
         _isIntendingToRoll = true;
     }
 
+    /// <summary>While peeking past a corner this runs instead of the common update: it drops movement and follows the corner-aim animation.</summary>
+    partial void updateCornerAimState();
+
     /// <summary>Everything a living, non-climbing character does late in the frame apart from weapons.</summary>
     private void commonUpdate(float dt)
     {
+        if (_isInCornerAimState)
+        {
+            updateCornerAimState();
+            return;
+        }
         updateCornerExit(dt);
         updateCoverSearch(dt);
         _cover.Advance(dt);
@@ -129,7 +137,7 @@ public sealed partial class CharacterMotor
     /// <summary>Moving along a cover turns the character to that side, once it has held the cover a moment.</summary>
     private void updateSideWhileWalking()
     {
-        if (_isThrowing || _isAimingGun || _wantsToFaceInADirection || _isRolling) return;
+        if (_isThrowing || IsAimingGun || _wantsToFaceInADirection || _isRolling) return;
         if (!isFree(_currentMovement.Direction, ObstacleDistance, ObstacleProbeHeight)) return;
         float a = Util.AngleOfVector(_currentMovement.Direction);
         if (!_cover.IsFront(a, -60) || _cover.MainChangeAge < 0.5f) return;

@@ -40,12 +40,31 @@ public sealed partial class CharacterMotor
             : Util.AngleOfVector(_currentBodyLookTarget - position);
     }
 
+    /// <summary>
+    /// In cover with a grenade out or being thrown, where the body turns (it comes in set to the cover's
+    /// face angle) and the side the character stands at; the facing and side rules of cover fill it in.
+    /// </summary>
+    partial void turnTargetWithGrenadeInCover(ref float target);
+
+    /// <summary>In cover without a grenade: the side the character stands at, as its aim asks.</summary>
+    partial void updateCoverSideWhileAiming();
+
     private void updateTurnDifference()
     {
         float target;
-        if (_isIntendingToJump || _isJumping && _normalizedJumpTime < JumpSettings.AnimationLock) target = _jumpAngle;
+        if (_isThrowing && !_hasThrown) target = _throwBodyAngle;
+        else if (_isIntendingToJump || _isJumping && _normalizedJumpTime < JumpSettings.AnimationLock) target = _jumpAngle;
         else if (_isIntendingToRoll || _isRolling && _normalizedRollTime < RollSettings.AnimationLock) target = _rollAngle;
-        else if (_cover.In && !_isAimingGun) target = _cover.FaceAngle;
+        else if (_cover.In && hasGrenadeInHand)
+        {
+            target = _cover.FaceAngle;
+            turnTargetWithGrenadeInCover(ref target);
+        }
+        else if (_cover.In)
+        {
+            target = IsAimingGun ? _currentHorizontalBodyAngle : _cover.FaceAngle;
+            updateCoverSideWhileAiming();
+        }
         else target = _currentHorizontalBodyAngle;
 
         float d = MathUtil.DeltaAngle(Transform.EulerAngles.Y, target);

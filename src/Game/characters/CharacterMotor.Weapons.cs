@@ -45,6 +45,8 @@ public sealed partial class CharacterMotor
     /// <summary>The character aims its gun (not a grenade): the gun shows its laser while this holds.</summary>
     public bool IsAimingGun => _isAimingGun;
     public bool IsChangingWeapon => _isChangingWeapon;
+    /// <summary>A gun is in the hand, the arming delay is over and no grenade is out.</summary>
+    public bool IsArmed => isArmedForAnimation;
     /// <summary>The slot the character is changing to or holds.</summary>
     public int WeaponToChangeTo => _weaponToChangeTo < 0 ? CurrentWeapon : _weaponToChangeTo;
 

@@ -12,6 +12,7 @@ public class ActorRegistryTests
     {
         ProcessStatics.ResetAll();
         _host = new HeadlessHost();
+        _host.World.CatchComponentErrors = false;
     }
 
     private Actor actor(string name, int side = 0, Vector3 position = default)

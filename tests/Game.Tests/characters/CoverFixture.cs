@@ -11,6 +11,8 @@ internal sealed class CoverFixture
     {
         ProcessStatics.ResetAll();
         Host = new HeadlessHost();
+        // A fault in a component fails the test instead of becoming a log line.
+        Host.World.CatchComponentErrors = false;
     }
 
     public HeadlessHost Host { get; }

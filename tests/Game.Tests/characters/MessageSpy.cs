@@ -10,10 +10,12 @@ public sealed class MessageSpy : Component
     public List<float> FireDelays = new();
     public int GunFireStarts;
     public int GunFireStops;
+    public int ReloadStarts;
 
     public void OnDead() => Deaths++;
     public void OnHit(Hit hit) => Hits.Add(hit);
     public void OnFire(float delay) => FireDelays.Add(delay);
     public void OnStartGunFire() => GunFireStarts++;
     public void OnStopGunFire() => GunFireStops++;
+    public void OnReloadStart() => ReloadStarts++;
 }

@@ -107,7 +107,8 @@ public sealed class Grenade : Component
 
     private void updatePreview()
     {
-        if (_timer >= Timer - PreviewTime)
+        // Up for the last PreviewTime seconds of the fuse only.
+        if (_timer >= PreviewTime)
         {
             destroyPreview();
             return;

@@ -16,7 +16,7 @@ public sealed class CharacterHealth : Component
     public const float PowerUpAmount = 20;
     /// <summary>How long the pick-up picture stays on screen.</summary>
     public const float ImageSeconds = 2;
-    public const string KillCountKey = "ZombieCount";
+    public const string KillCountKey = ProgressKeys.ZombieCount;
 
     /// <summary>Picture shown for a moment when a pick-up is collected.</summary>
     public GameObject? image;

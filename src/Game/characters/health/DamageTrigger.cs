@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark;
@@ -11,6 +12,8 @@ public sealed class DamageTrigger : Component
     public float Damage = 0.3f;
     /// <summary>Hurt only the first character that enters, until the trigger is enabled again.</summary>
     public bool OnlyOnce;
+    /// <summary>Played once where the trigger stands each time it hurts someone.</summary>
+    public AudioClip? Sound;
 
     private bool _wasTriggered;
 
@@ -23,6 +26,7 @@ public sealed class DamageTrigger : Component
         if (health is null) return;
 
         health.Deal(Type == DamageType.Relative ? Damage * health.MaxHealth : Damage);
+        if (Sound is not null) World.Audio.PlayClipAtPoint(Sound, Transform.Position);
         _wasTriggered = true;
     }
 }

@@ -51,6 +51,8 @@ public sealed partial class MobileController : Component
     public int GrenadePathLength => _grenadePathLength;
     public ReadOnlySpan<Vector3> GrenadePath => _grenadePath.AsSpan(0, _grenadePathLength);
     public bool WillFireOrThrow => _willFireOrThrow;
+    /// <summary>Inside the post-fire delay of the last shot or throw.</summary>
+    public bool HasJustFiredOrThrown => _hasJustFiredOrThrown;
     public float FireAngle => _fireAngle;
 
     private Vector3 right => Vector3.Cross(Vector3.UnitY, Forward);

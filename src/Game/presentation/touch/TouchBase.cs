@@ -53,6 +53,21 @@ public abstract class TouchBase : Component, IPointerDownHandler
         return restPoint.X < width * 0.5f ? pixel.X <= ScreenAreaSize * width : pixel.X >= width - ScreenAreaSize * width;
     }
 
+    // A stick switched off (another control scheme took over) lets go and leaves the screen.
+    protected override void OnDisable()
+    {
+        _isPressed = false;
+        _isActive = false;
+        _delta = Vector2.Zero;
+        _magnitude = 0;
+        _touchId = NoTouchId;
+        show(Control, false);
+        show(Selection, false);
+        show(Center, false);
+    }
+
+    protected override void OnEnable() => show(Control, true);
+
     protected override void Update()
     {
         var input = World.Input;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class GunAimTests
 {
-    [PhysicsFact]
+    [Fact]
     public void Recoil_kicks_back_and_up_and_settles_to_rest()
     {
         var range = new GunRange(g => g.RecoilSettings = RecoilSettings.Default() with { AttackTime = 0 });
@@ -21,7 +22,7 @@ public class GunAimTests
         Assert.Equal(Vector3.Zero, range.Gun.RecoilShift);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Recoil_builds_up_over_the_attack_time_and_never_passes_the_limit()
     {
         var range = new GunRange(g => { g.Rate = 30; g.ClipSize = 100; g.Clip = 100; });
@@ -47,7 +48,7 @@ public class GunAimTests
         Assert.Equal(0, range.Gun.PendingRecoilImpulses);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Disabling_the_gun_drops_the_kicks_still_building_up()
     {
         var range = new GunRange();
@@ -77,11 +78,12 @@ public class GunAimTests
         Assert.Equal(1, d.Length(), 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_laser_fades_in_while_its_holder_aims_and_ends_where_the_shot_would_hit()
     {
         var range = new GunRange(armed: true);
-        var laser = range.Gun.GameObject.AddComponent<GunLaser>();
+        var red = new Material("Laser", new Color(1, 0, 0, 0.5f));
+        var laser = range.Gun.GameObject.AddComponent<LineRenderer>(l => l.SharedMaterial = red);
         range.Wall(7);
         range.Host.Step();
         Assert.Equal(0, range.Gun.LaserIntensity);
@@ -90,9 +92,12 @@ public class GunAimTests
         range.Host.RunFrames(12);
         Assert.True(range.Motor.IsAimingGun);
         Assert.Equal(0.6f, range.Gun.LaserIntensity, 3);
-        Assert.Equal(0.6f, laser.Alpha, 3);
-        Assert.Equal(range.Gun.Origin, laser.From);
-        Assert.Equal(7 - 0.1f, laser.To.Z, 3);
+        Assert.Equal(0.6f, laser.SharedMaterial!.Color.A, 3);
+        Assert.Equal(1, laser.SharedMaterial.Color.R);
+        // The laser fades its own copy; the material other lasers share keeps its colour.
+        Assert.Equal(0.5f, red.Color.A);
+        Assert.Equal(range.Gun.Origin, laser.WorldStart);
+        Assert.Equal(7 - 0.1f, laser.WorldEnd.Z, 3);
         range.Host.RunFrames(30);
         Assert.Equal(1, range.Gun.LaserIntensity);
 
@@ -102,13 +107,13 @@ public class GunAimTests
         Assert.Equal(0.2f, range.Gun.LaserIntensity, 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_target_far_off_the_muzzle_line_leaves_the_laser_pointing_straight_out()
     {
         var range = new GunRange(g => { g.Distance = 20; g.Target = new Vector3(50, GunRange.MuzzleHeight, 0); });
-        var laser = range.Gun.GameObject.AddComponent<GunLaser>();
+        var laser = range.Gun.GameObject.AddComponent<LineRenderer>();
         range.Host.Step();
-        Assert.Equal(range.Gun.Origin + Vector3.UnitZ * 20, laser.To, new VectorComparer());
+        Assert.Equal(range.Gun.Origin + Vector3.UnitZ * 20, laser.WorldEnd, new VectorComparer());
     }
 
     private sealed class VectorComparer : IEqualityComparer<Vector3>

@@ -5,7 +5,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class GunBlowTests
 {
-    [PhysicsFact]
+    [Fact]
     public void A_blow_hits_the_character_behind_a_nearer_wall()
     {
         var range = new GunRange();
@@ -21,7 +21,7 @@ public class GunBlowTests
         Assert.Same(range.Shooter, hit.Attacker);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Between_two_characters_the_nearer_is_struck()
     {
         var range = new GunRange();
@@ -35,7 +35,7 @@ public class GunBlowTests
         Assert.Equal(80, near.Health);
     }
 
-    [PhysicsTheory]
+    [Theory]
     // seconds between two blows, whether the second lands
     [InlineData(0.2f, false)]
     [InlineData(0.5f, true)]
@@ -53,7 +53,7 @@ public class GunBlowTests
         Assert.Equal(secondLands ? 60 : 80, health.Health);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_blow_at_nothing_strikes_nobody_not_even_the_striker()
     {
         var range = new GunRange();
@@ -67,7 +67,7 @@ public class GunBlowTests
         Assert.Empty(range.ShooterSpy.Hits);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_gun_nobody_holds_strikes_nothing()
     {
         var range = new GunRange(g => g.Character = null);

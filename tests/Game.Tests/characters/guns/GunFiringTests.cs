@@ -5,7 +5,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 
 public class GunFiringTests
 {
-    [PhysicsFact]
+    [Fact]
     public void Holding_the_trigger_at_rate_ten_fires_ten_shots_a_second()
     {
         var range = new GunRange(g => { g.Rate = 10; g.ClipSize = 100; g.Clip = 100; });
@@ -17,7 +17,7 @@ public class GunFiringTests
         Assert.Equal(100 - range.Shots, range.Gun.Clip);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_long_frame_fires_every_shot_due_in_it_with_its_delay()
     {
         var range = new GunRange(g => { g.Rate = 7; g.ClipSize = 30; g.Clip = 30; });
@@ -32,7 +32,7 @@ public class GunFiringTests
         Assert.True(range.Gun.HasJustFired);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Each_shot_takes_a_round_until_the_clip_is_empty_and_a_reload_fills_it()
     {
         var range = new GunRange(g => { g.Rate = 10; g.ClipSize = 3; g.Clip = 3; });
@@ -51,7 +51,7 @@ public class GunFiringTests
         Assert.Equal(0, range.Gun.Clip);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void An_empty_clip_makes_no_shot_no_bullet_and_no_hit()
     {
         var bullet = (GameObject?)null;
@@ -69,7 +69,7 @@ public class GunFiringTests
         Assert.Single(range.World.Objects, o => o.Name == "Bullet");
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_gun_that_is_not_allowed_does_not_fire()
     {
         var range = new GunRange();
@@ -80,7 +80,7 @@ public class GunFiringTests
         Assert.Equal(10, range.Gun.Clip);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Fire_when_ready_waits_for_permission_then_shoots_once()
     {
         var range = new GunRange();
@@ -94,7 +94,7 @@ public class GunFiringTests
         Assert.Equal(1, range.Shots);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_character_hears_when_continuous_fire_starts_and_stops()
     {
         var range = new GunRange();
@@ -109,7 +109,7 @@ public class GunFiringTests
         Assert.Equal(1, range.ShooterSpy.GunFireStops);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_shot_hits_the_dummy_ahead_with_the_guns_damage_and_its_holder_as_attacker()
     {
         var range = new GunRange(g => g.Damage = 15);

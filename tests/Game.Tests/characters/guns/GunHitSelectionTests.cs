@@ -18,7 +18,7 @@ public class GunHitSelectionTests
         NearerWall,
     }
 
-    [PhysicsTheory]
+    [Theory]
     // what stands at 3 m between the gun and a wall at 10 m, and what the shot must hit
     [InlineData(InTheWay.Nothing, "Far wall")]
     [InlineData(InTheWay.HoldersOwnBody, "Far wall")]
@@ -58,7 +58,7 @@ public class GunHitSelectionTests
         if (obstacle == InTheWay.NearerWall) Assert.Equal(3, aimed.Transform.Position.Z);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_body_part_stops_the_shot_even_when_its_character_lets_shots_through()
     {
         var range = new GunRange();
@@ -74,7 +74,7 @@ public class GunHitSelectionTests
         Assert.Equal(80, health.Health);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void Nothing_beyond_the_guns_distance_is_hit()
     {
         var range = new GunRange(g => g.Distance = 5);
@@ -88,7 +88,7 @@ public class GunHitSelectionTests
         Assert.Equal(100, health.Health);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_custom_origin_behind_the_muzzle_skips_what_lies_between_it_and_the_muzzle()
     {
         var range = new GunRange();

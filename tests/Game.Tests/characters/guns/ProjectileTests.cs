@@ -17,7 +17,7 @@ public class ProjectileTests
     private static IEnumerable<GameObject> flying(GunRange range) =>
         range.World.Objects.Where(o => o.Name == "Bullet" && o.ActiveInHierarchy);
 
-    [PhysicsFact]
+    [Fact]
     public void The_bullet_delivers_its_hit_when_it_has_flown_as_far_as_the_target_was()
     {
         var (range, _) = rangeWithBullets(speed: 20);
@@ -38,7 +38,7 @@ public class ProjectileTests
         Assert.Empty(flying(range));
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_shot_at_nothing_flies_the_full_distance_and_hits_nobody()
     {
         var (range, _) = rangeWithBullets(speed: 50, distance: 10);
@@ -52,7 +52,7 @@ public class ProjectileTests
         Assert.Empty(flying(range));
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_bullet_without_a_projectile_lets_the_hit_land_at_once()
     {
         var range = new GunRange();

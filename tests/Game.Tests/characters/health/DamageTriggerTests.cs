@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Game.Tests.Characters.Health;
@@ -72,5 +73,32 @@ public class DamageTriggerTests
         enter(t, v);
         enter(t, v);
         Assert.Equal(10, v.Health, 3);
+    }
+
+    [Fact]
+    public void The_sound_plays_once_for_each_character_hurt_and_not_for_an_entry_without_health()
+    {
+        var speaker = new CountingAudioOut();
+        World.Audio.Output = speaker;
+        var t = trigger(DamageType.Constant, 10);
+        t.Sound = new AudioClip("Sizzle", 8000, Enumerable.Repeat(0.5f, 800).ToArray());
+        var noHealth = World.CreateObject("Crate").AddComponent<BoxCollider>();
+
+        TriggerEntry.Deliver(t, noHealth);
+        Assert.Equal(0, speaker.Plays);
+        enter(t, victim());
+        // The mixer folds a clip restarted within a few hundredths into one voice: enter a moment apart.
+        _host.RunSeconds(0.5f);
+        enter(t, victim());
+        Assert.Equal(2, speaker.Plays);
+    }
+
+    private sealed class CountingAudioOut : IAudioOut
+    {
+        public int Plays;
+        public bool IsAvailable => true;
+        public int Play(AudioClip clip, float volume, float pan, float pitch) => ++Plays;
+        public void SetVolume(int voice, float volume) { }
+        public void Stop(int voice) { }
     }
 }
