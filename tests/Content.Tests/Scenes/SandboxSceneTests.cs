@@ -56,3 +56,28 @@ public class SandboxSceneTests
         Assert.Equal(1, World.Time.TimeScale);
     }
 }
+
+public class SandboxPlayTests
+{
+    [Fact]
+    public void The_movement_stick_walks_the_animated_player_across_the_yard()
+    {
+        ProcessStatics.ResetAll();
+        ContentScenes.RegisterAll();
+        var host = new HeadlessHost();
+        host.World.CatchComponentErrors = false;
+        host.LoadScene(SandboxScene.Name);
+        host.RunFrames(3);
+        var player = host.World.FindWithTag("Player")!;
+        var controller = player.GetComponent<MobileController>()!;
+        var start = player.Transform.Position;
+
+        host.Script = (_, _) => { controller.HasMovement = true; controller.Movement = new System.Numerics.Vector2(1, 0); };
+        host.RunSeconds(2);
+
+        var moved = player.Transform.Position - start;
+        // Screen right with the camera looking north-east is south-east on the ground.
+        var expected = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(1, 0, -1));
+        Assert.True(System.Numerics.Vector3.Dot(moved, expected) > 3, $"moved {moved}");
+    }
+}
