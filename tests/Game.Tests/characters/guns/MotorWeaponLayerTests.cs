@@ -89,4 +89,23 @@ public class MotorWeaponLayerTests
         Assert.InRange((filled + ended) * c.Host.FrameTime, 0.78f * WeaponLayers.ReloadTime, 0.86f * WeaponLayers.ReloadTime);
         Assert.True(c.Motor.IsGunReady);
     }
+
+    [Fact]
+    public void An_animation_without_weapon_layers_holds_no_change_or_reload_up()
+    {
+        var bare = new Bulwark.Engine.Animation.AnimatorController("base only");
+        bare.AddLayer("Base").AddState("Idle");
+        var c = new ArmedCharacter(1, g => { g.ClipSize = 10; g.Clip = 0; }, bare);
+        c.Host.Step();
+
+        c.Motor.InputWeapon(2);
+        c.Host.RunFrames(2);
+        Assert.False(c.Motor.IsChangingWeapon);
+        Assert.Same(c.Rifle, c.Motor.Gun);
+
+        c.Motor.InputReload();
+        int frames = c.FramesUntil(() => !c.Motor.IsReloading, Limit);
+        Assert.InRange(frames * c.Host.FrameTime, 0.5f, 1.5f);
+        Assert.Equal(10, c.Rifle.Clip);
+    }
 }
