@@ -36,6 +36,14 @@ public sealed class ConvexMeshCollider : Collider
         get { Refresh(); return _faces.Length; }
     }
 
+    /// <summary>The hull's edges in world space, appended to <paramref name="into"/> (each shared edge once per face; for drawing).</summary>
+    public void WorldEdges(List<(Vector3 from, Vector3 to)> into)
+    {
+        Refresh();
+        foreach (var face in _faces)
+            for (int i = 0; i < face.Length; i++) into.Add((_worldPoints[face[i]], _worldPoints[face[(i + 1) % face.Length]]));
+    }
+
     private protected override Bounds UpdateWorldShape(in Matrix4x4 m)
     {
         if (!_hullBuilt) buildHull();
