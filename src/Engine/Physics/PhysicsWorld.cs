@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld
         _moved.Add(c);
     }
 
+    /// <summary>Nothing to do: queries read each collider's layer from its object when they meet it.</summary>
     internal void LayerChanged(GameObject go) { }
 
     /// <summary>

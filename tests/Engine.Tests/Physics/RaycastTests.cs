@@ -140,6 +140,10 @@ public class RaycastTests
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
         Near(28f, h.Distance);
 
+        box.GameObject.Layer = Layers.SightIgnored;
+        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Layers.AllBut(Layers.SightIgnored)));
+        box.GameObject.Layer = Layers.Default;
+
         // A parent's move carries its child's collider along.
         var parent = w.CreateObject("parent");
         box.Transform.SetParent(parent.Transform);
