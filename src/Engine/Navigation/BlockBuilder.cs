@@ -149,7 +149,7 @@ internal sealed class BlockBuilder
         for (int s = 0; s < _open.Count; s++)
         {
             if (renumber[s] < 0) continue;
-            d.SpanY[renumber[s]] = _open.OriginY + _open.Y[s] * _open.CellHeight;
+            d.SpanY[renumber[s]] = _open.Surface[s];
             d.SpanNode[renumber[s]] = _spanNode[s];
         }
         d.NodeCells = new int[_cells.Count];
@@ -243,6 +243,9 @@ internal sealed class BlockBuilder
         d.LinkRightX = rx.ToArray();
         d.LinkRightZ = rz.ToArray();
         d.LinkRightY = ry.ToArray();
+        d.Portals = new NavMeshData.Portal[to.Count];
+        for (int i = 0; i < to.Count; i++)
+            d.Portals[i] = new NavMeshData.Portal { To = to[i], LeftX = lx[i], LeftZ = lz[i], RightX = rx[i], RightZ = rz[i] };
     }
 
     private void markIslands()

@@ -36,6 +36,15 @@ public sealed class NavMeshData
     internal float[] LinkLeftX = Array.Empty<float>(), LinkLeftZ = Array.Empty<float>(), LinkLeftY = Array.Empty<float>();
     internal float[] LinkRightX = Array.Empty<float>(), LinkRightZ = Array.Empty<float>(), LinkRightY = Array.Empty<float>();
 
+    /// <summary>The same portals packed for the search: target block and the two ends.</summary>
+    internal Portal[] Portals = Array.Empty<Portal>();
+
+    internal struct Portal
+    {
+        public int To;
+        public float LeftX, LeftZ, RightX, RightZ;
+    }
+
     // A coarse grid of buckets listing the blocks that overlap each, for nearest-point lookups.
     internal int BucketCells, BucketsX, BucketsZ;
     internal int[] BucketStart = Array.Empty<int>();
