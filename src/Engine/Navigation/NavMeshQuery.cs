@@ -76,8 +76,7 @@ public sealed class NavMeshQuery
                     if (_seen[node] == gen) continue;
                     _seen[node] = gen;
                     if (m.NodeMinY[node] > yHi || m.NodeMaxY[node] < yLo) continue;
-                    float cx = Math.Clamp(point.X, m.NodeMinX[node], m.NodeMaxX[node]);
-                    float cz = Math.Clamp(point.Z, m.NodeMinZ[node], m.NodeMaxZ[node]);
+                    m.ClampToNode(node, point.X, point.Z, out float cx, out float cz);
                     float dx = cx - point.X, dz = cz - point.Z;
                     if (MathF.Abs(dx) > halfExtents.X || MathF.Abs(dz) > halfExtents.Z) continue;
                     float d2 = dx * dx + dz * dz;
@@ -146,8 +145,7 @@ public sealed class NavMeshQuery
         for (int node = 0; node < m.NodeCountValue; node++)
         {
             if (m.NodeIsland[node] != island) continue;
-            float cx = Math.Clamp(p.X, m.NodeMinX[node], m.NodeMaxX[node]);
-            float cz = Math.Clamp(p.Z, m.NodeMinZ[node], m.NodeMaxZ[node]);
+            m.ClampToNode(node, p.X, p.Z, out float cx, out float cz);
             float dx = cx - p.X, dz = cz - p.Z;
             float d2 = dx * dx + dz * dz;
             if (d2 >= best) continue;
