@@ -1,10 +1,51 @@
+using Bulwark.Content;
+using Bulwark.Engine;
+
 namespace Bulwark.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("bulwark: the desktop window is being built");
-        return 1;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"bulwark: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.CheckPicture is { } picture) return PictureCheck.Run(picture, Console.Out, Console.Error);
+        if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"bulwark: screenshots are PNG pictures: name the file with .png ('{shot}')");
+            return 2;
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"bulwark: {problem}");
+            return 1;
+        }
+
+        ContentScenes.RegisterAll();
+        string scene = options.Scene ?? ContentScenes.StartScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"bulwark: there is no scene '{scene}'; the scenes are: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink(Console.Error, ansi: !Console.IsErrorRedirected));
+        var prefsPath = options.Prefs ?? PreferenceStore.DefaultPath();
+        var prefs = PreferenceStore.Open(prefsPath, log);
+        var world = new World(log, prefs, seed: Environment.TickCount);
+
+        using var host = new DesktopHost(options, world);
+        return host.Run(scene);
     }
 }

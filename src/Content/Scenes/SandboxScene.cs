@@ -1,32 +1,36 @@
 using System.Numerics;
+using Bulwark.Content.Animation;
+using Bulwark.Content.Characters;
+using Bulwark.Content.Look;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Content.Scenes;
 
-/// <summary>A small yard to start in: ground, a few crates and walls, and the player.</summary>
+/// <summary>
+/// The scene the program starts in for now: the town in daylight, the player at the crossing with a pistol
+/// and a rifle, grenades, the touch sticks and HUD, and a shooting range of dummies, covers and pick-ups.
+/// </summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
     public static void Build(World world)
     {
-        var ground = world.CreateObject("Ground");
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(60, 1, 60));
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        TownLayout.Build(world, Palette.Town);
 
-        var rng = new Random(7);
-        for (int i = 0; i < 12; i++)
-        {
-            var crate = world.CreateObject($"Crate {i}");
-            float s = 0.8f + (float)rng.NextDouble() * 1.2f;
-            crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(s));
-            crate.Transform.Position = new Vector3(rng.Next(-20, 20), s * 0.5f, rng.Next(-20, 20));
-            crate.Transform.Rotation = MathUtil.Yaw(rng.Next(0, 90));
-        }
-
-        var player = world.CreateObject("Player");
+        var player = world.CreateInactiveObject("Player");
         player.Tag = "Player";
-        player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        player.AddComponent<CapsuleCollider>(c => { c.Radius = SandboxCharacter.Radius; c.Height = SandboxCharacter.Height; c.Center = new Vector3(0, SandboxCharacter.Height / 2, 0); });
+        player.AddComponent<Rigidbody>();
+        HumanoidRig.Build(player, CharacterLooks.Soldier, CharacterControllers.Soldier);
+        player.AddComponent<Actor>();
+        player.AddComponent<CharacterMotor>();
+        player.SetActive(true);
+
+        var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
+        SandboxArmory.Build(world, player);
+        PlayerControls.Attach(world, player, camera,
+            player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
     }
 }

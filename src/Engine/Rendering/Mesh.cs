@@ -8,12 +8,19 @@ namespace Bulwark.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private static int _nextId;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[] _colors = Array.Empty<Color>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private int[] _indices = Array.Empty<int>();
 
+    private readonly List<BlendShape> _blendShapes = new();
+
+    public Mesh() => Id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>A number of its own, so draws of the same mesh sort next to each other.</summary>
+    public int Id { get; }
     public string Name { get; set; } = "mesh";
     /// <summary>A mesh changed every frame (fans, ribbons); the back end keeps it in a dynamic buffer.</summary>
     public bool IsDynamic { get; set; }
@@ -41,6 +48,50 @@ public sealed class Mesh
         if (_indices.Length < indexCount) Array.Resize(ref _indices, indexCount);
         VertexCount = vertexCount;
         IndexCount = indexCount;
+    }
+
+    /// <summary>Empties the mesh without giving up its buffers.</summary>
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        MarkChanged();
+    }
+
+    /// <summary>Copies positions, colours, texture coordinates and triangles in (the way fans and ribbons are rebuilt); normals face up.</summary>
+    public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+    {
+        Resize(positions.Length, indices.Length);
+        positions.CopyTo(_positions);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            _colors[i] = i < colors.Length ? colors[i] : Color.White;
+            _uvs[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            _normals[i] = Vector3.UnitY;
+        }
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int v = indices[i];
+            if ((uint)v >= (uint)positions.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"triangle index {v} of mesh '{Name}' is outside its {positions.Length} vertices");
+            _indices[i] = v;
+        }
+        MarkChanged();
+    }
+
+    /// <summary>Shapes that bend the mesh by weight (faces); see <see cref="SkinnedMeshRenderer"/>.</summary>
+    public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
+
+    public int BlendShapeCount => _blendShapes.Count;
+
+    /// <summary>Adds a shape of per-vertex position offsets (one per vertex of the mesh as it is now).</summary>
+    public BlendShape AddBlendShape(string name, Vector3[] positionOffsets)
+    {
+        if (positionOffsets.Length != VertexCount)
+            throw new ArgumentException($"blend shape '{name}' has {positionOffsets.Length} offsets for {VertexCount} vertices", nameof(positionOffsets));
+        var shape = new BlendShape(name, positionOffsets);
+        _blendShapes.Add(shape);
+        return shape;
     }
 
     /// <summary>Capacity of the buffers (for tests of buffer reuse).</summary>

@@ -32,15 +32,38 @@ public abstract class Renderer : Component
     }
 
     public bool CastsShadow = true;
+    /// <summary>A dark disc on the ground under it (characters), the shadow used when the shadow map is off.</summary>
+    public bool BlobShadow;
+    public float BlobShadowRadius = 0.55f;
 
-    /// <summary>Set by the renderer each frame: whether it was inside the camera's view last frame.</summary>
+    /// <summary>Set by the back end each frame: whether it was inside the camera's view last frame.</summary>
     public bool IsVisible { get; set; }
-}
 
-/// <summary>Draws a mesh with a material.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh;
-    /// <summary>Never moves after load, so the back end may merge it into the level's big static meshes.</summary>
-    public bool IsStatic;
+    /// <summary>Raised just before the back end draws it (effects that feed their material per frame listen).</summary>
+    public event Action<Renderer>? WillRender;
+
+    /// <summary>The world-space box the drawn geometry fits in (for culling and sorting).</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Set while the back end draws this renderer as part of a merged static mesh.</summary>
+    internal StaticChunk? Chunk { get; set; }
+
+    internal void RaiseWillRender() => WillRender?.Invoke(this);
+
+    protected internal override void OnEnable() => RenderScene.Of(World).Add(this);
+    protected internal override void OnDisable() => RenderScene.Of(World).Remove(this);
+
+    /// <summary>A mesh's local bounds taken through a matrix, as a world box.</summary>
+    protected static Bounds Transformed(in Bounds local, System.Numerics.Matrix4x4 m)
+    {
+        var c = System.Numerics.Vector3.Transform(local.Center, m);
+        var h = local.Extents;
+        var e = new System.Numerics.Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return new Bounds(c, e * 2f);
+    }
+
+    internal static Bounds TransformBounds(in Bounds local, System.Numerics.Matrix4x4 m) => Transformed(local, m);
 }

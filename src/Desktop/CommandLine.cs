@@ -1,0 +1,98 @@
+namespace Bulwark.Desktop;
+
+/// <summary>
+/// The program's options. The names are kept stable for scripts:
+/// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --help,
+/// and --check-picture FILE (used by CI to check a screenshot without a window).
+/// </summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--help]\n" +
+        "  --scene NAME       start in the scene NAME instead of the start scene\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
+        "  --prefs PATH       keep progress in the file PATH (default: $BULWARK_PREFS, else the user's data folder)\n" +
+        "  --settings PATH    read window, volume, control and ad settings from PATH (default: $BULWARK_SETTINGS, else the user's config folder)\n" +
+        "  --windowed         open a 1280x720 window (the default unless the settings say otherwise)\n" +
+        "  --fullscreen       cover the whole screen (borderless)\n" +
+        "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
+        "  --help             show this text\n" +
+        "Keys: F12 saves a screenshot.";
+
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Prefs { get; private set; }
+    public string? Settings { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>Whether --windowed or --fullscreen was given (they win over the settings file).</summary>
+    public bool WindowModeGiven { get; private set; }
+    public bool Help { get; private set; }
+    public string? CheckPicture { get; private set; }
+
+    /// <summary>Reads the arguments; on bad input returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    cl.Help = true;
+                    break;
+                case "--windowed":
+                    cl.Fullscreen = false;
+                    cl.WindowModeGiven = true;
+                    break;
+                case "--fullscreen":
+                    cl.Fullscreen = true;
+                    cl.WindowModeGiven = true;
+                    break;
+                case "--settings":
+                    cl.Settings = value();
+                    if (string.IsNullOrWhiteSpace(cl.Settings)) { error = "--settings needs the path of the settings file"; return null; }
+                    break;
+                case "--scene":
+                    cl.Scene = value();
+                    if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a scene name, e.g. --scene Sandbox"; return null; }
+                    break;
+                case "--frames":
+                    {
+                        var v = value();
+                        if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        {
+                            error = $"--frames needs a whole number above 0, not '{v ?? ""}'";
+                            return null;
+                        }
+                        cl.Frames = n;
+                        break;
+                    }
+                case "--screenshot":
+                    cl.Screenshot = value();
+                    if (string.IsNullOrWhiteSpace(cl.Screenshot)) { error = "--screenshot needs a file name, e.g. --screenshot shot.png"; return null; }
+                    break;
+                case "--prefs":
+                    cl.Prefs = value();
+                    if (string.IsNullOrWhiteSpace(cl.Prefs)) { error = "--prefs needs the path of the progress file"; return null; }
+                    break;
+                case "--check-picture":
+                    cl.CheckPicture = value();
+                    if (string.IsNullOrWhiteSpace(cl.CheckPicture)) { error = "--check-picture needs the PNG file to check"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}' (bulwark --help lists the options)";
+                    return null;
+            }
+        }
+        return cl;
+    }
+}

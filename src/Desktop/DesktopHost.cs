@@ -1,0 +1,139 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Desktop.Backends;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
+using Bulwark.Engine.Rendering;
+using Raylib_cs;
+using Camera = Bulwark.Engine.Rendering.Camera;
+
+namespace Bulwark.Desktop;
+
+/// <summary>
+/// The desktop program's window and frame loop: fills the input snapshot from the devices, steps the world
+/// with the real frame time, draws the scene and then the layers on top, and writes screenshots (on F12
+/// and, with --screenshot, of the last frame when quitting).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Bulwark";
+
+    private readonly CommandLine _options;
+    private readonly World _world;
+    private readonly RaylibInputSource _input = new();
+    private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
+    private RaylibRenderer? _renderer;
+    private bool _windowOpen;
+    private bool _warnedNoCamera;
+
+    public DesktopHost(CommandLine options, World world)
+    {
+        _options = options;
+        _world = world;
+    }
+
+    public int Run(string scene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The settings (window, volumes, controls, ads, links) live apart from progress; the command line wins over them.
+        var settings = SettingsFile.Load(_options.Settings ?? SettingsFile.DefaultPath(), _world.Log);
+        _world.Platform.UseSettings(settings);
+        bool fullscreen = _options.WindowModeGiven ? _options.Fullscreen : settings.Settings.WindowMode != WindowMode.Windowed;
+        int width = _options.WindowModeGiven ? DefaultWidth : settings.Settings.WindowWidth;
+        int height = _options.WindowModeGiven ? DefaultHeight : settings.Settings.WindowHeight;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bulwark: could not open a window with OpenGL 3.3 (is a GL driver installed? on Debian: libgl1 libgl1-mesa-dri)");
+            return 1;
+        }
+        _windowOpen = true;
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Escape belongs to the game (it pauses); closing the window is the only way out of the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+
+        _renderer = new RaylibRenderer(_world.Log);
+        foreach (var layer in _layers) layer.Open(_world);
+        _world.Scenes.LoadNow(scene);
+
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            _world.Input.BeginFrame();
+            _input.Fill(_world.Input);
+            foreach (var layer in _layers) layer.BeforeStep(_world);
+            _world.Step(Raylib.GetFrameTime());
+            frame++;
+            bool last = _options.Frames is int n && frame >= n;
+
+            Raylib.BeginDrawing();
+            drawWorld();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            foreach (var layer in _layers) layer.DrawOverlay(_world, w, h);
+            if (_world.Input.KeyPressed(Key.F12)) saveScreenshot(nextScreenshotPath());
+            if (last && _options.Screenshot is { } shot) saveScreenshot(shot);
+            Raylib.EndDrawing();
+            foreach (var layer in _layers) layer.AfterFrame(_world);
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private void drawWorld()
+    {
+        var scene = RenderScene.Of(_world);
+        var camera = scene.MainCamera ?? fallbackCamera();
+        _renderer!.Draw(scene, camera);
+    }
+
+    /// <summary>A scene without a camera is still shown, from above and behind its middle.</summary>
+    private Camera fallbackCamera()
+    {
+        if (!_warnedNoCamera)
+        {
+            _warnedNoCamera = true;
+            _world.Log.Warning($"scene '{_world.Scenes.CurrentScene}' has no camera: showing it from above");
+        }
+        var go = _world.CreateObject("Overview Camera");
+        go.Transform.Position = new Vector3(0, 22, -24);
+        go.Transform.Rotation = MathUtil.LookRotation(-go.Transform.Position, Vector3.UnitY);
+        return go.AddComponent<Camera>();
+    }
+
+    /// <summary>Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG.</summary>
+    private void saveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) _world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+            else _world.Log.Error($"screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string nextScreenshotPath() =>
+        Path.Combine(UserFolders.DataHome(), "screenshots", $"bulwark-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    public void Dispose()
+    {
+        foreach (var layer in _layers) layer.Close();
+        _renderer?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

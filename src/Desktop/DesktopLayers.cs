@@ -1,0 +1,11 @@
+namespace Bulwark.Desktop;
+
+/// <summary>The layers the desktop program runs beside the world, in drawing order (later ones on top).</summary>
+public static class DesktopLayers
+{
+    public static List<IDesktopLayer> Create() => new()
+    {
+        new Backends.InterfaceAudioLayer(),
+        new StatusLineLayer(),
+    };
+}

@@ -1,0 +1,153 @@
+using Bulwark.Engine;
+using EngineMesh = Bulwark.Engine.Rendering.Mesh;
+using Raylib_cs;
+
+namespace Bulwark.Desktop;
+
+/// <summary>
+/// The GPU copies of the engine's meshes. A mesh is uploaded once and re-sent only when its version moves;
+/// a rebuilt mesh that still fits its buffers is updated in place. Triangles are sent with their winding
+/// reversed: the game's meshes face their fronts clockwise in its left-handed axes, GL expects
+/// counter-clockwise fronts. Meshes unused for a while are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    /// <summary>Raylib indexes vertices with 16 bits.</summary>
+    public const int MaxVertices = 65535;
+    private const int ForgetAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public bool Uploaded;
+        public int Version = int.MinValue;
+        public int VertexCapacity;
+        public int IndexCapacity;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _forget = new();
+    private readonly HashSet<EngineMesh> _warned = new(ReferenceEqualityComparer.Instance);
+    private readonly Log _log;
+    private long _frame;
+
+    public GpuMeshCache(Log log) => _log = log;
+
+    public int Count => _entries.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsed > ForgetAfterFrames) _forget.Add(mesh);
+        foreach (var mesh in _forget)
+        {
+            var e = _entries[mesh];
+            if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
+            _entries.Remove(mesh);
+        }
+        _forget.Clear();
+    }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/> as it is now, with its triangle count set to what to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    {
+        gpu = default;
+        int vc = mesh.VertexCount, ic = mesh.IndexCount;
+        if (vc == 0 || ic < 3) return false;
+        if (vc > MaxVertices)
+        {
+            if (_warned.Add(mesh)) _log.Warning($"mesh '{mesh.Name}' has {vc} vertices, more than the {MaxVertices} one draw can take; it is not drawn");
+            return false;
+        }
+        if (!_entries.TryGetValue(mesh, out var e)) _entries[mesh] = e = new Entry();
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
+        {
+            if (!e.Uploaded || vc > e.VertexCapacity || ic > e.IndexCapacity) upload(mesh, e);
+            else update(mesh, e);
+            e.Version = mesh.Version;
+        }
+        e.Gpu.TriangleCount = ic / 3;
+        gpu = e.Gpu;
+        return true;
+    }
+
+    private static void upload(EngineMesh mesh, Entry e)
+    {
+        if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
+        // Meshes rebuilt every frame get room to grow, so a fan or ribbon that changes size rarely re-allocates.
+        int vcap = mesh.IsDynamic ? Math.Min(MaxVertices, Math.Max(mesh.VertexCount, mesh.VertexCapacity)) : mesh.VertexCount;
+        int icap = mesh.IsDynamic ? Math.Max(mesh.IndexCount, mesh.IndexCount * 3 / 2) / 3 * 3 : mesh.IndexCount;
+        var m = new Mesh
+        {
+            VertexCount = vcap,
+            TriangleCount = icap / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vcap * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vcap * 2 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vcap * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vcap * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(icap * sizeof(ushort))),
+        };
+        fill(mesh, ref m);
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        e.Gpu = m;
+        e.Uploaded = true;
+        e.VertexCapacity = vcap;
+        e.IndexCapacity = icap;
+    }
+
+    private static void update(EngineMesh mesh, Entry e)
+    {
+        var m = e.Gpu;
+        fill(mesh, ref m);
+        int vc = mesh.VertexCount;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, vc * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 3, m.Colors, vc * 4, 0);
+        Rlgl.UpdateVertexBufferElements(m.VboId[6], m.Indices, mesh.IndexCount * sizeof(ushort), 0);
+    }
+
+    private static void fill(EngineMesh mesh, ref Mesh m)
+    {
+        var pos = mesh.Positions;
+        var nor = mesh.Normals;
+        var col = mesh.Colors;
+        var uv = mesh.Uvs;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            m.Vertices[i * 3] = pos[i].X;
+            m.Vertices[i * 3 + 1] = pos[i].Y;
+            m.Vertices[i * 3 + 2] = pos[i].Z;
+            m.Normals[i * 3] = nor[i].X;
+            m.Normals[i * 3 + 1] = nor[i].Y;
+            m.Normals[i * 3 + 2] = nor[i].Z;
+            m.TexCoords[i * 2] = uv[i].X;
+            m.TexCoords[i * 2 + 1] = uv[i].Y;
+            var c = col[i];
+            m.Colors[i * 4] = toByte(c.R);
+            m.Colors[i * 4 + 1] = toByte(c.G);
+            m.Colors[i * 4 + 2] = toByte(c.B);
+            m.Colors[i * 4 + 3] = toByte(c.A);
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)idx[i];
+            m.Indices[i + 1] = (ushort)idx[i + 2];
+            m.Indices[i + 2] = (ushort)idx[i + 1];
+        }
+    }
+
+    private static byte toByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public float Spin;
+    public float Rotation;
+
+    /// <summary>0 when born, 1 when it dies.</summary>
+    public readonly float Life01 => Lifetime > 0 ? MathUtil.Clamp01(Age / Lifetime) : 1f;
+}

@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>
+/// What one world has to draw: its enabled renderers, cameras, sun and environment. Components join and
+/// leave as they are enabled and disabled, so the back end never walks the whole object list.
+/// </summary>
+public sealed class RenderScene
+{
+    private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<RenderSettings> _settings = new();
+
+    private RenderScene(World world)
+    {
+        World = world;
+        world.Scenes.Loaded += _ => SceneGeneration++;
+    }
+
+    public static RenderScene Of(World world) => Scenes.GetValue(world, w => new RenderScene(w));
+
+    public World World { get; }
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Grows with every scene load, so the back end knows when to merge the new level's static pieces.</summary>
+    public int SceneGeneration { get; private set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            bool bestTagged = false;
+            foreach (var c in _cameras)
+            {
+                bool tagged = c.GameObject.Tag == Camera.MainCameraTag;
+                if (best is null || (tagged && !bestTagged) || (tagged == bestTagged && c.Depth < best.Depth))
+                {
+                    best = c;
+                    bestTagged = tagged;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The scene's sun: the first enabled light, or none.</summary>
+    public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>The scene's environment, or the defaults when it has none.</summary>
+    public RenderSettings? Settings => _settings.Count > 0 ? _settings[^1] : null;
+
+    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(RenderSettings s) => _settings.Add(s);
+    internal void Remove(RenderSettings s) => _settings.Remove(s);
+}

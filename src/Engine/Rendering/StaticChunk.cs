@@ -1,0 +1,17 @@
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>One merged mesh of static level pieces that share a texture, in one area of the level.</summary>
+public sealed class StaticChunk
+{
+    internal StaticChunk(Material material) => Material = material;
+
+    public Mesh Mesh { get; } = new() { Name = "static chunk" };
+    /// <summary>White, with the members' shared texture: their own colours are baked into the vertices.</summary>
+    public Material Material { get; }
+    internal List<StaticMember> Members { get; } = new();
+    public int MemberCount => Members.Count;
+    internal bool NeedsRebuild;
+}
+
+/// <summary>A piece as it was when merged; any change sends it back to being drawn on its own.</summary>
+internal readonly record struct StaticMember(MeshRenderer Renderer, Material Material, Color Color, int TransformVersion, Mesh Mesh, int MeshVersion, Bounds Bounds);
