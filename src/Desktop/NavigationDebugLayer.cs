@@ -40,6 +40,8 @@ public sealed class NavigationDebugLayer : IDesktopLayer
             var p = camera.WorldToScreenPoint(agent.NextPosition);
             if (p.Z > camera.NearClip) Raylib.DrawCircle((int)p.X, height - (int)p.Y, 4, AgentColour);
         }
+        // Lines wait in raylib's batch; send them now so a screenshot taken before the frame ends shows them.
+        Rlgl.DrawRenderBatchActive();
     }
 
     // Screen positions count from the bottom-left; raylib draws from the top-left.
