@@ -43,6 +43,8 @@ public static class PlayerHud
         hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, 28));
         hint.Color = new Color(1, 1, 1, 0.8f);
         desktop.Hint = hint;
+
+        PausePanel.Build(world, canvas, motor);
         return canvas;
     }
 

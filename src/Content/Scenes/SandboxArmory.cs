@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Characters;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
@@ -72,8 +73,10 @@ public static class SandboxArmory
     private static GameObject gun(World world, GameObject player, string name, GameObject bullet, RangeMaterials materials,
         Vector3 size, Action<Gun> setUp)
     {
-        var item = world.CreateObject(name, player.Transform);
-        item.Transform.LocalPosition = HandPosition;
+        // In the hand's grip when the character has a body, else where a hand would be.
+        var grip = player.Transform.FindDeep(name == PistolSlotName ? RigBones.PistolGrip : RigBones.RifleGrip);
+        var item = world.CreateObject(name, grip ?? player.Transform);
+        if (grip is null) item.Transform.LocalPosition = HandPosition;
         item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         var muzzle = world.CreateObject("Muzzle", item.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
@@ -89,9 +92,10 @@ public static class SandboxArmory
 
     private static GameObject holster(World world, GameObject player, string name, Vector3 at, Vector3 size, RangeMaterials materials)
     {
-        var holster = world.CreateObject(name, player.Transform);
-        holster.Transform.LocalPosition = at;
-        holster.Transform.LocalRotation = MathUtil.Yaw(180);
+        var point = player.Transform.FindDeep(name.StartsWith(PistolSlotName, StringComparison.Ordinal) ? RigBones.HipHolster : RigBones.BackHolster);
+        var holster = world.CreateObject(name, point ?? player.Transform);
+        holster.Transform.LocalPosition = point is null ? at : Vector3.Zero;
+        holster.Transform.LocalRotation = point is null ? MathUtil.Yaw(180) : Quaternion.Identity;
         holster.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         return holster;
     }

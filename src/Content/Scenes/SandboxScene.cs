@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bulwark.Content.Animation;
+using Bulwark.Content.Characters;
 using Bulwark.Content.Look;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
@@ -17,12 +19,18 @@ public static class SandboxScene
     {
         TownLayout.Build(world, Palette.Town);
 
-        var player = Figures.Place(world, Figures.Kind.Soldier, Vector3.Zero, 0, name: "Player");
+        var player = world.CreateInactiveObject("Player");
         player.Tag = "Player";
-        player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        player.AddComponent<CapsuleCollider>(c => { c.Radius = SandboxCharacter.Radius; c.Height = SandboxCharacter.Height; c.Center = new Vector3(0, SandboxCharacter.Height / 2, 0); });
+        player.AddComponent<Rigidbody>();
+        HumanoidRig.Build(player, CharacterLooks.Soldier, CharacterControllers.Soldier);
+        player.AddComponent<Actor>();
+        player.AddComponent<CharacterMotor>();
+        player.SetActive(true);
 
         var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
         SandboxArmory.Build(world, player);
-        PlayerControls.Attach(world, player, camera);
+        PlayerControls.Attach(world, player, camera,
+            player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
     }
 }
