@@ -35,6 +35,84 @@ public class RiggedMotorTests
         return (host, motor, c, steps);
     }
 
+    private static (Gun Gun, GameObject Holster) arm(World world, GameObject character, int model, string grip, string holster)
+    {
+        var item = GunModels.Build(world, model, character.Transform.FindDeep(grip));
+        var gun = item.AddComponent<Gun>();
+        GunModels.Wire(gun, item);
+        var stowed = GunModels.Build(world, model, character.Transform.FindDeep(holster));
+        return (gun, stowed);
+    }
+
+    [Fact]
+    public void The_motor_changes_from_pistol_to_rifle_and_reloads_through_the_weapon_layers()
+    {
+        var (host, motor, character, _) = soldier();
+        var (pistol, pistolHolster) = arm(host.World, character, 0, RigBones.PistolGrip, RigBones.HipHolster);
+        var (rifle, rifleHolster) = arm(host.World, character, 4, RigBones.RifleGrip, RigBones.BackHolster);
+        motor.Weapons = new[]
+        {
+            new WeaponDescription { Item = pistol.GameObject, Holster = pistolHolster, Type = WeaponType.Pistol },
+            new WeaponDescription { Item = rifle.GameObject, Holster = rifleHolster, Type = WeaponType.Rifle },
+        };
+        motor.InputWeapon(1);
+        var animator = character.GetComponent<Bulwark.Engine.Animation.Animator>()!;
+        host.RunSeconds(1.5f);
+        Assert.Equal(1, motor.CurrentWeapon);
+        Assert.False(motor.IsChangingWeapon);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(CharacterParameters.PistolLayer).IsName("Idle"));
+        Assert.True(pistol.GameObject.ActiveSelf && !pistolHolster.ActiveSelf && rifleHolster.ActiveSelf);
+
+        motor.InputWeapon(2);
+        host.RunSeconds(2);
+        Assert.Equal(2, motor.CurrentWeapon);
+        Assert.False(motor.IsChangingWeapon);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(CharacterParameters.RifleLayer).IsName("Idle"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(CharacterParameters.PistolLayer).IsName("None"));
+        Assert.True(rifle.GameObject.ActiveSelf && !rifleHolster.ActiveSelf && pistolHolster.ActiveSelf && !pistol.GameObject.ActiveSelf);
+
+        rifle.Clip = 0;
+        motor.InputReload();
+        host.RunSeconds(0.1f);
+        Assert.True(motor.IsReloading);
+        Assert.True(host.RunUntil(() => rifle.Clip == rifle.ClipSize, 600), "the clip refills from 20 % of the reload on");
+        Assert.True(motor.IsReloading, "and the reload goes on after the refill");
+        Assert.True(host.RunUntil(() => !motor.IsReloading, 600));
+        Assert.InRange(animator.GetCurrentAnimatorStateInfo(CharacterParameters.RifleLayer).NormalizedTime, 0.8f, 0.95f);
+    }
+
+    [Fact]
+    public void A_grenade_taken_out_and_thrown_leaves_the_hand_once_at_the_release()
+    {
+        var (host, motor, character, _) = soldier();
+        var hand = host.World.CreateObject("Hand grenade", character.Transform.FindDeep(RigBones.RightGrenade));
+        hand.AddComponent<Grenade>();
+        hand.SetActive(false);
+        motor.Grenade.Right = hand;
+        host.Step();
+
+        motor.InputTakeGrenade();
+        host.RunSeconds(0.8f);
+        Assert.True(hand.ActiveSelf);
+        var target = new Vector3(0, 0, 12);
+        motor.InputThrowGrenade(character.Transform.Position + new Vector3(0.3f, 1.7f, 0), new Vector3(0, 5, 8), target);
+        var thrown = new List<Grenade>();
+        int frames = 0;
+        while (thrown.Count == 0 && frames++ < 120)
+        {
+            host.Step();
+            host.World.FindComponents(thrown);
+            thrown.RemoveAll(g => ReferenceEquals(g.GameObject, hand) || !g.IsFlying);
+        }
+        // The release comes partway through the throw clip, not at once and not at its end.
+        Assert.InRange(frames * host.FrameTime, 0.25f, 0.7f);
+        Assert.False(hand.ActiveSelf);
+        host.RunSeconds(1);
+        thrown.Clear();
+        host.World.FindComponents(thrown);
+        Assert.Single(thrown, g => !ReferenceEquals(g.GameObject, hand));
+    }
+
     [Theory]
     [InlineData(0.5f, 1.5f)]
     [InlineData(1f, 4f)]
