@@ -6,7 +6,7 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The one lit shader of the game: per-vertex sun and two-colour ambient (sky above, ground below),
 /// linear fog, texture × vertex colour × the object's colour and opacity, optional alpha test and
-/// premultiplied alpha, and an unlit switch for effects. The instanced variant takes its model matrix
+/// premultiplied alpha, and an unlit switch for effects. Variants: instanced, and cut-out (alpha test). The instanced variant takes its model matrix
 /// per instance at attribute location 8 (location 3 is the vertex colour, which an instance matrix
 /// left enabled there would spoil for later plain draws).
 /// </summary>
@@ -28,11 +28,13 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        uniform vec3 fogRange;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
-        out vec3 fragWorld;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -49,7 +51,8 @@ internal sealed class LitShader : IDisposable
             fragLight = mix(ambient + sunColor * sun, vec3(1.0), unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragWorld = world.xyz;
+            // Fog per vertex: cheap for software GL; the level's big surfaces are tiled so it stays smooth.
+            fragFog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
         }
         """;
 
@@ -58,12 +61,10 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        in vec3 fragWorld;
-        uniform vec3 eyePosition;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
         uniform float alphaCutoff;
         uniform float premultiply;
         uniform float unlit;
@@ -71,11 +72,11 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+        #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
+        #endif
             vec3 rgb = c.rgb * fragLight;
-            // Per pixel: level pieces are big triangles, and distance does not interpolate linearly across them.
-            float fog = clamp((length(fragWorld - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
-            rgb = mix(rgb, fogColor, fog);
+            rgb = mix(rgb, fogColor, fragFog);
             finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
         }
         """;
@@ -101,13 +102,15 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     /// <summary>Compiles the shader; null (and a reason) when the driver refuses it, so the caller falls back.</summary>
-    public static unsafe LitShader? Load(bool instanced, out string? problem)
+    public static unsafe LitShader? Load(bool instanced, bool alphaTest, out string? problem)
     {
         string vs = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : VertexSource;
-        var shader = Raylib.LoadShaderFromMemory(vs, FragmentSource);
+        // The cut-out test lives in its own variant: a shader that may discard keeps software GL from skipping hidden pixels early.
+        string fs = alphaTest ? FragmentSource.Replace("#version 330\n", "#version 330\n#define ALPHA_TEST\n") : FragmentSource;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            problem = $"the {(instanced ? "instanced " : "")}lit shader did not compile (GLSL 330)";
+            problem = $"the {(instanced ? "instanced " : "")}{(alphaTest ? "cut-out " : "")}lit shader did not compile (GLSL 330)";
             return null;
         }
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");

@@ -25,10 +25,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
-    private readonly LitShader? _lit;
-    private readonly LitShader? _instanced;
-    private readonly Raylib_cs.Material _litMaterial;
-    private readonly Raylib_cs.Material _instancedMaterial;
+    /// <summary>Plain, instanced, cut-out, instanced cut-out: a shader and the raylib material that carries it.</summary>
+    private readonly (LitShader? shader, Raylib_cs.Material material)[] _variants = new (LitShader?, Raylib_cs.Material)[4];
     private readonly DrawList _drawList = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
@@ -46,14 +44,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _log = log;
         _meshes = new GpuMeshCache(log);
-        _lit = LitShader.Load(false, out var problem);
-        if (_lit is null) log.Warning($"{problem}; drawing with raylib's plain shader");
-        _instanced = LitShader.Load(true, out problem);
-        if (_instanced is null) log.Warning($"{problem}; repeated pieces are drawn one by one");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit is not null) _litMaterial.Shader = _lit.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        if (_instanced is not null) _instancedMaterial.Shader = _instanced.Shader;
+        for (int v = 0; v < _variants.Length; v++)
+        {
+            bool instanced = (v & 1) != 0, cutout = (v & 2) != 0;
+            var shader = LitShader.Load(instanced, cutout, out var problem);
+            if (shader is null)
+                log.Warning(instanced ? $"{problem}; repeated pieces are drawn one by one" : $"{problem}; drawing with raylib's plain shader");
+            var material = Raylib.LoadMaterialDefault();
+            if (shader is not null) material.Shader = shader.Shader;
+            _variants[v] = (shader, material);
+        }
     }
 
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
@@ -79,13 +79,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var settings = scene.Settings;
         Raylib.ClearBackground(toRaylib(camera.Background));
-        if (settings is { SkyTop.A: > 0, SkyHorizon.A: > 0 })
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), toRaylib(settings.SkyTop), toRaylib(settings.SkyHorizon));
         begin3D(camera);
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
-        _lit?.SetEnvironment(env, eye);
-        _instanced?.SetEnvironment(env, eye);
+        foreach (var (shader, _) in _variants) shader?.SetEnvironment(env, eye);
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
@@ -132,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var item = items[i];
             int run = 1;
-            if (Instancing && _instanced is not null && item.Kind == DrawKind.Mesh)
+            if (Instancing && _variants[1].shader is not null && item.Kind == DrawKind.Mesh)
                 while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh
                        && ReferenceEquals(items[i + run].Mesh, item.Mesh) && ReferenceEquals(items[i + run].Material, item.Material)) run++;
             if (run >= InstanceThreshold) drawInstanced(items, i, run);
@@ -185,11 +182,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void drawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool forceUnlit = false, EngineTexture? texture = null, bool additive = false)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        applySurface(material, _lit, forceUnlit, additive);
-        var maps = _litMaterial.Maps;
+        var (shader, raylibMaterial) = variant(material, instanced: false);
+        applySurface(material, shader, forceUnlit, additive);
+        var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture ?? material.Texture);
-        Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(gpu, raylibMaterial, Matrix4x4.Transpose(world));
         _drawCalls++;
         _vertices += mesh.VertexCount;
     }
@@ -200,14 +198,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_meshes.TryGet(first.Mesh!, out var gpu)) return;
         if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++) _instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].World);
-        applySurface(first.Material, _instanced, false, false);
-        var maps = _instancedMaterial.Maps;
+        var (shader, raylibMaterial) = variant(first.Material, instanced: true);
+        applySurface(first.Material, shader, false, false);
+        var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(first.Material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(first.Material.Texture);
-        fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, m, count);
+        fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, raylibMaterial, m, count);
         _drawCalls++;
         _instancedDraws++;
         _vertices += first.Mesh!.VertexCount * count;
+    }
+
+    private (LitShader? shader, Raylib_cs.Material material) variant(EngineMaterial material, bool instanced)
+    {
+        int v = (instanced ? 1 : 0) | (material.IsKeywordEnabled("_ALPHATEST_ON") ? 2 : 0);
+        // A variant that failed to compile falls back to its plain twin, then to raylib's own shader.
+        if (_variants[v].shader is null && (v & 2) != 0) v &= 1;
+        return _variants[v];
     }
 
     private void applySurface(EngineMaterial material, LitShader? shader, bool forceUnlit, bool additive)
@@ -275,9 +282,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Clear();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit?.Dispose();
-        _instanced?.Dispose();
+        foreach (var (shader, _) in _variants) shader?.Dispose();
     }
 }

@@ -64,8 +64,6 @@ public static class SceneKit
     {
         Sun(world, theme.SunYaw, theme.SunElevation, theme.SunColor, theme.SunIntensity);
         var env = Environment(world, theme.AmbientSky, theme.AmbientGround, theme.SkyHorizon, theme.FogStart, theme.FogEnd);
-        env.SkyTop = theme.SkyTop;
-        env.SkyHorizon = theme.SkyHorizon;
         env.ShadowStrength = theme.ShadowStrength;
     }
 
