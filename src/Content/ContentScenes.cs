@@ -15,6 +15,8 @@ public static class ContentScenes
         if (_registered) return;
         _registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
+        SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         LookScenes.RegisterAll();
     }
 }

@@ -1,12 +1,28 @@
+using System.Numerics;
 using Bulwark.Content.Look;
 using Bulwark.Engine;
+using Bulwark.Engine.Physics;
 
 namespace Bulwark.Content.Scenes;
 
-/// <summary>The scene the program starts in for now: the town in daylight with the soldier and a crowd of zombies.</summary>
+/// <summary>
+/// The scene the program starts in for now: the town in daylight, the player at the crossing with a pistol
+/// and a rifle, grenades, the touch sticks and HUD, and a shooting range of dummies, covers and pick-ups.
+/// </summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
-    public static void Build(World world) => LookShowcase.Build(world, Palette.Town);
+    public static void Build(World world)
+    {
+        TownLayout.Build(world, Palette.Town);
+
+        var player = Figures.Place(world, Figures.Kind.Soldier, Vector3.Zero, 0, name: "Player");
+        player.Tag = "Player";
+        player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+
+        var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
+        SandboxArmory.Build(world, player);
+        PlayerControls.Attach(world, player, camera);
+    }
 }

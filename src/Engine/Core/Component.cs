@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     internal bool QueuedForStart;
     internal long Order;
 
+    private MessageHandlers? _handlers;
+    internal MessageHandlers Handlers => _handlers ??= MessageHandlers.Of(GetType());
+
     public bool Enabled
     {
         get => _enabled;
@@ -30,9 +33,13 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsDestroyed) World.EnabledChanged(this);
+            // Not yet on an object (set from a constructor): the flag is all there is to change.
+            if (!IsDestroyed && GameObject is not null) World.EnabledChanged(this);
         }
     }
+
+    /// <summary>Sets the flag without callbacks (a spawned copy before it is brought to life).</summary>
+    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

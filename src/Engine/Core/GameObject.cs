@@ -79,7 +79,12 @@ public sealed class GameObject : EngineObject
         _components.Add(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        // By reference: a destroyed component compares equal to every other destroyed one.
+        for (int i = 0; i < _components.Count; i++)
+            if (ReferenceEquals(_components[i], c)) { _components.RemoveAt(i); return; }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -158,16 +163,42 @@ public sealed class GameObject : EngineObject
 
     internal void refreshActiveInHierarchy()
     {
-        var parent = Transform.Parent;
-        bool now = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy) && !IsDestroyed;
-        if (now == ActiveInHierarchy) return;
-        ActiveInHierarchy = now;
-        World.ActiveChanged(this, now);
-        var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.refreshActiveInHierarchy();
+        // Every flag of the subtree is settled first, so callbacks see one consistent hierarchy; then the
+        // changed objects get their callbacks, parents before children. A callback that switches objects
+        // again runs its own pass on the shared list above ours, and objects it already handled are skipped.
+        var changed = World.ActivationScratch;
+        int start = changed.Count;
+        collectActivationChanges(changed);
+        int end = changed.Count;
+        for (int i = start; i < end; i++)
+        {
+            var go = changed[i];
+            if (go.NotifiedActive == go.ActiveInHierarchy || go.IsDestroyed) continue;
+            go.NotifiedActive = go.ActiveInHierarchy;
+            World.ActiveChanged(go, go.NotifiedActive);
+        }
+        changed.RemoveRange(start, end - start);
     }
 
-    internal void MarkInactiveForDestroy() => ActiveInHierarchy = false;
+    private void collectActivationChanges(List<GameObject> changed)
+    {
+        var parent = Transform.Parent;
+        bool now = _activeSelf && !IsDestroyed && (parent is null || parent.GameObject.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        changed.Add(this);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.collectActivationChanges(changed);
+    }
+
+    /// <summary>The activation state the components were last told about.</summary>
+    internal bool NotifiedActive;
+
+    internal void MarkInactiveForDestroy()
+    {
+        ActiveInHierarchy = false;
+        NotifiedActive = false;
+    }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 }

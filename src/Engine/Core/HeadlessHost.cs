@@ -28,7 +28,10 @@ public sealed class HeadlessHost
     public void Step()
     {
         FramesRun++;
+        Input.BeginFrame();
         Script?.Invoke(FramesRun, Input);
+        // The clamp guards real stalls; a chosen fixed frame is never shortened by it.
+        if (FrameTime > World.Time.MaxDeltaTime) World.Time.MaxDeltaTime = FrameTime;
         World.Step(FrameTime);
     }
 

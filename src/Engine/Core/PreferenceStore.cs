@@ -14,6 +14,7 @@ public sealed class PreferenceStore
     public const string EnvironmentVariable = "BULWARK_PREFS";
     public const string FileName = "progress.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailureReported;
@@ -64,6 +65,12 @@ public sealed class PreferenceStore
     private void load()
     {
         var path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            CanWrite = false;
+            _log.Error($"Progress file '{path}' is a folder, not a file. Playing without saving; give a file path with --prefs PATH or {EnvironmentVariable}.");
+            return;
+        }
         if (!File.Exists(path)) return; // a fresh installation
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -81,7 +88,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException e)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            var aside = asideName(path);
             try
             {
                 File.Move(path, aside, overwrite: false);
@@ -96,6 +103,15 @@ public sealed class PreferenceStore
         }
     }
 
+    // A name no earlier damaged file holds, so one kept aside is never replaced by the next.
+    private static string asideName(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = stem;
+        for (int i = 2; File.Exists(name) || Directory.Exists(name); i++) name = $"{stem}-{i}";
+        return name;
+    }
+
     private void save()
     {
         if (FilePath is null || !CanWrite) return;
@@ -103,7 +119,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), new JsonSerializerOptions { WriteIndented = true });
+            var json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), Indented);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(json);
@@ -115,7 +131,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_writeFailureReported)
-                _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}");
+                _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
             _writeFailureReported = true;
         }
     }

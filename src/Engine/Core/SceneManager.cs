@@ -52,6 +52,8 @@ public sealed class SceneManager
     /// <summary>Builds a scene at once (hosts use this for the first scene; tests for fixtures).</summary>
     public void LoadNow(string name)
     {
+        if (_world.InFrame)
+            throw new InvalidOperationException($"Scene '{name}' cannot be built in the middle of a frame; use Load, which replaces the scene at the start of the next frame.");
         if (!Registered.TryGetValue(name, out var build))
             throw new ArgumentException($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Registered.Keys.Order())}.", nameof(name));
         swapTo(name, build);

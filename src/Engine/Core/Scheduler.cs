@@ -12,17 +12,38 @@ public sealed class Scheduler
         public Action<Component>? Call;
         public EngineObject? ToDestroy;
         public double Due;
+        public long Sequence;
+        public bool Dead;
     }
 
     private readonly World _world;
     private readonly List<Delayed> _delayed = new();
     private readonly List<Routine> _routines = new();
+    private readonly List<int> _due = new();
+    private long _nextSequence;
     private bool _running;
 
     internal Scheduler(World world) => _world = world;
 
-    public int PendingCalls => _delayed.Count;
-    public int RunningRoutines => _routines.Count;
+    public int PendingCalls
+    {
+        get
+        {
+            int n = 0;
+            foreach (var d in _delayed) if (!d.Dead) n++;
+            return n;
+        }
+    }
+
+    public int RunningRoutines
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (!r.IsFinished) n++;
+            return n;
+        }
+    }
 
     internal void Invoke(Component target, string method, float seconds)
     {
@@ -32,26 +53,57 @@ public sealed class Scheduler
             _world.Log.Error($"Trying to call '{method}' on {target.GetType().Name} of '{target.GameObject.Name}', which has no such method.");
             return;
         }
-        _delayed.Add(new Delayed { Target = target, Method = method, Call = call, Due = _world.Time.Time + Math.Max(0, seconds) });
+        add(new Delayed { Target = target, Method = method, Call = call, Due = _world.Time.Time + (seconds > 0 ? seconds : 0) });
     }
 
     internal void DestroyLater(EngineObject target, float seconds) =>
-        _delayed.Add(new Delayed { ToDestroy = target, Due = _world.Time.Time + seconds });
+        add(new Delayed { ToDestroy = target, Due = _world.Time.Time + seconds });
+
+    private void add(Delayed d)
+    {
+        d.Sequence = _nextSequence++;
+        _delayed.Add(d);
+    }
 
     internal void CancelInvokes(Component target, string? method)
     {
-        for (int i = _delayed.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _delayed.Count; i++)
         {
             var d = _delayed[i];
-            if (ReferenceEquals(d.Target, target) && (method is null || d.Method == method)) _delayed.RemoveAt(i);
+            if (!d.Dead && ReferenceEquals(d.Target, target) && (method is null || d.Method == method)) kill(i);
         }
+        compactIfIdle();
     }
 
     internal bool IsInvoking(Component target, string method)
     {
         foreach (var d in _delayed)
-            if (ReferenceEquals(d.Target, target) && d.Method == method) return true;
+            if (!d.Dead && ReferenceEquals(d.Target, target) && d.Method == method) return true;
         return false;
+    }
+
+    /// <summary>Delayed calls die with their object.</summary>
+    internal void ForgetObject(GameObject go)
+    {
+        for (int i = 0; i < _delayed.Count; i++)
+            if (_delayed[i] is { Dead: false, Target: { } t } && ReferenceEquals(t.GameObject, go)) kill(i);
+        compactIfIdle();
+    }
+
+    // Entries are only marked while a pass walks the list, so cancelling from inside a call never shifts it.
+    private void kill(int i)
+    {
+        var d = _delayed[i];
+        d.Dead = true;
+        d.Target = null;
+        d.Call = null;
+        d.ToDestroy = null;
+        _delayed[i] = d;
+    }
+
+    private void compactIfIdle()
+    {
+        if (!_running) _delayed.RemoveAll(static d => d.Dead);
     }
 
     internal Routine StartRoutine(Component owner, IEnumerator steps)
@@ -95,41 +147,55 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>Delayed calls die with their object.</summary>
-    internal void ForgetObject(GameObject go)
-    {
-        for (int i = _delayed.Count - 1; i >= 0; i--)
-            if (_delayed[i].Target is { } t && ReferenceEquals(t.GameObject, go)) _delayed.RemoveAt(i);
-    }
-
     internal void Run()
     {
         double now = _world.Time.Time;
-        // Calls queued while running wait for the next pass, even with no delay.
-        int count = _delayed.Count;
-        for (int i = 0; i < count && i < _delayed.Count; i++)
+        // Calls queued while this pass runs wait for the next frame, even with no delay.
+        long limit = _nextSequence;
+        _running = true;
+        try
+        {
+            collectDue(now, limit);
+            foreach (int i in _due)
+            {
+                var d = _delayed[i];
+                if (d.Dead) continue; // cancelled by a call earlier in this pass
+                kill(i);
+                if (d.ToDestroy is not null) _world.Destroy(d.ToDestroy);
+                else if (d.Target is { IsDestroyed: false } target) _world.safeCall(target, d.Call!);
+            }
+
+            int n = _routines.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var r = _routines[i];
+                if (r.IsFinished) continue;
+                if (r.WaitingFor is { IsFinished: false }) continue;
+                if (r.WakeTime > now || r.WakeFrame > _world.Time.FrameCount) continue;
+                advance(r);
+            }
+        }
+        finally
+        {
+            _running = false;
+        }
+        _delayed.RemoveAll(static d => d.Dead);
+        _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    // The calls that have come due, earliest first (then in the order they were asked for), so a long
+    // frame that passes several due times still runs them in time order.
+    private void collectDue(double now, long limit)
+    {
+        _due.Clear();
+        for (int i = 0; i < _delayed.Count; i++)
         {
             var d = _delayed[i];
-            if (d.Due > now) continue;
-            _delayed.RemoveAt(i);
-            i--;
-            count--;
-            if (d.ToDestroy is not null) _world.Destroy(d.ToDestroy);
-            else if (d.Target is { IsDestroyed: false } target) _world.safeCall(target, d.Call!);
+            if (d.Dead || d.Sequence >= limit || d.Due > now) continue;
+            int at = _due.Count;
+            while (at > 0 && _delayed[_due[at - 1]].Due > d.Due) at--;
+            _due.Insert(at, i);
         }
-
-        _running = true;
-        int n = _routines.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var r = _routines[i];
-            if (r.IsFinished) continue;
-            if (r.WaitingFor is { IsFinished: false }) continue;
-            if (r.WakeTime > now || r.WakeFrame > _world.Time.FrameCount) continue;
-            advance(r);
-        }
-        _running = false;
-        _routines.RemoveAll(static r => r.IsFinished);
     }
 
     private void advance(Routine r)
@@ -154,10 +220,6 @@ public sealed class Scheduler
             }
             switch (top.Current)
             {
-                case null:
-                    r.WakeTime = double.NegativeInfinity;
-                    r.WakeFrame = _world.Time.FrameCount + 1;
-                    return;
                 case WaitSeconds w:
                     r.WakeTime = _world.Time.Time + w.Seconds;
                     return;
@@ -170,6 +232,7 @@ public sealed class Scheduler
                     r.Steps.Push(nested);
                     continue;
                 default:
+                    // null (or anything else): the next frame.
                     r.WakeTime = double.NegativeInfinity;
                     r.WakeFrame = _world.Time.FrameCount + 1;
                     return;

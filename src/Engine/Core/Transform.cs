@@ -30,6 +30,9 @@ public sealed class Transform : EngineObject
     /// <summary>Bumped on every change of this transform or a parent, so readers can cache derived data.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many registered colliders sit on this object; physics hears of its moves while above 0.</summary>
+    internal int ColliderCount;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -173,6 +176,7 @@ public sealed class Transform : EngineObject
     private void markDirty()
     {
         Version++;
+        if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
         if (_dirty) { foreach (var c in _children) c.markDirtyFromParent(); return; }
         _dirty = true;
         foreach (var c in _children) c.markDirtyFromParent();
@@ -181,6 +185,7 @@ public sealed class Transform : EngineObject
     private void markDirtyFromParent()
     {
         Version++;
+        if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
         _dirty = true;
         foreach (var c in _children) c.markDirtyFromParent();
     }

@@ -1,13 +1,41 @@
+using System.Reflection;
+
 namespace Bulwark.Engine;
 
 // How components come to life, switch on and off, and get stepped.
 public sealed partial class World
 {
+    private static readonly Dictionary<Type, (bool Update, bool Late)> Ticking = new();
+
     internal void ComponentAdded(Component c)
+    {
+        register(c);
+        if (c.GameObject.ActiveInHierarchy) bringUp(c);
+    }
+
+    // Ticking is opt-in: only components that override a per-frame step join that step's list, so a
+    // scene full of colliders and markers costs nothing per frame. The lists keep creation order.
+    private void register(Component c)
     {
         c.Order = _nextOrder++;
         _components.Add(c);
-        if (c.GameObject.ActiveInHierarchy) bringUp(c);
+        var (update, late) = tickingOf(c.GetType());
+        if (update) _updaters.Add(c);
+        if (late) _lateUpdaters.Add(c);
+    }
+
+    private static (bool Update, bool Late) tickingOf(Type type)
+    {
+        if (Ticking.TryGetValue(type, out var t)) return t;
+        t = (overrides(type, nameof(Component.Update)), overrides(type, nameof(Component.LateUpdate)));
+        Ticking[type] = t;
+        return t;
+    }
+
+    private static bool overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component);
     }
 
     internal void ActiveChanged(GameObject go, bool active)
@@ -15,6 +43,8 @@ public sealed partial class World
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // A callback switched the object back: the pass that did so has told the rest.
+            if (go.ActiveInHierarchy != active) return;
             var c = comps[i];
             if (c.IsDestroyed) continue;
             if (active) bringUp(c);
@@ -75,20 +105,21 @@ public sealed partial class World
 
     private void runUpdates()
     {
-        int n = _components.Count;
+        // Components added during the pass wait for their first-frame callback: they are not started yet.
+        int n = _updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.Update());
         }
     }
 
     private void runLateUpdates()
     {
-        int n = _components.Count;
+        int n = _lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.LateUpdate());
         }
     }

@@ -31,11 +31,7 @@ public sealed partial class World
         }
         foreach (var (from, to) in pairs) copyFields(from, to, map);
         // Bring the copies to life only now that every field is in place and every child exists.
-        foreach (var (_, to) in pairs)
-        {
-            to.Order = _nextOrder++;
-            _components.Add(to);
-        }
+        foreach (var (_, to) in pairs) register(to);
         root.refreshActiveInHierarchy();
         return root;
     }
@@ -56,8 +52,8 @@ public sealed partial class World
         {
             if (c.IsDestroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
-            cc.Enabled = c.Enabled;
             copy.AttachSilently(cc);
+            cc.SetEnabledSilently(c.Enabled);
             map[c] = cc;
             pairs.Add((c, cc));
         }
@@ -82,7 +78,8 @@ public sealed partial class World
             case Array array:
                 {
                     var copy = (Array)array.Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
+                    var element = array.GetType().GetElementType()!;
+                    if (!element.IsValueType || holdsReferences(element))
                         for (int i = 0; i < copy.Length; i++) copy.SetValue(remap(copy.GetValue(i), map), i);
                     return copy;
                 }
@@ -92,9 +89,40 @@ public sealed partial class World
                     foreach (var item in list) copy.Add(remap(item, map));
                     return copy;
                 }
+            case ValueType when holdsReferences(value.GetType()):
+                {
+                    // A record of references (a weapon slot, a set of grip points): the boxed value is already a copy.
+                    foreach (var f in structFields(value.GetType())) f.SetValue(value, remap(f.GetValue(value), map));
+                    return value;
+                }
             default: return value;
         }
     }
+
+    private static readonly Dictionary<Type, bool> StructsWithReferences = new();
+
+    /// <summary>A struct with scene references somewhere in its fields, which a copy must point at the copies.</summary>
+    private static bool holdsReferences(Type type)
+    {
+        if (!type.IsValueType || type.IsPrimitive || type.IsEnum) return false;
+        if (StructsWithReferences.TryGetValue(type, out var holds)) return holds;
+        StructsWithReferences[type] = false;
+        foreach (var f in structFields(type))
+        {
+            var t = f.FieldType;
+            if (typeof(EngineObject).IsAssignableFrom(t) || t.IsArray || holdsReferences(Nullable.GetUnderlyingType(t) ?? t)
+                || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                holds = true;
+                break;
+            }
+        }
+        StructsWithReferences[type] = holds;
+        return holds;
+    }
+
+    private static FieldInfo[] structFields(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
     private static FieldInfo[] fieldsOf(Type type)
     {

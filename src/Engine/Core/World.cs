@@ -1,6 +1,10 @@
 using Bulwark.Engine.Animation;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.Platform;
+using Bulwark.Engine.UI;
 
 namespace Bulwark.Engine;
 
@@ -12,9 +16,11 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<GameObject> _findScratch = new();
+    internal readonly List<GameObject> ActivationScratch = new();
     private long _nextOrder;
     private bool _componentsRemoved;
 
@@ -28,6 +34,10 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Platform = new PlatformServices(this);
+        Navigation = new NavigationWorld(this);
     }
 
     public Log Log { get; }
@@ -39,6 +49,13 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
+    /// <summary>The screen-space interface: canvases, the draw list, pointer presses.</summary>
+    public UiSystem Ui { get; }
+    /// <summary>One-shot sounds, the listener and its volume.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>Settings, the browser and the ad services.</summary>
+    public PlatformServices Platform { get; }
+    public NavigationWorld Navigation { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
@@ -49,12 +66,16 @@ public sealed partial class World
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>True while components are being stepped: the lists they sit in must not shrink then.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>
     /// One frame, in this order:
     /// 1. (the host has filled <see cref="Input"/> and the screen size);
     /// 2. a scene load requested last frame takes effect;
-    /// 3. new components get their first-frame callback;
-    /// 4. the per-frame step of every enabled component of every active object, in creation order;
+    /// 3. new components get their first-frame callback; pointer presses reach interface elements;
+    /// 4. the per-frame step of every enabled component of every active object, in creation order,
+    ///    then navigation agents take up their path requests and advance their simulated positions;
     /// 5. delayed calls whose time has come, and routines whose wait is over;
     /// 6. animation advances, then each animated object's root-motion callback;
     /// 7. physics moves bodies and delivers trigger entries;
@@ -65,13 +86,20 @@ public sealed partial class World
     {
         Time.Advance(realDeltaTime);
         Scenes.ApplyPendingLoad();
-        runStarts();
-        runUpdates();
-        AfterUpdate?.Invoke();
-        Scheduler.Run();
-        Animation.Step(Time.DeltaTime);
-        Physics.Step(Time.DeltaTime);
-        runLateUpdates();
+        InFrame = true;
+        try
+        {
+            runStarts();
+            Ui.DispatchPointers();
+            runUpdates();
+            Navigation.Step(Time.DeltaTime);
+            AfterUpdate?.Invoke();
+            Scheduler.Run();
+            Animation.Step(Time.DeltaTime);
+            Physics.Step(Time.DeltaTime);
+            runLateUpdates();
+        }
+        finally { InFrame = false; }
         FlushDestroyed();
         FrameEnded?.Invoke();
     }
@@ -130,10 +158,13 @@ public sealed partial class World
         return n;
     }
 
+    /// <summary>How many active objects carry this tag.</summary>
     public int CountWithTag(string tag)
     {
-        _findScratch.Clear();
-        return FindAllWithTag(tag, _findScratch);
+        int n = 0;
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) n++;
+        return n;
     }
 
     /// <summary>Every enabled component of type T on active objects, appended to <paramref name="into"/>.</summary>
@@ -167,6 +198,7 @@ public sealed partial class World
     /// <summary>Carries out the destroys queued so far (the end of every frame does this).</summary>
     public void FlushDestroyed()
     {
+        if (InFrame) return; // the end of this frame does it
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             switch (_destroyQueue[i])
@@ -178,9 +210,11 @@ public sealed partial class World
         _destroyQueue.Clear();
         if (_componentsRemoved)
         {
-            _components.RemoveAll(c => c.IsDestroyed);
-            _objects.RemoveAll(o => o.IsDestroyed);
-            _startQueue.RemoveAll(c => c.IsDestroyed);
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
         }
     }

@@ -12,77 +12,19 @@ public struct Touch
     /// <summary>Movement since the last frame, in pixels.</summary>
     public Vector2 Delta;
     public TouchPhase Phase;
+
+    public readonly bool IsDown => Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
 }
 
 public enum MouseButton { Left, Right, Middle }
 
-public enum Key
-{
-    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Count,
-}
-
-public enum GamepadButton
-{
-    South, East, West, North, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick,
-    DpadUp, DpadDown, DpadLeft, DpadRight, Count,
-}
-
-/// <summary>A key or button's state this frame.</summary>
-public struct ButtonStates
-{
-    private ulong _down, _pressed, _released;
-
-    public readonly bool Down(int i) => (_down >> i & 1) != 0;
-    public readonly bool Pressed(int i) => (_pressed >> i & 1) != 0;
-    public readonly bool Released(int i) => (_released >> i & 1) != 0;
-
-    /// <summary>Sets this frame's state from whether the button is held, deriving press and release from last frame.</summary>
-    public void Set(int i, bool down)
-    {
-        ulong bit = 1UL << i;
-        bool was = (_down & bit) != 0;
-        _pressed = down && !was ? _pressed | bit : _pressed & ~bit;
-        _released = !down && was ? _released | bit : _released & ~bit;
-        _down = down ? _down | bit : _down & ~bit;
-    }
-}
-
-public sealed class MouseState
-{
-    public bool Present = true;
-    public Vector2 Position;
-    public Vector2 Delta;
-    public float Wheel;
-    public ButtonStates Buttons;
-
-    public bool Down(MouseButton b) => Buttons.Down((int)b);
-    public bool Pressed(MouseButton b) => Buttons.Pressed((int)b);
-    public bool Released(MouseButton b) => Buttons.Released((int)b);
-}
-
-public sealed class GamepadState
-{
-    public bool Connected;
-    public string Name = "";
-    /// <summary>-1..1 each axis, +y up.</summary>
-    public Vector2 LeftStick;
-    public Vector2 RightStick;
-    /// <summary>0..1.</summary>
-    public float LeftTrigger;
-    public float RightTrigger;
-    public ButtonStates Buttons;
-
-    public bool Down(GamepadButton b) => Buttons.Down((int)b);
-    public bool Pressed(GamepadButton b) => Buttons.Pressed((int)b);
-}
+/// <summary>The device the player touched last, so prompts can follow it.</summary>
+public enum InputDevice { KeyboardMouse, Gamepad, Touch }
 
 /// <summary>
 /// The frame's input snapshot, filled by the host before the frame runs (the desktop back end from the
 /// devices, the headless host from a script). All positions are pixels from the bottom-left corner.
+/// Keys are named by their position on a US keyboard, whatever the layout prints on them.
 /// </summary>
 public sealed class InputState
 {
@@ -96,14 +38,88 @@ public sealed class InputState
     /// <summary>Text typed this frame (for name fields and the console).</summary>
     public string TypedText = "";
     public bool WindowFocused = true;
+    /// <summary>Whether this machine delivers real touches; the game's sticks read the mouse when it does not.</summary>
+    public bool TouchSupported;
+    public InputDevice LastDevice = InputDevice.KeyboardMouse;
 
     public bool KeyDown(Key k) => Keys.Down((int)k);
     public bool KeyPressed(Key k) => Keys.Pressed((int)k);
     public bool KeyReleased(Key k) => Keys.Released((int)k);
 
+    public int TouchCount => Touches.Count;
+    public Touch GetTouch(int index) => Touches[index];
+
     public Touch? FindTouch(int fingerId)
     {
         foreach (var t in Touches) if (t.FingerId == fingerId) return t;
         return null;
+    }
+
+    /// <summary>The first connected gamepad, or null.</summary>
+    public GamepadState? FirstGamepad()
+    {
+        foreach (var g in Gamepads) if (g.Connected) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// Starts a new frame: presses and releases of last frame become plain holds, movement and wheel are
+    /// zeroed, ended touches go and the rest stand still until the source says they moved.
+    /// </summary>
+    public void BeginFrame()
+    {
+        Keys.Hold();
+        Mouse.BeginFrame();
+        foreach (var g in Gamepads) g.Buttons.Hold();
+        TypedText = "";
+        for (int i = Touches.Count - 1; i >= 0; i--)
+        {
+            var t = Touches[i];
+            if (!t.IsDown) { Touches.RemoveAt(i); continue; }
+            t.Phase = TouchPhase.Stationary;
+            t.Delta = Vector2.Zero;
+            Touches[i] = t;
+        }
+    }
+
+    // ---- helpers for a source that reports touches as they happen (scripts, touch screens) ----
+
+    /// <summary>A finger comes down this frame.</summary>
+    public void PressTouch(int fingerId, Vector2 position)
+    {
+        TouchSupported = true;
+        LastDevice = InputDevice.Touch;
+        int i = indexOfTouch(fingerId);
+        var t = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began };
+        if (i >= 0) Touches[i] = t;
+        else Touches.Add(t);
+    }
+
+    /// <summary>A finger that is down moves to <paramref name="position"/> this frame.</summary>
+    public void MoveTouch(int fingerId, Vector2 position)
+    {
+        int i = indexOfTouch(fingerId);
+        if (i < 0) { PressTouch(fingerId, position); return; }
+        var t = Touches[i];
+        t.Delta += position - t.Position;
+        t.Position = position;
+        if (t.Phase != TouchPhase.Began && t.Delta != Vector2.Zero) t.Phase = TouchPhase.Moved;
+        Touches[i] = t;
+    }
+
+    /// <summary>A finger lifts this frame (it is reported once more, as ended).</summary>
+    public void ReleaseTouch(int fingerId)
+    {
+        int i = indexOfTouch(fingerId);
+        if (i < 0) return;
+        var t = Touches[i];
+        t.Phase = TouchPhase.Ended;
+        Touches[i] = t;
+    }
+
+    private int indexOfTouch(int fingerId)
+    {
+        for (int i = 0; i < Touches.Count; i++) if (Touches[i].FingerId == fingerId) return i;
+        return -1;
     }
 }

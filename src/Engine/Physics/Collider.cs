@@ -2,112 +2,108 @@ using System.Numerics;
 
 namespace Bulwark.Engine.Physics;
 
-/// <summary>A shape attached to a scene object. Its layer is its object's layer.</summary>
+/// <summary>
+/// A shape attached to a scene object. Its layer is its object's layer. The world-space form of the shape is
+/// cached and rebuilt only after the object moved or a size changed, so queries never recompute transforms.
+/// </summary>
 public abstract class Collider : Component
 {
+    [Authored] private bool _isTrigger;
+    [Authored] private Vector3 _center;
+    private int _seenVersion = int.MinValue;
+    private bool _shapeDirty = true;
+    private Bounds _bounds;
+
+    // Bookkeeping of the physics world: identity for ignored pairs, broad-phase proxy, move queue, owning body.
+    internal int Id;
+    internal int Proxy = -1;
+    internal int StaticSlot = -1;
+    internal long AddedFrame;
+    internal bool Queued;
+    internal Rigidbody? Body;
+
+    private protected Collider() { }
+
     /// <summary>A trigger reports entries instead of blocking.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center;
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
     public int Layer => GameObject.Layer;
 
     /// <summary>The world-space box around the shape.</summary>
-    public abstract Bounds Bounds { get; }
+    public Bounds Bounds
+    {
+        get { Refresh(); return _bounds; }
+    }
 
     /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    public abstract Vector3 ClosestPoint(Vector3 point);
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        Refresh();
+        return ClosestPointCached(point);
+    }
+
+    /// <summary>The body this collider moves with: one on its own object or on a parent.</summary>
+    public Rigidbody? AttachedRigidbody => Body ?? GameObject.GetComponentInParent<Rigidbody>();
 
     protected internal override void OnEnable() => World.Physics.Add(this);
     protected internal override void OnDisable() => World.Physics.Remove(this);
-}
 
-public sealed class BoxCollider : Collider
-{
-    /// <summary>Full size in the object's local space (before the transform's scale).</summary>
-    public Vector3 Size = Vector3.One;
+    /// <summary>In the physics world: in the static hierarchy or the moving tree.</summary>
+    internal bool Registered => Proxy >= 0 || StaticSlot >= 0;
 
-    public override Bounds Bounds
+    /// <summary>A size field changed: rebuild the world form and tell the broad phase.</summary>
+    private protected void ShapeChanged()
     {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var c = Vector3.Transform(Center, m);
-            var h = Size * 0.5f;
-            var e = new Vector3(
-                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-            return new Bounds(c, e * 2f);
-        }
+        _shapeDirty = true;
+        if (Registered) World.Physics.ColliderChanged(this);
     }
 
-    public override Vector3 ClosestPoint(Vector3 point)
+    internal void Refresh()
     {
-        var local = Transform.InverseTransformPoint(point) - Center;
-        var h = Size * 0.5f;
-        return Transform.TransformPoint(Vector3.Clamp(local, -h, h) + Center);
-    }
-}
-
-public sealed class SphereCollider : Collider
-{
-    public float Radius = 0.5f;
-
-    public float WorldRadius
-    {
-        get
-        {
-            var s = Vector3.Abs(Transform.LossyScale);
-            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        }
+        int version = Transform.Version;
+        if (!_shapeDirty && version == _seenVersion) return;
+        _seenVersion = version;
+        _shapeDirty = false;
+        _bounds = UpdateWorldShape(Transform.LocalToWorld);
     }
 
-    public override Bounds Bounds => new(Transform.TransformPoint(Center), new Vector3(WorldRadius * 2f));
+    /// <summary>The cached bounds; valid for registered colliders after the physics world synchronised.</summary>
+    internal Bounds CachedBounds => _bounds;
 
-    public override Vector3 ClosestPoint(Vector3 point)
+    /// <summary>Rebuilds the world-space form from the object's matrix and returns its bounds.</summary>
+    private protected abstract Bounds UpdateWorldShape(in Matrix4x4 localToWorld);
+
+    internal abstract Vector3 ClosestPointCached(Vector3 point);
+
+    /// <summary>
+    /// A ray (<paramref name="radius"/> 0) or a sphere swept along a unit direction. A ray that starts inside the
+    /// shape does not hit it; a sphere that starts touching it hits at distance 0.
+    /// </summary>
+    internal abstract bool Sweep(Vector3 origin, Vector3 dir, float radius, float maxDistance, out float distance, out Vector3 point, out Vector3 normal);
+
+    /// <summary>The shape's core (a box, or the segment of a rounded shape) nearest to segment a–b: squared distance and both points.</summary>
+    internal abstract float SegmentToCore(Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onCore);
+
+    /// <summary>How far the surface lies beyond the core (0 for a box, the radius for spheres and capsules).</summary>
+    internal abstract float CoreRadius { get; }
+
+    /// <summary>A start that already overlaps: distance 0, at the shape's point nearest the origin, facing back along the sweep.</summary>
+    private protected bool StartOverlap(Vector3 origin, Vector3 dir, out float distance, out Vector3 point, out Vector3 normal)
     {
-        var c = Transform.TransformPoint(Center);
-        var d = point - c;
-        float r = WorldRadius;
-        return d.LengthSquared() <= r * r ? point : c + Vector3.Normalize(d) * r;
-    }
-}
-
-/// <summary>A capsule standing along the object's up axis: <see cref="Height"/> is the full height, end caps included.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius = 0.5f;
-    public float Height = 2f;
-
-    public (Vector3 bottom, Vector3 top) Segment
-    {
-        get
-        {
-            float half = MathF.Max(0, Height * 0.5f - Radius);
-            var c = Transform.TransformPoint(Center);
-            var up = Transform.Up;
-            return (c - up * half, c + up * half);
-        }
-    }
-
-    public override Bounds Bounds
-    {
-        get
-        {
-            var (a, b) = Segment;
-            var r = new Vector3(Radius);
-            return Bounds.FromMinMax(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
-        }
-    }
-
-    public override Vector3 ClosestPoint(Vector3 point)
-    {
-        var (a, b) = Segment;
-        var ab = b - a;
-        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0, 1) : 0;
-        var c = a + ab * t;
-        var d = point - c;
-        return d.LengthSquared() <= Radius * Radius ? point : c + Vector3.Normalize(d) * Radius;
+        distance = 0;
+        point = ClosestPointCached(origin);
+        normal = -dir;
+        return true;
     }
 }

@@ -2,55 +2,130 @@ using System.Numerics;
 
 namespace Bulwark.Engine.Physics;
 
-public enum TriggerInteraction { Ignore, Collide }
-
-public struct RaycastHit
-{
-    public Collider Collider;
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Distance;
-    public readonly GameObject GameObject => Collider.GameObject;
-    public readonly Transform Transform => Collider.Transform;
-}
-
 /// <summary>
 /// The world's colliders, bodies and queries. Multi-hit queries fill the caller's reusable buffer and
 /// return the count; the order of hits is unspecified (callers pick the nearest themselves). Triggers are
-/// hit unless the query says <see cref="TriggerInteraction.Ignore"/>.
+/// hit unless the query says <see cref="TriggerInteraction.Ignore"/>. Nothing allocates per query or per step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _moved = new();
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly AabbTree _tree = new();
+    private readonly StaticBvh _static = new();
+    private int _nextId;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        world.ComponentRemoved += forget;
+    }
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    /// <summary>The nearest hit along the ray.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide) => throw new NotImplementedException();
+    /// <summary>Acceleration of bodies that use gravity.</summary>
+    public Vector3 Gravity = new(0, -9.81f, 0);
 
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RaycastHit[] results,
-        int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide) => throw new NotImplementedException();
+    /// <summary>Bodies of these two colliders pass through each other, and they raise no trigger entries with each other.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        long key = pairKey(idOf(a), idOf(b));
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
 
-    /// <summary>The nearest hit of a sphere moved along the ray.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide) => throw new NotImplementedException();
+    public bool GetIgnoreCollision(Collider a, Collider b) =>
+        a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(pairKey(a.Id, b.Id));
 
-    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, RaycastHit[] results,
-        int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide) => throw new NotImplementedException();
+    internal bool IsIgnored(Collider a, Collider b) =>
+        _ignoredPairs.Count != 0 && _ignoredPairs.Contains(pairKey(a.Id, b.Id));
 
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results,
-        int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide) => throw new NotImplementedException();
+    private int idOf(Collider c)
+    {
+        if (c.Id == 0) c.Id = ++_nextId;
+        return c.Id;
+    }
 
-    /// <summary>Bodies of these two colliders pass through each other.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) => throw new NotImplementedException();
+    private static long pairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    internal void Add(Collider c) => _colliders.Add(c);
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Add(Collider c)
+    {
+        if (c.Registered) return;
+        idOf(c);
+        c.Refresh();
+        c.AddedFrame = _world.Time.FrameCount;
+        c.Transform.ColliderCount++;
+        _colliders.Add(c);
+        var body = findBody(c);
+        if (body is null) _static.Add(c);
+        else setBody(c, body);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.Registered) return;
+        if (c.Proxy >= 0)
+        {
+            _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+        }
+        if (c.StaticSlot >= 0) _static.Remove(c);
+        c.Transform.ColliderCount--;
+        setBody(c, null);
+        _colliders.Remove(c);
+    }
+
+    /// <summary>Puts a collider into the moving tree (it moved after the frame it arrived in, or it rides a body).</summary>
+    private void makeDynamic(Collider c)
+    {
+        if (c.StaticSlot >= 0) _static.Remove(c);
+        if (c.Proxy < 0) c.Proxy = _tree.Insert(c.CachedBounds, c);
+    }
+
+    private void forget(Component c)
+    {
+        if (c is Collider col) Remove(col);
+        else if (c is Rigidbody body) RemoveBody(body);
+    }
+
+    /// <summary>A transform holding registered colliders moved: queue them for the broad phase.</summary>
+    internal void TransformMoved(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) ColliderChanged(c);
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        if (!c.Registered || c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
+    }
+
     internal void LayerChanged(GameObject go) { }
 
-    internal void Step(float deltaTime) { }
+    /// <summary>Brings moved colliders' world shapes and broad-phase boxes up to date; queries call this first.</summary>
+    internal void Sync()
+    {
+        if (_moved.Count == 0 && !_static.IsDirty) return;
+        long frame = _world.Time.FrameCount;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.Queued = false;
+            if (!c.Registered) continue;
+            c.Refresh();
+            if (c.Proxy >= 0) _tree.Move(c.Proxy, c.CachedBounds);
+            else if (c.AddedFrame == frame) _static.Invalidate(); // still being placed
+            else makeDynamic(c);
+        }
+        _moved.Clear();
+        _static.RebuildIfDirty();
+    }
+
 }

@@ -10,7 +10,7 @@ namespace Bulwark.Content.Tests.Look;
 
 public class LookScenesTests
 {
-    public static TheoryData<string> Scenes => new() { LookScenes.Town, LookScenes.Winter, LookScenes.Summer, LookScenes.Forest, SandboxScene.Name };
+    public static TheoryData<string> Scenes => new() { LookScenes.Town, LookScenes.Winter, LookScenes.Summer, LookScenes.Forest };
 
     private static World load(string scene)
     {

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Content.Hud;
+
+/// <summary>
+/// The player's screen: the two thumb sticks, a button per gun with its clip, the grenade button, the
+/// ammunition line, the crouch label over the player and a one-line hint of the active controls.
+/// </summary>
+public static class PlayerHud
+{
+    private static readonly Color Knob = new(1, 1, 1, 0.55f);
+    private static readonly Color Ring = new(1, 1, 1, 0.35f);
+    private static readonly Color Panel = new(0.08f, 0.09f, 0.1f, 0.55f);
+    private static readonly Color Fill = new(0.95f, 0.78f, 0.3f, 0.85f);
+
+    public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop)
+    {
+        var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
+
+        desktop.MovementStick = stick<TouchMovement>(world, canvas, "Movement stick", new Vector2(0, 0), new Vector2(190, 190), controller);
+        desktop.AimStick = stick<TouchAiming>(world, canvas, "Aim stick", new Vector2(1, 0), new Vector2(-190, 190), controller);
+
+        for (int i = 0; i < motor.Weapons.Length; i++)
+        {
+            if (motor.Weapons[i].Gun is not { } gun) continue;
+            weaponButton(world, canvas, i, gun, motor);
+        }
+        grenadeButton(world, canvas, motor.Weapons.Length, motor);
+
+        var ammo = label(world, canvas.Transform, "Ammunition", "", 30, TextAnchor.MiddleCenter);
+        ammo.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(420, 44));
+        ammo.GameObject.AddComponent<GunAmmo>(a => { a.Motor = motor; a.HideWhenDead = true; a.HideWhenNone = true; });
+
+        var crouch = label(world, canvas.Transform, "Crouch", "<color=#ffffffaa>crouch</color>", 20, TextAnchor.MiddleCenter);
+        crouch.RaycastTarget = true;
+        crouch.Rect.Place(new Vector2(0.5f), new Vector2(0.5f, -1.2f), Vector2.Zero, new Vector2(110, 34));
+        crouch.GameObject.AddComponent<CrouchTouch>(c => c.Controller = controller);
+
+        var hint = label(world, canvas.Transform, "Controls hint", "", 18, TextAnchor.MiddleCenter);
+        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, 28));
+        hint.Color = new Color(1, 1, 1, 0.8f);
+        desktop.Hint = hint;
+
+        PausePanel.Build(world, canvas, motor);
+        return canvas;
+    }
+
+    private static T stick<T>(World world, Canvas canvas, string name, Vector2 anchor, Vector2 rest, MobileController controller)
+        where T : TouchBase, new()
+    {
+        var element = world.CreateObject(name, canvas.Transform);
+        element.AddComponent<RectTransform>(r => r.Place(anchor, new Vector2(0.5f), rest, new Vector2(10, 10)));
+        var center = disc(world, canvas, name + " centre", HudTextures.Ring, Ring, 190, anchor, rest);
+        var selection = disc(world, canvas, name + " finger", HudTextures.Ring, Knob, 110, anchor, rest);
+        var control = disc(world, canvas, name + " knob", HudTextures.Disc, Knob, 84, anchor, rest);
+        center.SetActive(false);
+        selection.SetActive(false);
+        return element.AddComponent<T>(s =>
+        {
+            s.Controller = controller;
+            s.Control = control;
+            s.Selection = selection;
+            s.Center = center;
+        });
+    }
+
+    // Stick graphics never catch presses: a touch on a knob must still reach the stick.
+    private static GameObject disc(World world, Canvas canvas, string name, Texture texture, Color color, float size, Vector2 anchor, Vector2 at)
+    {
+        var go = world.CreateObject(name, canvas.Transform);
+        go.AddComponent<RectTransform>(r => r.Place(anchor, new Vector2(0.5f), at, new Vector2(size)));
+        go.AddComponent<Image>(i => { i.Texture = texture; i.Color = color; i.RaycastTarget = false; });
+        return go;
+    }
+
+    private static void weaponButton(World world, Canvas canvas, int index, Gun gun, CharacterMotor motor)
+    {
+        var button = slot(world, canvas, $"Weapon {index + 1}", index);
+        var background = image(world, button, "Background", Panel);
+        background.Rect.Stretch();
+        var fill = image(world, button, "Fill", Fill);
+        fill.RaycastTarget = false;
+        fill.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        fill.Rect.SizeDelta = new Vector2(0, -44);
+        fill.Rect.AnchoredPosition = new Vector2(0, -22);
+        var name = label(world, button.Transform, "Name", gun.Name, 22, TextAnchor.MiddleLeft);
+        name.Rect.Stretch(10);
+        button.AddComponent<AmmoBar>(b =>
+        {
+            b.Target = gun;
+            b.Motor = motor;
+            b.BackgroundRect = background.Rect;
+            b.FillRect = fill.Rect;
+            b.Name = name;
+        });
+    }
+
+    private static void grenadeButton(World world, Canvas canvas, int index, CharacterMotor motor)
+    {
+        var button = slot(world, canvas, "Grenade", index);
+        var background = image(world, button, "Background", Panel);
+        background.Rect.Stretch();
+        var icon = image(world, button, "Icon", Color.White);
+        icon.Texture = HudTextures.Disc;
+        icon.RaycastTarget = false;
+        icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(34, 34));
+        var name = label(world, button.Transform, "Name", "Grenade", 22, TextAnchor.MiddleLeft);
+        name.Rect.Stretch(10);
+        name.Rect.AnchoredPosition = new Vector2(44, 0);
+        button.AddComponent<GrenadeBar>(b => { b.Motor = motor; b.BackgroundRect = background.Rect; b.Icon = icon.Rect; b.Name = name; });
+    }
+
+    private static GameObject slot(World world, Canvas canvas, string name, int index)
+    {
+        var go = world.CreateObject(name, canvas.Transform);
+        go.AddComponent<RectTransform>(r => r.Place(Vector2.One, Vector2.One, new Vector2(-18, -18 - index * 62), new Vector2(210, 54)));
+        return go;
+    }
+
+    private static Image image(World world, GameObject parent, string name, Color color)
+    {
+        var go = world.CreateObject(name, parent.Transform);
+        go.AddComponent<RectTransform>();
+        var swatch = HudTextures.Swatch(name, color);
+        return go.AddComponent<Image>(i => i.Texture = swatch);
+    }
+
+    private static TextLabel label(World world, Transform parent, string name, string text, float size, TextAnchor alignment)
+    {
+        var go = world.CreateObject(name, parent);
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Alignment = alignment;
+            t.Wrap = false;
+            t.ShadowOffset = new Vector2(1.5f, -1.5f);
+        });
+    }
+}

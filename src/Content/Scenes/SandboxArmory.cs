@@ -1,0 +1,196 @@
+using System.Numerics;
+using Bulwark.Content.Sounds;
+using Bulwark.Engine;
+using Bulwark.Engine.Physics;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Content.Scenes;
+
+/// <summary>
+/// The sandbox's shooting range: the player armed with a pistol and a rifle (visible bullets, a laser,
+/// recoil), target dummies with heads that take double damage, one of them behind a low wall to shoot
+/// from cover, a fire pit that hurts, and health pick-ups.
+/// </summary>
+public static class SandboxArmory
+{
+    public const string PistolSlotName = "Pistol";
+    public const string RifleSlotName = "Rifle";
+    public const float HeadDamageScale = 2;
+
+    private static readonly Vector3 HandPosition = new(0.25f, 1.35f, 0.35f);
+
+    /// <summary>Arms <paramref name="player"/> and sets the range out in front of it (+z).</summary>
+    public static void Build(World world, GameObject player)
+    {
+        var materials = new RangeMaterials();
+        armPlayer(world, player, materials);
+
+        dummy(world, "Dummy near", new Vector3(0, 0, 8), materials);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), materials);
+        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), materials);
+        lowWall(world, new Vector3(5, 0, 6), materials);
+
+        firePit(world, new Vector3(-5, 0, 4), materials);
+        for (int i = 0; i < 3; i++) medkit(world, i, new Vector3(3 + i * 1.5f, 0, -3), materials);
+    }
+
+    private static void armPlayer(World world, GameObject player, RangeMaterials materials)
+    {
+        // The pick-ups are caught by a trigger volume around the player, beside its solid capsule.
+        player.AddComponent<SphereCollider>(s => { s.Radius = 0.6f; s.Center = new Vector3(0, 0.9f, 0); s.IsTrigger = true; });
+        if (player.GetComponent<Rigidbody>() is null) player.AddComponent<Rigidbody>();
+        if (player.GetComponent<Actor>() is null) player.AddComponent<Actor>();
+        if (player.GetComponent<CharacterHealth>() is null) player.AddComponent<CharacterHealth>(h => h.Regeneration = 2);
+        var motor = player.GetComponent<CharacterMotor>() ?? player.AddComponent<CharacterMotor>();
+
+        var bullet = bulletTemplate(world, materials);
+        var pistol = gun(world, player, PistolSlotName, bullet, materials, new Vector3(0.08f, 0.14f, 0.3f), g =>
+        {
+            g.Name = "Pistol";
+            g.Rate = 4;
+            g.Damage = 25;
+            g.ClipSize = g.Clip = 12;
+            g.RecoilSettings = RecoilSettings.Default() with { Strength = 0.15f, UpForce = 0.7f };
+        });
+        var rifle = gun(world, player, RifleSlotName, bullet, materials, new Vector3(0.1f, 0.16f, 0.9f), g =>
+        {
+            g.Name = "Rifle";
+            g.Rate = 10;
+            g.Damage = 12;
+            g.Distance = 60;
+            g.ClipSize = g.Clip = 30;
+        });
+
+        motor.Weapons = new[]
+        {
+            new WeaponDescription { Item = pistol, Holster = holster(world, player, "Pistol holster", new Vector3(0.25f, 0.95f, 0), new Vector3(0.08f, 0.14f, 0.3f), materials), Type = WeaponType.Pistol },
+            new WeaponDescription { Item = rifle, Holster = holster(world, player, "Rifle holster", new Vector3(0, 1.2f, -0.25f), new Vector3(0.1f, 0.16f, 0.9f), materials), Type = WeaponType.Rifle },
+        };
+        motor.CurrentWeapon = 2;
+    }
+
+    private static GameObject gun(World world, GameObject player, string name, GameObject bullet, RangeMaterials materials,
+        Vector3 size, Action<Gun> setUp)
+    {
+        var item = world.CreateObject(name, player.Transform);
+        item.Transform.LocalPosition = HandPosition;
+        item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
+        var muzzle = world.CreateObject("Muzzle", item.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
+        item.AddComponent<LineRenderer>(l => { l.Width = 0.03f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
+        item.AddComponent<Gun>(g =>
+        {
+            g.Aim = muzzle;
+            g.Bullet = bullet;
+            setUp(g);
+        });
+        return item;
+    }
+
+    private static GameObject holster(World world, GameObject player, string name, Vector3 at, Vector3 size, RangeMaterials materials)
+    {
+        var holster = world.CreateObject(name, player.Transform);
+        holster.Transform.LocalPosition = at;
+        holster.Transform.LocalRotation = MathUtil.Yaw(180);
+        holster.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
+        return holster;
+    }
+
+    private static GameObject bulletTemplate(World world, RangeMaterials materials)
+    {
+        var bullet = world.CreateInactiveObject("Bullet");
+        bullet.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = box(new Vector3(0.03f, 0.03f, 0.35f), Colors.Tracer);
+            r.SharedMaterial = materials.Tracer;
+            r.CastsShadow = false;
+        });
+        bullet.AddComponent<Projectile>(p => p.Speed = 80);
+        return bullet;
+    }
+
+    private static void dummy(World world, string name, Vector3 at, RangeMaterials materials)
+    {
+        var body = world.CreateObject(name);
+        body.Transform.Position = at;
+        body.Transform.Rotation = MathUtil.Yaw(180);
+        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.5f; c.Center = new Vector3(0, 0.75f, 0); });
+        body.AddComponent<Actor>(a => a.Side = 1);
+        // Dummies heal, so the range never runs out of targets.
+        body.AddComponent<CharacterHealth>(h => h.Regeneration = 10);
+        body.AddComponent<CharacterMotor>();
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.6f, 1.5f, 0.4f), Colors.Straw, new Vector3(0, 0.75f, 0)); r.SharedMaterial = materials.Dummy; });
+
+        var head = world.CreateObject("Head", body.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
+        head.AddComponent<SphereCollider>(s => { s.Radius = 0.22f; s.IsTrigger = true; });
+        head.AddComponent<BodyPartHealth>(b => b.DamageScale = HeadDamageScale);
+        head.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.36f, 0.36f, 0.36f), Colors.Straw); r.SharedMaterial = materials.Dummy; });
+    }
+
+    private static void lowWall(World world, Vector3 at, RangeMaterials materials)
+    {
+        var wall = world.CreateObject("Low wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 1, 0.4f); b.Center = new Vector3(0, 0.5f, 0); });
+        wall.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(3, 1, 0.4f), Colors.Concrete, new Vector3(0, 0.5f, 0)); r.SharedMaterial = materials.Wall; });
+
+        // The cover volume behind the wall, on the cover layer, defending towards the dummy beyond it.
+        var cover = world.CreateObject("Low wall cover", wall.Transform);
+        cover.Layer = Layers.Cover;
+        cover.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 1, 0.4f); b.Center = new Vector3(0, 0.5f, 0); b.IsTrigger = true; });
+        cover.AddComponent<Cover>(c => { c.OpenLeft = true; c.OpenRight = true; c.AdjacentDistance = 0.5f; });
+    }
+
+    private static void firePit(World world, Vector3 at, RangeMaterials materials)
+    {
+        var pit = world.CreateObject("Fire pit");
+        pit.Transform.Position = at;
+        pit.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 0.5f, 2); b.Center = new Vector3(0, 0.25f, 0); b.IsTrigger = true; });
+        pit.AddComponent<DamageTrigger>(d => { d.Type = DamageType.Relative; d.Damage = 0.3f; d.Sound = GameSounds.PlayerHurt; });
+        pit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(2, 0.05f, 2), Colors.Embers, new Vector3(0, 0.025f, 0)); r.SharedMaterial = materials.Embers; });
+    }
+
+    private static void medkit(World world, int index, Vector3 at, RangeMaterials materials)
+    {
+        var kit = world.CreateObject($"Medkit {index}");
+        kit.Tag = CharacterHealth.PickUpTag;
+        kit.Transform.Position = at + new Vector3(0, 0.3f, 0);
+        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.3f; s.IsTrigger = true; });
+        kit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.4f, 0.25f, 0.3f), Colors.Medkit); r.SharedMaterial = materials.Medkit; });
+    }
+
+    private static Mesh box(Vector3 size, Color color, Vector3 center = default)
+    {
+        var b = new MeshBuilder();
+        b.Box(center, size, color);
+        return b.Build("Range box");
+    }
+
+    private static class Colors
+    {
+        public static readonly Color GunMetal = new(0.18f, 0.19f, 0.21f);
+        public static readonly Color Tracer = new(1, 0.85f, 0.35f);
+        public static readonly Color Straw = new(0.78f, 0.66f, 0.38f);
+        public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
+        public static readonly Color Embers = new(0.9f, 0.3f, 0.05f);
+        public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
+    }
+
+    private sealed class RangeMaterials
+    {
+        public readonly Material Gun = new("Gun", Color.White);
+        public readonly Material Dummy = new("Dummy", Color.White);
+        public readonly Material Wall = new("Wall", Color.White);
+        public readonly Material Medkit = new("Medkit", Color.White);
+        public readonly Material Tracer = new("Tracer", Color.White) { Unlit = true };
+        public readonly Material Embers = new("Embers", Color.White) { Unlit = true };
+        public readonly Material Laser;
+
+        public RangeMaterials()
+        {
+            Laser = new Material("Laser", new Color(1, 0.05f, 0.05f, 0)) { Unlit = true };
+            Laser.MakeTransparent();
+        }
+    }
+}

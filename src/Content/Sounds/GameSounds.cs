@@ -1,0 +1,84 @@
+using Bulwark.Engine.Audio;
+
+namespace Bulwark.Content.Sounds;
+
+/// <summary>
+/// Every sound effect of the game, synthesised by our own code the first time it is asked for and kept
+/// for the rest of the process (clips never change, so scenes loaded later share them).
+/// </summary>
+public static class GameSounds
+{
+    public const int FootstepVariants = 3;
+    public const int GroanVariants = 3;
+
+    private static readonly Lazy<Library> _library = new(build);
+
+    public static AudioClip PistolShot => _library.Value.PistolShot;
+    public static AudioClip RifleShot => _library.Value.RifleShot;
+    public static AudioClip HeavyShot => _library.Value.HeavyShot;
+    public static AudioClip ReloadEject => _library.Value.ReloadEject;
+    public static AudioClip ReloadRechamber => _library.Value.ReloadRechamber;
+    public static IReadOnlyList<AudioClip> Footsteps => _library.Value.Footsteps;
+    public static IReadOnlyList<AudioClip> ZombieGroans => _library.Value.ZombieGroans;
+    public static AudioClip ZombieHurt => _library.Value.ZombieHurt;
+    public static AudioClip ZombieDeath => _library.Value.ZombieDeath;
+    public static AudioClip PlayerHurt => _library.Value.PlayerHurt;
+    public static AudioClip PlayerDeath => _library.Value.PlayerDeath;
+    public static AudioClip GrenadeExplosion => _library.Value.GrenadeExplosion;
+    public static AudioClip UiClick => _library.Value.UiClick;
+    public static AudioClip PickUp => _library.Value.PickUp;
+    public static AudioClip Purchase => _library.Value.Purchase;
+
+    /// <summary>Every clip with the length it is made to have, in seconds.</summary>
+    public static IReadOnlyList<(AudioClip Clip, float IntendedLength)> All => _library.Value.All;
+
+    /// <summary>The clip of one name ("shot_rifle", "footstep_2"...), or null.</summary>
+    public static AudioClip? Find(string name)
+    {
+        foreach (var (clip, _) in All)
+            if (clip.Name == name) return clip;
+        return null;
+    }
+
+    /// <summary>One of the footstep variants, picked by a number the caller varies (a step counter, a random draw).</summary>
+    public static AudioClip Footstep(int pick) => Footsteps[wrap(pick, FootstepVariants)];
+
+    public static AudioClip ZombieGroan(int pick) => ZombieGroans[wrap(pick, GroanVariants)];
+
+    private static int wrap(int pick, int count) => (pick % count + count) % count;
+
+    private sealed record Library(
+        AudioClip PistolShot, AudioClip RifleShot, AudioClip HeavyShot, AudioClip ReloadEject, AudioClip ReloadRechamber,
+        AudioClip[] Footsteps, AudioClip[] ZombieGroans, AudioClip ZombieHurt, AudioClip ZombieDeath,
+        AudioClip PlayerHurt, AudioClip PlayerDeath, AudioClip GrenadeExplosion,
+        AudioClip UiClick, AudioClip PickUp, AudioClip Purchase)
+    {
+        public List<(AudioClip, float)> All { get; } = new();
+    }
+
+    private static Library build()
+    {
+        var lib = new Library(
+            GunSounds.Pistol(), GunSounds.Rifle(), GunSounds.Heavy(), GunSounds.Eject(), GunSounds.Rechamber(),
+            Enumerable.Range(0, FootstepVariants).Select(WorldSounds.Footstep).ToArray(),
+            Enumerable.Range(0, GroanVariants).Select(VoiceSounds.Groan).ToArray(),
+            VoiceSounds.ZombieHurt(), VoiceSounds.ZombieDeath(), VoiceSounds.PlayerHurt(), VoiceSounds.PlayerDeath(),
+            WorldSounds.Explosion(), InterfaceSounds.Click(), InterfaceSounds.PickUp(), InterfaceSounds.Purchase());
+        lib.All.Add((lib.PistolShot, GunSounds.PistolLength));
+        lib.All.Add((lib.RifleShot, GunSounds.RifleLength));
+        lib.All.Add((lib.HeavyShot, GunSounds.HeavyLength));
+        lib.All.Add((lib.ReloadEject, GunSounds.EjectLength));
+        lib.All.Add((lib.ReloadRechamber, GunSounds.RechamberLength));
+        foreach (var f in lib.Footsteps) lib.All.Add((f, WorldSounds.FootstepLength));
+        foreach (var g in lib.ZombieGroans) lib.All.Add((g, VoiceSounds.GroanLength));
+        lib.All.Add((lib.ZombieHurt, VoiceSounds.ZombieHurtLength));
+        lib.All.Add((lib.ZombieDeath, VoiceSounds.ZombieDeathLength));
+        lib.All.Add((lib.PlayerHurt, VoiceSounds.PlayerHurtLength));
+        lib.All.Add((lib.PlayerDeath, VoiceSounds.PlayerDeathLength));
+        lib.All.Add((lib.GrenadeExplosion, WorldSounds.ExplosionLength));
+        lib.All.Add((lib.UiClick, InterfaceSounds.ClickLength));
+        lib.All.Add((lib.PickUp, InterfaceSounds.PickUpLength));
+        lib.All.Add((lib.Purchase, InterfaceSounds.PurchaseLength));
+        return lib;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using System.Reflection;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Engine.Animation;
+
+// Binding to the bones below the object, and posing them from the layers' clips.
+public sealed partial class Animator
+{
+    private static readonly Dictionary<Type, bool> TakesRootMotion = new();
+
+    private Transform?[] _bones = Array.Empty<Transform?>();
+    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    private Vector3[] _restPosition = Array.Empty<Vector3>();
+    private Quaternion[] _pose = Array.Empty<Quaternion>();
+    private Vector3[] _posePosition = Array.Empty<Vector3>();
+    private bool[] _positionDriven = Array.Empty<bool>();
+    private Vector4[] _rotationSum = Array.Empty<Vector4>();
+    private Vector3[] _positionSum = Array.Empty<Vector3>();
+    private float[] _rotationWeight = Array.Empty<float>();
+    private float[] _positionWeight = Array.Empty<float>();
+    private Dictionary<string, Transform?>? _namedBones;
+    private readonly List<Renderer> _renderers = new();
+    private int _componentCountSeen = -1;
+    private bool _rootMotionTaken;
+
+    /// <summary>The bone object playing a humanoid role, or none when the rig has no such bone.</summary>
+    public Transform? GetBoneTransform(HumanBone bone)
+    {
+        var name = Humanoid?[bone];
+        return name is null ? null : FindBone(name);
+    }
+
+    /// <summary>A bone object below this object by name (first found, depth first).</summary>
+    public Transform? FindBone(string name)
+    {
+        _namedBones ??= new Dictionary<string, Transform?>(StringComparer.Ordinal);
+        if (_namedBones.TryGetValue(name, out var t) && (t is null || !t.IsDestroyed)) return t;
+        t = Transform.FindDeep(name);
+        _namedBones[name] = t;
+        return t;
+    }
+
+    /// <summary>Finds the bones again (after the rig was rebuilt) and takes their current pose as the rest pose.</summary>
+    public void Rebind()
+    {
+        _namedBones?.Clear();
+        if (Controller is not null) bind(Controller);
+    }
+
+    private void bind(AnimatorController controller)
+    {
+        var binding = ControllerBinding.For(controller);
+        _bound = controller;
+        resetParameters(controller);
+        int n = binding.BoneNames.Length;
+        _bones = new Transform?[n];
+        _restRotation = new Quaternion[n];
+        _restPosition = new Vector3[n];
+        _pose = new Quaternion[n];
+        _posePosition = new Vector3[n];
+        _positionDriven = new bool[n];
+        _rotationSum = new Vector4[n];
+        _positionSum = new Vector3[n];
+        _rotationWeight = new float[n];
+        _positionWeight = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var bone = FindBone(binding.BoneNames[i]);
+            _bones[i] = bone;
+            _restRotation[i] = bone?.LocalRotation ?? Quaternion.Identity;
+            _restPosition[i] = bone?.LocalPosition ?? Vector3.Zero;
+        }
+        foreach (var states in binding.States)
+            foreach (var s in states)
+                for (int c = 0; c < s.Leaves.Length; c++)
+                {
+                    var curves = s.Leaves[c].Curves;
+                    for (int k = 0; k < curves.Count; k++)
+                        if (curves[k].Position is not null) _positionDriven[s.CurveBones[c][k]] = true;
+                }
+        createLayers(binding, controller);
+        foreach (var l in _layers)
+        {
+            l.Mask = new float[n];
+            for (int i = 0; i < n; i++)
+                l.Mask[i] = l.Layer.Mask is null || _bones[i] is { } b && l.Layer.Mask.Allows(b, Transform) ? 1 : 0;
+        }
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+    }
+
+    /// <summary>
+    /// One frame of animation: every layer's states advance, transitions fire, the base layer's root
+    /// motion is measured, the bones are posed (unless culled) and the frame's events are sent.
+    /// </summary>
+    public void Advance(float deltaTime)
+    {
+        if (!ensureBound()) return;
+        for (int i = 0; i < _layers.Length; i++) advanceLayer(_layers[i], deltaTime);
+        computeRootMotion(deltaTime);
+        if (CullingMode == AnimatorCullingMode.AlwaysAnimate || anyRendererVisible()) pose();
+        dispatchEvents();
+    }
+
+    /// <summary>After advancing: the object's own components take the root motion, or it moves the object.</summary>
+    internal void DeliverRootMotion()
+    {
+        if (!IsInitialized) return;
+        if (componentsTakeRootMotion()) World.RunAnimatorMove(GameObject);
+        else if (ApplyRootMotion)
+        {
+            Transform.Position += DeltaPosition;
+            if (DeltaYaw != 0) Transform.Rotation = Quaternion.Normalize(DeltaRotation * Transform.Rotation);
+        }
+    }
+
+    private bool componentsTakeRootMotion()
+    {
+        var comps = GameObject.Components;
+        if (comps.Count == _componentCountSeen) return _rootMotionTaken;
+        _componentCountSeen = comps.Count;
+        _rootMotionTaken = false;
+        foreach (var c in comps)
+        {
+            var type = c.GetType();
+            if (!TakesRootMotion.TryGetValue(type, out bool takes))
+            {
+                var m = type.GetMethod(nameof(OnAnimatorMove), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                takes = m is not null && m.DeclaringType != typeof(Component);
+                TakesRootMotion[type] = takes;
+            }
+            _rootMotionTaken |= takes;
+        }
+        return _rootMotionTaken;
+    }
+
+    private bool anyRendererVisible()
+    {
+        if (_renderers.Count == 0) return true;
+        foreach (var r in _renderers)
+            if (r.IsVisible && !r.IsDestroyed) return true;
+        return false;
+    }
+
+    private void pose()
+    {
+        int n = _bones.Length;
+        Array.Copy(_restRotation, _pose, n);
+        Array.Copy(_restPosition, _posePosition, n);
+        for (int li = 0; li < _layers.Length; li++)
+        {
+            var l = _layers[li];
+            float weight = li == 0 ? 1 : l.Weight;
+            if (weight <= 0) continue;
+            bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
+            Array.Clear(_rotationSum, 0, n);
+            Array.Clear(_positionSum, 0, n);
+            Array.Clear(_rotationWeight, 0, n);
+            Array.Clear(_positionWeight, 0, n);
+            float t = l.InTransition ? MathUtil.Clamp01(l.TransitionElapsed / l.TransitionDuration) : 0;
+            accumulate(l, l.Current, 1 - t, additive);
+            if (l.InTransition) accumulate(l, l.Next, t, additive);
+            compose(l, weight, additive);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var bone = _bones[i];
+            if (bone is null) continue;
+            bone.LocalRotation = _pose[i];
+            if (_positionDriven[i]) bone.LocalPosition = _posePosition[i];
+        }
+    }
+
+    private void accumulate(LayerRuntime l, Playback p, float stateWeight, bool additive)
+    {
+        if (stateWeight <= 0) return;
+        var sb = l.States[p.State];
+        for (int c = 0; c < sb.Leaves.Length; c++)
+        {
+            float w = p.Weights[c] * stateWeight;
+            if (w <= 0) continue;
+            var clip = sb.Leaves[c];
+            float time = clip.TimeAt(p.Time);
+            var curves = clip.Curves;
+            var bones = sb.CurveBones[c];
+            for (int k = 0; k < curves.Count; k++)
+            {
+                int b = bones[k];
+                var curve = curves[k];
+                if (curve.Rotation is { } rc)
+                {
+                    var q = rc.Sample(time, clip.Loop, clip.Length);
+                    if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
+                    var v = new Vector4(q.X, q.Y, q.Z, q.W);
+                    var reference = additive ? Quaternion.Identity : _restRotation[b];
+                    if (Quaternion.Dot(q, reference) < 0) v = -v;
+                    _rotationSum[b] += v * w;
+                    _rotationWeight[b] += w;
+                }
+                if (curve.Position is { } pc)
+                {
+                    var pos = pc.Sample(time, clip.Loop, clip.Length);
+                    if (curve.PositionFromRest) pos += _restPosition[b];
+                    if (additive) pos -= _restPosition[b];
+                    _positionSum[b] += pos * w;
+                    _positionWeight[b] += w;
+                }
+            }
+        }
+    }
+
+    private void compose(LayerRuntime l, float layerWeight, bool additive)
+    {
+        var mask = l.Mask;
+        for (int b = 0; b < _pose.Length; b++)
+        {
+            float m = mask[b] * layerWeight;
+            if (m <= 0) continue;
+            float rw = _rotationWeight[b];
+            if (rw > 1e-5f)
+            {
+                var s = _rotationSum[b];
+                if (additive)
+                {
+                    // What the clips leave unweighted adds nothing.
+                    if (rw < 1) s += new Vector4(0, 0, 0, 1 - rw);
+                    var d = normalized(s);
+                    _pose[b] = _pose[b] * (m >= 0.999f ? d : Quaternion.Slerp(Quaternion.Identity, d, m));
+                }
+                else
+                {
+                    var q = normalized(s);
+                    if (Quaternion.Dot(q, _pose[b]) < 0) q = -q;
+                    float f = m * MathF.Min(rw, 1);
+                    _pose[b] = f >= 0.999f ? q : Quaternion.Slerp(_pose[b], q, f);
+                }
+            }
+            float pw = _positionWeight[b];
+            if (pw > 1e-5f)
+            {
+                if (additive) _posePosition[b] += _positionSum[b] * m;
+                else
+                {
+                    var p = _positionSum[b] / pw;
+                    float f = m * MathF.Min(pw, 1);
+                    _posePosition[b] = Vector3.Lerp(_posePosition[b], p, f);
+                }
+            }
+        }
+    }
+
+    private static Quaternion normalized(Vector4 v)
+    {
+        float len = v.Length();
+        if (len < 1e-8f) return Quaternion.Identity;
+        v /= len;
+        return new Quaternion(v.X, v.Y, v.Z, v.W);
+    }
+}

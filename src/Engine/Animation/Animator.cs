@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the bones below its object. Game code drives it only
+/// through named parameters, triggers and layer weights, and reads back which state each layer plays.
+/// The animation system advances it once per frame, after the per-frame step; the root motion of the
+/// base layer is then handed to the object's root-motion callbacks, or, when no component of the
+/// object takes it, applied to the object itself (with <see cref="ApplyRootMotion"/>).
+/// </summary>
+public sealed partial class Animator : Component, IParameterSource
+{
+    public AnimatorController? Controller;
+    /// <summary>Names the humanoid bones; none when the character is not a humanoid.</summary>
+    public HumanoidMap? Humanoid;
+    public bool ApplyRootMotion = true;
+    /// <summary>Multiplies the playback speed of every layer.</summary>
+    public float Speed = 1;
+    public AnimatorCullingMode CullingMode = AnimatorCullingMode.AlwaysAnimate;
+
+    private AnimatorController? _bound;
+    private float[] _values = Array.Empty<float>();
+    private float[] _dampVelocity = Array.Empty<float>();
+    private HashSet<string>? _warned;
+
+    /// <summary>The base layer's travel this frame, in world space.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+    /// <summary>The base layer's turn this frame (about the vertical axis).</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>The base layer's turn this frame in degrees (positive from +z towards +x).</summary>
+    public float DeltaYaw { get; private set; }
+    /// <summary><see cref="DeltaPosition"/> divided by the frame time (zero on a frame of no time).</summary>
+    public Vector3 Velocity { get; private set; }
+    public bool IsInitialized => _bound is not null;
+
+    protected internal override void OnEnable() => World.Animation.Register(this);
+    protected internal override void OnDisable() => World.Animation.Unregister(this);
+    protected internal override void OnDestroy() => World.Animation.Unregister(this);
+
+    // ---- parameters ----
+
+    public int ParameterCount => ensureBound() ? _values.Length : 0;
+
+    public bool HasParameter(string name, AnimatorParameterType type)
+    {
+        if (!ensureBound()) return false;
+        int i = _bound!.ParameterIndex(name);
+        return i >= 0 && _bound.Parameters[i].Type == type;
+    }
+
+    public float GetFloat(string name) => read(name, AnimatorParameterType.Float);
+    public int GetInteger(string name) => (int)read(name, AnimatorParameterType.Int);
+    public bool GetBool(string name) => read(name, AnimatorParameterType.Bool) != 0;
+
+    public void SetFloat(string name, float value)
+    {
+        int i = find(name, AnimatorParameterType.Float);
+        if (i < 0) return;
+        _values[i] = value;
+        _dampVelocity[i] = 0;
+    }
+
+    /// <summary>
+    /// Moves the float towards <paramref name="value"/> like a critically damped spring that closes most
+    /// of the gap in <paramref name="dampTime"/> seconds, advanced by <paramref name="deltaTime"/>.
+    /// Called every frame with the frame's step, it eases the parameter in without overshooting.
+    /// </summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    {
+        int i = find(name, AnimatorParameterType.Float);
+        if (i < 0) return;
+        if (dampTime <= 0 || deltaTime <= 0)
+        {
+            if (dampTime <= 0) { _values[i] = value; _dampVelocity[i] = 0; }
+            return;
+        }
+        _values[i] = Damp(_values[i], value, ref _dampVelocity[i], dampTime, deltaTime);
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        int i = find(name, AnimatorParameterType.Int);
+        if (i >= 0) _values[i] = value;
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        int i = find(name, AnimatorParameterType.Bool);
+        if (i >= 0) _values[i] = value ? 1 : 0;
+    }
+
+    /// <summary>Sets the trigger until a transition that tests it fires.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = find(name, AnimatorParameterType.Trigger);
+        if (i >= 0) _values[i] = 1;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        int i = find(name, AnimatorParameterType.Trigger);
+        if (i >= 0) _values[i] = 0;
+    }
+
+    /// <summary>Whether a trigger is still waiting for its transition.</summary>
+    public bool IsTriggerSet(string name) => read(name, AnimatorParameterType.Trigger) != 0;
+
+    float IParameterSource.ReadFloat(string name)
+    {
+        int i = _bound!.ParameterIndex(name);
+        return i >= 0 ? _values[i] : 0;
+    }
+
+    /// <summary>The critically damped step the damped <see cref="SetFloat(string, float, float, float)"/> takes.</summary>
+    public static float Damp(float current, float target, ref float velocity, float dampTime, float deltaTime)
+    {
+        float omega = 2f / dampTime;
+        float x = omega * deltaTime;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        float result = target + (change + temp) * decay;
+        if (target - current > 0 == result > target)
+        {
+            result = target;
+            velocity = 0;
+        }
+        return result;
+    }
+
+    private float read(string name, AnimatorParameterType type)
+    {
+        int i = find(name, type);
+        return i >= 0 ? _values[i] : 0;
+    }
+
+    private int find(string name, AnimatorParameterType type)
+    {
+        if (!ensureBound()) return -1;
+        int i = _bound!.ParameterIndex(name);
+        if (i >= 0 && _bound.Parameters[i].Type == type) return i;
+        warnOnce(name, i < 0 ? $"Parameter '{name}' does not exist in '{_bound.Name}' on '{GameObject.Name}'." : $"Parameter '{name}' of '{_bound.Name}' is a {_bound.Parameters[i].Type}, not a {type}.");
+        return -1;
+    }
+
+    private void warnOnce(string key, string message)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(key)) World.Log.Warning(message);
+    }
+
+    /// <summary>Binds to the controller on first use, and again whenever it was replaced.</summary>
+    private bool ensureBound()
+    {
+        if (ReferenceEquals(_bound, Controller) && _bound is not null) return true;
+        if (Controller is null) return false;
+        bind(Controller);
+        return true;
+    }
+
+    private void resetParameters(AnimatorController controller)
+    {
+        var ps = controller.Parameters;
+        _values = new float[ps.Count];
+        _dampVelocity = new float[ps.Count];
+        for (int i = 0; i < ps.Count; i++) _values[i] = ps[i].Type == AnimatorParameterType.Trigger ? 0 : ps[i].DefaultValue;
+    }
+}

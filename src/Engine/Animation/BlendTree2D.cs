@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Animation;
+
+/// <summary>
+/// Blends motions placed on a plane by two float parameters, with gradient bands: each child's influence
+/// falls off linearly towards every other child, and the influences are normalised. The directional
+/// kind measures in angle and relative speed, so strafes blend by heading rather than by straight lines.
+/// </summary>
+public sealed class BlendTree2D : Motion
+{
+    private const float AngleWeight = 2f;
+    private const int MaxChildren = 32;
+    private readonly List<(Motion Motion, Vector2 Position)> _children = new();
+    private int[]? _offsets;
+
+    public BlendTree2D(string name, string parameterX, string parameterY, BlendTree2DType type = BlendTree2DType.FreeformDirectional)
+    {
+        Name = name;
+        ParameterX = parameterX;
+        ParameterY = parameterY;
+        Type = type;
+    }
+
+    public string ParameterX { get; }
+    public string ParameterY { get; }
+    public BlendTree2DType Type { get; }
+    public IReadOnlyList<(Motion Motion, Vector2 Position)> Children => _children;
+
+    public BlendTree2D Add(Motion motion, float x, float y)
+    {
+        if (_children.Count == MaxChildren) throw new InvalidOperationException($"a 2D blend tree takes at most {MaxChildren} children");
+        _children.Add((motion, new Vector2(x, y)));
+        _offsets = null;
+        return this;
+    }
+
+    public override int LeafCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _children) n += c.Motion.LeafCount;
+            return n;
+        }
+    }
+
+    internal override void CollectLeaves(List<AnimationClip> into)
+    {
+        foreach (var c in _children) c.Motion.CollectLeaves(into);
+    }
+
+    internal static int[] LeafOffsets(List<Motion> motions)
+    {
+        var offsets = new int[motions.Count];
+        int o = 0;
+        for (int i = 0; i < motions.Count; i++)
+        {
+            offsets[i] = o;
+            o += motions[i].LeafCount;
+        }
+        return offsets;
+    }
+
+    internal override void ComputeWeights(IParameterSource parameters, Span<float> weights, float scale)
+    {
+        var offsets = _offsets ??= LeafOffsets(_children.ConvertAll(c => c.Motion));
+        weights.Clear();
+        int n = _children.Count;
+        if (n == 0) return;
+        var p = new Vector2(parameters.ReadFloat(ParameterX), parameters.ReadFloat(ParameterY));
+        Span<float> influence = stackalloc float[n];
+        ChildWeights(p, influence);
+        for (int i = 0; i < n; i++)
+        {
+            if (influence[i] <= 0) continue;
+            var m = _children[i].Motion;
+            m.ComputeWeights(parameters, weights.Slice(offsets[i], m.LeafCount), influence[i] * scale);
+        }
+    }
+
+    /// <summary>The normalised influence of each child at point <paramref name="p"/>.</summary>
+    public void ChildWeights(Vector2 p, Span<float> into)
+    {
+        int n = _children.Count;
+        float sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float h = 1;
+            var pi = _children[i].Position;
+            for (int j = 0; j < n && h > 0; j++)
+            {
+                if (j == i) continue;
+                var pj = _children[j].Position;
+                float hij = Type == BlendTree2DType.FreeformCartesian ? cartesian(p, pi, pj) : directional(p, pi, pj);
+                if (hij < h) h = hij;
+            }
+            if (h < 0) h = 0;
+            into[i] = h;
+            sum += h;
+        }
+        if (sum > 1e-6f)
+        {
+            for (int i = 0; i < n; i++) into[i] /= sum;
+            return;
+        }
+        // Outside every band (only possible through rounding): the nearest child plays alone.
+        int best = 0;
+        for (int i = 1; i < n; i++)
+            if (Vector2.DistanceSquared(p, _children[i].Position) < Vector2.DistanceSquared(p, _children[best].Position)) best = i;
+        for (int i = 0; i < n; i++) into[i] = i == best ? 1 : 0;
+    }
+
+    private static float cartesian(Vector2 p, Vector2 pi, Vector2 pj)
+    {
+        var ij = pj - pi;
+        float len2 = ij.LengthSquared();
+        return len2 < 1e-10f ? 1 : 1 - Vector2.Dot(p - pi, ij) / len2;
+    }
+
+    private static float directional(Vector2 p, Vector2 pi, Vector2 pj)
+    {
+        float li = pi.Length(), lj = pj.Length(), lp = p.Length();
+        float mean = (li + lj) * 0.5f;
+        if (mean < 1e-6f) return cartesian(p, pi, pj);
+        // A child at the origin has no heading: it takes the heading of the child it is compared with.
+        var di = li > 1e-6f ? pi : pj;
+        var dj = lj > 1e-6f ? pj : pi;
+        float angleIJ = signedAngle(di, dj);
+        float angleIP = lp > 1e-6f ? signedAngle(di, p) : 0;
+        var vij = new Vector2((lj - li) / mean, angleIJ * AngleWeight);
+        var vip = new Vector2((lp - li) / mean, angleIP * AngleWeight);
+        float len2 = vij.LengthSquared();
+        return len2 < 1e-10f ? 1 : 1 - Vector2.Dot(vip, vij) / len2;
+    }
+
+    private static float signedAngle(Vector2 a, Vector2 b) =>
+        MathF.Atan2(a.X * b.Y - a.Y * b.X, a.X * b.X + a.Y * b.Y);
+}

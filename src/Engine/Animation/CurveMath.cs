@@ -1,0 +1,63 @@
+namespace Bulwark.Engine.Animation;
+
+// Shared key lookup and Hermite weights of the keyed curves. Tangents are finite differences of the
+// neighbouring keys, so motion eases through keys instead of snapping at them; a looping curve takes
+// its neighbours across the loop seam.
+internal static class CurveMath
+{
+    /// <summary>The segment [i, i+1] holding time t and the position u (0..1) inside it.</summary>
+    public static void Find(float[] times, float t, out int i, out float u)
+    {
+        int n = times.Length;
+        if (n == 1 || t <= times[0]) { i = 0; u = 0; return; }
+        if (t >= times[n - 1]) { i = n - 2; u = 1; return; }
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= t) lo = mid; else hi = mid;
+        }
+        i = lo;
+        float span = times[lo + 1] - times[lo];
+        u = span > 0 ? (t - times[lo]) / span : 0;
+    }
+
+    /// <summary>Index of the key before <paramref name="i"/> and its time, wrapping across the seam of a loop.</summary>
+    public static int Previous(float[] times, int i, bool loop, float length, out float time)
+    {
+        if (i > 0) { time = times[i - 1]; return i - 1; }
+        if (loop && times.Length > 2) { time = times[^2] - length; return times.Length - 2; }
+        time = times[i] - 1e-3f;
+        return i;
+    }
+
+    public static int Next(float[] times, int i, bool loop, float length, out float time)
+    {
+        if (i < times.Length - 1) { time = times[i + 1]; return i + 1; }
+        if (loop && times.Length > 2) { time = times[1] + length; return 1; }
+        time = times[i] + 1e-3f;
+        return i;
+    }
+
+    /// <summary>
+    /// The slope at a key from the slopes of the segments either side, kept monotone: zero at a turning
+    /// point or a hold, and never so steep that the curve overshoots the next key.
+    /// </summary>
+    public static float Tangent(float before, float after)
+    {
+        if (before * after <= 0) return 0;
+        float m = (before + after) * 0.5f;
+        float limit = 3 * MathF.Min(MathF.Abs(before), MathF.Abs(after));
+        return MathF.Abs(m) > limit ? MathF.CopySign(limit, m) : m;
+    }
+
+    /// <summary>Cubic Hermite basis for position u: weights of p0, p1 and of the two tangents (already scaled by the span).</summary>
+    public static void Hermite(float u, out float h00, out float h10, out float h01, out float h11)
+    {
+        float u2 = u * u, u3 = u2 * u;
+        h00 = 2 * u3 - 3 * u2 + 1;
+        h10 = u3 - 2 * u2 + u;
+        h01 = -2 * u3 + 3 * u2;
+        h11 = u3 - u2;
+    }
+}

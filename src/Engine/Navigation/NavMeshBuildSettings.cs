@@ -1,0 +1,34 @@
+namespace Bulwark.Engine.Navigation;
+
+/// <summary>
+/// How the walkable mesh is baked: the voxel size and the agent it is baked for. The defaults are the
+/// zombies' and the player's size (radius 0.5, height 2) on 0.3 m cells.
+/// </summary>
+public sealed record NavMeshBuildSettings
+{
+    /// <summary>Horizontal size of one cell of the walkable grid.</summary>
+    public float CellSize { get; init; } = 0.3f;
+    /// <summary>Vertical resolution of the surfaces.</summary>
+    public float CellHeight { get; init; } = 0.2f;
+    public float AgentRadius { get; init; } = 0.5f;
+    public float AgentHeight { get; init; } = 2f;
+    /// <summary>The highest step an agent walks up or down.</summary>
+    public float MaxClimb { get; init; } = 0.4f;
+    /// <summary>The steepest walkable surface, in degrees.</summary>
+    public float MaxSlope { get; init; } = 45f;
+    /// <summary>Walkable islands of fewer cells than this are dropped (nooks nobody can reach anyway).</summary>
+    public int MinRegionCells { get; init; } = 64;
+    /// <summary>
+    /// Boxes are solid (on) or only their faces count (off, as a triangle mesh would be baked: a box taller
+    /// than an agent then hides a walkable floor inside it).
+    /// </summary>
+    public bool FillSolids { get; init; } = true;
+    /// <summary>Longest side of one cell block of the mesh, in cells: keeps the search's cost estimates honest.</summary>
+    public int MaxBlockCells { get; init; } = 40;
+
+    internal int WalkableHeightCells => (int)MathF.Ceiling(AgentHeight / CellHeight);
+    internal int WalkableClimbCells => (int)MathF.Floor(MaxClimb / CellHeight);
+    internal int WalkableRadiusCells => (int)MathF.Ceiling(AgentRadius / CellSize);
+
+    public static NavMeshBuildSettings Default { get; } = new();
+}

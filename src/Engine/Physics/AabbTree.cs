@@ -1,0 +1,330 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Bulwark.Engine.Physics;
+
+/// <summary>
+/// The broad phase: a dynamic bounding-volume tree of the colliders' boxes, grown by a margin so that small
+/// moves leave the tree alone. Leaves are inserted next to the sibling that grows the surface least, and
+/// the tree is kept balanced by rotations, so queries visit only the branches near them.
+/// </summary>
+internal sealed class AabbTree
+{
+    internal struct Node
+    {
+        public Vector3 Min, Max;
+        public int Parent, Child1, Child2, Height;
+        public Collider? Item;
+        public readonly bool IsLeaf => Child1 < 0;
+    }
+
+    public const float Margin = 0.1f;
+
+    internal Node[] Nodes = new Node[64];
+    internal int Root = -1;
+    private int _free = -1;
+    private int _next;
+
+    public int Count { get; private set; }
+
+    private int allocate()
+    {
+        int id;
+        if (_free >= 0)
+        {
+            id = _free;
+            _free = Nodes[id].Parent;
+        }
+        else
+        {
+            if (_next == Nodes.Length) Array.Resize(ref Nodes, Nodes.Length * 2);
+            id = _next++;
+        }
+        Nodes[id] = new Node { Parent = -1, Child1 = -1, Child2 = -1, Height = 0 };
+        return id;
+    }
+
+    private void release(int id)
+    {
+        Nodes[id] = new Node { Parent = _free, Child1 = -1, Child2 = -1, Height = -1 };
+        _free = id;
+    }
+
+    public int Insert(in Bounds bounds, Collider item)
+    {
+        int id = allocate();
+        var m = new Vector3(Margin);
+        Nodes[id].Min = bounds.Min - m;
+        Nodes[id].Max = bounds.Max + m;
+        Nodes[id].Item = item;
+        insertLeaf(id);
+        Count++;
+        return id;
+    }
+
+    public void Remove(int id)
+    {
+        removeLeaf(id);
+        release(id);
+        Count--;
+    }
+
+    /// <summary>Moves a leaf when its box left the grown box; returns whether the tree changed.</summary>
+    public bool Move(int id, in Bounds bounds)
+    {
+        var min = bounds.Min;
+        var max = bounds.Max;
+        ref var n = ref Nodes[id];
+        if (n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z)
+        {
+            // Still inside; but a box that shrank a lot is refitted so it stops catching queries.
+            var slack = (n.Max - n.Min) - (max - min);
+            if (slack.X <= 4 * Margin && slack.Y <= 4 * Margin && slack.Z <= 4 * Margin) return false;
+        }
+        removeLeaf(id);
+        var m = new Vector3(Margin);
+        Nodes[id].Min = min - m;
+        Nodes[id].Max = max + m;
+        insertLeaf(id);
+        return true;
+    }
+
+    private static float area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void insertLeaf(int leaf)
+    {
+        if (Root < 0)
+        {
+            Root = leaf;
+            Nodes[leaf].Parent = -1;
+            return;
+        }
+        var lmin = Nodes[leaf].Min;
+        var lmax = Nodes[leaf].Max;
+        int index = Root;
+        while (!Nodes[index].IsLeaf)
+        {
+            ref var node = ref Nodes[index];
+            int c1 = node.Child1, c2 = node.Child2;
+            float a = area(node.Min, node.Max);
+            float combined = area(Vector3.Min(node.Min, lmin), Vector3.Max(node.Max, lmax));
+            float cost = 2 * combined;
+            float inheritance = 2 * (combined - a);
+            float cost1 = childCost(c1, lmin, lmax, inheritance);
+            float cost2 = childCost(c2, lmin, lmax, inheritance);
+            if (cost < cost1 && cost < cost2) break;
+            index = cost1 < cost2 ? c1 : c2;
+        }
+        int sibling = index;
+        int oldParent = Nodes[sibling].Parent;
+        int newParent = allocate();
+        Nodes[newParent].Parent = oldParent;
+        Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
+        Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
+        Nodes[newParent].Height = Nodes[sibling].Height + 1;
+        Nodes[newParent].Child1 = sibling;
+        Nodes[newParent].Child2 = leaf;
+        Nodes[sibling].Parent = newParent;
+        Nodes[leaf].Parent = newParent;
+        if (oldParent >= 0)
+        {
+            if (Nodes[oldParent].Child1 == sibling) Nodes[oldParent].Child1 = newParent;
+            else Nodes[oldParent].Child2 = newParent;
+        }
+        else
+        {
+            Root = newParent;
+        }
+        refitUp(Nodes[leaf].Parent);
+    }
+
+    private float childCost(int child, Vector3 lmin, Vector3 lmax, float inheritance)
+    {
+        ref var c = ref Nodes[child];
+        float grown = area(Vector3.Min(c.Min, lmin), Vector3.Max(c.Max, lmax));
+        return c.IsLeaf ? grown + inheritance : grown - area(c.Min, c.Max) + inheritance;
+    }
+
+    private void removeLeaf(int leaf)
+    {
+        if (leaf == Root)
+        {
+            Root = -1;
+            return;
+        }
+        int parent = Nodes[leaf].Parent;
+        int grand = Nodes[parent].Parent;
+        int sibling = Nodes[parent].Child1 == leaf ? Nodes[parent].Child2 : Nodes[parent].Child1;
+        if (grand >= 0)
+        {
+            if (Nodes[grand].Child1 == parent) Nodes[grand].Child1 = sibling;
+            else Nodes[grand].Child2 = sibling;
+            Nodes[sibling].Parent = grand;
+            release(parent);
+            refitUp(grand);
+        }
+        else
+        {
+            Root = sibling;
+            Nodes[sibling].Parent = -1;
+            release(parent);
+        }
+        Nodes[leaf].Parent = -1;
+    }
+
+    private void refitUp(int index)
+    {
+        while (index >= 0)
+        {
+            index = balance(index);
+            ref var n = ref Nodes[index];
+            ref var a = ref Nodes[n.Child1];
+            ref var b = ref Nodes[n.Child2];
+            n.Height = 1 + Math.Max(a.Height, b.Height);
+            n.Min = Vector3.Min(a.Min, b.Min);
+            n.Max = Vector3.Max(a.Max, b.Max);
+            index = n.Parent;
+        }
+    }
+
+    /// <summary>One rotation that lifts the taller grandchild when the two sides of node A differ by more than one level.</summary>
+    private int balance(int iA)
+    {
+        ref var a = ref Nodes[iA];
+        if (a.IsLeaf || a.Height < 2) return iA;
+        int iB = a.Child1, iC = a.Child2;
+        int diff = Nodes[iC].Height - Nodes[iB].Height;
+        if (diff > 1) return rotate(iA, iC, iB, secondIsChild1: false);
+        if (diff < -1) return rotate(iA, iB, iC, secondIsChild1: true);
+        return iA;
+    }
+
+    // Raises the taller child `up` of node `a` into a's place; `stay` is a's other child.
+    private int rotate(int iA, int up, int stay, bool secondIsChild1)
+    {
+        ref var nodeUp = ref Nodes[up];
+        int iF = nodeUp.Child1, iG = nodeUp.Child2;
+        nodeUp.Child1 = iA;
+        nodeUp.Parent = Nodes[iA].Parent;
+        Nodes[iA].Parent = up;
+        int grand = nodeUp.Parent;
+        if (grand >= 0)
+        {
+            if (Nodes[grand].Child1 == iA) Nodes[grand].Child1 = up;
+            else Nodes[grand].Child2 = up;
+        }
+        else
+        {
+            Root = up;
+        }
+        // The taller grandchild stays with `up`, the shorter one moves under `a`.
+        int keep = Nodes[iF].Height > Nodes[iG].Height ? iF : iG;
+        int move = keep == iF ? iG : iF;
+        nodeUp.Child2 = keep;
+        if (secondIsChild1) Nodes[iA].Child1 = move;
+        else Nodes[iA].Child2 = move;
+        Nodes[move].Parent = iA;
+        ref var na = ref Nodes[iA];
+        na.Min = Vector3.Min(Nodes[stay].Min, Nodes[move].Min);
+        na.Max = Vector3.Max(Nodes[stay].Max, Nodes[move].Max);
+        na.Height = 1 + Math.Max(Nodes[stay].Height, Nodes[move].Height);
+        nodeUp.Min = Vector3.Min(na.Min, Nodes[keep].Min);
+        nodeUp.Max = Vector3.Max(na.Max, Nodes[keep].Max);
+        nodeUp.Height = 1 + Math.Max(na.Height, Nodes[keep].Height);
+        return up;
+    }
+
+    /// <summary>Height of the tree (leaves are 0); -1 when empty.</summary>
+    public int Height => Root < 0 ? -1 : Nodes[Root].Height;
+
+    private int[] _stack = new int[64];
+    private float[] _stackT = new float[64];
+
+    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    {
+        if (Root < 0) return maxT;
+        var nodes = Nodes;
+        var o = origin.AsVector128();
+        var inv = invDir.AsVector128();
+        var g = grow.AsVector128();
+        if (!ShapeMath.RayAabb4(o, inv, nodes[Root].Min.AsVector128() - g, nodes[Root].Max.AsVector128() + g, maxT, out float t0)) return maxT;
+        var stack = _stack;
+        var stackT = _stackT;
+        stack[0] = Root;
+        stackT[0] = t0;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            if (stackT[top] > maxT) continue;
+            ref var node = ref nodes[stack[top]];
+            if (node.IsLeaf)
+            {
+                maxT = visitor.Visit(node.Item!, maxT);
+                continue;
+            }
+            int l = node.Child1, r = node.Child2;
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+                stackT = _stackT;
+            }
+            if (ha && hb)
+            {
+                if (ta <= tb)
+                {
+                    stack[top] = r; stackT[top++] = tb;
+                    stack[top] = l; stackT[top++] = ta;
+                }
+                else
+                {
+                    stack[top] = l; stackT[top++] = ta;
+                    stack[top] = r; stackT[top++] = tb;
+                }
+            }
+            else if (ha) { stack[top] = l; stackT[top++] = ta; }
+            else if (hb) { stack[top] = r; stackT[top++] = tb; }
+        }
+        return maxT;
+    }
+
+    /// <summary>Visits the colliders whose grown boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    {
+        if (Root < 0) return true;
+        var nodes = Nodes;
+        var qmin = min.AsVector128();
+        var qmax = max.AsVector128();
+        var stack = _stack;
+        int top = 0;
+        stack[top++] = Root;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
+            if (node.IsLeaf)
+            {
+                if (!visitor.Visit(node.Item!)) return false;
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+            }
+            stack[top++] = node.Child1;
+            stack[top++] = node.Child2;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,90 @@
+namespace Bulwark.Engine.Physics;
+
+// Trigger entries: a pair of touching colliders, one of them a trigger and one of them moving with a body,
+// raises one entry when it starts touching, and again only after it stopped touching for a step.
+public sealed partial class PhysicsWorld
+{
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private readonly List<(Collider a, Collider b)> _entries = new();
+    private Collider[] _candidates = new Collider[64];
+
+    /// <summary>Finds this step's trigger contacts and queues the new ones.</summary>
+    internal void DetectTriggers()
+    {
+        _touchingNext.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            for (int ci = 0; ci < body.Attached.Count; ci++)
+            {
+                var a = body.Attached[ci];
+                if (!a.Registered) continue;
+                int n = gatherCandidates(a.CachedBounds, 0f);
+                for (int k = 0; k < n; k++)
+                {
+                    var b = _candidates[k];
+                    if (ReferenceEquals(a, b) || ReferenceEquals(b.Body, body)) continue;
+                    if (!a.IsTrigger && !b.IsTrigger) continue;
+                    if (IsIgnored(a, b) || !ShapeMath.Overlap(a, b)) continue;
+                    long key = pairKey(a.Id, b.Id);
+                    if (_touchingNext.Add(key) && !_touching.Contains(key)) _entries.Add((a, b));
+                }
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private void deliverTriggerEntries()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var (a, b) = _entries[i];
+            if (!a.Registered || !b.Registered) continue;
+            sendTriggerEnter(a.GameObject, b);
+            if (a.Registered && b.Registered) sendTriggerEnter(b.GameObject, a);
+        }
+        _entries.Clear();
+    }
+
+    private void sendTriggerEnter(GameObject target, Collider other)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnTriggerEnter(other); }
+            catch (Exception e) when (_world.CatchComponentErrors)
+            {
+                _world.Log.Error($"{c.GetType().Name} on '{target.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    private struct Gather : IBoxVisitor
+    {
+        public Collider[] Buffer;
+        public int Count;
+
+        public bool Visit(Collider c)
+        {
+            if (Count == Buffer.Length) Array.Resize(ref Buffer, Count * 2);
+            Buffer[Count++] = c;
+            return true;
+        }
+    }
+
+    /// <summary>Registered colliders whose broad-phase boxes touch <paramref name="bounds"/> grown by <paramref name="grow"/>, into the candidate buffer.</summary>
+    private int gatherCandidates(in Bounds bounds, float grow)
+    {
+        var g = new System.Numerics.Vector3(grow);
+        var min = bounds.Min - g;
+        var max = bounds.Max + g;
+        var visitor = new Gather { Buffer = _candidates };
+        _static.Box(min, max, ref visitor);
+        _tree.Box(min, max, ref visitor);
+        _candidates = visitor.Buffer;
+        return visitor.Count;
+    }
+}

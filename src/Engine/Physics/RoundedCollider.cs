@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Physics;
+
+/// <summary>A shape made of every point within a radius of a segment: spheres (a point) and capsules.</summary>
+public abstract class RoundedCollider : Collider
+{
+    // World form: the core segment and the radius after scale.
+    internal Vector3 WorldA, WorldB;
+    internal float WorldR;
+
+    private protected RoundedCollider() { }
+
+    internal override float CoreRadius => WorldR;
+
+    internal override Vector3 ClosestPointCached(Vector3 point)
+    {
+        var c = ShapeMath.ClosestOnSegment(WorldA, WorldB, point);
+        var d = point - c;
+        float len2 = d.LengthSquared();
+        if (len2 <= WorldR * WorldR) return point;
+        return c + d * (WorldR / MathF.Sqrt(len2));
+    }
+
+    internal override bool Sweep(Vector3 origin, Vector3 dir, float radius, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        var c = ShapeMath.ClosestOnSegment(WorldA, WorldB, origin);
+        float reach = WorldR + radius;
+        float d2 = Vector3.DistanceSquared(origin, c);
+        if (radius <= 0f)
+        {
+            if (d2 <= WorldR * WorldR) { distance = 0; point = normal = default; return false; }
+        }
+        else if (d2 <= reach * reach)
+        {
+            return StartOverlap(origin, dir, out distance, out point, out normal);
+        }
+        if (!ShapeMath.RayCapsule(origin, dir, WorldA, WorldB, reach, maxDistance, out distance))
+        {
+            point = normal = default;
+            return false;
+        }
+        var centre = origin + dir * distance;
+        var axis = ShapeMath.ClosestOnSegment(WorldA, WorldB, centre);
+        var n = centre - axis;
+        float len = n.Length();
+        normal = len > ShapeMath.Epsilon ? n / len : -dir;
+        point = axis + normal * WorldR;
+        return true;
+    }
+
+    internal override float SegmentToCore(Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onCore) =>
+        ShapeMath.SegmentSegment(a, b, WorldA, WorldB, out onSegment, out onCore);
+
+    private protected static float MaxScale(in Matrix4x4 m) => MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+}

@@ -1,0 +1,82 @@
+using Bulwark.Engine.Input;
+
+namespace Bulwark.Engine.Platform;
+
+/// <summary>
+/// The player's and the operator's settings, kept apart from progress: window, volumes, the control
+/// mapping, ads on or off, the addresses the menu's link buttons open and the video-ad service's
+/// identifiers. Every value has its default here; <see cref="Sanitise"/> puts bad values back to it.
+/// </summary>
+public sealed class GameSettings
+{
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    public float MasterVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 0.8f;
+
+    /// <summary>Action name to the names of its keys or mouse buttons (see <see cref="ControlMap"/>).</summary>
+    public Dictionary<string, string[]> Controls { get; set; } = Input.ControlMap.Defaults.ToDictionary(p => p.Key, p => p.Value.ToArray());
+
+    public bool AdsEnabled { get; set; } = true;
+    /// <summary>The video-ad service's game identifier (a short decimal string of the operator's account).</summary>
+    public string AndroidGameId { get; set; } = "1486550";
+    /// <summary>The identifier for the other phone platform; kept, used by nothing.</summary>
+    public string IosGameId { get; set; } = "1486551";
+    public bool AdsTestMode { get; set; }
+
+    /// <summary>The app-store page behind the five buttons that promote other games.</summary>
+    public string AppStoreUrl { get; set; } = "https://play.google.com/store/apps";
+    /// <summary>The maker's developer page in the app store (the share button).</summary>
+    public string DeveloperPageUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Bulwark";
+    /// <summary>The maker's web site (terms, privacy and web buttons).</summary>
+    public string WebsiteUrl { get; set; } = "https://example.com/bulwark";
+    public string FacebookUrl { get; set; } = "https://www.facebook.com/";
+    public string GooglePlusUrl { get; set; } = "https://plus.google.com/";
+    public string YouTubeUrl { get; set; } = "https://www.youtube.com/";
+
+    public const int MinWindowWidth = 640, MinWindowHeight = 360, MaxWindowSide = 16384;
+
+    public ControlMap ToControlMap(Log? log = null) => Input.ControlMap.FromNames(Controls, log);
+
+    /// <summary>Puts every value the game cannot use back to its default, with one warning per value.</summary>
+    public void Sanitise(Log log)
+    {
+        var d = new GameSettings();
+        if (WindowWidth is < MinWindowWidth or > MaxWindowSide || WindowHeight is < MinWindowHeight or > MaxWindowSide)
+        {
+            log.Warning($"Settings: window size {WindowWidth}×{WindowHeight} is out of range; using {d.WindowWidth}×{d.WindowHeight}.");
+            WindowWidth = d.WindowWidth;
+            WindowHeight = d.WindowHeight;
+        }
+        if (!Enum.IsDefined(WindowMode)) { log.Warning($"Settings: unknown window mode; using {d.WindowMode}."); WindowMode = d.WindowMode; }
+        MasterVolume = volume(MasterVolume, d.MasterVolume, nameof(MasterVolume), log);
+        EffectsVolume = volume(EffectsVolume, d.EffectsVolume, nameof(EffectsVolume), log);
+        MusicVolume = volume(MusicVolume, d.MusicVolume, nameof(MusicVolume), log);
+        Controls ??= d.Controls;
+        AndroidGameId ??= "";
+        IosGameId ??= "";
+        AppStoreUrl = link(AppStoreUrl, d.AppStoreUrl, nameof(AppStoreUrl), log);
+        DeveloperPageUrl = link(DeveloperPageUrl, d.DeveloperPageUrl, nameof(DeveloperPageUrl), log);
+        WebsiteUrl = link(WebsiteUrl, d.WebsiteUrl, nameof(WebsiteUrl), log);
+        FacebookUrl = link(FacebookUrl, d.FacebookUrl, nameof(FacebookUrl), log);
+        GooglePlusUrl = link(GooglePlusUrl, d.GooglePlusUrl, nameof(GooglePlusUrl), log);
+        YouTubeUrl = link(YouTubeUrl, d.YouTubeUrl, nameof(YouTubeUrl), log);
+    }
+
+    private static float volume(float value, float fallback, string name, Log log)
+    {
+        if (float.IsFinite(value) && value is >= 0 and <= 1) return value;
+        log.Warning($"Settings: {name} {value} is not between 0 and 1; using {fallback}.");
+        return fallback;
+    }
+
+    private static string link(string? value, string fallback, string name, Log log)
+    {
+        if (BrowserOpener.TryParse(value, out _, out var reason)) return value!;
+        log.Warning($"Settings: {name} is not usable ({reason}); using {fallback}.");
+        return fallback;
+    }
+}

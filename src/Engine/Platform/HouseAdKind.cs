@@ -1,0 +1,8 @@
+namespace Bulwark.Engine.Platform;
+
+public enum HouseAdKind
+{
+    Interstitial,
+    Video,
+    RewardedVideo,
+}

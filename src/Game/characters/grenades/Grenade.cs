@@ -1,0 +1,181 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Physics;
+
+namespace Bulwark;
+
+/// <summary>
+/// A thrown grenade: arms (at once or after a delay), flies and bounces by itself, shows its blast area near
+/// the end of the fuse and explodes, hurting every solid collider in reach by its distance from the centre.
+/// </summary>
+public sealed class Grenade : Component
+{
+    public GameObject? Explosion;
+    public float ExplosionRadius = 4.5f;
+    public float CenterDamage = 150;
+    public float Bounciness = 0.3f;
+    public float Timer = 3;
+    public GameObject? ExplosionPreview;
+    public float PreviewTime = 0;
+
+    private bool _hasExploded;
+    private bool _isActivated;
+    private bool _isActivating;
+    private float _activationTimer;
+    private GameObject? _attacker;
+    private float _timer;
+    private bool _isFlying;
+    private Vector3 _velocity;
+    private Vector3 _offset;
+    private float _gravity;
+    private GameObject? _preview;
+
+    [NotCopied] private Collider[] _blastHits = new Collider[64];
+
+    /// <summary>The character that armed it.</summary>
+    public GameObject? Attacker => _attacker;
+
+    public bool IsArmed => _isActivated;
+    public bool IsFlying => _isFlying;
+    public bool HasExploded => _hasExploded;
+    /// <summary>Seconds left of the fuse once armed.</summary>
+    public float FuseLeft => _timer;
+
+    /// <summary>Starts the flight along the true path from <paramref name="origin"/>; the grenade, shown a little away (in the hand), glides onto it.</summary>
+    public void Fly(Vector3 origin, Vector3 velocity, float gravity)
+    {
+        _isFlying = true;
+        _offset = Transform.Position - origin;
+        if (_offset.Length() > 0.5f) _offset = Vector3.Normalize(_offset) * 0.5f;
+        _velocity = velocity;
+        _gravity = gravity;
+    }
+
+    /// <summary>Arms the grenade now (<paramref name="delay"/> ≤ 0) or after <paramref name="delay"/> seconds.</summary>
+    public void Activate(GameObject? attacker, float delay)
+    {
+        _attacker = attacker;
+        if (delay <= 0) arm();
+        else
+        {
+            _activationTimer = delay;
+            _isActivating = true;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_isActivated) GrenadeList.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        destroyPreview();
+        GrenadeList.Unregister(this);
+    }
+
+    protected override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+
+        if (_isActivating)
+        {
+            _activationTimer -= dt;
+            if (_activationTimer <= 0) arm();
+        }
+
+        if (_isActivated)
+        {
+            if (_timer > 0)
+            {
+                _timer -= dt;
+                updatePreview();
+            }
+            else Explode();
+        }
+
+        if (_isFlying && !_hasExploded) fly(dt);
+    }
+
+    private void arm()
+    {
+        _isActivated = true;
+        _isActivating = false;
+        _timer = Timer;
+        GrenadeList.Register(this);
+    }
+
+    private void updatePreview()
+    {
+        // Up for the last PreviewTime seconds of the fuse only.
+        if (_timer >= PreviewTime)
+        {
+            destroyPreview();
+            return;
+        }
+        if (!_preview && ExplosionPreview)
+        {
+            _preview = World.Spawn(ExplosionPreview!);
+            _preview.SetActive(true);
+        }
+        if (_preview)
+        {
+            _preview!.Transform.LocalScale = Vector3.One * (2 * ExplosionRadius);
+            _preview.Transform.Position = Transform.Position;
+        }
+    }
+
+    private void destroyPreview()
+    {
+        if (_preview) World.Destroy(_preview);
+        _preview = null;
+    }
+
+    private void fly(float dt)
+    {
+        var position = Transform.Position;
+        var offset = MathUtil.Lerp(_offset, Vector3.Zero, 2 * dt);
+        position += offset - _offset;
+        _offset = offset;
+        GrenadePath.Step(World.Physics, ref position, ref _velocity, dt, _gravity, Bounciness);
+        Transform.Position = position;
+    }
+
+    /// <summary>Blows up once: the effect, a hit on every solid collider in reach (each character once, through its main collider), then the grenade is gone.</summary>
+    public void Explode()
+    {
+        if (_hasExploded || !_isActivated) return;
+        _hasExploded = true;
+
+        var center = Transform.Position;
+        if (Explosion)
+        {
+            var effect = World.Spawn(Explosion!, center, Quaternion.Identity);
+            effect.SetActive(true);
+        }
+
+        int count = World.Physics.OverlapSphere(center, ExplosionRadius, _blastHits);
+        for (int i = 0; i < count; i++)
+        {
+            var collider = _blastHits[i];
+            _blastHits[i] = null!;
+            if (!collider || collider.IsTrigger) continue;
+            if (collider.GetComponent<BodyPartHealth>()) continue;
+
+            var point = isPrimitive(collider) ? collider.Transform.Position : collider.ClosestPoint(center);
+            float distance = Vector3.Distance(point, center);
+            if (distance >= ExplosionRadius) continue;
+
+            var normal = distance > 0
+                ? (center - point) / distance
+                : MathUtil.NormalizedOrZero(point - collider.Transform.Position);
+            float damage = CenterDamage * (1 - distance / ExplosionRadius);
+            collider.GameObject.SendMessage("OnHit", new Hit(point, normal, damage, null));
+        }
+
+        World.Destroy(GameObject);
+    }
+
+    // Boxes, spheres and capsules are hit at their object's position; other shapes (meshes) at their nearest point.
+    private static bool isPrimitive(Collider collider) => collider is BoxCollider or SphereCollider or CapsuleCollider;
+}

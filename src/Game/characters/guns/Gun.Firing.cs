@@ -1,0 +1,109 @@
+using System.Numerics;
+using Bulwark.Engine;
+
+namespace Bulwark;
+
+// The late step: the fire wait, the start and stop notices, recoil, the shots of this frame and the laser.
+public sealed partial class Gun
+{
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+
+        _hasJustFired = false;
+        if (_isGoingToFire) _fireNextUpdate = true;
+        if (_hitWait >= 0) _hitWait -= dt;
+
+        announceFiring(_isGoingToFire && _isAllowed);
+
+        _recoilIntensity -= 10 * dt;
+        decayRecoil(dt);
+        buildUpRecoil(dt);
+        limitRecoil();
+
+        _fireWait -= dt;
+        if (_fireNextUpdate && _isAllowed) fireDueShots(dt);
+
+        _fireNextUpdate = false;
+        _recoilIntensity = MathUtil.Clamp01(_recoilIntensity);
+        if (_fireWait < 0) _fireWait = 0;
+
+        updateLaser(dt);
+    }
+
+    private void announceFiring(bool firing)
+    {
+        if (Character)
+        {
+            if (!firing && _wasFiring) Character!.GameObject.SendMessage("OnStopGunFire");
+            else if (firing && !_wasFiring) Character!.GameObject.SendMessage("OnStartGunFire");
+        }
+        _wasFiring = firing;
+    }
+
+    /// <summary>A long frame fires every shot that fell due in it, each announced with its delay.</summary>
+    private void fireDueShots(float dt)
+    {
+        // A gun with no rate never fires (and a negative one would never stop counting).
+        if (!(Rate > 0)) return;
+        float period = 1 / Rate;
+        var recoil = RecoilSettings;
+        if (_fireWait < period * 0.5f && period < recoil.DecayTime + recoil.AttackTime)
+            _recoilIntensity += 20 * dt;
+
+        float delay = 0;
+        while (_fireWait < 0)
+        {
+            if (Clip > 0) fireShot(delay);
+            _fireWait += period;
+            _isGoingToFire = false;
+            delay += period;
+        }
+    }
+
+    private void fireShot(float delay)
+    {
+        var rayOrigin = raycastOrigin;
+        int hitIndex = castShotRay(rayOrigin, recoiledDirection(rayOrigin));
+        GameObject.SendMessage("OnFire", delay);
+
+        var direction = recoiledDirection(_origin);
+        _impulses.Add(new RecoilImpulse(Vector3.Lerp(-direction, Vector3.UnitY, RecoilSettings.UpForce), 0));
+
+        // Each shot takes one round; only a reload fills the clip again.
+        Clip = Math.Max(0, Clip - 1);
+
+        bool didHit = hitIndex >= 0;
+        var rayHit = didHit ? _hits[hitIndex] : default;
+        var aimedPoint = didHit ? rayHit.Point : rayOrigin + direction * Distance;
+        var hit = didHit ? new Hit(rayHit.Point, -direction, Damage, attacker) : default;
+        var hitObject = didHit ? rayHit.GameObject : null;
+
+        if (Bullet) launchBullet(aimedPoint, hitObject, hit);
+        else if (hitObject is not null) hitObject.SendMessage("OnHit", hit);
+
+        _hasJustFired = true;
+    }
+
+    private void launchBullet(Vector3 aimedPoint, GameObject? hitObject, Hit hit)
+    {
+        var toPoint = aimedPoint - _origin;
+        var copy = World.Spawn(Bullet!, _origin, MathUtil.LookRotation(toPoint, Vector3.UnitY));
+        var projectile = copy.GetComponent<Projectile>();
+        if (projectile is not null)
+        {
+            projectile.Distance = toPoint.Length();
+            projectile.Direction = MathUtil.NormalizedOrZero(toPoint);
+            if (hitObject is not null)
+            {
+                projectile.Target = hitObject;
+                projectile.Hit = hit;
+            }
+        }
+        else if (hitObject is not null)
+        {
+            hitObject.SendMessage("OnHit", hit);
+        }
+        copy.SetActive(true);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Text;
+using Bulwark.Engine;
+
+namespace Bulwark.Engine.Tests.Core;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("bulwark-prefs-").FullName;
+    private readonly Log _log = new();
+
+    private string FilePath => Path.Combine(_folder, PreferenceStore.FileName);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_fresh_installation_reads_0_for_every_key_and_writes_nothing_until_asked()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        Assert.Equal(0, store.GetInt("Money"));
+        Assert.False(store.HasKey("Money"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Empty(_log.Recent);
+    }
+
+    [Fact]
+    public void Every_write_reaches_the_file_and_a_new_store_reads_it_back()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("Money", 1500);
+        store.SetInt("DoneMission", 3);
+        store.SetInt("Money", -20);
+        Assert.Equal(-20, store.GetInt("Money"));
+
+        var again = PreferenceStore.Open(FilePath, _log);
+        Assert.Equal(-20, again.GetInt("Money"));
+        Assert.Equal(3, again.GetInt("DoneMission"));
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_write_replaces_the_file_whole_instead_of_rewriting_it_in_place()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("Money", 100);
+        var before = File.ReadAllText(FilePath);
+        // A reader that holds the old file keeps seeing it complete while the new one takes its name:
+        // the write went to another file that was renamed over it.
+        using var old = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        store.SetInt("Money", 200);
+        using var reader = new StreamReader(old, Encoding.UTF8);
+        Assert.Equal(before, reader.ReadToEnd());
+        Assert.Equal(200, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_left_by_a_crash_does_not_touch_the_saved_progress()
+    {
+        PreferenceStore.Open(FilePath, _log).SetInt("Money", 700);
+        File.WriteAllText(FilePath + ".tmp", "{\"Money\": 9");
+        var store = PreferenceStore.Open(FilePath, _log);
+        Assert.Equal(700, store.GetInt("Money"));
+        store.SetInt("Gun", 2);
+        var again = PreferenceStore.Open(FilePath, _log);
+        Assert.Equal(700, again.GetInt("Money"));
+        Assert.Equal(2, again.GetInt("Gun"));
+        Assert.Empty(_log.Recent);
+    }
+
+    [Theory]
+    [InlineData("{\"Money\": 12")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Money\": \"lots\"}")]
+    [InlineData("{\"Money\": 99999999999}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_corrupt_file_is_kept_aside_reported_once_and_play_goes_on_from_an_empty_store(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.Equal(0, store.GetInt("Money"));
+        var line = Assert.Single(_log.Recent);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("is damaged", line.Text);
+        var aside = Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Contains(Path.GetFileName(aside), line.Text);
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        store.SetInt("Money", 5);
+        Assert.Equal(5, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first_one()
+    {
+        File.WriteAllText(FilePath, "first");
+        PreferenceStore.Open(FilePath, _log);
+        File.WriteAllText(FilePath, "second");
+        PreferenceStore.Open(FilePath, _log);
+        var kept = Directory.GetFiles(_folder, PreferenceStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "first", "second" }, kept);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_reported_and_nothing_is_written()
+    {
+        Directory.CreateDirectory(FilePath);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("Money", 5);
+        Assert.Equal(5, store.GetInt("Money"));
+        Assert.False(store.CanWrite);
+        Assert.True(_log.Contains("is a folder", LogLevel.Error));
+        Assert.Empty(Directory.GetFileSystemEntries(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public void The_file_goes_to_the_environment_variable_else_to_the_user_data_folder()
+    {
+        var saved = Environment.GetEnvironmentVariable(PreferenceStore.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, FilePath);
+            Assert.Equal(FilePath, PreferenceStore.DefaultPath());
+            Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, null);
+            Assert.Equal(Path.Combine(UserFolders.DataHome(), PreferenceStore.FileName), PreferenceStore.DefaultPath());
+        }
+        finally { Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, saved); }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Bulwark.Engine;
+
+namespace Bulwark.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private readonly World _world = new();
+
+    private static void near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    // A yaw turns +z towards +x; y is up.
+    [Theory]
+    [InlineData(0, 0, 0, 1, 1, 0, 0)]
+    [InlineData(90, 1, 0, 0, 0, 0, -1)]
+    [InlineData(180, 0, 0, -1, -1, 0, 0)]
+    [InlineData(-90, -1, 0, 0, 0, 0, 1)]
+    public void Forward_and_right_follow_the_yaw(float yaw, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var t = _world.CreateObject("t").Transform;
+        t.Rotation = MathUtil.Yaw(yaw);
+        near(new Vector3(fx, fy, fz), t.Forward);
+        near(new Vector3(rx, ry, rz), t.Right);
+        near(Vector3.UnitY, t.Up);
+        Assert.Equal(MathUtil.Wrap360(yaw), t.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Points_and_directions_convert_through_a_moved_turned_and_scaled_parent()
+    {
+        var parent = _world.CreateObject("parent").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.Rotation = MathUtil.Yaw(90);
+        parent.LocalScale = new Vector3(2);
+        var child = _world.CreateObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        near(new Vector3(3, 2, 3), child.Position);
+        near(new Vector3(3, 2, 3), parent.TransformPoint(new Vector3(0, 0, 1)));
+        near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+        near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.UnitZ)); // no scale
+        near(new Vector3(2, 0, 0), parent.TransformVector(Vector3.UnitZ));    // with scale
+        near(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+
+        // Moving the parent moves the child; setting the child's world values writes matching local ones.
+        parent.Position = new Vector3(0, 0, 0);
+        near(new Vector3(2, 0, 0), child.Position);
+        child.Position = new Vector3(0, 0, -4);
+        near(new Vector3(2, 0, 0), child.LocalPosition);
+        child.Rotation = Quaternion.Identity;
+        near(Vector3.UnitZ, child.Forward);
+        Assert.Equal(-90f, MathUtil.DeltaAngle(0, MathUtil.ToEulerDegrees(child.LocalRotation).Y), 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_either_the_world_placement_or_the_local_one(bool worldStays)
+    {
+        var parent = _world.CreateObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = MathUtil.Yaw(90);
+        var t = _world.CreateObject("t").Transform;
+        t.Position = new Vector3(0, 0, 5);
+        t.SetParent(parent, worldStays);
+        if (worldStays)
+        {
+            near(new Vector3(0, 0, 5), t.Position);
+            near(Vector3.UnitZ, t.Forward);
+        }
+        else
+        {
+            near(new Vector3(0, 0, 5), t.LocalPosition);
+            near(new Vector3(15, 0, 0), t.Position);
+            near(Vector3.UnitX, t.Forward);
+        }
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(t));
+    }
+
+    [Fact]
+    public void Children_are_found_by_name_and_by_path()
+    {
+        var root = _world.CreateObject("Hips").Transform;
+        var spine = _world.CreateObject("Spine", root).Transform;
+        var head = _world.CreateObject("Head", spine).Transform;
+        Assert.Same(spine, root.Find("Spine"));
+        Assert.Null(root.Find("Head"));
+        Assert.Same(head, root.Find("Spine/Head"));
+        Assert.Same(head, root.FindDeep("Head"));
+        Assert.True(head.IsChildOf(root));
+        Assert.Same(root, head.Root);
+    }
+}

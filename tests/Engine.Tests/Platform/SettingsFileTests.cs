@@ -1,0 +1,105 @@
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
+
+namespace Bulwark.Engine.Tests.Platform;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bulwark-settings-").FullName;
+    private string file => Path.Combine(_dir, "cfg", SettingsFile.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_missing_file_is_created_with_the_defaults_and_reads_back_the_same()
+    {
+        var log = new Log();
+        var created = SettingsFile.Load(file, log);
+        Assert.True(File.Exists(file));
+        Assert.Empty(log.Recent);
+        var d = new GameSettings();
+        var again = SettingsFile.Load(file, log).Settings;
+        Assert.Equal((d.WindowWidth, d.WindowHeight, d.WindowMode, d.MasterVolume, d.AdsEnabled), (again.WindowWidth, again.WindowHeight, again.WindowMode, again.MasterVolume, again.AdsEnabled));
+        Assert.Equal(d.AndroidGameId, again.AndroidGameId);
+        Assert.Equal(d.YouTubeUrl, again.YouTubeUrl);
+        Assert.Equal(d.Controls[ControlMap.Fire], again.Controls[ControlMap.Fire]);
+        Assert.True(created.CanSave);
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void Changes_are_saved_and_read_back()
+    {
+        var log = new Log();
+        var settings = SettingsFile.Load(file, log);
+        settings.Settings.MasterVolume = 0.25f;
+        settings.Settings.WindowMode = WindowMode.Borderless;
+        settings.Settings.Controls[ControlMap.MoveForward] = new[] { "Z" };
+        Assert.True(settings.Save());
+        var back = SettingsFile.Load(file, log).Settings;
+        Assert.Equal(0.25f, back.MasterVolume);
+        Assert.Equal(WindowMode.Borderless, back.WindowMode);
+        Assert.Equal(new[] { "Z" }, back.Controls[ControlMap.MoveForward]);
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(file)!), f => f.EndsWith(".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ \"masterVolume\": 0.5, ")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"windowMode\": \"sideways\" }")]
+    [InlineData("{ \"windowWidth\": \"wide\" }")]
+    public void A_broken_file_is_reported_in_one_line_and_left_untouched_while_the_defaults_are_used(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, content);
+        var log = new Log();
+        var settings = SettingsFile.Load(file, log);
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(file, line.Text);
+        Assert.DoesNotContain("\n", line.Text);
+        Assert.Equal(new GameSettings().MasterVolume, settings.Settings.MasterVolume);
+        Assert.False(settings.Save());
+        Assert.Equal(content, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Out_of_range_values_fall_back_one_by_one_and_the_rest_is_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """
+            {
+              // comments are fine
+              "windowWidth": 20, "windowHeight": 10,
+              "masterVolume": 7,
+              "effectsVolume": 0.3,
+              "youTubeUrl": "file:///etc/passwd",
+              "adsEnabled": false,
+              "controls": { "MoveForward": ["Z"], "Fire": ["NoSuchKey"] },
+            }
+            """);
+        var log = new Log();
+        var s = SettingsFile.Load(file, log).Settings;
+        var d = new GameSettings();
+        Assert.Equal((d.WindowWidth, d.WindowHeight), (s.WindowWidth, s.WindowHeight));
+        Assert.Equal(d.MasterVolume, s.MasterVolume);
+        Assert.Equal(0.3f, s.EffectsVolume);
+        Assert.Equal(d.YouTubeUrl, s.YouTubeUrl);
+        Assert.False(s.AdsEnabled);
+        Assert.Equal(3, log.Count(LogLevel.Warning));
+        var map = s.ToControlMap(log);
+        Assert.Equal(new[] { "Z" }, map.InputsOf(ControlMap.MoveForward));
+        Assert.Equal(new[] { "MouseLeft" }, map.InputsOf(ControlMap.Fire));
+        // A file without a section keeps that section's defaults.
+        Assert.Equal(d.Controls[ControlMap.Pause], s.Controls.GetValueOrDefault(ControlMap.Pause) ?? d.Controls[ControlMap.Pause]);
+        Assert.Equal(d.Controls[ControlMap.Pause], map.InputsOf(ControlMap.Pause));
+    }
+
+    [Fact]
+    public void Settings_live_in_the_config_folder_apart_from_progress()
+    {
+        Assert.NotEqual(Path.GetDirectoryName(PreferenceStore.DefaultPath()), Path.GetDirectoryName(SettingsFile.DefaultPath()));
+        Assert.NotEqual(PreferenceStore.FileName, SettingsFile.FileName);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bulwark.Engine;
+
+namespace Bulwark.Game.Tests.Characters.Guns;
+
+public class ProjectileTests
+{
+    private static (GunRange range, GameObject template) rangeWithBullets(float speed, float distance = 50)
+    {
+        var range = new GunRange(g => g.Distance = distance);
+        var template = range.World.CreateInactiveObject("Bullet");
+        template.AddComponent<Projectile>(p => p.Speed = speed);
+        range.Gun.Bullet = template;
+        return (range, template);
+    }
+
+    private static IEnumerable<GameObject> flying(GunRange range) =>
+        range.World.Objects.Where(o => o.Name == "Bullet" && o.ActiveInHierarchy);
+
+    [Fact]
+    public void The_bullet_delivers_its_hit_when_it_has_flown_as_far_as_the_target_was()
+    {
+        var (range, _) = rangeWithBullets(speed: 20);
+        var (dummy, health, _) = range.Dummy(10.4f);
+
+        range.Gun.TryFireNow();
+        range.Host.Step();
+        var bullet = Assert.Single(flying(range));
+        Assert.Equal(range.Gun.Origin, bullet.Transform.Position);
+        Assert.Equal(Vector3.UnitZ, bullet.Transform.Forward, new VectorComparer());
+
+        // The dummy walks away; the hit still lands once the bullet has covered the 10 m.
+        dummy.Transform.Position = new Vector3(5, 0, 30);
+        range.Host.RunSeconds(0.45f);
+        Assert.Equal(100, health.Health);
+        range.Host.RunSeconds(0.1f);
+        Assert.Equal(90, health.Health);
+        Assert.Empty(flying(range));
+    }
+
+    [Fact]
+    public void A_shot_at_nothing_flies_the_full_distance_and_hits_nobody()
+    {
+        var (range, _) = rangeWithBullets(speed: 50, distance: 10);
+        range.Gun.TryFireNow();
+        range.Host.Step();
+        var projectile = Assert.Single(flying(range)).GetComponent<Projectile>()!;
+        Assert.Equal(10, projectile.Distance, 3);
+        Assert.Null(projectile.Target);
+
+        range.Host.RunSeconds(0.25f);
+        Assert.Empty(flying(range));
+    }
+
+    [Fact]
+    public void A_bullet_without_a_projectile_lets_the_hit_land_at_once()
+    {
+        var range = new GunRange();
+        range.Gun.Bullet = range.World.CreateInactiveObject("Tracer");
+        var (_, health, _) = range.Dummy(10);
+
+        range.Gun.TryFireNow();
+        range.Host.Step();
+
+        Assert.Equal(90, health.Health);
+        Assert.Contains(range.World.Objects, o => o.Name == "Tracer" && o.ActiveInHierarchy);
+    }
+
+    private sealed class VectorComparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

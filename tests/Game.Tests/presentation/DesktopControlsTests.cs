@@ -1,0 +1,164 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Physics;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Game.Tests.Presentation;
+
+public class DesktopControlsTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly CharacterMotor _motor;
+    private readonly MobileController _controller;
+    private readonly DesktopControls _desktop;
+    private readonly TouchMovement _stick;
+    private readonly Camera _camera;
+
+    public DesktopControlsTests()
+    {
+        ProcessStatics.ResetAll();
+        World.CatchComponentErrors = false;
+        World.Input.ScreenSize = new Vector2(1280, 720);
+        var ground = World.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
+        var cameraObject = World.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0, 80, 0), MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        _camera = cameraObject.AddComponent<Camera>(c => c.FieldOfView = 60);
+
+        var player = World.CreateObject("Player");
+        player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        player.AddComponent<Rigidbody>();
+        _motor = player.AddComponent<CharacterMotor>();
+        var hand = World.CreateInactiveObject("Hand grenade");
+        hand.Transform.SetParent(player.Transform, false);
+        hand.AddComponent<Grenade>();
+        _motor.Grenade.Right = hand;
+        _desktop = player.AddComponent<DesktopControls>();
+        _controller = player.AddComponent<MobileController>(c => c.Forward = Vector3.UnitZ);
+        _stick = World.CreateObject("Movement stick").AddComponent<TouchMovement>(s => s.Controller = _controller);
+        _desktop.Controller = _controller;
+        _desktop.MovementStick = _stick;
+        _host.Step();
+    }
+
+    private World World => _host.World;
+
+    private void frame(Action<InputState> act)
+    {
+        _host.Script = (_, input) => act(input);
+        _host.Step();
+        _host.Script = null;
+    }
+
+    private void pointAt(Vector3 world)
+    {
+        var screen = _camera.WorldToScreenPoint(world);
+        World.Input.Mouse.MoveTo(new Vector2(screen.X, screen.Y));
+    }
+
+    [Theory]
+    // keys held, the movement stick the controller sees
+    [InlineData(new[] { Key.W }, 0f, 1f)]
+    [InlineData(new[] { Key.Down }, 0f, -1f)]
+    [InlineData(new[] { Key.A, Key.W }, -0.7071f, 0.7071f)]
+    [InlineData(new[] { Key.D, Key.A }, 0f, 0f)]
+    public void Movement_keys_work_the_movement_stick(Key[] keys, float x, float y)
+    {
+        frame(input => { foreach (var k in keys) input.Keys.Set((int)k, true); });
+
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
+        Assert.Equal(x != 0 || y != 0, _controller.HasMovement);
+        if (_controller.HasMovement)
+        {
+            Assert.Equal(x, _controller.Movement.X, 3);
+            Assert.Equal(y, _controller.Movement.Y, 3);
+        }
+        Assert.False(_stick.Enabled, "the on-screen stick steps aside for the keyboard");
+    }
+
+    [Theory]
+    // where the cursor points on the ground, the aim stick direction
+    [InlineData(5f, 0f, 1f, 0f)]
+    [InlineData(0f, -5f, 0f, -1f)]
+    [InlineData(-4f, 4f, -0.7071f, 0.7071f)]
+    public void The_cursor_aims_where_it_points(float wx, float wz, float x, float y)
+    {
+        frame(input => input.Keys.Set((int)Key.W, true));
+        frame(input => { input.Keys.Set((int)Key.W, false); pointAt(new Vector3(wx, 1, wz)); });
+
+        Assert.True(_controller.HasAiming);
+        Assert.False(_controller.IsAllowedToFire, "no shot while the button is up");
+        Assert.Equal(x, _controller.Aiming.X, 2);
+        Assert.Equal(y, _controller.Aiming.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_click_fires_on_release_unless_the_right_button_cancelled_it(bool cancel, bool fires)
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        frame(input => { input.Keys.Set((int)Key.W, true); pointAt(new Vector3(0, 1, 10)); });
+        frame(input => { input.Keys.Set((int)Key.W, false); input.Mouse.SetButton(MouseButton.Left, true); });
+        Assert.True(_controller.IsAllowedToFire);
+        if (cancel) frame(input => input.Mouse.SetButton(MouseButton.Right, true));
+
+        Assert.False(_controller.HasJustFiredOrThrown);
+        frame(input => { input.Mouse.SetButton(MouseButton.Left, false); input.Mouse.SetButton(MouseButton.Right, false); });
+
+        Assert.Equal(fires, _controller.WillFireOrThrow || _controller.HasJustFiredOrThrown);
+    }
+
+    [Fact]
+    public void G_takes_a_grenade_out_the_cursor_sets_the_strength_and_a_click_throws_it()
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        frame(input => { input.Keys.Set((int)Key.G, true); pointAt(new Vector3(0, 1, 7)); });
+        Assert.True(_motor.IsReadyToThrowGrenade);
+        frame(input => input.Keys.Set((int)Key.G, false));
+        Assert.True(_controller.HasGrenadePath, "the flight shows while the grenade is aimed");
+        Assert.Equal(0.5f, _controller.Magnitude, 1);
+
+        frame(input => input.Mouse.SetButton(MouseButton.Left, true));
+        frame(input => input.Mouse.SetButton(MouseButton.Left, false));
+        _host.RunFrames(3);
+
+        Assert.False(_motor.HasGrenadeInHand);
+        var thrown = Assert.Single(GrenadeList.All);
+        Assert.True(thrown.IsFlying);
+    }
+
+    [Fact]
+    public void A_gamepad_takes_over_with_its_dead_zone_and_a_touch_brings_the_sticks_back()
+    {
+        var pad = World.Input.Gamepads[0];
+        pad.Connected = true;
+        frame(_ => pad.LeftStick = new Vector2(0, 0.2f));
+        Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
+
+        frame(_ => pad.LeftStick = new Vector2(0, 1));
+        Assert.Equal(ControlScheme.Gamepad, _desktop.Scheme);
+        Assert.Equal(new Vector2(0, 1), _controller.Movement);
+        frame(_ => pad.LeftStick = new Vector2(0, 0.2f));
+        Assert.False(_controller.HasMovement);
+
+        frame(input => input.PressTouch(3, new Vector2(200, 200)));
+        Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
+        Assert.True(_stick.Enabled);
+    }
+
+    [Fact]
+    public void The_touch_sticks_key_switches_between_the_mouse_as_a_touch_and_the_cursor_aim()
+    {
+        frame(input => input.Keys.Set((int)Key.W, true));
+        frame(input => input.Keys.Set((int)Key.W, false));
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
+
+        frame(input => input.Keys.Set((int)Key.F2, true));
+        Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
+        Assert.True(_stick.Enabled);
+    }
+}
