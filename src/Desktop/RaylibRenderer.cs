@@ -25,8 +25,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
-    /// <summary>Plain, instanced, cut-out, instanced cut-out: a shader and the raylib material that carries it.</summary>
-    private readonly (LitShader? shader, Raylib_cs.Material material)[] _variants = new (LitShader?, Raylib_cs.Material)[4];
+    /// <summary>Each compiled form of the lit shader with the raylib material that carries it, made when first needed.</summary>
+    private readonly Dictionary<ShaderVariant, (LitShader? shader, Raylib_cs.Material material)> _variants = new();
+    private ShadowMapTarget? _shadowTarget;
+    private bool _shadowTargetFailed;
+    private bool _depthPass;
+    private bool _shadowsThisFrame;
     private readonly DrawList _drawList = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
@@ -44,17 +48,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _log = log;
         _meshes = new GpuMeshCache(log);
-        for (int v = 0; v < _variants.Length; v++)
-        {
-            bool instanced = (v & 1) != 0, cutout = (v & 2) != 0;
-            var shader = LitShader.Load(instanced, cutout, out var problem);
-            if (shader is null)
-                log.Warning(instanced ? $"{problem}; repeated pieces are drawn one by one" : $"{problem}; drawing with raylib's plain shader");
-            var material = Raylib.LoadMaterialDefault();
-            if (shader is not null) material.Shader = shader.Shader;
-            _variants[v] = (shader, material);
-        }
+        compiled(ShaderVariant.Plain);
+        compiled(ShaderVariant.Instanced);
     }
+
+    private (LitShader? shader, Raylib_cs.Material material) compiled(ShaderVariant v)
+    {
+        if (_variants.TryGetValue(v, out var known)) return known;
+        var shader = LitShader.Load(v, out var problem);
+        if (shader is null)
+            _log.Warning((v & ShaderVariant.Instanced) != 0 ? $"{problem}; those pieces are drawn one by one" : $"{problem}; falling back to a simpler shader");
+        var material = Raylib.LoadMaterialDefault();
+        if (shader is not null) material.Shader = shader.Shader;
+        if (shader is not null && (v & ShaderVariant.Shadows) != 0 && _shadowTarget is not null)
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowTarget.Depth;
+        return _variants[v] = (shader, material);
+    }
+
+    /// <summary>The sun casts a shadow map (off: the blob shadows under characters are the only shadows).</summary>
+    public bool ShadowMap { get; set; }
+    /// <summary>Half the width of the ground the shadow map covers around where the camera looks, metres.</summary>
+    public float ShadowHalfSize { get; set; } = 36f;
 
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -78,11 +92,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _drawList.Build(scene, camera, MergeStatic ? _batcher : null);
 
         var settings = scene.Settings;
-        Raylib.ClearBackground(toRaylib(camera.Background));
-        begin3D(camera);
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
-        foreach (var (shader, _) in _variants) shader?.SetEnvironment(env, eye);
+        _shadowsThisFrame = ShadowMap && ensureShadowTarget();
+        if (_shadowsThisFrame)
+        {
+            var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
+            foreach (var v in new[] { ShaderVariant.Shadows, ShaderVariant.Shadows | ShaderVariant.Instanced, ShaderVariant.DepthOnly, ShaderVariant.DepthOnly | ShaderVariant.Instanced })
+                compiled(v);
+            float texel = 1f / ShadowMapTarget.Size, strength = settings?.ShadowStrength ?? 0.55f;
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, strength);
+            drawShadowMap(view);
+        }
+        foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
+
+        Raylib.ClearBackground(toRaylib(camera.Background));
+        begin3D(camera.ProjectionMatrix, camera.ViewMatrix);
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
@@ -90,7 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
-        drawBlobShadows(scene, settings?.ShadowStrength ?? 0.55f);
+        if (!_shadowsThisFrame) drawBlobShadows(scene, settings?.ShadowStrength ?? 0.55f);
         drawTransparent(_drawList.Transparent, camera);
         Rlgl.EnableBackfaceCulling();
 
@@ -103,12 +128,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RenderStats.Last = Stats;
     }
 
-    private static void begin3D(Camera camera)
+    private static void begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
-        // BeginMode3D sets up raylib's matrix stack and depth test; our own camera matrices then replace its.
+        // BeginMode3D sets up raylib's matrix stack and depth test; our own matrices then replace its.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private bool ensureShadowTarget()
+    {
+        if (_shadowTarget is not null) return true;
+        if (_shadowTargetFailed) return false;
+        _shadowTarget = ShadowMapTarget.Create(_log);
+        _shadowTargetFailed = _shadowTarget is null;
+        return _shadowTarget is not null;
+    }
+
+    /// <summary>The sun's view of every opaque caster near the picture, depth only, both faces.</summary>
+    private void drawShadowMap(ShadowView view)
+    {
+        Raylib.BeginTextureMode(_shadowTarget!.Target);
+        Rlgl.ClearScreenBuffers();
+        begin3D(view.Projection, view.View);
+        _depthPass = true;
+        setBlend(BlendFactor.One, BlendFactor.Zero);
+        setDepthWrite(true);
+        Rlgl.DisableBackfaceCulling();
+        var reach = Frustum.FromMatrix(view.ViewProjection);
+        foreach (var chunk in _batcher.Chunks)
+            if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && reach.Intersects(chunk.Mesh.Bounds)) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        drawOpaque(_drawList.Opaque);
+        Rlgl.EnableBackfaceCulling();
+        _depthPass = false;
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     private static LitShader.Environment environment(RenderScene scene, RenderSettings? s)
@@ -129,10 +183,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var item = items[i];
             int run = 1;
-            if (Instancing && _variants[1].shader is not null && item.Kind == DrawKind.Mesh)
-                while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh
+            if (Instancing && _variants[ShaderVariant.Instanced].shader is not null && item.Kind == DrawKind.Mesh)
+                while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh && items[i + run].Renderer.CastsShadow == item.Renderer.CastsShadow
                        && ReferenceEquals(items[i + run].Mesh, item.Mesh) && ReferenceEquals(items[i + run].Material, item.Material)) run++;
-            if (run >= InstanceThreshold) drawInstanced(items, i, run);
+            if (_depthPass && !item.Renderer.CastsShadow) { }
+            else if (run >= InstanceThreshold) drawInstanced(items, i, run);
             else
                 for (int k = 0; k < run; k++)
                 {
@@ -211,10 +266,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private (LitShader? shader, Raylib_cs.Material material) variant(EngineMaterial material, bool instanced)
     {
-        int v = (instanced ? 1 : 0) | (material.IsKeywordEnabled("_ALPHATEST_ON") ? 2 : 0);
-        // A variant that failed to compile falls back to its plain twin, then to raylib's own shader.
-        if (_variants[v].shader is null && (v & 2) != 0) v &= 1;
-        return _variants[v];
+        var v = instanced ? ShaderVariant.Instanced : ShaderVariant.Plain;
+        if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
+        if (_depthPass) v |= ShaderVariant.DepthOnly;
+        else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
+        // A variant that fails to compile falls back to a simpler one, and at last to raylib's own shader.
+        var found = compiled(v);
+        if (found.shader is null && (v & ShaderVariant.Cutout) != 0) found = compiled(v & ~ShaderVariant.Cutout);
+        if (found.shader is null && (v & ShaderVariant.Shadows) != 0) found = compiled(v & ~(ShaderVariant.Shadows | ShaderVariant.Cutout));
+        return found;
     }
 
     private void applySurface(EngineMaterial material, LitShader? shader, bool forceUnlit, bool additive)
@@ -285,6 +345,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _batcher.Clear();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var (shader, _) in _variants) shader?.Dispose();
+        foreach (var (shader, _) in _variants.Values) shader?.Dispose();
+        _shadowTarget?.Dispose();
     }
 }

@@ -12,7 +12,7 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The renderer's benchmark: the town level (about 300 static pieces, 30 figures, fire, smoke and a
-/// laser) drawn by our renderer, against a bare raylib loop drawing the same opaque geometry merged into
+/// laser) drawn by our renderer (blob shadows, and again with the sun's shadow map), against a bare raylib loop drawing the same opaque geometry merged into
 /// a few big meshes with raylib's own shader. Needs a display (a virtual one does).
 /// </summary>
 public static class RenderBenchmark
@@ -48,6 +48,7 @@ public static class RenderBenchmark
             const int blockFrames = 30;
             var levelBlocks = new List<double>();
             var bareBlocks = new List<double>();
+            var shadowBlocks = new List<double>();
             RenderStats stats;
             using var renderer = new RaylibRenderer(log);
             using var bare = new BareBatch(log, scene, camera);
@@ -55,15 +56,21 @@ public static class RenderBenchmark
             time(warm, null, bare.Draw);
             for (int b = 0; b < blocks; b++)
             {
+                renderer.ShadowMap = false;
                 levelBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
                 bareBlocks.Add(time(blockFrames, null, bare.Draw));
+                renderer.ShadowMap = true;
+                shadowBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
             }
+            renderer.ShadowMap = false;
+            time(1, null, () => renderer.Draw(scene, camera));
             stats = renderer.Stats;
-            double level = median(levelBlocks), bareMs = median(bareBlocks);
+            double level = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks);
 
             output.WriteLine($"level_ms_per_frame {level:0.000} ms");
             output.WriteLine($"bare_ms_per_frame {bareMs:0.000} ms");
             output.WriteLine($"level_over_bare {level / bareMs:0.00} x");
+            output.WriteLine($"level_shadowmap_ms_per_frame {shadowMs:0.000} ms");
             output.WriteLine($"draw_calls {stats.DrawCalls} count");
             output.WriteLine($"instanced_draws {stats.Instanced} count");
             output.WriteLine($"vertices {stats.Vertices} count");

@@ -147,6 +147,6 @@ public static partial class LevelPieces
                 float xa = x0 + i * tile, xb = xa + tile, za = z0 + k * tile, zb = za + tile;
                 b.Quad(new Vector3(xa, 0, zb), new Vector3(xb, 0, zb), new Vector3(xb, 0, za), new Vector3(xa, 0, za), colour, repeats);
             }
-        return pb.Build("ground", new Vector3(nx * tile, 1f, nz * tile), new Vector3(0, -0.5f, 0));
+        return pb.Build("ground", new Vector3(nx * tile, 1f, nz * tile), new Vector3(0, -0.5f, 0), castsShadow: false);
     });
 }

@@ -48,6 +48,7 @@ public static class SceneKit
                 r.Mesh = part.Mesh;
                 r.SharedMaterial = part.Material;
                 r.IsStatic = true;
+                r.CastsShadow = piece.CastsShadow;
             });
         }
         if (piece.ColliderSize != Vector3.Zero)

@@ -20,7 +20,7 @@ public sealed class StaticBatcher
 
     /// <summary>Leaves out faces that point straight down (box bottoms on the ground, under roofs and awnings).</summary>
     public bool DropDownwardFaces { get; set; } = true;
-    private readonly Dictionary<(int texture, bool unlit, int queue, int cx, int cz), List<StaticChunk>> _byKey = new();
+    private readonly Dictionary<(int texture, bool unlit, int queue, bool casts, int cx, int cz), List<StaticChunk>> _byKey = new();
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
@@ -45,7 +45,7 @@ public sealed class StaticBatcher
             var bounds = mr.WorldBounds;
             var cell = (int)MathF.Floor(bounds.Center.X / CellSize);
             var cellZ = (int)MathF.Floor(bounds.Center.Z / CellSize);
-            var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, cell, cellZ);
+            var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
             if (!_byKey.TryGetValue(key, out var list)) _byKey[key] = list = new List<StaticChunk>();
             var chunk = list.Count > 0 ? list[^1] : null;
             if (chunk is null || chunk.Mesh.VertexCount + mesh.VertexCount > MaxVertices)
@@ -55,7 +55,7 @@ public sealed class StaticBatcher
                     Texture = material.Texture,
                     Unlit = material.Unlit,
                     RenderQueue = material.EffectiveQueue,
-                });
+                }, mr.CastsShadow);
                 list.Add(chunk);
                 _chunks.Add(chunk);
             }
@@ -78,7 +78,7 @@ public sealed class StaticBatcher
                 var r = m.Renderer;
                 bool same = r && r.IsActiveAndEnabled && r.IsStatic && ReferenceEquals(r.SharedMaterial, m.Material)
                     && m.Material.Color == m.Color && ReferenceEquals(r.Mesh, m.Mesh) && m.Mesh.Version == m.MeshVersion
-                    && r.Transform.Version == m.TransformVersion;
+                    && r.Transform.Version == m.TransformVersion && r.CastsShadow == chunk.CastsShadow;
                 if (same) continue;
                 r.Chunk = null;
                 members.RemoveAt(i);
