@@ -5,6 +5,7 @@ public static class DesktopLayers
 {
     public static List<IDesktopLayer> Create() => new()
     {
+        new Debug.DeveloperViews(),
         new StatusLineLayer(),
     };
 }
