@@ -13,11 +13,12 @@ public sealed class DeveloperViews : IDesktopLayer
 
     private readonly PhysicsDebugLayer _physics = new();
     private readonly NavigationDebugLayer _navigation = new();
+    private readonly Viewer.ViewerLayer _viewer = new();
     private readonly IDesktopLayer[] _all;
 
     public DeveloperViews()
     {
-        _all = new IDesktopLayer[] { _physics, _navigation };
+        _all = new IDesktopLayer[] { _physics, _navigation, _viewer };
         foreach (var name in StartShown(Environment.GetEnvironmentVariable(StartShownVariable)))
         {
             if (name == "physics") _physics.Shown = true;
