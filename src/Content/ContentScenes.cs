@@ -17,5 +17,6 @@ public static class ContentScenes
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
+        LookScenes.RegisterAll();
     }
 }

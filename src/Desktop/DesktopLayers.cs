@@ -6,6 +6,7 @@ public static class DesktopLayers
     public static List<IDesktopLayer> Create() => new()
     {
         new Debug.DeveloperViews(),
+        new Backends.InterfaceAudioLayer(),
         new StatusLineLayer(),
     };
 }

@@ -28,12 +28,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 eyePosition;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
-        out float fragDistance;
+        out vec3 fragWorld;
         void main()
         {
         #ifdef INSTANCED
@@ -50,7 +49,7 @@ internal sealed class LitShader : IDisposable
             fragLight = mix(ambient + sunColor * sun, vec3(1.0), unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragDistance = length(world.xyz - eyePosition);
+            fragWorld = world.xyz;
         }
         """;
 
@@ -59,7 +58,8 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        in float fragDistance;
+        in vec3 fragWorld;
+        uniform vec3 eyePosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -73,7 +73,8 @@ internal sealed class LitShader : IDisposable
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             if (c.a < alphaCutoff) discard;
             vec3 rgb = c.rgb * fragLight;
-            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
+            // Per pixel: level pieces are big triangles, and distance does not interpolate linearly across them.
+            float fog = clamp((length(fragWorld - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
             rgb = mix(rgb, fogColor, fog);
             finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
         }

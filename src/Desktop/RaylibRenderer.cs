@@ -79,6 +79,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var settings = scene.Settings;
         Raylib.ClearBackground(toRaylib(camera.Background));
+        if (settings is { SkyTop.A: > 0, SkyHorizon.A: > 0 })
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), toRaylib(settings.SkyTop), toRaylib(settings.SkyHorizon));
         begin3D(camera);
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;

@@ -60,11 +60,12 @@ public static class HumanoidRig
             t.LocalRotation = rotation;
             return t;
         }
-        // The hand hangs down its arm (-y), palm inwards; a held gun points along the hand's forward (+z)
-        // once the arm is raised, with the grip in the fist a little below the wrist.
-        var grip = new Vector3(0, -0.07f * s, 0.02f * s);
-        point(RigBones.RifleGrip, RigBones.RightHand, grip, Quaternion.Identity);
-        point(RigBones.PistolGrip, RigBones.RightHand, grip, Quaternion.Identity);
+        // The hand hangs down its arm (-y) with the thumb forward (+z); a held gun points on along the
+        // hand (its +z along the hand's -y) with its top towards the thumb, gripped just below the wrist.
+        var grip = new Vector3(0, -0.07f * s, 0.01f * s);
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90 * MathUtil.Deg2Rad);
+        point(RigBones.RifleGrip, RigBones.RightHand, grip, along);
+        point(RigBones.PistolGrip, RigBones.RightHand, grip, along);
         point(RigBones.RightGrenade, RigBones.RightHand, new Vector3(0, -0.08f * s, 0.035f * s), Quaternion.Identity);
         point(RigBones.LeftGrenade, RigBones.LeftHand, new Vector3(0, -0.08f * s, 0.035f * s), Quaternion.Identity);
         // Rifle across the back, muzzle up and to the left; pistol on the right hip, muzzle down.

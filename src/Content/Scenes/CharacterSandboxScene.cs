@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Characters;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
@@ -68,7 +69,7 @@ public static class CharacterSandboxScene
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
         sun.AddComponent<Light>();
 
-        var player = SandboxCharacter.Create(world, PlayerName, new Vector3(-4, 0, -10.5f), yaw: 0);
+        var player = SandboxCharacter.Create(world, PlayerName, new Vector3(-4, 0, -10.5f), yaw: 0, look: CharacterLooks.Soldier);
         player.Tag = "Player";
         player.AddComponent<MotorDebugDriver>();
     }

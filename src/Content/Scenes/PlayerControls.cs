@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Content.Hud;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
@@ -27,6 +28,8 @@ public static class PlayerControls
         });
         desktop.Controller = controller;
         camera.GameObject.AddComponent<MobileCamera>(c => c.Target = motor);
+        // Sounds are heard from the camera: their distance and side are taken from here.
+        if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
 
         var explosion = Explosion(world);
         motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion);

@@ -36,7 +36,7 @@ public sealed class RaylibInputSource
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(width, height);
-        input.WindowFocused = Raylib.IsWindowFocused();
+        input.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         input.TouchSupported = false;
 
         var mouse = input.Mouse;

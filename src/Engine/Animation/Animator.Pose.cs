@@ -191,7 +191,7 @@ public sealed partial class Animator
                 if (curve.Rotation is { } rc)
                 {
                     var q = rc.Sample(time, clip.Loop, clip.Length);
-                    if (additive) q = Quaternion.Inverse(rc.Values[0]) * q;
+                    if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
                     var v = new Vector4(q.X, q.Y, q.Z, q.W);
                     var reference = additive ? Quaternion.Identity : _restRotation[b];
                     if (Quaternion.Dot(q, reference) < 0) v = -v;
@@ -201,7 +201,8 @@ public sealed partial class Animator
                 if (curve.Position is { } pc)
                 {
                     var pos = pc.Sample(time, clip.Loop, clip.Length);
-                    if (additive) pos -= pc.Values[0];
+                    if (curve.PositionFromRest) pos += _restPosition[b];
+                    if (additive) pos -= _restPosition[b];
                     _positionSum[b] += pos * w;
                     _positionWeight[b] += w;
                 }

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
@@ -36,6 +37,7 @@ public sealed partial class World
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Platform = new PlatformServices(this);
+        Navigation = new NavigationWorld(this);
     }
 
     public Log Log { get; }
@@ -53,6 +55,7 @@ public sealed partial class World
     public AudioSystem Audio { get; }
     /// <summary>Settings, the browser and the ad services.</summary>
     public PlatformServices Platform { get; }
+    public NavigationWorld Navigation { get; }
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
@@ -71,7 +74,8 @@ public sealed partial class World
     /// 1. (the host has filled <see cref="Input"/> and the screen size);
     /// 2. a scene load requested last frame takes effect;
     /// 3. new components get their first-frame callback; pointer presses reach interface elements;
-    /// 4. the per-frame step of every enabled component of every active object, in creation order;
+    /// 4. the per-frame step of every enabled component of every active object, in creation order,
+    ///    then navigation agents take up their path requests and advance their simulated positions;
     /// 5. delayed calls whose time has come, and routines whose wait is over;
     /// 6. animation advances, then each animated object's root-motion callback;
     /// 7. physics moves bodies and delivers trigger entries;
@@ -88,6 +92,7 @@ public sealed partial class World
             runStarts();
             Ui.DispatchPointers();
             runUpdates();
+            Navigation.Step(Time.DeltaTime);
             AfterUpdate?.Invoke();
             Scheduler.Run();
             Animation.Step(Time.DeltaTime);

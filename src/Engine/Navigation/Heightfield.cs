@@ -46,13 +46,23 @@ internal sealed class Heightfield
         4, 5, 7, 6, // +z
     };
 
-    public void RasterizeBox(in NavMeshBuildSource box, float walkableCos, int mergeThreshold)
+    // Per-cell height range of the box being rasterised, when its inside is filled.
+    private int[] _fillMin = new int[64], _fillMax = new int[64];
+    private int _fillX0, _fillZ0, _fillW, _fillD;
+    private bool _filling;
+
+    /// <summary>
+    /// Rasterises the six faces of a box. With <paramref name="solid"/> the inside is filled too, so the floor
+    /// under a tall box is not mistaken for a room inside it.
+    /// </summary>
+    public void RasterizeBox(in NavMeshBuildSource box, float walkableCos, int mergeThreshold, bool solid = true)
     {
         Span<Vector3> c = stackalloc Vector3[8];
         box.GetCorners(c);
         var centre = Vector3.Zero;
         for (int i = 0; i < 8; i++) centre += c[i];
         centre /= 8f;
+        _filling = solid && beginFill(c);
         for (int f = 0; f < 6; f++)
         {
             var a = c[FaceCorners[f * 4]];
@@ -68,6 +78,38 @@ internal sealed class Heightfield
             _in[0] = a; _in[1] = b; _in[2] = d; _in[3] = e;
             rasterizePolygon(4, walkable, mergeThreshold);
         }
+        if (!_filling) return;
+        _filling = false;
+        for (int z = 0; z < _fillD; z++)
+            for (int x = 0; x < _fillW; x++)
+            {
+                int i = x + z * _fillW;
+                if (_fillMin[i] <= _fillMax[i]) AddSpan(_fillX0 + x, _fillZ0 + z, _fillMin[i], _fillMax[i], false, mergeThreshold);
+            }
+    }
+
+    private bool beginFill(ReadOnlySpan<Vector3> corners)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var p in corners)
+        {
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        float inv = 1f / CellSize;
+        int x0 = Math.Max(0, (int)((minX - Min.X) * inv) - 1), x1 = Math.Min(Width - 1, (int)((maxX - Min.X) * inv) + 1);
+        int z0 = Math.Max(0, (int)((minZ - Min.Z) * inv) - 1), z1 = Math.Min(Depth - 1, (int)((maxZ - Min.Z) * inv) + 1);
+        if (x1 < x0 || z1 < z0) return false;
+        _fillX0 = x0; _fillZ0 = z0; _fillW = x1 - x0 + 1; _fillD = z1 - z0 + 1;
+        int n = _fillW * _fillD;
+        if (_fillMin.Length < n)
+        {
+            _fillMin = new int[n];
+            _fillMax = new int[n];
+        }
+        _fillMin.AsSpan(0, n).Fill(int.MaxValue);
+        _fillMax.AsSpan(0, n).Fill(int.MinValue);
+        return true;
     }
 
     private void rasterizePolygon(int count, bool walkable, int mergeThreshold)
@@ -120,9 +162,16 @@ internal sealed class Heightfield
                 if (yMax < 0 || yMin > _heightRange) continue;
                 yMin = MathF.Max(yMin, 0);
                 yMax = MathF.Min(yMax, _heightRange);
-                int sMin = Math.Clamp((int)MathF.Floor(yMin / CellHeight), 0, MaxHeight);
-                int sMax = Math.Clamp((int)MathF.Ceiling(yMax / CellHeight - 1e-3f), sMin + 1, MaxHeight);
+                // A flat top keeps its own height: the span reaches down one step instead of up.
+                int sMax = Math.Clamp((int)MathF.Ceiling(yMax / CellHeight - 1e-3f), 1, MaxHeight);
+                int sMin = Math.Clamp((int)MathF.Floor(yMin / CellHeight), 0, sMax - 1);
                 AddSpan(x, z, sMin, sMax, walkable, mergeThreshold);
+                if (_filling)
+                {
+                    int i = (x - _fillX0) + (z - _fillZ0) * _fillW;
+                    if (sMin < _fillMin[i]) _fillMin[i] = sMin;
+                    if (sMax > _fillMax[i]) _fillMax[i] = sMax;
+                }
             }
         }
     }

@@ -18,6 +18,11 @@ public sealed record NavMeshBuildSettings
     public float MaxSlope { get; init; } = 45f;
     /// <summary>Walkable islands of fewer cells than this are dropped (nooks nobody can reach anyway).</summary>
     public int MinRegionCells { get; init; } = 64;
+    /// <summary>
+    /// Boxes are solid (on) or only their faces count (off, as a triangle mesh would be baked: a box taller
+    /// than an agent then hides a walkable floor inside it).
+    /// </summary>
+    public bool FillSolids { get; init; } = true;
     /// <summary>Longest side of one cell block of the mesh, in cells: keeps the search's cost estimates honest.</summary>
     public int MaxBlockCells { get; init; } = 40;
 

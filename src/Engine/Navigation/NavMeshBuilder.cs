@@ -36,7 +36,7 @@ public static class NavMeshBuilder
         var field = new Heightfield(min, max, settings.CellSize, settings.CellHeight);
         int climb = settings.WalkableClimbCells, height = settings.WalkableHeightCells;
         float walkableCos = MathF.Cos(settings.MaxSlope * MathF.PI / 180f);
-        foreach (var s in sources) field.RasterizeBox(s, walkableCos, climb);
+        foreach (var s in sources) field.RasterizeBox(s, walkableCos, climb, settings.FillSolids);
         field.FilterLowHangingObstacles(climb);
         field.FilterLedges(height, climb);
         field.FilterLowHeadroom(height);

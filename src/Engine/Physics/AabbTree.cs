@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Bulwark.Engine.Physics;
 
@@ -239,4 +240,91 @@ internal sealed class AabbTree
 
     /// <summary>Height of the tree (leaves are 0); -1 when empty.</summary>
     public int Height => Root < 0 ? -1 : Nodes[Root].Height;
+
+    private int[] _stack = new int[64];
+    private float[] _stackT = new float[64];
+
+    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    {
+        if (Root < 0) return maxT;
+        var nodes = Nodes;
+        var o = origin.AsVector128();
+        var inv = invDir.AsVector128();
+        var g = grow.AsVector128();
+        if (!ShapeMath.RayAabb4(o, inv, nodes[Root].Min.AsVector128() - g, nodes[Root].Max.AsVector128() + g, maxT, out float t0)) return maxT;
+        var stack = _stack;
+        var stackT = _stackT;
+        stack[0] = Root;
+        stackT[0] = t0;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            if (stackT[top] > maxT) continue;
+            ref var node = ref nodes[stack[top]];
+            if (node.IsLeaf)
+            {
+                maxT = visitor.Visit(node.Item!, maxT);
+                continue;
+            }
+            int l = node.Child1, r = node.Child2;
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+                stackT = _stackT;
+            }
+            if (ha && hb)
+            {
+                if (ta <= tb)
+                {
+                    stack[top] = r; stackT[top++] = tb;
+                    stack[top] = l; stackT[top++] = ta;
+                }
+                else
+                {
+                    stack[top] = l; stackT[top++] = ta;
+                    stack[top] = r; stackT[top++] = tb;
+                }
+            }
+            else if (ha) { stack[top] = l; stackT[top++] = ta; }
+            else if (hb) { stack[top] = r; stackT[top++] = tb; }
+        }
+        return maxT;
+    }
+
+    /// <summary>Visits the colliders whose grown boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    {
+        if (Root < 0) return true;
+        var nodes = Nodes;
+        var qmin = min.AsVector128();
+        var qmax = max.AsVector128();
+        var stack = _stack;
+        int top = 0;
+        stack[top++] = Root;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
+            if (node.IsLeaf)
+            {
+                if (!visitor.Visit(node.Item!)) return false;
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+            }
+            stack[top++] = node.Child1;
+            stack[top++] = node.Child2;
+        }
+        return true;
+    }
 }

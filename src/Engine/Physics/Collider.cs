@@ -17,6 +17,8 @@ public abstract class Collider : Component
     // Bookkeeping of the physics world: identity for ignored pairs, broad-phase proxy, move queue, owning body.
     internal int Id;
     internal int Proxy = -1;
+    internal int StaticSlot = -1;
+    internal long AddedFrame;
     internal bool Queued;
     internal Rigidbody? Body;
 
@@ -57,11 +59,14 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => World.Physics.Add(this);
     protected internal override void OnDisable() => World.Physics.Remove(this);
 
+    /// <summary>In the physics world: in the static hierarchy or the moving tree.</summary>
+    internal bool Registered => Proxy >= 0 || StaticSlot >= 0;
+
     /// <summary>A size field changed: rebuild the world form and tell the broad phase.</summary>
     private protected void ShapeChanged()
     {
         _shapeDirty = true;
-        if (Proxy >= 0) World.Physics.ColliderChanged(this);
+        if (Registered) World.Physics.ColliderChanged(this);
     }
 
     internal void Refresh()

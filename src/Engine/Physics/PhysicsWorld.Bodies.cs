@@ -36,12 +36,14 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static void setBody(Collider c, Rigidbody? body)
+    private void setBody(Collider c, Rigidbody? body)
     {
         if (ReferenceEquals(c.Body, body)) return;
         c.Body?.Attached.Remove(c);
         c.Body = body;
-        body?.Attached.Add(c);
+        if (body is null) return;
+        body.Attached.Add(c);
+        makeDynamic(c);
     }
 
     // Colliders below the body's object move with the nearest registered body above them.
@@ -50,7 +52,7 @@ public sealed partial class PhysicsWorld
         _colliderScratch.Clear();
         body.GameObject.GetComponentsInChildren(_colliderScratch, includeInactive: true);
         foreach (var c in _colliderScratch)
-            if (c.Proxy >= 0) setBody(c, findBody(c));
+            if (c.Registered) setBody(c, findBody(c));
         _colliderScratch.Clear();
     }
 

@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     {
         var list = body.Attached;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is RoundedCollider { IsTrigger: false, Proxy: >= 0 } r && ReferenceEquals(r.GameObject, body.GameObject)) return r;
+            if (list[i] is RoundedCollider { IsTrigger: false, Registered: true } r && ReferenceEquals(r.GameObject, body.GameObject)) return r;
         return null;
     }
 

@@ -56,57 +56,115 @@ public sealed partial class PhysicsWorld
         return overlapSphere(center, radius, results, ref filter);
     }
 
+    /// <summary>
+    /// When set, a ray that starts inside a collider hits it at distance 0, as many physics libraries count it.
+    /// The game leaves it off, so that sight and shots from inside a character's own shapes pass out of them.
+    /// </summary>
+    public bool RaysHitFromInside { get; set; }
+
+    private struct Closest<F> : IRayVisitor where F : struct, IColliderFilter
+    {
+        public F Filter;
+        public Vector3 Origin, Dir;
+        public float Radius;
+        public bool HitInside, Found;
+        public RaycastHit Hit;
+
+        public float Visit(Collider c, float maxDistance)
+        {
+            if (!Filter.Accept(c)) return maxDistance;
+            if (c.Sweep(Origin, Dir, Radius, maxDistance, out float t, out var p, out var n))
+            {
+                if (Found && t >= maxDistance) return maxDistance;
+            }
+            else if (!HitInside || c.ClosestPointCached(Origin) != Origin)
+            {
+                return maxDistance;
+            }
+            else
+            {
+                t = 0;
+                p = Origin;
+                n = -Dir;
+            }
+            Found = true;
+            Hit = new RaycastHit { Collider = c, Point = p, Normal = n, Distance = t };
+            return t;
+        }
+    }
+
+    private struct All<F> : IRayVisitor where F : struct, IColliderFilter
+    {
+        public F Filter;
+        public Vector3 Origin, Dir;
+        public float Radius;
+        public bool HitInside;
+        public RaycastHit[] Results;
+        public int Count;
+
+        public float Visit(Collider c, float maxDistance)
+        {
+            if (!Filter.Accept(c)) return maxDistance;
+            if (!c.Sweep(Origin, Dir, Radius, maxDistance, out float t, out var p, out var n))
+            {
+                if (!HitInside || c.ClosestPointCached(Origin) != Origin) return maxDistance;
+                t = 0;
+                p = Origin;
+                n = -Dir;
+            }
+            var hit = new RaycastHit { Collider = c, Point = p, Normal = n, Distance = t };
+            if (Count < Results.Length)
+            {
+                Results[Count++] = hit;
+                return Count == Results.Length ? farthest() : maxDistance;
+            }
+            // Full: keep the nearest hits, and look no farther than the farthest kept.
+            int far = 0;
+            for (int i = 1; i < Count; i++)
+                if (Results[i].Distance > Results[far].Distance) far = i;
+            if (t < Results[far].Distance) Results[far] = hit;
+            return farthest();
+        }
+
+        private readonly float farthest()
+        {
+            float reach = 0;
+            for (int i = 0; i < Count; i++) reach = MathF.Max(reach, Results[i].Distance);
+            return reach;
+        }
+    }
+
+    private struct Overlap<F> : IBoxVisitor where F : struct, IColliderFilter
+    {
+        public F Filter;
+        public Vector3 Center;
+        public float RadiusSquared;
+        public Collider[] Results;
+        public int Count;
+
+        public bool Visit(Collider c)
+        {
+            if (!Filter.Accept(c) || Vector3.DistanceSquared(c.ClosestPointCached(Center), Center) > RadiusSquared) return true;
+            Results[Count++] = c;
+            return Count < Results.Length;
+        }
+    }
+
     internal bool castClosest<F>(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref F filter, out RaycastHit hit)
         where F : struct, IColliderFilter
     {
         hit = default;
         Sync();
         float len = direction.Length();
-        if (!(len > ShapeMath.Epsilon) || !(maxDistance >= 0) || _tree.Root < 0) return false;
+        if (!(len > ShapeMath.Epsilon) || !(maxDistance >= 0)) return false;
         var dir = direction / len;
         var inv = ShapeMath.SafeInverse(dir);
         var grow = new Vector3(radius);
-        float best = maxDistance;
-        bool found = false;
-        var nodes = _tree.Nodes;
-        var stack = _stack;
-        int top = 0;
-        stack[top++] = _tree.Root;
-        while (top > 0)
-        {
-            ref var node = ref nodes[stack[--top]];
-            if (!ShapeMath.RayAabb(origin, inv, node.Min - grow, node.Max + grow, best, out _)) continue;
-            if (node.IsLeaf)
-            {
-                var c = node.Item!;
-                if (!filter.Accept(c)) continue;
-                if (c.Sweep(origin, dir, radius, best, out float t, out var p, out var n) && (t < best || !found))
-                {
-                    best = t;
-                    found = true;
-                    hit.Collider = c;
-                    hit.Point = p;
-                    hit.Normal = n;
-                    hit.Distance = t;
-                }
-                continue;
-            }
-            if (top + 2 > stack.Length) { growStack(); stack = _stack; }
-            // Nearer child last, so it is visited first and shortens the ray for the other.
-            int c1 = node.Child1, c2 = node.Child2;
-            ref var n1 = ref nodes[c1];
-            ref var n2 = ref nodes[c2];
-            bool h1 = ShapeMath.RayAabb(origin, inv, n1.Min - grow, n1.Max + grow, best, out float e1);
-            bool h2 = ShapeMath.RayAabb(origin, inv, n2.Min - grow, n2.Max + grow, best, out float e2);
-            if (h1 && h2)
-            {
-                if (e1 <= e2) { stack[top++] = c2; stack[top++] = c1; }
-                else { stack[top++] = c1; stack[top++] = c2; }
-            }
-            else if (h1) stack[top++] = c1;
-            else if (h2) stack[top++] = c2;
-        }
-        return found;
+        var v = new Closest<F> { Filter = filter, Origin = origin, Dir = dir, Radius = radius, HitInside = RaysHitFromInside && radius <= 0 };
+        float reach = _static.Ray(origin, inv, grow, maxDistance, ref v);
+        _tree.Ray(origin, inv, grow, reach, ref v);
+        hit = v.Hit;
+        return v.Found;
     }
 
     internal int castAll<F>(Vector3 origin, Vector3 direction, float radius, float maxDistance, RaycastHit[] results, ref F filter)
@@ -115,77 +173,25 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         Sync();
         float len = direction.Length();
-        if (!(len > ShapeMath.Epsilon) || !(maxDistance >= 0) || _tree.Root < 0 || results.Length == 0) return 0;
+        if (!(len > ShapeMath.Epsilon) || !(maxDistance >= 0) || results.Length == 0) return 0;
         var dir = direction / len;
         var inv = ShapeMath.SafeInverse(dir);
         var grow = new Vector3(radius);
-        int count = 0;
-        float reach = maxDistance;
-        var nodes = _tree.Nodes;
-        var stack = _stack;
-        int top = 0;
-        stack[top++] = _tree.Root;
-        while (top > 0)
-        {
-            ref var node = ref nodes[stack[--top]];
-            if (!ShapeMath.RayAabb(origin, inv, node.Min - grow, node.Max + grow, reach, out _)) continue;
-            if (node.IsLeaf)
-            {
-                var c = node.Item!;
-                if (!filter.Accept(c) || !c.Sweep(origin, dir, radius, reach, out float t, out var p, out var n)) continue;
-                var h = new RaycastHit { Collider = c, Point = p, Normal = n, Distance = t };
-                if (count < results.Length)
-                {
-                    results[count++] = h;
-                    continue;
-                }
-                // Full: keep the nearest ones, and look no farther than the farthest kept.
-                int far = 0;
-                for (int i = 1; i < count; i++)
-                    if (results[i].Distance > results[far].Distance) far = i;
-                if (t < results[far].Distance) results[far] = h;
-                reach = 0;
-                for (int i = 0; i < count; i++) reach = MathF.Max(reach, results[i].Distance);
-                continue;
-            }
-            if (top + 2 > stack.Length) { growStack(); stack = _stack; }
-            stack[top++] = node.Child1;
-            stack[top++] = node.Child2;
-        }
-        return count;
+        var v = new All<F> { Filter = filter, Origin = origin, Dir = dir, Radius = radius, HitInside = RaysHitFromInside && radius <= 0, Results = results };
+        float reach = _static.Ray(origin, inv, grow, maxDistance, ref v);
+        _tree.Ray(origin, inv, grow, reach, ref v);
+        return v.Count;
     }
 
     internal int overlapSphere<F>(Vector3 center, float radius, Collider[] results, ref F filter) where F : struct, IColliderFilter
     {
         ArgumentNullException.ThrowIfNull(results);
         Sync();
-        if (_tree.Root < 0 || results.Length == 0 || !(radius >= 0)) return 0;
+        if (results.Length == 0 || !(radius >= 0)) return 0;
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
-        float r2 = radius * radius;
-        int count = 0;
-        var nodes = _tree.Nodes;
-        var stack = _stack;
-        int top = 0;
-        stack[top++] = _tree.Root;
-        while (top > 0)
-        {
-            ref var node = ref nodes[stack[--top]];
-            if (node.Min.X > max.X || node.Min.Y > max.Y || node.Min.Z > max.Z ||
-                node.Max.X < min.X || node.Max.Y < min.Y || node.Max.Z < min.Z) continue;
-            if (node.IsLeaf)
-            {
-                var c = node.Item!;
-                if (!filter.Accept(c)) continue;
-                if (Vector3.DistanceSquared(c.ClosestPointCached(center), center) > r2) continue;
-                results[count++] = c;
-                if (count == results.Length) return count;
-                continue;
-            }
-            if (top + 2 > stack.Length) { growStack(); stack = _stack; }
-            stack[top++] = node.Child1;
-            stack[top++] = node.Child2;
-        }
-        return count;
+        var v = new Overlap<F> { Filter = filter, Center = center, RadiusSquared = radius * radius, Results = results };
+        if (_static.Box(min, max, ref v)) _tree.Box(min, max, ref v);
+        return v.Count;
     }
 }

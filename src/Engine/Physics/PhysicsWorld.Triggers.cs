@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
             for (int ci = 0; ci < body.Attached.Count; ci++)
             {
                 var a = body.Attached[ci];
-                if (a.Proxy < 0) continue;
+                if (!a.Registered) continue;
                 int n = gatherCandidates(a.CachedBounds, 0f);
                 for (int k = 0; k < n; k++)
                 {
@@ -40,9 +40,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _entries.Count; i++)
         {
             var (a, b) = _entries[i];
-            if (a.Proxy < 0 || b.Proxy < 0) continue;
+            if (!a.Registered || !b.Registered) continue;
             sendTriggerEnter(a.GameObject, b);
-            if (b.Proxy >= 0 && a.Proxy >= 0) sendTriggerEnter(b.GameObject, a);
+            if (a.Registered && b.Registered) sendTriggerEnter(b.GameObject, a);
         }
         _entries.Clear();
     }
@@ -62,32 +62,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Registered colliders whose tree boxes touch <paramref name="bounds"/> grown by <paramref name="grow"/>, into the candidate buffer.</summary>
+    private struct Gather : IBoxVisitor
+    {
+        public Collider[] Buffer;
+        public int Count;
+
+        public bool Visit(Collider c)
+        {
+            if (Count == Buffer.Length) Array.Resize(ref Buffer, Count * 2);
+            Buffer[Count++] = c;
+            return true;
+        }
+    }
+
+    /// <summary>Registered colliders whose broad-phase boxes touch <paramref name="bounds"/> grown by <paramref name="grow"/>, into the candidate buffer.</summary>
     private int gatherCandidates(in Bounds bounds, float grow)
     {
-        if (_tree.Root < 0) return 0;
         var g = new System.Numerics.Vector3(grow);
         var min = bounds.Min - g;
         var max = bounds.Max + g;
-        var nodes = _tree.Nodes;
-        var stack = _stack;
-        int top = 0, count = 0;
-        stack[top++] = _tree.Root;
-        while (top > 0)
-        {
-            ref var node = ref nodes[stack[--top]];
-            if (node.Min.X > max.X || node.Min.Y > max.Y || node.Min.Z > max.Z ||
-                node.Max.X < min.X || node.Max.Y < min.Y || node.Max.Z < min.Z) continue;
-            if (node.IsLeaf)
-            {
-                if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
-                _candidates[count++] = node.Item!;
-                continue;
-            }
-            if (top + 2 > stack.Length) { growStack(); stack = _stack; }
-            stack[top++] = node.Child1;
-            stack[top++] = node.Child2;
-        }
-        return count;
+        var visitor = new Gather { Buffer = _candidates };
+        _static.Box(min, max, ref visitor);
+        _tree.Box(min, max, ref visitor);
+        _candidates = visitor.Buffer;
+        return visitor.Count;
     }
 }

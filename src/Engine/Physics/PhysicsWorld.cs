@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _moved = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly AabbTree _tree = new();
-    private int[] _stack = new int[128];
+    private readonly StaticBvh _static = new();
     private int _nextId;
 
     internal PhysicsWorld(World world)
@@ -54,23 +54,36 @@ public sealed partial class PhysicsWorld
 
     internal void Add(Collider c)
     {
-        if (c.Proxy >= 0) return;
+        if (c.Registered) return;
         idOf(c);
         c.Refresh();
-        c.Proxy = _tree.Insert(c.CachedBounds, c);
+        c.AddedFrame = _world.Time.FrameCount;
         c.Transform.ColliderCount++;
-        setBody(c, findBody(c));
         _colliders.Add(c);
+        var body = findBody(c);
+        if (body is null) _static.Add(c);
+        else setBody(c, body);
     }
 
     internal void Remove(Collider c)
     {
-        if (c.Proxy < 0) return;
-        _tree.Remove(c.Proxy);
-        c.Proxy = -1;
+        if (!c.Registered) return;
+        if (c.Proxy >= 0)
+        {
+            _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+        }
+        if (c.StaticSlot >= 0) _static.Remove(c);
         c.Transform.ColliderCount--;
         setBody(c, null);
         _colliders.Remove(c);
+    }
+
+    /// <summary>Puts a collider into the moving tree (it moved after the frame it arrived in, or it rides a body).</summary>
+    private void makeDynamic(Collider c)
+    {
+        if (c.StaticSlot >= 0) _static.Remove(c);
+        if (c.Proxy < 0) c.Proxy = _tree.Insert(c.CachedBounds, c);
     }
 
     private void forget(Component c)
@@ -89,30 +102,30 @@ public sealed partial class PhysicsWorld
 
     internal void ColliderChanged(Collider c)
     {
-        if (c.Proxy < 0 || c.Queued) return;
+        if (!c.Registered || c.Queued) return;
         c.Queued = true;
         _moved.Add(c);
     }
 
     internal void LayerChanged(GameObject go) { }
 
-    /// <summary>Brings moved colliders' world shapes and tree leaves up to date; queries call this first.</summary>
+    /// <summary>Brings moved colliders' world shapes and broad-phase boxes up to date; queries call this first.</summary>
     internal void Sync()
     {
-        if (_moved.Count == 0) return;
+        if (_moved.Count == 0 && !_static.IsDirty) return;
+        long frame = _world.Time.FrameCount;
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
             c.Queued = false;
-            if (c.Proxy < 0) continue;
+            if (!c.Registered) continue;
             c.Refresh();
-            _tree.Move(c.Proxy, c.CachedBounds);
+            if (c.Proxy >= 0) _tree.Move(c.Proxy, c.CachedBounds);
+            else if (c.AddedFrame == frame) _static.Invalidate(); // still being placed
+            else makeDynamic(c);
         }
         _moved.Clear();
+        _static.RebuildIfDirty();
     }
 
-    private void growStack()
-    {
-        Array.Resize(ref _stack, _stack.Length * 2);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Bulwark.Engine.Physics;
 
@@ -23,6 +24,33 @@ internal static class ShapeMath
         entry = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
         float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxT));
         return entry <= exit;
+    }
+
+    /// <summary>
+    /// The slab test on four lanes at once (x, y, z and a spare lane that carries 0 and <paramref name="maxT"/>),
+    /// with the plain minimum and maximum instructions: the broad phase runs this for every box it opens.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool RayAabb4(Vector128<float> origin, Vector128<float> invDir, Vector128<float> min, Vector128<float> max, float maxT, out float entry)
+    {
+        var t1 = (min - origin) * invDir;
+        var t2 = (max - origin) * invDir;
+        var lo = Vector128.MinNative(t1, t2).WithElement(3, 0f);
+        var hi = Vector128.MaxNative(t1, t2).WithElement(3, maxT);
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(2, 3, 0, 1)));
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(1, 0, 3, 2)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(2, 3, 0, 1)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(1, 0, 3, 2)));
+        entry = lo.ToScalar();
+        return entry <= hi.ToScalar();
+    }
+
+    /// <summary>Whether two boxes (min–max, spare lane ignored) touch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool BoxesTouch4(Vector128<float> minA, Vector128<float> maxA, Vector128<float> minB, Vector128<float> maxB)
+    {
+        var apart = Vector128.GreaterThan(minA, maxB) | Vector128.GreaterThan(minB, maxA);
+        return (apart.ExtractMostSignificantBits() & 0b111) == 0;
     }
 
     /// <summary>The inverse of a direction with zero components replaced by a tiny value, so slab tests never see 0 × ∞.</summary>

@@ -13,6 +13,12 @@ public sealed partial class CharacterMotor
     /// <summary>The character's animation controller, on its own object or the rig below it.</summary>
     private void bindAnimator() => _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
+    // A body built after the motor (its bones and animator) is picked up before the first frame.
+    protected override void Start()
+    {
+        if (_animator is null) awakeAnimation();
+    }
+
     private void setBool(string name, bool value) => _animator?.SetBool(name, value);
     private void setFloat(string name, float value) => _animator?.SetFloat(name, value);
     private void setFloat(string name, float value, float dampTime, float deltaTime) => _animator?.SetFloat(name, value, dampTime, deltaTime);

@@ -71,9 +71,17 @@ public sealed partial class CharacterMotor
         _isIntendingToRoll = true;
     }
 
+    /// <summary>While peeking past a corner this runs instead of the common update: it drops movement and follows the corner-aim animation.</summary>
+    partial void updateCornerAimState();
+
     /// <summary>Everything a living, non-climbing character does late in the frame apart from weapons.</summary>
     private void commonUpdate(float dt)
     {
+        if (_isInCornerAimState)
+        {
+            updateCornerAimState();
+            return;
+        }
         updateCornerExit(dt);
         updateCoverSearch(dt);
         _cover.Advance(dt);

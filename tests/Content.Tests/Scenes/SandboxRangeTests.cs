@@ -70,4 +70,26 @@ public class SandboxRangeTests
         Assert.InRange(lost, shots * gun.Damage * 2 - 5, shots * gun.Damage * 2);
         Assert.DoesNotContain(World.Log.Recent, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void From_behind_the_low_wall_the_player_comes_out_and_hits_the_dummy_beyond_it()
+    {
+        var player = Player;
+        player.Transform.Position = new Vector3(5, 0, 5.35f);
+        var dummy = World.Find("Dummy beyond the wall")!;
+        var health = dummy.GetComponent<CharacterHealth>()!;
+        aimAt(dummy.Transform.Find("Head")!.Position);
+
+        _host.Script = (_, _) => { player.InputTakeCover(); player.InputImmediateCoverSearch(); };
+        Assert.True(_host.RunUntil(() => player.IsInCover, 60), "the player never took the wall's cover");
+        Assert.Equal("Low wall cover", player.Cover!.Name);
+        _host.RunSeconds(0.6f);
+        Assert.Equal(health.MaxHealth, health.Health);
+
+        _host.Script = (_, _) => player.InputFire();
+        Assert.True(_host.RunUntil(() => health.Health < health.MaxHealth, 120), "no shot reached the dummy");
+        Assert.True(player.IsInCover);
+        Assert.Equal(AimStep.Aiming, player.CoverAim.Step);
+        Assert.DoesNotContain(World.Log.Recent, l => l.Level == LogLevel.Error);
+    }
 }

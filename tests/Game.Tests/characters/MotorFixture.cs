@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Game.Tests.Characters;
@@ -15,7 +16,7 @@ internal sealed class MotorFixture
     public const float Height = 1.8f;
     public const float Radius = 0.35f;
 
-    public MotorFixture(Vector3? position = null, float yaw = 0, string name = "Character", string tag = "Untagged")
+    public MotorFixture(Vector3? position = null, float yaw = 0, string name = "Character", string tag = "Untagged", bool animated = false)
     {
         ProcessStatics.ResetAll();
         Host = new HeadlessHost();
@@ -38,6 +39,12 @@ internal sealed class MotorFixture
             c.Center = new Vector3(0, Height / 2, 0);
         });
         Body = Character.AddComponent<Rigidbody>();
+        if (animated)
+        {
+            foreach (var (bone, at) in TestLocomotion.Bones)
+                World.CreateObject(bone, Character.Transform).Transform.LocalPosition = at;
+            Animator = Character.AddComponent<Animator>(a => a.Controller = TestLocomotion.Build());
+        }
         Actor = Character.AddComponent<Actor>();
         Motor = Character.AddComponent<CharacterMotor>();
         Spy = Character.AddComponent<MotorSpy>();
@@ -53,6 +60,8 @@ internal sealed class MotorFixture
     public CapsuleCollider Capsule { get; }
     public Rigidbody Body { get; }
     public Actor Actor { get; }
+    /// <summary>The test locomotion controller's animator (only when animated).</summary>
+    public Animator? Animator { get; }
     public CharacterMotor Motor { get; }
     public MotorSpy Spy { get; }
     public VerticalSpeedReader BeforeMotor { get; }
@@ -154,12 +163,25 @@ internal sealed class MotorSpy : Component
         return float.NaN;
     }
 
+    public readonly List<Vector3> Footsteps = new();
+    public float JumpYaw = float.NaN;
+
     public void OnLand() => hear("OnLand");
-    public void OnJump() => hear("OnJump");
+
+    public void OnJump()
+    {
+        hear("OnJump");
+        JumpYaw = Transform.EulerAngles.Y;
+    }
+
     public void OnDead() => hear("OnDead");
     public void OnAlive() => hear("OnAlive");
     public void OnLeaveCover() => hear("OnLeaveCover");
-    public void OnFootstep(Vector3 position) => hear("OnFootstep");
+    public void OnFootstep(Vector3 position)
+    {
+        hear("OnFootstep");
+        Footsteps.Add(position);
+    }
 
     public void OnTakeCover(Cover cover)
     {

@@ -83,3 +83,31 @@ public class MobileCameraTests
         Assert.Equal(placed, rig.MobileCamera.Transform.Position);
     }
 }
+
+public class MobileCameraCoverTests
+{
+    [Fact]
+    public void Entering_cover_the_camera_glides_to_the_new_pivot_instead_of_jumping()
+    {
+        var f = new Characters.MotorFixture();
+        f.Cover(0, Characters.MotorFixture.Radius + 0.05f, width: 4);
+        var camera = f.World.CreateObject("Camera").AddComponent<MobileCamera>(c => c.Target = f.Motor);
+        f.Host.RunSeconds(5);
+        var settled = camera.Transform.Position;
+
+        f.Motor.InputTakeCover();
+        f.Motor.InputImmediateCoverSearch();
+        f.Host.Step();
+        Assert.True(f.Motor.IsInCover);
+        var target = f.Motor.GetPivotPosition() + new Vector3(-3, 9, -3);
+        Assert.True(Vector3.Distance(settled, target) > 0.1f, "taking the cover moves the pivot");
+
+        // The frame it enters cover the camera has moved only a little of the way...
+        f.Host.Step();
+        float first = Vector3.Distance(camera.Transform.Position, target);
+        Assert.True(first > 0.5f * Vector3.Distance(settled, target), $"jumped to within {first} m");
+        // ...and it has arrived within about a fifth of a second after.
+        f.Host.RunSeconds(0.6f);
+        Assert.True(Vector3.Distance(camera.Transform.Position, target) < 0.05f);
+    }
+}

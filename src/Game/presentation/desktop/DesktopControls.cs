@@ -32,6 +32,9 @@ public sealed class DesktopControls : Component
 
     public ControlScheme Scheme => _scheme;
 
+    // The player's own bindings come from the settings file, which is kept apart from progress.
+    protected override void Awake() => Controls = World.Platform.Settings.ToControlMap(World.Log);
+
     protected override void Update()
     {
         if (!Controller) return;

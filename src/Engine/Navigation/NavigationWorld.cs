@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bulwark.Engine.Physics;
+
+namespace Bulwark.Engine.Navigation;
+
+/// <summary>
+/// The world's walkable mesh and its agents. The mesh is baked from the static colliders (colliders without
+/// a body, triggers left out) when it is first needed and again whenever the set of static colliders or
+/// their placement has changed (a scene load, a mission group switched on). Agents plan and advance in the
+/// frame right after the per-frame step of components.
+/// </summary>
+public sealed class NavigationWorld
+{
+    private readonly World _world;
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly List<NavMeshBuildSource> _sources = new();
+    private readonly Dictionary<Collider, (bool isStatic, bool walkable)> _kinds = new(ReferenceEqualityComparer.Instance);
+    private NavMeshBuildSettings _settings = NavMeshBuildSettings.Default;
+    private NavMeshData? _mesh;
+    private NavMeshQuery? _query;
+    private bool _fixedMesh;
+    private long _checkedFrame = -1;
+    private int _signature;
+
+    internal NavigationWorld(World world)
+    {
+        _world = world;
+        world.Scenes.Loaded += _ => { _kinds.Clear(); _checkedFrame = -1; };
+    }
+
+    /// <summary>The agent the mesh is baked for. Changing it re-bakes on next use.</summary>
+    public NavMeshBuildSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            _mesh = null;
+            _checkedFrame = -1;
+        }
+    }
+
+    /// <summary>How far a path's start and goal may lie from the mesh (half extents of the search box).</summary>
+    public Vector3 PathQueryExtents { get; set; } = new(1f, 2f, 1f);
+
+    /// <summary>Counts bakes, so agents notice that their paths belong to an old mesh.</summary>
+    public int MeshVersion { get; private set; }
+
+    /// <summary>The current mesh, baked first if the static colliders changed.</summary>
+    public NavMeshData Mesh
+    {
+        get
+        {
+            ensureMesh();
+            return _mesh!;
+        }
+    }
+
+    /// <summary>Bakes now from the current static colliders.</summary>
+    public NavMeshData Bake()
+    {
+        _fixedMesh = false;
+        collectSources();
+        _signature = signature();
+        _checkedFrame = _world.Time.FrameCount;
+        install(NavMeshBuilder.Bake(_sources, _settings));
+        return _mesh!;
+    }
+
+    /// <summary>Uses a mesh baked elsewhere (a cache, a test fixture) until the next <see cref="Bake"/>.</summary>
+    public void SetMesh(NavMeshData mesh)
+    {
+        _fixedMesh = true;
+        install(mesh);
+    }
+
+    /// <summary>A path over all areas between two points. False when the path is invalid (the start is off the mesh).</summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
+    {
+        ensureMesh();
+        if ((areaMask & NavAreas.Walkable) == 0)
+        {
+            path.ClearCorners();
+            return false;
+        }
+        return _query!.CalculatePath(from, to, PathQueryExtents, path);
+    }
+
+    /// <summary>The nearest mesh point within <paramref name="maxDistance"/> of <paramref name="point"/>.</summary>
+    public bool SamplePosition(Vector3 point, out NavMeshHit hit, float maxDistance, int areaMask)
+    {
+        ensureMesh();
+        if ((areaMask & NavAreas.Walkable) == 0 || maxDistance < 0 || !_query!.FindNearest(point, new Vector3(maxDistance), out hit) || hit.Distance > maxDistance)
+        {
+            hit = new NavMeshHit { Node = -1, Distance = float.PositiveInfinity };
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The nearest mesh point inside a box around <paramref name="point"/>.</summary>
+    public bool FindNearest(Vector3 point, Vector3 halfExtents, out NavMeshHit hit)
+    {
+        ensureMesh();
+        return _query!.FindNearest(point, halfExtents, out hit);
+    }
+
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
+
+    /// <summary>Once per frame, after the per-frame step: agents take up their path requests and advance.</summary>
+    internal void Step(float deltaTime)
+    {
+        if (_agents.Count == 0) return;
+        ensureMesh(); // once a frame: a changed set of colliders re-bakes before agents plan
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (agent.IsActiveAndEnabled) agent.Step(deltaTime);
+        }
+    }
+
+    internal NavMeshQuery Query
+    {
+        get
+        {
+            ensureMesh();
+            return _query!;
+        }
+    }
+
+    private void install(NavMeshData mesh)
+    {
+        _mesh = mesh;
+        _query = new NavMeshQuery(mesh);
+        MeshVersion++;
+    }
+
+    private void ensureMesh()
+    {
+        if (_fixedMesh && _mesh is not null) return;
+        long frame = _world.Time.FrameCount;
+        if (_mesh is not null && frame == _checkedFrame) return;
+        _checkedFrame = frame;
+        int now = signature();
+        if (_mesh is not null && now == _signature) return;
+        collectSources();
+        _signature = now;
+        install(NavMeshBuilder.Bake(_sources, _settings));
+    }
+
+    // A cheap fingerprint of the static colliders and where they stand.
+    private int signature()
+    {
+        var hash = new HashCode();
+        foreach (var c in _world.Physics.Colliders)
+        {
+            var kind = kindOf(c);
+            if (!kind.isStatic) continue;
+            var m = c.Transform.LocalToWorld;
+            hash.Add(RuntimeHelpers.GetHashCode(c));
+            hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
+            hash.Add(m.M11); hash.Add(m.M13); hash.Add(m.M22);
+            hash.Add(kind.walkable);
+        }
+        return hash.ToHashCode();
+    }
+
+    private (bool isStatic, bool walkable) kindOf(Collider c)
+    {
+        if (_kinds.TryGetValue(c, out var kind)) return kind;
+        var obstacle = c.GetComponentInParent<NavMeshObstacle>();
+        kind = (!c.IsTrigger && c.GetComponentInParent<Rigidbody>() is null, obstacle is null || !obstacle.Carve);
+        _kinds[c] = kind;
+        return kind;
+    }
+
+    private void collectSources()
+    {
+        _sources.Clear();
+        foreach (var c in _world.Physics.Colliders)
+        {
+            var kind = kindOf(c);
+            if (!kind.isStatic) continue;
+            switch (c)
+            {
+                case BoxCollider box:
+                    var local = Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center);
+                    _sources.Add(new NavMeshBuildSource(local * box.Transform.LocalToWorld, kind.walkable));
+                    break;
+                default:
+                    // Round shapes only block: their bounding box stands in for them.
+                    var b = c.Bounds;
+                    _sources.Add(NavMeshBuildSource.Box(b.Center, b.Extents, Quaternion.Identity, false));
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Bulwark.Engine.Physics;
+
+/// <summary>Called for each collider whose box a ray reaches; returns the ray's new length (shorter after a closest hit).</summary>
+internal interface IRayVisitor
+{
+    float Visit(Collider c, float maxDistance);
+}
+
+/// <summary>Called for each collider whose box touches the query box; returns false to stop.</summary>
+internal interface IBoxVisitor
+{
+    bool Visit(Collider c);
+}
+
+/// <summary>
+/// The broad phase of the colliders that do not move: a bounding-volume hierarchy built top-down by the
+/// surface-area heuristic, flat in one array with siblings side by side, rebuilt only when the static set
+/// changed. Moving colliders live in the <see cref="AabbTree"/> instead.
+/// </summary>
+internal sealed class StaticBvh
+{
+    private struct Node
+    {
+        public Vector3 Min;
+        public int First; // first child (interior) or first item (leaf)
+        public Vector3 Max;
+        public int Count; // items in a leaf, 0 for an interior node
+    }
+
+    private const int Bins = 12;
+    private const int MaxLeafSize = 4;
+
+    private readonly List<Collider> _members = new();
+    private Node[] _nodes = new Node[16];
+    private int _nodeCount;
+    private Collider[] _items = new Collider[8];
+    private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
+    private int[] _stack = new int[64];
+    private float[] _stackT = new float[64];
+    private bool _dirty;
+
+    public int Count => _members.Count;
+    public bool IsDirty => _dirty;
+
+    public void Add(Collider c)
+    {
+        c.StaticSlot = _members.Count;
+        _members.Add(c);
+        _dirty = true;
+    }
+
+    public void Remove(Collider c)
+    {
+        int slot = c.StaticSlot;
+        int last = _members.Count - 1;
+        _members[slot] = _members[last];
+        _members[slot].StaticSlot = slot;
+        _members.RemoveAt(last);
+        c.StaticSlot = -1;
+        _dirty = true;
+    }
+
+    /// <summary>A member's shape changed where it stands: rebuild before the next query.</summary>
+    public void Invalidate() => _dirty = true;
+
+    public void RebuildIfDirty()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        int n = _members.Count;
+        if (_items.Length < n)
+        {
+            int cap = Math.Max(n, _items.Length * 2);
+            _items = new Collider[cap];
+            _itemMin = new Vector3[cap];
+            _itemMax = new Vector3[cap];
+            _centroid = new Vector3[cap];
+        }
+        Array.Clear(_items);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _members[i];
+            var b = c.CachedBounds;
+            _items[i] = c;
+            _itemMin[i] = b.Min;
+            _itemMax[i] = b.Max;
+            _centroid[i] = b.Center;
+        }
+        if (_nodes.Length < 2 * n + 1) _nodes = new Node[2 * n + 1];
+        _nodeCount = 0;
+        if (n == 0) return;
+        _nodeCount = 1;
+        build(0, 0, n);
+    }
+
+    private void build(int nodeIndex, int start, int count)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var cmin = min;
+        var cmax = max;
+        for (int i = start; i < start + count; i++)
+        {
+            min = Vector3.Min(min, _itemMin[i]);
+            max = Vector3.Max(max, _itemMax[i]);
+            cmin = Vector3.Min(cmin, _centroid[i]);
+            cmax = Vector3.Max(cmax, _centroid[i]);
+        }
+        ref var node = ref _nodes[nodeIndex];
+        node.Min = min;
+        node.Max = max;
+        if (count <= 2 || !findSplit(start, count, cmin, cmax, area(min, max), out int axis, out float split))
+        {
+            node.First = start;
+            node.Count = count;
+            return;
+        }
+        // Partition the items by the side of the split plane their centre lies on.
+        int mid = start;
+        for (int i = start; i < start + count; i++)
+        {
+            if (ShapeMath.Component(_centroid[i], axis) < split)
+            {
+                swap(i, mid);
+                mid++;
+            }
+        }
+        if (mid == start || mid == start + count) mid = start + count / 2;
+        int left = _nodeCount;
+        _nodeCount += 2;
+        node.First = left;
+        node.Count = 0;
+        build(left, start, mid - start);
+        build(left + 1, mid, start + count - mid);
+    }
+
+    /// <summary>The binned split of least surface-area cost; false when a leaf is cheaper.</summary>
+    private bool findSplit(int start, int count, Vector3 cmin, Vector3 cmax, float parentArea, out int bestAxis, out float bestSplit)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        Span<float> rightCost = stackalloc float[Bins];
+        float bestCost = float.PositiveInfinity;
+        bestAxis = -1;
+        bestSplit = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float lo = ShapeMath.Component(cmin, axis), hi = ShapeMath.Component(cmax, axis);
+            if (hi - lo < 1e-6f) continue;
+            float scale = Bins / (hi - lo);
+            binCount.Clear();
+            binMin.Fill(new Vector3(float.PositiveInfinity));
+            binMax.Fill(new Vector3(float.NegativeInfinity));
+            for (int i = start; i < start + count; i++)
+            {
+                int b = Math.Min(Bins - 1, (int)((ShapeMath.Component(_centroid[i], axis) - lo) * scale));
+                binCount[b]++;
+                binMin[b] = Vector3.Min(binMin[b], _itemMin[i]);
+                binMax[b] = Vector3.Max(binMax[b], _itemMax[i]);
+            }
+            var rmin = new Vector3(float.PositiveInfinity);
+            var rmax = new Vector3(float.NegativeInfinity);
+            int rc = 0;
+            for (int b = Bins - 1; b > 0; b--)
+            {
+                rmin = Vector3.Min(rmin, binMin[b]);
+                rmax = Vector3.Max(rmax, binMax[b]);
+                rc += binCount[b];
+                rightCost[b] = rc == 0 ? 0 : rc * area(rmin, rmax);
+            }
+            var lmin = new Vector3(float.PositiveInfinity);
+            var lmax = new Vector3(float.NegativeInfinity);
+            int lc = 0;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                lmin = Vector3.Min(lmin, binMin[b]);
+                lmax = Vector3.Max(lmax, binMax[b]);
+                lc += binCount[b];
+                if (lc == 0 || lc == count) continue;
+                float cost = lc * area(lmin, lmax) + rightCost[b + 1];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestSplit = lo + (b + 1) / scale;
+                }
+            }
+        }
+        if (bestAxis < 0) return false;
+        // A node test costs about one item test: split unless keeping a small leaf is cheaper.
+        return count > MaxLeafSize || bestCost + parentArea < count * parentArea;
+    }
+
+    private void swap(int a, int b)
+    {
+        (_items[a], _items[b]) = (_items[b], _items[a]);
+        (_itemMin[a], _itemMin[b]) = (_itemMin[b], _itemMin[a]);
+        (_itemMax[a], _itemMax[b]) = (_itemMax[b], _itemMax[a]);
+        (_centroid[a], _centroid[b]) = (_centroid[b], _centroid[a]);
+    }
+
+    private static float area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    {
+        if (_nodeCount == 0) return maxT;
+        var nodes = _nodes;
+        var o = origin.AsVector128();
+        var inv = invDir.AsVector128();
+        var g = grow.AsVector128();
+        if (!ShapeMath.RayAabb4(o, inv, nodes[0].Min.AsVector128() - g, nodes[0].Max.AsVector128() + g, maxT, out float t0)) return maxT;
+        var stack = _stack;
+        var stackT = _stackT;
+        stack[0] = 0;
+        stackT[0] = t0;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            if (stackT[top] > maxT) continue;
+            ref var node = ref nodes[stack[top]];
+            if (node.Count > 0)
+            {
+                for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                {
+                    if (node.Count > 1 && !ShapeMath.RayAabb4(o, inv, _itemMin[i].AsVector128() - g, _itemMax[i].AsVector128() + g, maxT, out _)) continue;
+                    maxT = visitor.Visit(_items[i], maxT);
+                }
+                continue;
+            }
+            int l = node.First;
+            ref var a = ref nodes[l];
+            ref var b = ref nodes[l + 1];
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+                stackT = _stackT;
+            }
+            if (ha && hb)
+            {
+                // The farther goes below the nearer, so the nearer is visited first.
+                if (ta <= tb)
+                {
+                    stack[top] = l + 1; stackT[top++] = tb;
+                    stack[top] = l; stackT[top++] = ta;
+                }
+                else
+                {
+                    stack[top] = l; stackT[top++] = ta;
+                    stack[top] = l + 1; stackT[top++] = tb;
+                }
+            }
+            else if (ha) { stack[top] = l; stackT[top++] = ta; }
+            else if (hb) { stack[top] = l + 1; stackT[top++] = tb; }
+        }
+        return maxT;
+    }
+
+    /// <summary>Visits the colliders whose boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    {
+        if (_nodeCount == 0) return true;
+        var nodes = _nodes;
+        var qmin = min.AsVector128();
+        var qmax = max.AsVector128();
+        var stack = _stack;
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
+            if (node.Count > 0)
+            {
+                for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                {
+                    if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
+                    if (!visitor.Visit(_items[i])) return false;
+                }
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _stackT, _stackT.Length * 2);
+                stack = _stack;
+            }
+            stack[top++] = node.First;
+            stack[top++] = node.First + 1;
+        }
+        return true;
+    }
+}
