@@ -20,8 +20,9 @@ public static class NavigationDebugGeometry
     public static readonly Color Invalid = new(1f, 0.15f, 0.15f);
 
     /// <summary>
-    /// The mesh's blocks. A block whose surface is not level (a ramp) takes its corner heights from
-    /// <paramref name="surfaceHeight"/> (x, z, lowest, highest → height, or null to keep the top of its range).
+    /// The mesh's blocks. The mesh keeps heights only to its cell height, so the corners take their heights
+    /// from <paramref name="surfaceHeight"/> (x, z, the block's lowest and highest → height, or null to keep
+    /// the top of its range) when it is given: tiles then lie on ramps instead of floating in steps.
     /// </summary>
     public static void AddMesh(WireLines lines, NavMeshData mesh, Func<float, float, float, float, float?>? surfaceHeight = null)
     {
@@ -29,8 +30,7 @@ public static class NavigationDebugGeometry
         for (int n = 0; n < mesh.NodeCount; n++)
         {
             var (min, max) = mesh.GetNodeBounds(n);
-            bool level = max.Y - min.Y < 0.05f;
-            float height(float x, float z) => level || surfaceHeight is null ? max.Y : surfaceHeight(x, z, min.Y, max.Y) ?? max.Y;
+            float height(float x, float z) => surfaceHeight?.Invoke(x, z, min.Y, max.Y) ?? max.Y;
             c[0] = new Vector3(min.X, height(min.X, min.Z) + Lift, min.Z);
             c[1] = new Vector3(max.X, height(max.X, min.Z) + Lift, min.Z);
             c[2] = new Vector3(max.X, height(max.X, max.Z) + Lift, max.Z);

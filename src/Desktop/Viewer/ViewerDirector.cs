@@ -140,7 +140,9 @@ public sealed class ViewerDirector : Component
         float yaw = State.CameraYaw * MathUtil.Deg2Rad;
         var target = new Vector3(0, State.Look.Height * 0.55f, 0);
         var eye = target + new Vector3(MathF.Sin(yaw) * CameraDistance, 0.9f, MathF.Cos(yaw) * CameraDistance);
+        // Aim a little to the character's left on screen, so the captions on the left leave it clear.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, target - eye));
         CameraTransform.Position = eye;
-        CameraTransform.Rotation = MathUtil.LookRotation(target - eye, Vector3.UnitY);
+        CameraTransform.Rotation = MathUtil.LookRotation(target - side * CameraDistance * 0.12f - eye, Vector3.UnitY);
     }
 }

@@ -8,7 +8,7 @@ namespace Bulwark.Desktop.Viewer;
 /// <summary>The viewer's captions: the clip list or the controller's parameters and layer states, and the keys.</summary>
 public sealed class ViewerLayer : IDesktopLayer
 {
-    private const int Font = 18, Line = 21, Rows = 22;
+    private const int Font = 16, Line = 19, Rows = 18;
     private static readonly Color Panel = new(0, 0, 0, 150);
     private static readonly Color Text = Color.RayWhite;
     private static readonly Color Dim = new(190, 190, 190, 255);
@@ -41,7 +41,8 @@ public sealed class ViewerLayer : IDesktopLayer
     private void clipPage(ViewerState state, ViewerDirector director)
     {
         var clips = state.Library.Clips;
-        add($"CLIPS {state.ClipIndex + 1}/{clips.Count}   Up/Down PgUp/PgDn Home/End, Enter again, Tab controller", Text);
+        add($"CLIPS {state.ClipIndex + 1}/{clips.Count}{(state.Library.Controllers.Count > 0 ? "   Tab controller" : "")}", Text);
+        add("Up/Down PgUp/PgDn Home/End choose, Enter start again", Dim);
         int first = Math.Clamp(state.ClipIndex - Rows / 2, 0, Math.Max(0, clips.Count - Rows));
         for (int i = first; i < Math.Min(clips.Count, first + Rows); i++)
         {
@@ -64,7 +65,8 @@ public sealed class ViewerLayer : IDesktopLayer
     private void controllerPage(ViewerState state, ViewerDirector director)
     {
         var ps = state.Parameters;
-        add($"CONTROLLER {state.Controller?.Name} (K)   Up/Down choose, Left/Right change, Enter flip/fire, Home reset, Tab clips", Text);
+        add($"CONTROLLER {state.Controller?.Name}{(state.Library.Controllers.Count > 1 ? "   K next" : "")}   Tab clips", Text);
+        add("Up/Down choose, Left/Right change, Enter flip or fire, Home reset", Dim);
         int first = Math.Clamp(state.ParameterIndex - Rows / 2, 0, Math.Max(0, ps.Count - Rows));
         var values = state.Values;
         for (int i = first; i < Math.Min(ps.Count, first + Rows); i++)
@@ -77,7 +79,7 @@ public sealed class ViewerLayer : IDesktopLayer
                 AnimatorParameterType.Bool => values[i] != 0 ? "on" : "off",
                 _ => "trigger",
             };
-            add($"{(i == state.ParameterIndex ? ">" : " ")} {p.Name,-22} {v}", i == state.ParameterIndex ? Selected : Dim);
+            add($"{(i == state.ParameterIndex ? ">" : " ")} {p.Name}\t{v}", i == state.ParameterIndex ? Selected : Dim);
         }
         if (director.Animator is not { } a) return;
         add("", Text);
@@ -95,12 +97,17 @@ public sealed class ViewerLayer : IDesktopLayer
         if (state.Mode == ViewerMode.Controller)
         {
             lines.Add("W A S D move, Shift run, Ctrl sprint; Q E turn");
-            foreach (var s in state.Shortcuts) lines.Add($"{s.KeyName}  {s.Parameter}");
+            // Three shortcuts to a line keeps the panel clear of the character.
+            var shortcuts = state.Shortcuts.GroupBy(s => s.Parameter)
+                .Select(g => $"{string.Join("/", g.Select(s => s.KeyName))} {g.Key}").ToList();
+            for (int i = 0; i < shortcuts.Count; i += 3) lines.Add(string.Join("   ", shortcuts.Skip(i).Take(3)));
         }
         lines.Add(", .  turn the camera; wheel: closer / further");
         var colors = lines.Select(_ => Dim).ToList();
         int h = lines.Count * Line + 12;
-        panel(width - 430, height - h - 8, lines, colors, 422);
+        int w = 0;
+        foreach (var l in lines) w = Math.Max(w, Raylib.MeasureText(l, Font) + 16);
+        panel(width - w - 8, height - h - 8, lines, colors, w);
     }
 
     private void add(string text, Color color)
@@ -109,11 +116,28 @@ public sealed class ViewerLayer : IDesktopLayer
         _colors.Add(color);
     }
 
+    /// <summary>Lines of text on a dark panel; a tab in a line puts the rest of it in a second column.</summary>
     private static void panel(int x, int y, List<string> lines, List<Color> colors, int width = 0)
     {
+        const int column = 210;
         if (width == 0)
-            foreach (var l in lines) width = Math.Max(width, Raylib.MeasureText(l, Font) + 16);
+            foreach (var l in lines)
+            {
+                int tab = l.IndexOf('\t');
+                width = Math.Max(width, tab < 0 ? Raylib.MeasureText(l, Font) + 16 : column + Raylib.MeasureText(l[(tab + 1)..], Font) + 16);
+            }
         Raylib.DrawRectangle(x, y, width, lines.Count * Line + 12, Panel);
-        for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], x + 8, y + 6 + i * Line, Font, colors[i]);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            int tab = l.IndexOf('\t');
+            int ty = y + 6 + i * Line;
+            if (tab < 0) Raylib.DrawText(l, x + 8, ty, Font, colors[i]);
+            else
+            {
+                Raylib.DrawText(l[..tab], x + 8, ty, Font, colors[i]);
+                Raylib.DrawText(l[(tab + 1)..], x + column, ty, Font, colors[i]);
+            }
+        }
     }
 }
