@@ -18,5 +18,6 @@ public static class ContentScenes
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
+        LookScenes.RegisterAll();
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Desktop.Backends;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Raylib_cs;
 using Camera = Bulwark.Engine.Rendering.Camera;
@@ -20,7 +22,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly CommandLine _options;
     private readonly World _world;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInputSource _input = new();
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
     private bool _windowOpen;
@@ -35,27 +37,34 @@ public sealed class DesktopHost : IDisposable
     public int Run(string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The settings (window, volumes, controls, ads, links) live apart from progress; the command line wins over them.
+        var settings = SettingsFile.Load(_options.Settings ?? SettingsFile.DefaultPath(), _world.Log);
+        _world.Platform.UseSettings(settings);
+        bool fullscreen = _options.WindowModeGiven ? _options.Fullscreen : settings.Settings.WindowMode != WindowMode.Windowed;
+        int width = _options.WindowModeGiven ? DefaultWidth : settings.Settings.WindowWidth;
+        int height = _options.WindowModeGiven ? DefaultHeight : settings.Settings.WindowHeight;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bulwark: could not open a window with OpenGL 3.3 (is a GL driver installed? on Debian: libgl1 libgl1-mesa-dri)");
             return 1;
         }
         _windowOpen = true;
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (it pauses); closing the window is the only way out of the loop.
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
 
-        _renderer = new RaylibRenderer(_world.Log);
+        _renderer = new RaylibRenderer(_world.Log) { ShadowMap = settings.Settings.ShadowMap };
         foreach (var layer in _layers) layer.Open(_world);
         _world.Scenes.LoadNow(scene);
 
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
+            _world.Input.BeginFrame();
             _input.Fill(_world.Input);
             foreach (var layer in _layers) layer.BeforeStep(_world);
             _world.Step(Raylib.GetFrameTime());

@@ -27,36 +27,31 @@ public static class UpperBodyClips
     /// <summary>Gun postures of one weapon kind: idle, aimed (at look height -1, 0 and 1), in cover, in a jump, and the draw point.</summary>
     public sealed record WeaponPoses(Pose Idle, Pose AimDown, Pose Aim, Pose AimUp, Pose Cover, Pose Jump, Pose Draw, float ReloadLength);
 
+    // Arm angles fitted so the gun's grip sits at the right shoulder (rifle) or at arm's length (pistol)
+    // with the barrel level, 35 degrees up or 35 down, and the left hand on the gun's support grip.
     public static readonly WeaponPoses Pistol = new(
-        Idle: new Pose().Turn(B.RightUpperArm, -12, 0, 10).Turn(B.RightLowerArm, -45).Turn(B.LeftUpperArm, 0, 0, -8).Turn(B.LeftLowerArm, -15),
-        AimDown: pistolAim(-55, 12),
-        Aim: pistolAim(-88, 0),
-        AimUp: pistolAim(-120, -12),
-        Cover: new Pose().Turn(B.RightUpperArm, -20, 0, 12).Turn(B.RightLowerArm, -105).Turn(B.LeftUpperArm, -30, 30, 0).Turn(B.LeftLowerArm, -90),
-        Jump: new Pose().Turn(B.RightUpperArm, -30, 0, 20).Turn(B.RightLowerArm, -50).Turn(B.LeftUpperArm, -20, 0, -30).Turn(B.LeftLowerArm, -30),
+        Idle: arms(new(-5, 9, 0), -29, new(-8, 16, -9), new(0, 0, -8), -15),
+        AimDown: arms(new(-16, -77, 57), -52, new(46, 7, 13), new(-62, 12, 16), -5).Turn(B.Chest, 12),
+        Aim: arms(new(-47, -64, 46), -47, new(6, 39, 36), new(-54, 66, -46), -27),
+        AimUp: arms(new(-52, -62, 46), -54, new(3, 17, 32), new(-64, 59, -39), -33).Turn(B.Chest, -12),
+        Cover: arms(new(20, -69, 32), -112, new(-87, 16, 38), new(-2, 67, -20), -110),
+        Jump: arms(new(-20, 9, 12), -45, new(-8, 16, -9), new(-20, 0, -30), -30),
         Draw: new Pose().Turn(B.RightUpperArm, 12, 0, 22).Turn(B.RightLowerArm, -25).Turn(B.Chest, 0, 6, 0),
         ReloadLength: 1.3f);
 
     public static readonly WeaponPoses Rifle = new(
-        Idle: new Pose().Turn(B.RightUpperArm, -15, 0, 16).Turn(B.RightLowerArm, -62).Turn(B.LeftUpperArm, -35, 30, 0).Turn(B.LeftLowerArm, -62).Turn(B.Chest, 0, 8, 0),
-        AimDown: rifleAim(-20, 14),
-        Aim: rifleAim(-40, 0),
-        AimUp: rifleAim(-70, -12),
-        Cover: new Pose().Turn(B.RightUpperArm, -10, 0, 12).Turn(B.RightLowerArm, -112).Turn(B.LeftUpperArm, -30, 35, 0).Turn(B.LeftLowerArm, -85),
-        Jump: new Pose().Turn(B.RightUpperArm, -25, 0, 20).Turn(B.RightLowerArm, -70).Turn(B.LeftUpperArm, -45, 30, 0).Turn(B.LeftLowerArm, -55),
+        Idle: arms(new(27, -13, -1), -97, new(10, -7, -21), new(-26, 57, -19), -14).Turn(B.Chest, 0, 8, 0),
+        AimDown: arms(new(18, -72, 72), -119, new(79, 25, 27), new(-61, 4, 12), -5).Turn(B.Spine, 0, 8, 0).Turn(B.Chest, 14, 12, 0),
+        Aim: arms(new(-4, -62, 43), -125, new(-54, 88, 57), new(-51, 57, -45), -41).Turn(B.Spine, 0, 8, 0).Turn(B.Chest, 0, 12, 0),
+        AimUp: arms(new(-11, -52, 31), -126, new(8, 36, 50), new(-69, 58, -44), -47).Turn(B.Spine, 0, 8, 0).Turn(B.Chest, -12, 12, 0),
+        Cover: arms(new(26, 24, -29), -86, new(76, 14, -123), new(-40, 23, 30), -84),
+        Jump: arms(new(15, -13, 10), -90, new(10, -7, -21), new(-30, 50, -19), -30).Turn(B.Chest, 0, 8, 0),
         Draw: new Pose().Turn(B.RightUpperArm, -155, 0, 20).Turn(B.RightLowerArm, -80).Turn(B.Chest, 0, -10, 0),
         ReloadLength: 2f);
 
-    private static Pose pistolAim(float pitch, float chest) => new Pose()
-        .Turn(B.Chest, chest, 0, 0)
-        .Turn(B.RightUpperArm, pitch, -12, 0).Turn(B.RightLowerArm, -4)
-        .Turn(B.LeftUpperArm, pitch + 6, 32, 0).Turn(B.LeftLowerArm, -28);
-
-    private static Pose rifleAim(float pitch, float chest) => new Pose()
-        .Turn(B.Chest, chest, 12, 0).Turn(B.Spine, 0, 8, 0)
-        .Turn(B.RightUpperArm, pitch, 0, 28).Turn(B.RightLowerArm, -58)
-        .Turn(B.LeftUpperArm, pitch - 22, 38, 0).Turn(B.LeftLowerArm, -40)
-        .Turn(B.RightHand, 0, 0, -10);
+    private static Pose arms(System.Numerics.Vector3 rightUpper, float rightElbow, System.Numerics.Vector3 rightHand, System.Numerics.Vector3 leftUpper, float leftElbow) => new Pose()
+        .Turn(B.RightUpperArm, rightUpper.X, rightUpper.Y, rightUpper.Z).Turn(B.RightLowerArm, rightElbow).Turn(B.RightHand, rightHand.X, rightHand.Y, rightHand.Z)
+        .Turn(B.LeftUpperArm, leftUpper.X, leftUpper.Y, leftUpper.Z).Turn(B.LeftLowerArm, leftElbow);
 
     public static AnimationClip Still(string name, Pose pose) => ActionClips.Hold(name, pose, 0.8f);
 

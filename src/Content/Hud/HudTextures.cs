@@ -11,6 +11,19 @@ public static class HudTextures
     public static Texture Disc => DiscTexture.Value;
     public static Texture Ring => RingTexture.Value;
 
+    /// <summary>
+    /// A flat swatch of one colour. Buttons tint their parts white or dimmed, so a part's own colour lives in
+    /// its texture, not in the image's colour.
+    /// </summary>
+    public static Texture Swatch(string name, Color color)
+    {
+        var t = new Texture(name, 4, 4) { Repeat = false, Smooth = false };
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                t.SetPixel(x, y, color);
+        return t;
+    }
+
     /// <summary>A white circle (or a ring when <paramref name="inner"/> > 0, as a share of the radius) with a smooth edge.</summary>
     private static Texture round(string name, int size, float inner)
     {

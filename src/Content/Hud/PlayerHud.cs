@@ -43,6 +43,8 @@ public static class PlayerHud
         hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, 28));
         hint.Color = new Color(1, 1, 1, 0.8f);
         desktop.Hint = hint;
+
+        PausePanel.Build(world, canvas, motor);
         return canvas;
     }
 
@@ -101,7 +103,7 @@ public static class PlayerHud
         var button = slot(world, canvas, "Grenade", index);
         var background = image(world, button, "Background", Panel);
         background.Rect.Stretch();
-        var icon = image(world, button, "Icon", new Color(0.45f, 0.55f, 0.3f));
+        var icon = image(world, button, "Icon", Color.White);
         icon.Texture = HudTextures.Disc;
         icon.RaycastTarget = false;
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(34, 34));
@@ -122,7 +124,8 @@ public static class PlayerHud
     {
         var go = world.CreateObject(name, parent.Transform);
         go.AddComponent<RectTransform>();
-        return go.AddComponent<Image>(i => i.Color = color);
+        var swatch = HudTextures.Swatch(name, color);
+        return go.AddComponent<Image>(i => i.Texture = swatch);
     }
 
     private static TextLabel label(World world, Transform parent, string name, string text, float size, TextAnchor alignment)

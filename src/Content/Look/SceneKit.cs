@@ -30,6 +30,44 @@ public static class SceneKit
         return go;
     }
 
+    /// <summary>
+    /// Places a level piece: its first surface on the object itself, the others on children, all static so
+    /// the renderer merges them with the level; the piece's box collider when it has one.
+    /// </summary>
+    public static GameObject Place(World world, Piece piece, Vector3 position, float yawDegrees = 0, Transform? parent = null, string? name = null)
+    {
+        var go = world.CreateObject(name ?? piece.Name, parent);
+        go.Transform.Position = position;
+        go.Transform.Rotation = MathUtil.Yaw(yawDegrees);
+        for (int i = 0; i < piece.Parts.Length; i++)
+        {
+            var part = piece.Parts[i];
+            var holder = i == 0 ? go : world.CreateObject($"{go.Name} {part.Material.Name}", go.Transform);
+            holder.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = part.Mesh;
+                r.SharedMaterial = part.Material;
+                r.IsStatic = true;
+                r.CastsShadow = piece.CastsShadow;
+            });
+        }
+        if (piece.ColliderSize != Vector3.Zero)
+            go.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = piece.ColliderSize;
+                b.Center = piece.ColliderCenter;
+            });
+        return go;
+    }
+
+    /// <summary>The sky, sun, ambient light and fog of a look.</summary>
+    public static void Apply(World world, LookTheme theme)
+    {
+        Sun(world, theme.SunYaw, theme.SunElevation, theme.SunColor, theme.SunIntensity);
+        var env = Environment(world, theme.AmbientSky, theme.AmbientGround, theme.SkyHorizon, theme.FogStart, theme.FogEnd);
+        env.ShadowStrength = theme.ShadowStrength;
+    }
+
     /// <summary>The sun shining from <paramref name="yawDegrees"/> (the way it travels) and <paramref name="elevationDegrees"/> above the horizon.</summary>
     public static Light Sun(World world, float yawDegrees, float elevationDegrees, Color color, float intensity)
     {

@@ -16,6 +16,12 @@ public static class InterfaceTestScene
 
     public static void Build(World world)
     {
+        // The camera's ears hear the click sound; the panel covers its view.
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Engine.Audio.AudioListener>();
+
         var root = world.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         var controller = root.AddComponent<InterfaceTestPanel>();

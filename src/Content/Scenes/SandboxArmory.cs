@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Characters;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
@@ -26,7 +27,7 @@ public static class SandboxArmory
         armPlayer(world, player, materials);
 
         dummy(world, "Dummy near", new Vector3(0, 0, 8), materials);
-        dummy(world, "Dummy far", new Vector3(-4, 0, 18), materials);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), materials);
         dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), materials);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
@@ -72,12 +73,14 @@ public static class SandboxArmory
     private static GameObject gun(World world, GameObject player, string name, GameObject bullet, RangeMaterials materials,
         Vector3 size, Action<Gun> setUp)
     {
-        var item = world.CreateObject(name, player.Transform);
-        item.Transform.LocalPosition = HandPosition;
+        // In the hand's grip when the character has a body, else where a hand would be.
+        var grip = player.Transform.FindDeep(name == PistolSlotName ? RigBones.PistolGrip : RigBones.RifleGrip);
+        var item = world.CreateObject(name, grip ?? player.Transform);
+        if (grip is null) item.Transform.LocalPosition = HandPosition;
         item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         var muzzle = world.CreateObject("Muzzle", item.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
-        item.AddComponent<LineRenderer>(l => { l.Width = 0.015f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
+        item.AddComponent<LineRenderer>(l => { l.Width = 0.03f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
         item.AddComponent<Gun>(g =>
         {
             g.Aim = muzzle;
@@ -89,9 +92,10 @@ public static class SandboxArmory
 
     private static GameObject holster(World world, GameObject player, string name, Vector3 at, Vector3 size, RangeMaterials materials)
     {
-        var holster = world.CreateObject(name, player.Transform);
-        holster.Transform.LocalPosition = at;
-        holster.Transform.LocalRotation = MathUtil.Yaw(180);
+        var point = player.Transform.FindDeep(name.StartsWith(PistolSlotName, StringComparison.Ordinal) ? RigBones.HipHolster : RigBones.BackHolster);
+        var holster = world.CreateObject(name, point ?? player.Transform);
+        holster.Transform.LocalPosition = point is null ? at : Vector3.Zero;
+        holster.Transform.LocalRotation = point is null ? MathUtil.Yaw(180) : Quaternion.Identity;
         holster.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         return holster;
     }
@@ -189,8 +193,8 @@ public static class SandboxArmory
 
         public RangeMaterials()
         {
-            Laser = new Material("Laser", new Color(1, 0.1f, 0.1f, 0)) { Unlit = true };
-            Laser.MakeTransparent(additive: true);
+            Laser = new Material("Laser", new Color(1, 0.05f, 0.05f, 0)) { Unlit = true };
+            Laser.MakeTransparent();
         }
     }
 }

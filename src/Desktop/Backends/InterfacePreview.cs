@@ -1,22 +1,23 @@
 using Bulwark.Content;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
-using Bulwark.Engine.Platform;
+using Bulwark.Engine.Input;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Backends;
 
 /// <summary>
 /// Opens a window on the interface test panel with the real back ends (fonts, drawing, input, audio),
-/// runs a number of frames and saves a screenshot: a check of the interface drawing outside the game.
+/// runs a number of frames, optionally with scripted pointer input, and saves a screenshot: a check of
+/// the interface drawing outside the game. (The game itself runs the same panel with --scene InterfaceTest.)
 /// </summary>
 public static class InterfacePreview
 {
-    public static int Run(string? screenshotPath, int frames, int width = 1280, int height = 720, Action<int, Bulwark.Engine.Input.InputState>? script = null)
+    public static int Run(string? screenshotPath, int frames, int width = 1280, int height = 720, Action<int, InputState>? script = null)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("bulwark: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset)");
+            Console.Error.WriteLine($"bulwark: {problem}");
             return 2;
         }
         var log = new Log();
@@ -28,25 +29,27 @@ public static class InterfacePreview
         Raylib.SetTargetFPS(60);
 
         var world = new World(log);
-        var services = DesktopServices.Start(world, SettingsFile.Load(Path.Combine(Path.GetTempPath(), "bulwark-preview-settings.json"), log), log);
+        var layer = new InterfaceAudioLayer();
+        var input = new RaylibInputSource();
+        layer.Open(world);
         ContentScenes.RegisterAll();
         world.Scenes.LoadNow(InterfaceTestScene.Name);
 
         for (int frame = 0; (frames <= 0 || frame < frames) && !Raylib.WindowShouldClose(); frame++)
         {
-            services.FillInput();
+            world.Input.BeginFrame();
+            input.Fill(world.Input);
             script?.Invoke(frame, world.Input);
             world.Step(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(20, 24, 32, 255));
-            services.DrawInterface();
+            layer.DrawOverlay(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
 
         if (!string.IsNullOrEmpty(screenshotPath)) SaveScreenshot(screenshotPath);
-        Console.WriteLine($"interface preview: {services.Drawer.LastQuads} quads, {services.Drawer.LastTexts} text runs, font {(services.Fonts.IsTrueType ? "TrueType" : "built-in")}");
-        // GPU and audio resources go before the window and its GL context do.
-        services.Dispose();
+        Console.WriteLine($"interface preview: {layer.Drawer!.LastQuads} quads, {layer.Drawer.LastTexts} text runs, font {(layer.Fonts!.IsTrueType ? "TrueType" : "built-in")}");
+        layer.Close();
         Raylib.CloseWindow();
         return 0;
     }

@@ -15,17 +15,11 @@ namespace Bulwark.Desktop.Backends;
 public sealed unsafe class RaylibUiDrawer : IDisposable
 {
     private readonly RaylibFonts _fonts;
-    private readonly RaylibTextures _textures;
-    private readonly bool _ownsTextures;
+    private readonly GpuTextureCache _textures = new();
     private readonly List<UiQuad> _quads = new();
     private readonly NativeTextCache _text = new();
 
-    public RaylibUiDrawer(RaylibFonts fonts, RaylibTextures? textures = null)
-    {
-        _fonts = fonts;
-        _ownsTextures = textures is null;
-        _textures = textures ?? new RaylibTextures();
-    }
+    public RaylibUiDrawer(RaylibFonts fonts) => _fonts = fonts;
 
     /// <summary>Hands the world our font's measurements, so its line breaks match the drawn text.</summary>
     public void Attach(World world) => world.Ui.FontMetrics = _fonts;
@@ -40,8 +34,10 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
         var elements = world.Ui.BuildDrawList();
         LastQuads = LastTexts = 0;
         Rlgl.DisableDepthTest();
-        foreach (var e in elements)
+        // Index loops: the lists come as interfaces, whose enumerators would be allocated every frame.
+        for (int i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             switch (e.Graphic)
             {
                 case Bulwark.Engine.UI.Image image:
@@ -62,7 +58,7 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
     {
         var c = toRaylib(q.Color);
         if (c.A == 0) return;
-        uint texture = q.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(q.Texture).Id;
+        uint texture = _textures.Get(q.Texture).Id;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -90,8 +86,9 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
         float scale = layout.Scale;
         float rotation = -layout.RotationDegrees;
         var shadow = label.ShadowOffset;
-        foreach (var p in placed)
+        for (int i = 0; i < placed.Count; i++)
         {
+            var p = placed[i];
             float size = p.Size * scale;
             if (size < 1) continue;
             var font = _fonts.FontFor(label.Font, p.Bold);
@@ -124,6 +121,6 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
-        if (_ownsTextures) _textures.Dispose();
+        _textures.Dispose();
     }
 }

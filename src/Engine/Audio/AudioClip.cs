@@ -12,9 +12,34 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Samples = samples;
         Id = Interlocked.Increment(ref _nextId);
+        int blockLength = Math.Max(1, (int)(sampleRate * EnvelopeBlock));
+        _envelope = new float[(samples.Length + blockLength - 1) / blockLength];
         float peak = 0;
-        foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float a = MathF.Abs(samples[i]);
+            peak = MathF.Max(peak, a);
+            ref float block = ref _envelope[i / blockLength];
+            block = MathF.Max(block, a);
+        }
         Peak = peak;
+    }
+
+    /// <summary>The envelope's resolution in seconds.</summary>
+    public const float EnvelopeBlock = 0.01f;
+
+    // The loudest sample of each block of the clip: a shot is loud for its first milliseconds only.
+    private readonly float[] _envelope;
+
+    /// <summary>The largest absolute sample between <paramref name="from"/> and <paramref name="from"/> + <paramref name="window"/> seconds into the clip (0 past its end).</summary>
+    public float PeakBetween(float from, float window)
+    {
+        if (_envelope.Length == 0) return 0;
+        int first = Math.Max(0, (int)MathF.Floor(from / EnvelopeBlock));
+        int last = Math.Min(_envelope.Length - 1, (int)MathF.Floor((from + window) / EnvelopeBlock));
+        float peak = 0;
+        for (int i = first; i <= last; i++) peak = MathF.Max(peak, _envelope[i]);
+        return peak;
     }
 
     public string Name { get; }

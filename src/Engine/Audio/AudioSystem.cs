@@ -7,7 +7,9 @@ namespace Bulwark.Engine.Audio;
 /// and panned to its side. A firefight stays clean: at most <see cref="MaxVoices"/> voices and
 /// <see cref="MaxVoicesPerClip"/> of one clip play at once (the oldest of that clip, or the quietest voice,
 /// gives way), a clip started again within a few milliseconds is not stacked on itself, and every frame the
-/// voices are scaled together so that their summed peaks stay below full scale: the mix never clips.
+/// voices are scaled together so that the sum of what each can reach in the next moment (its clip's loudest
+/// sample from where it is now, a shot being loud for its first milliseconds only) stays below full scale:
+/// the mix never clips. The scale drops at once and recovers smoothly, so nothing pumps.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -17,6 +19,10 @@ public sealed class AudioSystem
     public const float RestartWindow = 0.03f;
     /// <summary>What the summed peaks of all voices may reach (just under full scale).</summary>
     public const float Headroom = 0.98f;
+    /// <summary>How far ahead a voice's loudness is looked at: longer than a frame plus the device's buffer.</summary>
+    public const float LookAhead = 0.1f;
+    /// <summary>How quickly the mix comes back up after a loud moment (seconds to close most of the gap).</summary>
+    public const float Recovery = 0.12f;
 
     private readonly World _world;
     private readonly List<Voice> _voices = new();
@@ -25,6 +31,7 @@ public sealed class AudioSystem
     private AudioListener? _listener;
     private float _listenerVolume = 1f;
     private float _busGain = 1f;
+    private float _masterVolume = 1f, _effectsVolume = 1f;
 
     private struct Voice
     {
@@ -33,6 +40,7 @@ public sealed class AudioSystem
         public float Gain;
         public double Started;
         public double Ends;
+        public float Pitch;
     }
 
     internal AudioSystem(World world)
@@ -47,12 +55,21 @@ public sealed class AudioSystem
     public float ListenerVolume
     {
         get => _listenerVolume;
-        set { _listenerVolume = Math.Clamp(value, 0f, 1f); update(); }
+        set { _listenerVolume = Math.Clamp(value, 0f, 1f); dropFinished(); applyVolumes(); }
     }
 
     /// <summary>The player's volume setting, under the game's own listener volume.</summary>
-    public float MasterVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set { _masterVolume = Math.Clamp(value, 0f, 1f); applyVolumes(); }
+    }
+
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set { _effectsVolume = Math.Clamp(value, 0f, 1f); applyVolumes(); }
+    }
 
     /// <summary>Full volume up to this distance (metres).</summary>
     public float MinDistance { get; set; } = 2f;
@@ -108,10 +125,13 @@ public sealed class AudioSystem
         dropFinished();
         double now = _world.Time.UnscaledTime;
         int sameClip = 0, oldestSame = -1, quietest = -1;
+        float quietestLevel = float.MaxValue;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (quietest < 0 || v.Gain * v.Clip.Peak < _voices[quietest].Gain * _voices[quietest].Clip.Peak) quietest = i;
+            // A shot's fading tail is quiet: it gives way before a voice that is loud now.
+            float level = v.Gain * currentPeak(v, now);
+            if (level < quietestLevel) { quietest = i; quietestLevel = level; }
             if (v.Clip != clip) continue;
             if (now - v.Started < RestartWindow && v.Gain >= gain) return;
             sameClip++;
@@ -120,22 +140,22 @@ public sealed class AudioSystem
         if (sameClip >= MaxVoicesPerClip) stopAt(oldestSame);
         else if (_voices.Count >= MaxVoices)
         {
-            var q = _voices[quietest];
-            if (q.Gain * q.Clip.Peak >= gain * clip.Peak) return;
+            if (quietestLevel >= gain * clip.Peak) return;
             stopAt(quietest);
         }
         // A little pitch spread, so repeated shots and steps do not sound machine-made.
         float pitch = 1f + ((float)_pitchRandom.NextDouble() - 0.5f) * 0.08f;
-        var voice = new Voice { Clip = clip, Gain = gain, Started = now, Ends = now + clip.Length / pitch };
+        var voice = new Voice { Clip = clip, Gain = gain, Started = now, Ends = now + clip.Length / pitch, Pitch = pitch };
         _voices.Add(voice);
-        recomputeBus();
+        // The others get quieter before the new voice starts, never after.
+        if (recomputeBus(0)) applyVolumes(_voices.Count - 1);
         int handle = Output.Play(clip, voiceVolume(voice), pan, pitch);
         if (handle < 0) { _voices.RemoveAt(_voices.Count - 1); return; }
         voice.Handle = handle;
         _voices[^1] = voice;
     }
 
-    private float voiceVolume(in Voice v) => v.Gain * _busGain * _listenerVolume * MasterVolume * EffectsVolume;
+    private float voiceVolume(in Voice v) => v.Gain * _busGain * _listenerVolume * _masterVolume * _effectsVolume;
 
     private void stopAt(int index)
     {
@@ -151,12 +171,23 @@ public sealed class AudioSystem
             if (_voices[i].Ends <= now) _voices.RemoveAt(i);
     }
 
-    private bool recomputeBus()
+    /// <summary>The loudest sample a voice can play from now over the look-ahead.</summary>
+    private static float currentPeak(in Voice v, double now)
     {
+        float at = (float)(now - v.Started) * v.Pitch;
+        return v.Clip.PeakBetween(at, LookAhead * v.Pitch);
+    }
+
+    /// <summary>Sets the bus scale for what plays now; drops at once, recovers over <see cref="Recovery"/>. True when it changed.</summary>
+    private bool recomputeBus(float deltaTime)
+    {
+        double now = _world.Time.UnscaledTime;
         float sum = 0;
-        foreach (var v in _voices) sum += v.Gain * v.Clip.Peak;
-        float bus = sum > Headroom ? Headroom / sum : 1f;
-        if (MathF.Abs(bus - _busGain) < 0.001f) return false;
+        foreach (var v in _voices) sum += v.Gain * currentPeak(v, now);
+        float target = sum > Headroom ? Headroom / sum : 1f;
+        float bus = target <= _busGain ? target : _busGain + (target - _busGain) * (1f - MathF.Exp(-deltaTime / Recovery));
+        if (MathF.Abs(bus - _busGain) < 0.0005f && target > _busGain) bus = target;
+        if (bus == _busGain) return false;
         _busGain = bus;
         return true;
     }
@@ -164,13 +195,14 @@ public sealed class AudioSystem
     /// <summary>The gain every voice is scaled by this frame to keep the mix below full scale.</summary>
     public float BusGain => _busGain;
 
-    /// <summary>Summed peak of what plays now, after every gain: stays at or below <see cref="Headroom"/>.</summary>
+    /// <summary>What all voices together can reach over the next moment, after every gain: stays at or below <see cref="Headroom"/>.</summary>
     public float MixPeak
     {
         get
         {
+            double now = _world.Time.UnscaledTime;
             float sum = 0;
-            foreach (var v in _voices) sum += voiceVolume(v) * v.Clip.Peak;
+            foreach (var v in _voices) sum += voiceVolume(v) * currentPeak(v, now);
             return sum;
         }
     }
@@ -179,8 +211,12 @@ public sealed class AudioSystem
     {
         int before = _voices.Count;
         dropFinished();
-        bool changed = recomputeBus() || before != _voices.Count;
-        if (!changed && _voices.Count == 0) return;
-        foreach (var v in _voices) Output.SetVolume(v.Handle, voiceVolume(v));
+        bool changed = recomputeBus(_world.Time.UnscaledDeltaTime) || before != _voices.Count;
+        if (changed) applyVolumes();
+    }
+
+    private void applyVolumes(int count = int.MaxValue)
+    {
+        for (int i = 0; i < _voices.Count && i < count; i++) Output.SetVolume(_voices[i].Handle, voiceVolume(_voices[i]));
     }
 }

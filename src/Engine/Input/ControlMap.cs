@@ -36,7 +36,7 @@ public sealed class ControlMap
         [MoveLeft] = new[] { "A", "Left" },
         [MoveRight] = new[] { "D", "Right" },
         [Fire] = new[] { "MouseLeft" },
-        [Zoom] = new[] { "MouseRight" },
+        [Zoom] = new[] { "MouseMiddle" },
         [Grenade] = new[] { "G" },
         [Reload] = new[] { "R" },
         [Crouch] = new[] { "C", "LeftControl" },

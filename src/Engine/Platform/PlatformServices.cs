@@ -20,6 +20,16 @@ public sealed class PlatformServices
     public HouseAds Ads { get; }
     public IVideoAdService VideoAds { get; set; }
 
+    /// <summary>The settings file behind <see cref="Settings"/> (to save changes from an options screen), or null when none is used.</summary>
+    public SettingsFile? SettingsFile { get; private set; }
+
+    /// <summary>Uses the settings of <paramref name="file"/> from now on.</summary>
+    public void UseSettings(SettingsFile file)
+    {
+        SettingsFile = file;
+        Settings = file.Settings;
+    }
+
     /// <summary>The settings in use; setting them applies the ads switch.</summary>
     public GameSettings Settings
     {

@@ -7,7 +7,7 @@ public sealed partial class CharacterMotor
     private const float ReloadFillsAt = 0.2f;
     private const float ReloadEndsAt = 0.8f;
     private const float ReloadGiveUpTime = 10;
-    /// <summary>How long a reload takes for a character without an animation controller to pace it.</summary>
+    /// <summary>How long a reload takes for a character whose animation has no weapon layer to pace it.</summary>
     private const float UnanimatedReloadTime = 1;
 
     private bool _hasReloadBegun;
@@ -40,9 +40,9 @@ public sealed partial class CharacterMotor
         _reloadTime += dt;
 
         float progress;
-        if (hasAnimator)
+        int layer = UnarmedLayer + typeNumber(_gun);
+        if (animatesLayer(layer))
         {
-            int layer = UnarmedLayer + typeNumber(_gun);
             if (stateIs(layer, WeaponStates.Reload, out progress))
             {
                 _hasReloadBegun = true;

@@ -118,7 +118,7 @@ public sealed partial class CharacterMotor
             {
                 int layer = UnarmedLayer + typeNumber(_gun);
                 bool toRest = !isInTransition(layer) || nextStateIs(layer, RestState, out _) || nextStateIs(layer, NoState, out _);
-                bool atRest = !hasAnimator || stateIs(layer, RestState, out _) || stateIs(layer, NoState, out _);
+                bool atRest = !animatesLayer(layer) || stateIs(layer, RestState, out _) || stateIs(layer, NoState, out _);
                 if (toRest && atRest) _isPreviousGunHidden = true;
                 // A pistol has no holster move: it leaves the hand as the arm comes down.
                 else if (toRest && isInTransition(layer) && typeNumber(_gun) < 2) shown = 0;
@@ -140,7 +140,7 @@ public sealed partial class CharacterMotor
         }
 
         int newLayer = (int)Weapons[CurrentWeapon - 1].Type + 3;
-        if (!hasAnimator)
+        if (!animatesLayer(newLayer))
         {
             _isChangingWeapon = false;
             return CurrentWeapon;
@@ -180,6 +180,12 @@ public sealed partial class CharacterMotor
         if (_isChangingWeapon && !_isPreviousGunHidden) return null;
         return Weapons[CurrentWeapon - 1];
     }
+
+    /// <summary>
+    /// Whether the character's animation has <paramref name="layer"/>. Without it nothing would ever come to
+    /// rest or equip, so the weapon side takes such a layer as settled at once.
+    /// </summary>
+    private bool animatesLayer(int layer) => hasAnimator && layer >= 0 && layer < _animator!.LayerCount;
 
     private Gun? gunOfSlot(int slot) => slot >= 1 && slot <= Weapons.Length ? Weapons[slot - 1].Gun : null;
 

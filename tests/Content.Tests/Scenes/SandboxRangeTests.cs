@@ -34,9 +34,9 @@ public class SandboxRangeTests
         Assert.False(Player.Weapons[0].Item!.ActiveSelf);
         Assert.True(Player.Weapons[0].Holster!.ActiveSelf);
 
+        // The animated change puts the rifle away and draws the pistol over a second or so.
         Player.InputWeapon(1);
-        _host.RunFrames(3);
-        Assert.Equal(SandboxArmory.PistolSlotName, Player.Gun!.Name);
+        Assert.True(_host.RunUntil(() => Player.Gun?.Name == SandboxArmory.PistolSlotName, 300));
         Assert.True(Player.Weapons[1].Holster!.ActiveSelf);
     }
 
@@ -68,6 +68,28 @@ public class SandboxRangeTests
         // Each shot lands on the head at twice the gun's damage; the dummy heals a little meanwhile.
         float lost = health.MaxHealth - health.Health;
         Assert.InRange(lost, shots * gun.Damage * 2 - 5, shots * gun.Damage * 2);
+        Assert.DoesNotContain(World.Log.Recent, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void From_behind_the_low_wall_the_player_comes_out_and_hits_the_dummy_beyond_it()
+    {
+        var player = Player;
+        player.Transform.Position = new Vector3(5, 0, 5.35f);
+        var dummy = World.Find("Dummy beyond the wall")!;
+        var health = dummy.GetComponent<CharacterHealth>()!;
+        aimAt(dummy.Transform.Find("Head")!.Position);
+
+        _host.Script = (_, _) => { player.InputTakeCover(); player.InputImmediateCoverSearch(); };
+        Assert.True(_host.RunUntil(() => player.IsInCover, 60), "the player never took the wall's cover");
+        Assert.Equal("Low wall cover", player.Cover!.Name);
+        _host.RunSeconds(0.6f);
+        Assert.Equal(health.MaxHealth, health.Health);
+
+        _host.Script = (_, _) => player.InputFire();
+        Assert.True(_host.RunUntil(() => health.Health < health.MaxHealth, 120), "no shot reached the dummy");
+        Assert.True(player.IsInCover);
+        Assert.Equal(AimStep.Aiming, player.CoverAim.Step);
         Assert.DoesNotContain(World.Log.Recent, l => l.Level == LogLevel.Error);
     }
 }

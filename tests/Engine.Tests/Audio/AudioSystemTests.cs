@@ -83,11 +83,56 @@ public class AudioSystemTests
                 int playing = device.Plays.Count(p => p.Clip == gun && device.Playing.ContainsKey(p.Handle));
                 Assert.True(playing <= AudioSystem.MaxVoicesPerClip, $"{gun.Name} plays {playing} voices");
             }
-            float peak = device.Plays.Where(p => device.Playing.ContainsKey(p.Handle)).Sum(p => device.Playing[p.Handle] * p.Clip.Peak);
+            float peak = device.LevelNow(AudioSystem.LookAhead);
             worst = MathF.Max(worst, peak);
         }
         Assert.True(worst <= AudioSystem.Headroom + 1e-4f, $"summed peak reached {worst}");
         Assert.True(device.Stops > 0);
+    }
+
+    private static AudioClip shot(string name)
+    {
+        // Loud for a few milliseconds, then a fading tail, as a gunshot.
+        var samples = new float[22050 / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.9f * MathF.Exp(-i / 22050f / 0.02f) * MathF.Sin(i * 0.3f);
+        return new AudioClip(name, 22050, samples);
+    }
+
+    [Fact]
+    public void A_burst_of_decaying_shots_stays_loud_while_the_mix_still_never_clips()
+    {
+        var (host, device) = listeningWorld();
+        var audio = host.World.Audio;
+        var rifle = shot("rifle");
+        var pistol = shot("pistol");
+        float worst = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // Two automatic guns near the listener, ten rounds a second each, half a second of tail per shot.
+            if (frame % 6 == 0) audio.PlayClipAtPoint(rifle, new Vector3(0, 0, 1));
+            if (frame % 6 == 3) audio.PlayClipAtPoint(pistol, new Vector3(0, 0, 1));
+            host.Step();
+            device.Advance();
+            worst = MathF.Max(worst, device.LevelNow(AudioSystem.LookAhead));
+        }
+        Assert.True(worst <= AudioSystem.Headroom + 1e-4f, $"the mix reached {worst}");
+        // Every shot started loud: earlier shots' tails do not push the new one down.
+        Assert.All(device.Plays.Skip(4), p => Assert.True(p.Volume > 0.75f, $"a shot started at {p.Volume}"));
+    }
+
+    [Fact]
+    public void Volumes_multiply_and_apply_to_voices_already_playing()
+    {
+        var (host, device) = listeningWorld();
+        var audio = host.World.Audio;
+        audio.PlayInterface(clip("music box", 3f, 0.5f));
+        audio.MasterVolume = 0.5f;
+        audio.EffectsVolume = 0.5f;
+        Assert.Equal(0.25f, device.Playing.Values.Single(), 3);
+        audio.ListenerVolume = 0.5f;
+        Assert.Equal(0.125f, device.Playing.Values.Single(), 3);
+        audio.MasterVolume = 7;
+        Assert.Equal(1f, audio.MasterVolume);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ internal sealed class RecordingAudioOut : IAudioOut
     public readonly Dictionary<int, float> Playing = new();
     public int Stops;
     private readonly Dictionary<int, double> _ends = new();
+    private readonly Dictionary<int, double> _starts = new();
     private readonly Func<double> _clock;
     private int _next;
 
@@ -25,6 +26,19 @@ internal sealed class RecordingAudioOut : IAudioOut
             if (end <= _clock()) Playing.Remove(handle);
     }
 
+    /// <summary>What every playing voice can reach over the next <paramref name="window"/> seconds, at its volume, summed.</summary>
+    public float LevelNow(float window)
+    {
+        float sum = 0;
+        foreach (var p in Plays)
+        {
+            if (!Playing.TryGetValue(p.Handle, out var volume)) continue;
+            float at = (float)(_clock() - _starts[p.Handle]) * p.Pitch;
+            sum += volume * p.Clip.PeakBetween(at, window * p.Pitch);
+        }
+        return sum;
+    }
+
     public bool IsAvailable => true;
 
     public int Play(AudioClip clip, float volume, float pan, float pitch)
@@ -33,6 +47,7 @@ internal sealed class RecordingAudioOut : IAudioOut
         Plays.Add(new Started(clip, volume, pan, pitch, handle));
         Playing[handle] = volume;
         _ends[handle] = _clock() + clip.Length / pitch;
+        _starts[handle] = _clock();
         return handle;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Game.Tests.Characters.Guns;
@@ -10,7 +11,7 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 /// </summary>
 public sealed class ArmedCharacter
 {
-    public ArmedCharacter(int startSlot = 1, Action<Gun>? setUpGuns = null)
+    public ArmedCharacter(int startSlot = 1, Action<Gun>? setUpGuns = null, AnimatorController? animation = null)
     {
         ProcessStatics.ResetAll();
         var ground = World.CreateObject("Ground");
@@ -20,6 +21,7 @@ public sealed class ArmedCharacter
         Character = World.CreateObject("Soldier");
         Character.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         Spy = Character.AddComponent<MessageSpy>();
+        if (animation is not null) Animator = Character.AddComponent<Animator>(a => a.Controller = animation);
         Motor = Character.AddComponent<CharacterMotor>();
 
         (Pistol, PistolSpy, PistolHolster) = gun("Pistol", setUpGuns);
@@ -38,6 +40,7 @@ public sealed class ArmedCharacter
     public GameObject Character { get; }
     public CharacterMotor Motor { get; }
     public MessageSpy Spy { get; }
+    public Animator? Animator { get; }
     public Gun Pistol { get; }
     public Gun Rifle { get; }
     public GameObject PistolHolster { get; }
