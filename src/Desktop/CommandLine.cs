@@ -2,13 +2,13 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The program's options. The names are kept stable for scripts:
-/// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --help,
+/// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --viewer, --help,
 /// and --check-picture FILE (used by CI to check a screenshot without a window).
 /// </summary>
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--help]\n" +
+        "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -16,9 +16,10 @@ public sealed class CommandLine
         "  --settings PATH    read window, volume, control and ad settings from PATH (default: $BULWARK_SETTINGS, else the user's config folder)\n" +
         "  --windowed         open a 1280x720 window (the default unless the settings say otherwise)\n" +
         "  --fullscreen       cover the whole screen (borderless)\n" +
+        "  --viewer           show the characters and their animation clips instead of the game\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
-        "Keys: F12 saves a screenshot.";
+        "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
 
     public string? Scene { get; private set; }
     public int? Frames { get; private set; }
@@ -29,6 +30,7 @@ public sealed class CommandLine
     /// <summary>Whether --windowed or --fullscreen was given (they win over the settings file).</summary>
     public bool WindowModeGiven { get; private set; }
     public bool Help { get; private set; }
+    public bool Viewer { get; private set; }
     public string? CheckPicture { get; private set; }
 
     /// <summary>Reads the arguments; on bad input returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -48,6 +50,9 @@ public sealed class CommandLine
             {
                 case "--help" or "-h":
                     cl.Help = true;
+                    break;
+                case "--viewer":
+                    cl.Viewer = true;
                     break;
                 case "--windowed":
                     cl.Fullscreen = false;

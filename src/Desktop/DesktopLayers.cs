@@ -5,8 +5,8 @@ public static class DesktopLayers
 {
     public static List<IDesktopLayer> Create() => new()
     {
+        new Debug.DeveloperViews(),
         new Backends.InterfaceAudioLayer(),
-        new NavigationDebugLayer(),
         new StatusLineLayer(),
     };
 }

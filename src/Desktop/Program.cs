@@ -32,7 +32,7 @@ public static class Program
         }
 
         ContentScenes.RegisterAll();
-        string scene = options.Scene ?? ContentScenes.StartScene;
+        string scene = options.Viewer ? Viewer.ViewerScene.Register() : options.Scene ?? ContentScenes.StartScene;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"bulwark: there is no scene '{scene}'; the scenes are: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}");

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Raylib_cs;
+using Camera = Bulwark.Engine.Rendering.Camera;
+using EngineColor = Bulwark.Engine.Rendering.Color;
+
+namespace Bulwark.Desktop.Debug;
+
+/// <summary>
+/// Draws debug lines and flat triangles in the world, after the scene, with the scene camera's matrices.
+/// Lines hidden behind the scene are drawn faint first and the visible ones bright on top, so a collider
+/// inside a wall still shows without the view turning into a tangle.
+/// </summary>
+public static class WorldLinePass
+{
+    /// <summary>How strongly the hidden parts show (their opacity against the visible ones).</summary>
+    public const float HiddenOpacity = 0.3f;
+
+    public static void Draw(Camera camera, WireLines lines)
+    {
+        if (lines.SegmentCount == 0 && lines.TriangleCount == 0) return;
+        // BeginMode3D sets up raylib's matrix stack; the camera's own matrices then replace it, as the renderer does.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        Rlgl.DisableDepthTest();
+        emit(lines, HiddenOpacity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        emit(lines, 1);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private static void emit(WireLines lines, float opacity)
+    {
+        foreach (var t in lines.Triangles) Raylib.DrawTriangle3D(t.A, t.B, t.C, ToRaylib(t.Color, opacity));
+        foreach (var s in lines.Segments) Raylib.DrawLine3D(s.A, s.B, ToRaylib(s.Color, opacity));
+    }
+
+    public static Color ToRaylib(EngineColor c, float opacity = 1) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A * opacity, 0f, 1f) * 255f + 0.5f));
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Bulwark.Content.Characters;
+using Bulwark.Engine;
+using Bulwark.Engine.Animation;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Desktop.Viewer;
+
+/// <summary>
+/// Runs the viewer scene: reads the keys into <see cref="ViewerState"/>, builds the character again when
+/// the look, mode or controller changes, plays the chosen clip (a clip that does not loop starts again
+/// after a short hold) or feeds the controller its parameters, and keeps the camera on the character.
+/// </summary>
+public sealed class ViewerDirector : Component
+{
+    public const string CharacterName = "Viewer Character";
+    /// <summary>A clip that does not loop holds its last pose this long before it plays again.</summary>
+    public const float EndHold = 0.6f;
+    /// <summary>Damping of the float parameters, as the character motor eases them in.</summary>
+    public const float FloatDamp = 0.1f;
+    /// <summary>The checker floor repeats every this many metres.</summary>
+    public const float FloorPeriod = 2f;
+
+    public ViewerState State = null!;
+    public Transform? Floor;
+    public Transform? CameraTransform;
+    public float CameraDistance = 4.2f;
+
+    private GameObject? _character;
+    private AnimatorController? _clipController;
+    private int _rigVersion = -1, _clipVersion = -1;
+    private float _holdTimer;
+
+    public Animator? Animator { get; private set; }
+    public ViewerTreadmill? Treadmill { get; private set; }
+
+    /// <summary>The state of the one-clip controller that plays clip <paramref name="index"/> of the library.</summary>
+    public static string ClipStateName(int index, AnimationClip clip) => $"{index:000} {clip.Name}";
+
+    /// <summary>One layer with a state per clip of the library, so choosing a clip cross-fades instead of rebuilding.</summary>
+    public static AnimatorController BuildClipController(ViewerLibrary library)
+    {
+        var c = new AnimatorController("Clip Viewer");
+        var layer = c.AddLayer("Clips");
+        for (int i = 0; i < library.Clips.Count; i++) layer.AddState(ClipStateName(i, library.Clips[i].Clip), library.Clips[i].Clip);
+        c.Prepare();
+        return c;
+    }
+
+    protected override void Update()
+    {
+        State.Handle(World.Input);
+        CameraDistance = Math.Clamp(CameraDistance - World.Input.Mouse.Wheel * 0.4f, 1.5f, 12f);
+        if (_rigVersion != State.RigVersion || _character is null) rebuild();
+        if (Animator is not null)
+        {
+            Animator.Speed = State.Paused ? 0 : State.Speed;
+            if (State.Mode == ViewerMode.Clips) playClip();
+            else feedParameters();
+        }
+        slideFloor();
+        placeCamera();
+    }
+
+    private void rebuild()
+    {
+        if (_character is not null) World.Destroy(_character);
+        _rigVersion = State.RigVersion;
+        _clipVersion = -1;
+        _character = World.CreateObject(CharacterName);
+        var controller = State.Mode == ViewerMode.Clips
+            ? State.Library.Clips.Count > 0 ? _clipController ??= BuildClipController(State.Library) : null
+            : State.Controller;
+        Animator = HumanoidRig.Build(_character, State.Look, controller);
+        Treadmill = _character.AddComponent<ViewerTreadmill>();
+    }
+
+    private void playClip()
+    {
+        if (State.Clip is not { } entry) return;
+        string state = ClipStateName(State.ClipIndex, entry.Clip);
+        if (_clipVersion != State.ClipVersion)
+        {
+            bool first = _clipVersion < 0;
+            _clipVersion = State.ClipVersion;
+            _holdTimer = 0;
+            if (first) Animator!.Play(state);
+            else Animator!.CrossFade(state, 0.15f);
+            return;
+        }
+        var info = Animator!.GetCurrentAnimatorStateInfo(0);
+        if (State.PendingScrub != 0)
+        {
+            Animator.Play(state, 0, info.NormalizedTime + State.PendingScrub / entry.Clip.Length);
+            State.PendingScrub = 0;
+            return;
+        }
+        if (!entry.Clip.Loop && !State.Paused && info.IsName(state) && info.NormalizedTime >= 1)
+        {
+            _holdTimer += World.Time.DeltaTime * State.Speed;
+            if (_holdTimer >= EndHold)
+            {
+                _holdTimer = 0;
+                Animator.Play(state, 0, 0);
+            }
+        }
+    }
+
+    private void feedParameters()
+    {
+        var a = Animator!;
+        var ps = State.Parameters;
+        var values = State.Values;
+        float dt = World.Time.DeltaTime * (State.Paused ? 0 : State.Speed);
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            switch (p.Type)
+            {
+                case AnimatorParameterType.Float: a.SetFloat(p.Name, values[i], FloatDamp, dt); break;
+                case AnimatorParameterType.Int: a.SetInteger(p.Name, (int)values[i]); break;
+                case AnimatorParameterType.Bool: a.SetBool(p.Name, values[i] != 0); break;
+            }
+        }
+        foreach (var trigger in State.FiredTriggers) a.SetTrigger(trigger);
+        State.ClearFired();
+    }
+
+    private void slideFloor()
+    {
+        if (Floor is null || Treadmill is null) return;
+        var t = Treadmill.Travel;
+        static float wrap(float v) => v - MathF.Floor(v / FloorPeriod) * FloorPeriod;
+        Floor.Position = new Vector3(-wrap(t.X), 0, -wrap(t.Z));
+    }
+
+    private void placeCamera()
+    {
+        if (CameraTransform is null) return;
+        float yaw = State.CameraYaw * MathUtil.Deg2Rad;
+        var target = new Vector3(0, State.Look.Height * 0.55f, 0);
+        var eye = target + new Vector3(MathF.Sin(yaw) * CameraDistance, 0.9f, MathF.Cos(yaw) * CameraDistance);
+        // Aim a little to the character's left on screen, so the captions on the left leave it clear.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, target - eye));
+        CameraTransform.Position = eye;
+        CameraTransform.Rotation = MathUtil.LookRotation(target - side * CameraDistance * 0.12f - eye, Vector3.UnitY);
+    }
+}
