@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Content;
+using Bulwark.Content.Animation;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Animation;
 
 namespace Bulwark.Bench;
 
 /// <summary>
-/// 200 character motors on the sandbox floor, each asked every frame to move, turning its heading slowly
-/// so the walking step, probes, ground step, turning and capsule all do their work. Prints the time per
-/// frame of the whole world step and the bytes it allocates.
+/// 200 character motors on the sandbox floor, each asked every frame to run along a slowly turning heading,
+/// so the walking step, probes, cover searches, ground step, turning, root motion into the body and the
+/// capsule all do their work. Each character has a bare controller (the motor's parameters and a walk
+/// cycle's root motion, no body to pose), so the figures are the motors' and their bodies', not the posing
+/// of skeletons (the animation suite measures that). Prints the time per frame of the whole world step
+/// and the bytes it allocates.
 /// </summary>
 public sealed class CharactersSuite : IBenchSuite
 {
@@ -28,17 +33,22 @@ public sealed class CharactersSuite : IBenchSuite
         // The keyboard player stays out of it: only the 200 requested motors are measured.
         world.Destroy(world.Find(CharacterSandboxScene.PlayerName));
 
-        // A 20 x 10 grid in the open south-east of the yard, 1.5 m apart.
+        var controller = walkCycle();
+        var walkers = new List<Walker>(Motors);
+        // A 20 x 10 grid in the south of the yard; each runs circles of 4 m radius, so all stay on the floor
+        // and some run into the low covers and the walls.
         for (int i = 0; i < Motors; i++)
         {
-            var position = new Vector3(2 + i % 20 * 1.2f, 0, -26 + i / 20 * 1.5f);
+            var position = new Vector3(-13 + i % 20 * 1.3f, 0, -19 + i / 20 * 1.5f);
             var go = SandboxCharacter.Create(world, $"Walker {i}", position, yaw: i * 37 % 360);
-            go.AddComponent<Walker>(w => w.Phase = i * 0.37f);
+            go.AddComponent<Animator>(a => a.Controller = controller);
+            walkers.Add(go.AddComponent<Walker>(w => w.Phase = i * 0.37f));
         }
 
-        int warmup = options.Quick ? 30 : 120;
-        int frames = options.Quick ? 60 : 600;
+        int warmup = options.Quick ? 60 : 300;
+        int frames = options.Quick ? 60 : 1200;
         host.RunFrames(warmup);
+        foreach (var walker in walkers) walker.Travelled = 0;
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -48,20 +58,61 @@ public sealed class CharactersSuite : IBenchSuite
 
         output.WriteLine($"motors200_ms_per_frame {clock.Elapsed.TotalMilliseconds / frames:F3} ms");
         output.WriteLine($"motors200_bytes_per_frame {bytes / (double)frames:F1} B");
+        // The figures count only if the characters really ran: on the floor, and away from where they began.
+        int grounded = 0, moved = 0;
+        foreach (var walker in walkers)
+        {
+            if (walker.Motor.IsGrounded && walker.Transform.Position.Y > -0.1f) grounded++;
+            if (walker.Travelled > 0.5f * frames * FrameTime) moved++;
+        }
+        output.WriteLine($"motors200_grounded {grounded} count");
+        output.WriteLine($"motors200_running {moved} count");
+    }
+
+    /// <summary>The motor's parameters, standing, and a one-second cycle that travels 4 m, switched by the movement input.</summary>
+    private static AnimatorController walkCycle()
+    {
+        var c = new AnimatorController("Bench walk");
+        CharacterParameters.AddAll(c);
+        var walk = new AnimationClip("Walk", 1, true)
+        {
+            RootPosition = new Vector3Curve(new[] { 0f, 1f }, new[] { Vector3.Zero, new Vector3(0, 0, 4) }),
+        };
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle", new AnimationClip("Idle", 1, true)).AddTransition("Walk Unarmed").Greater("MovementInput", 0.5f).Over(0.1f);
+        layer.AddState("Walk Unarmed", walk).AddTransition("Idle").Less("MovementInput", 0.5f).Over(0.1f);
+        layer.DefaultState = "Idle";
+        c.Prepare();
+        return c;
     }
 
     /// <summary>Asks its motor to run along a slowly turning heading, and to look where it goes.</summary>
     private sealed class Walker : Component
     {
+        /// <summary>Radians per second: at 4 m/s a circle of 4 m radius.</summary>
+        private const float TurnRate = 1;
+
         public float Phase;
         private CharacterMotor? _motor;
+        private Vector3 _last;
 
-        protected internal override void Awake() => _motor = GetComponent<CharacterMotor>();
+        public CharacterMotor Motor => _motor!;
+        /// <summary>Metres covered along the ground since the measured frames began.</summary>
+        public float Travelled;
+
+        protected internal override void Awake()
+        {
+            _motor = GetComponent<CharacterMotor>();
+            _last = Transform.Position;
+        }
 
         protected internal override void Update()
         {
             var motor = _motor!;
-            float angle = Phase + (float)World.Time.Time * 0.5f;
+            var here = Transform.Position;
+            Travelled += new Vector2(here.X - _last.X, here.Z - _last.Z).Length();
+            _last = here;
+            float angle = Phase + (float)World.Time.Time * TurnRate;
             var direction = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             motor.InputMovement(new CharacterMovement(direction, 1));
             var look = Transform.Position + Vector3.UnitY * 1.5f + direction * 10;

@@ -26,6 +26,9 @@ public sealed class NavigationBench : IBenchSuite
             AgentHeight = 2f,
             MaxClimb = 0.4f,
             MaxSlope = 45f,
+            // The reference figures baked the levels as triangles: hollow boxes, with the floor inside the
+            // tall ones walkable. The workload's points rely on that, so bake the same way here.
+            FillSolids = false,
         };
         int limit = options.Quick ? 2000 : int.MaxValue;
         int runs = options.Quick ? 1 : 3;

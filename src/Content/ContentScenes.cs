@@ -17,6 +17,7 @@ public static class ContentScenes
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
+        SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
         LookScenes.RegisterAll();
     }
 }

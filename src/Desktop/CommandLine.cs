@@ -19,7 +19,7 @@ public sealed class CommandLine
         "  --viewer           show the characters and their animation clips instead of the game\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
-        "Keys: F12 saves a screenshot, F3 shows the colliders, F4 the walkable mesh.";
+        "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
 
     public string? Scene { get; private set; }
     public int? Frames { get; private set; }

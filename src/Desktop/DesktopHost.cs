@@ -57,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
 
-        _renderer = new RaylibRenderer(_world.Log);
+        _renderer = new RaylibRenderer(_world.Log) { ShadowMap = settings.Settings.ShadowMap };
         foreach (var layer in _layers) layer.Open(_world);
         _world.Scenes.LoadNow(scene);
 

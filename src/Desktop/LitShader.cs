@@ -6,8 +6,9 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The one lit shader of the game: per-vertex sun and two-colour ambient (sky above, ground below),
 /// linear fog, texture × vertex colour × the object's colour and opacity, optional alpha test and
-/// premultiplied alpha, and an unlit switch for effects. The instanced variant takes its model matrix
-/// per instance at attribute location 8 (location 3 is the vertex colour, which an instance matrix
+/// premultiplied alpha, and an unlit switch for effects; optionally the sun's shadow map with a soft
+/// edge. Variants (<see cref="ShaderVariant"/>) switch these on at compile time. The instanced variant
+/// takes its model matrix per instance at attribute location 8 (location 3 is the vertex colour, which an instance matrix
 /// left enabled there would spoil for later plain draws).
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -28,11 +29,18 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        uniform vec3 fogRange;
         uniform float unlit;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec4 fragShadowPosition;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragWorld;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -46,10 +54,15 @@ internal sealed class LitShader : IDisposable
         #endif
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLight = mix(ambient + sunColor * sun, vec3(1.0), unlit);
+            fragAmbient = mix(ambient, vec3(1.0), unlit);
+            fragSun = sunColor * sun * (1.0 - unlit);
+        #ifdef SHADOWS
+            fragShadowPosition = lightViewProjection * world;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragWorld = world.xyz;
+            // Fog per vertex: cheap for software GL; the level's big surfaces are tiled so it stays smooth.
+            fragFog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
         }
         """;
 
@@ -57,30 +70,54 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragWorld;
-        uniform vec3 eyePosition;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
         uniform float alphaCutoff;
         uniform float premultiply;
-        uniform float unlit;
         out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec4 fragShadowPosition;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowParams;
+        // 1 in full sun, down to 1 - strength in shadow; four taps half a texel apart soften the edge.
+        float sunlight()
+        {
+            vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float d = shadowParams.x * 0.5;
+            float z = p.z - 0.002;
+            float shade = (z > texture(shadowMap, p.xy + vec2(-d, -d)).r ? 1.0 : 0.0)
+                        + (z > texture(shadowMap, p.xy + vec2(d, -d)).r ? 1.0 : 0.0)
+                        + (z > texture(shadowMap, p.xy + vec2(-d, d)).r ? 1.0 : 0.0)
+                        + (z > texture(shadowMap, p.xy + vec2(d, d)).r ? 1.0 : 0.0);
+            return 1.0 - shade * 0.25 * shadowParams.y;
+        }
+        #endif
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+        #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
-            vec3 rgb = c.rgb * fragLight;
-            // Per pixel: level pieces are big triangles, and distance does not interpolate linearly across them.
-            float fog = clamp((length(fragWorld - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
-            rgb = mix(rgb, fogColor, fog);
+        #endif
+        #ifdef DEPTH_ONLY
+            finalColor = vec4(1.0);
+        #else
+        #ifdef SHADOWS
+            vec3 rgb = c.rgb * (fragAmbient + fragSun * sunlight());
+        #else
+            vec3 rgb = c.rgb * (fragAmbient + fragSun);
+        #endif
+            rgb = mix(rgb, fogColor, fragFog);
             finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
+        #endif
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _eye, _fogColor, _fogRange, _cutoff, _premultiply, _unlit;
+    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _eye, _fogColor, _fogRange, _cutoff, _premultiply, _unlit, _lightViewProjection, _shadowParams;
     private float _lastUnlit = -1, _lastCutoff = -1, _lastPremultiply = -1;
 
     private LitShader(Shader shader)
@@ -96,24 +133,39 @@ internal sealed class LitShader : IDisposable
         _cutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
         _premultiply = Raylib.GetShaderLocation(shader, "premultiply");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
     }
 
     public Shader Shader { get; }
 
     /// <summary>Compiles the shader; null (and a reason) when the driver refuses it, so the caller falls back.</summary>
-    public static unsafe LitShader? Load(bool instanced, out string? problem)
+    public static unsafe LitShader? Load(ShaderVariant variant, out string? problem)
     {
-        string vs = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : VertexSource;
-        var shader = Raylib.LoadShaderFromMemory(vs, FragmentSource);
+        string defines(ShaderVariant v, bool vertex)
+        {
+            var d = "";
+            if ((v & ShaderVariant.Instanced) != 0 && vertex) d += "#define INSTANCED\n";
+            // The cut-out test lives in its own variant: a shader that may discard keeps software GL from skipping hidden pixels early.
+            if ((v & ShaderVariant.Cutout) != 0 && !vertex) d += "#define ALPHA_TEST\n";
+            if ((v & ShaderVariant.Shadows) != 0) d += "#define SHADOWS\n";
+            if ((v & ShaderVariant.DepthOnly) != 0 && !vertex) d += "#define DEPTH_ONLY\n";
+            return d;
+        }
+        string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines(variant, true));
+        string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines(variant, false));
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            problem = $"the {(instanced ? "instanced " : "")}lit shader did not compile (GLSL 330)";
+            problem = $"the lit shader ({variant}) did not compile (GLSL 330)";
             return null;
         }
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "texture0");
-        if (instanced)
+        if ((variant & ShaderVariant.Shadows) != 0)
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        if ((variant & ShaderVariant.Instanced) != 0)
         {
             // Raylib feeds instance matrices through the model-matrix slot as a vertex attribute.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -138,6 +190,14 @@ internal sealed class LitShader : IDisposable
         set(_fogColor, env.FogColor);
         set(_fogRange, env.FogRange);
         _lastUnlit = _lastCutoff = _lastPremultiply = -1;
+    }
+
+    /// <summary>The sun's view for the shadow map, a texel's size in it, and how dark shadows are.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float texel, float strength)
+    {
+        if (_lightViewProjection < 0) return;
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector2(texel, strength), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Per-draw switches; only changed values are sent.</summary>

@@ -25,10 +25,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
-    private readonly LitShader? _lit;
-    private readonly LitShader? _instanced;
-    private readonly Raylib_cs.Material _litMaterial;
-    private readonly Raylib_cs.Material _instancedMaterial;
+    /// <summary>Each compiled form of the lit shader with the raylib material that carries it, made when first needed.</summary>
+    private readonly Dictionary<ShaderVariant, (LitShader? shader, Raylib_cs.Material material)> _variants = new();
+    private ShadowMapTarget? _shadowTarget;
+    private bool _shadowTargetFailed;
+    private bool _depthPass;
+    private bool _shadowsThisFrame;
     private readonly DrawList _drawList = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
@@ -46,15 +48,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _log = log;
         _meshes = new GpuMeshCache(log);
-        _lit = LitShader.Load(false, out var problem);
-        if (_lit is null) log.Warning($"{problem}; drawing with raylib's plain shader");
-        _instanced = LitShader.Load(true, out problem);
-        if (_instanced is null) log.Warning($"{problem}; repeated pieces are drawn one by one");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit is not null) _litMaterial.Shader = _lit.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        if (_instanced is not null) _instancedMaterial.Shader = _instanced.Shader;
+        compiled(ShaderVariant.Plain);
+        compiled(ShaderVariant.Instanced);
     }
+
+    private (LitShader? shader, Raylib_cs.Material material) compiled(ShaderVariant v)
+    {
+        if (_variants.TryGetValue(v, out var known)) return known;
+        var shader = LitShader.Load(v, out var problem);
+        if (shader is null)
+            _log.Warning((v & ShaderVariant.Instanced) != 0 ? $"{problem}; those pieces are drawn one by one" : $"{problem}; falling back to a simpler shader");
+        var material = Raylib.LoadMaterialDefault();
+        if (shader is not null) material.Shader = shader.Shader;
+        if (shader is not null && (v & ShaderVariant.Shadows) != 0 && _shadowTarget is not null)
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowTarget.Depth;
+        return _variants[v] = (shader, material);
+    }
+
+    /// <summary>The sun casts a shadow map (off: the blob shadows under characters are the only shadows).</summary>
+    public bool ShadowMap { get; set; }
+    /// <summary>Half the width of the ground the shadow map covers around where the camera looks, metres.</summary>
+    public float ShadowHalfSize { get; set; } = 36f;
 
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -78,14 +92,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _drawList.Build(scene, camera, MergeStatic ? _batcher : null);
 
         var settings = scene.Settings;
-        Raylib.ClearBackground(toRaylib(camera.Background));
-        if (settings is { SkyTop.A: > 0, SkyHorizon.A: > 0 })
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), toRaylib(settings.SkyTop), toRaylib(settings.SkyHorizon));
-        begin3D(camera);
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
-        _lit?.SetEnvironment(env, eye);
-        _instanced?.SetEnvironment(env, eye);
+        _shadowsThisFrame = ShadowMap && ensureShadowTarget();
+        if (_shadowsThisFrame)
+        {
+            var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
+            foreach (var v in new[] { ShaderVariant.Shadows, ShaderVariant.Shadows | ShaderVariant.Instanced, ShaderVariant.DepthOnly, ShaderVariant.DepthOnly | ShaderVariant.Instanced })
+                compiled(v);
+            float texel = 1f / ShadowMapTarget.Size, strength = settings?.ShadowStrength ?? 0.55f;
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, strength);
+            drawShadowMap(view);
+        }
+        foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
+
+        Raylib.ClearBackground(toRaylib(camera.Background));
+        begin3D(camera.ProjectionMatrix, camera.ViewMatrix);
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
@@ -93,7 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
-        drawBlobShadows(scene, settings?.ShadowStrength ?? 0.55f);
+        if (!_shadowsThisFrame) drawBlobShadows(scene, settings?.ShadowStrength ?? 0.55f);
         drawTransparent(_drawList.Transparent, camera);
         Rlgl.EnableBackfaceCulling();
 
@@ -106,12 +128,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RenderStats.Last = Stats;
     }
 
-    private static void begin3D(Camera camera)
+    private static void begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
-        // BeginMode3D sets up raylib's matrix stack and depth test; our own camera matrices then replace its.
+        // BeginMode3D sets up raylib's matrix stack and depth test; our own matrices then replace its.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private bool ensureShadowTarget()
+    {
+        if (_shadowTarget is not null) return true;
+        if (_shadowTargetFailed) return false;
+        _shadowTarget = ShadowMapTarget.Create(_log);
+        _shadowTargetFailed = _shadowTarget is null;
+        return _shadowTarget is not null;
+    }
+
+    /// <summary>The sun's view of every opaque caster near the picture, depth only, both faces.</summary>
+    private void drawShadowMap(ShadowView view)
+    {
+        Raylib.BeginTextureMode(_shadowTarget!.Target);
+        Rlgl.ClearScreenBuffers();
+        begin3D(view.Projection, view.View);
+        _depthPass = true;
+        setBlend(BlendFactor.One, BlendFactor.Zero);
+        setDepthWrite(true);
+        Rlgl.DisableBackfaceCulling();
+        var reach = Frustum.FromMatrix(view.ViewProjection);
+        foreach (var chunk in _batcher.Chunks)
+            if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && reach.Intersects(chunk.Mesh.Bounds)) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        drawOpaque(_drawList.Opaque);
+        Rlgl.EnableBackfaceCulling();
+        _depthPass = false;
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     private static LitShader.Environment environment(RenderScene scene, RenderSettings? s)
@@ -132,10 +183,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var item = items[i];
             int run = 1;
-            if (Instancing && _instanced is not null && item.Kind == DrawKind.Mesh)
-                while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh
+            if (Instancing && _variants[ShaderVariant.Instanced].shader is not null && item.Kind == DrawKind.Mesh)
+                while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh && items[i + run].Renderer.CastsShadow == item.Renderer.CastsShadow
                        && ReferenceEquals(items[i + run].Mesh, item.Mesh) && ReferenceEquals(items[i + run].Material, item.Material)) run++;
-            if (run >= InstanceThreshold) drawInstanced(items, i, run);
+            if (_depthPass && !item.Renderer.CastsShadow) { }
+            else if (run >= InstanceThreshold) drawInstanced(items, i, run);
             else
                 for (int k = 0; k < run; k++)
                 {
@@ -185,11 +237,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void drawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool forceUnlit = false, EngineTexture? texture = null, bool additive = false)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        applySurface(material, _lit, forceUnlit, additive);
-        var maps = _litMaterial.Maps;
+        var (shader, raylibMaterial) = variant(material, instanced: false);
+        applySurface(material, shader, forceUnlit, additive);
+        var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture ?? material.Texture);
-        Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(gpu, raylibMaterial, Matrix4x4.Transpose(world));
         _drawCalls++;
         _vertices += mesh.VertexCount;
     }
@@ -200,14 +253,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_meshes.TryGet(first.Mesh!, out var gpu)) return;
         if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++) _instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].World);
-        applySurface(first.Material, _instanced, false, false);
-        var maps = _instancedMaterial.Maps;
+        var (shader, raylibMaterial) = variant(first.Material, instanced: true);
+        applySurface(first.Material, shader, false, false);
+        var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(first.Material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(first.Material.Texture);
-        fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, m, count);
+        fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, raylibMaterial, m, count);
         _drawCalls++;
         _instancedDraws++;
         _vertices += first.Mesh!.VertexCount * count;
+    }
+
+    private (LitShader? shader, Raylib_cs.Material material) variant(EngineMaterial material, bool instanced)
+    {
+        var v = instanced ? ShaderVariant.Instanced : ShaderVariant.Plain;
+        if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
+        if (_depthPass) v |= ShaderVariant.DepthOnly;
+        else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
+        // A variant that fails to compile falls back to a simpler one, and at last to raylib's own shader.
+        var found = compiled(v);
+        if (found.shader is null && (v & ShaderVariant.Cutout) != 0) found = compiled(v & ~ShaderVariant.Cutout);
+        if (found.shader is null && (v & ShaderVariant.Shadows) != 0) found = compiled(v & ~(ShaderVariant.Shadows | ShaderVariant.Cutout));
+        return found;
     }
 
     private void applySurface(EngineMaterial material, LitShader? shader, bool forceUnlit, bool additive)
@@ -275,9 +342,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Clear();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit?.Dispose();
-        _instanced?.Dispose();
+        foreach (var (shader, _) in _variants.Values) shader?.Dispose();
+        _shadowTarget?.Dispose();
     }
 }

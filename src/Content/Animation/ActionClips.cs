@@ -105,7 +105,11 @@ public static class ActionClips
             var p = gait.At(t, new Vector2(0, 1));
             p.Add(B.Spine, 0, -20, 0).Add(B.Chest, 0, -15, 0).Add(B.Head, 0, 25, 0);
             return p;
-        }).Travel(new Vector3(0, 0, gait.Speed * gait.Cycle));
+        });
+        // Behind a low cover the character faces along it and walks ahead; behind a tall one it stands with its
+        // back to the wall, so going to the cover's left is a sidestep to its own right.
+        float stride = gait.Speed * gait.Cycle;
+        b.Travel(low ? new Vector3(0, 0, stride) : new Vector3(stride, 0, 0));
         return mirrored ? b.BuildMirrored(name) : b.Build();
     }
 

@@ -77,11 +77,12 @@ public sealed record Gait
         float pitch = -swing * dir.Y;
         float roll = swing * 0.7f * dir.X;
         float fold = c > 0 ? MathF.Pow(c, 1.5f) : 0;
-        float knee = 6 + Knee * amount * fold + Sink * 120;
-        p.Turn(thigh, pitch - Sink * 60, 0, roll);
+        // Sinking the hips folds the leg: thigh forward, knee bent, so the feet stay on the ground.
+        float knee = 6 + Knee * amount * fold + Sink * 350;
+        p.Turn(thigh, pitch - Sink * 180, 0, roll);
         p.Turn(shin, knee, 0, 0);
         // Keep the sole near level, toes up as the heel strikes.
-        p.Turn(foot, -(pitch - Sink * 60 + knee) * 0.8f - 8 * MathF.Max(0, s) * MathF.Abs(dir.Y), 0, -roll * 0.8f);
+        p.Turn(foot, -(pitch - Sink * 180 + knee) * 0.8f - 8 * MathF.Max(0, s) * MathF.Abs(dir.Y), 0, -roll * 0.8f);
     }
 
     /// <summary>A looping clip of this gait in a local direction, travelling at <see cref="Speed"/>.</summary>

@@ -12,7 +12,8 @@ public static class LocomotionClips
     public static readonly Gait Sprint = new() { Speed = 6f, Cycle = 0.62f, Stride = 48, Knee = 100, ArmSwing = 50, Elbow = 85, Bob = 0.06f, Lean = 18 };
     public static readonly Gait ArmedWalk = Walk with { ArmSwing = 8, Lean = 6, Bob = 0.02f };
     public static readonly Gait ArmedRun = Run with { ArmSwing = 12, Lean = 12 };
-    public static readonly Gait CrouchWalk = new() { Speed = 1.4f, Cycle = 1f, Stride = 22, Knee = 30, ArmSwing = 8, Bob = 0.015f, Lean = 18, Sink = 0.3f };
+    // The folded legs reach least at the ends of a stride, so the crouched hips dip further there.
+    public static readonly Gait CrouchWalk = new() { Speed = 1.4f, Cycle = 1f, Stride = 22, Knee = 30, ArmSwing = 8, Bob = 0.07f, Lean = 18, Sink = 0.3f };
     public static readonly Gait Shamble = new() { Speed = 0.9f, Cycle = 1.5f, Stride = 20, Knee = 25, Bob = 0.04f, Lean = 10, Reach = 70, Shamble = 1 };
     public static readonly Gait ZombieRun = new() { Speed = 3.4f, Cycle = 0.8f, Stride = 34, Knee = 60, Bob = 0.07f, Lean = 22, Reach = 55, Shamble = 0.5f };
 

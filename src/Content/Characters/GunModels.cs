@@ -32,6 +32,7 @@ public static class GunModels
     };
 
     private static readonly Dictionary<int, Mesh> Meshes = new();
+    private static readonly Material SharedMaterial = new("gun", Color.White);
 
     static GunModels() => ProcessStatics.RegisterReset(() => { lock (Meshes) Meshes.Clear(); });
 
@@ -44,7 +45,7 @@ public static class GunModels
         go.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = meshOf(number);
-            r.SharedMaterial = new Material(model.Name, Color.White);
+            r.SharedMaterial = SharedMaterial;
         });
         float h = 0.035f * model.Bulk;
         child(world, go, Muzzle, new Vector3(0, h, model.Reach));

@@ -14,13 +14,16 @@ public static class HumanoidRig
 {
     public static readonly HumanoidMap Map = HumanoidMap.ByRoleNames();
 
+    // One material per look, so the back end can draw every character of a look in one instanced batch.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CharacterLook, Material> Materials = new();
+
     /// <summary>Builds the body of <paramref name="look"/> under <paramref name="character"/> (feet at its origin, facing +z).</summary>
     public static Animator? Build(GameObject character, CharacterLook look, AnimatorController? controller = null)
     {
         var world = character.World;
         var layout = new RigLayout(look);
         var meshes = BodyMeshes.For(look);
-        var material = new Material(look.Name, Color.White);
+        var material = Materials.GetValue(look, l => new Material(l.Name, Color.White));
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var name in RigBones.All)
         {

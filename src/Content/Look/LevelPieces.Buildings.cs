@@ -82,12 +82,23 @@ public static partial class LevelPieces
                     float y = f * FloorHeight + 1.75f;
                     bool lit = rng.NextDouble() < 0.08;
                     var glass = lit ? Palette.GlassLit : Color.Lerp(theme.Window, theme.SkyTop, (float)rng.NextDouble() * 0.35f);
-                    Vector3 at(float outward) => front ? new Vector3(along, y, side * (half + outward)) : new Vector3(side * (half + outward), y, along);
-                    Vector3 size(float w, float hh, float d) => front ? new Vector3(w, hh, d) : new Vector3(d, hh, w);
-                    plain.Box(at(0.02f), size(1.35f, 1.65f, 0.04f), frameColour);
-                    plain.Box(at(0.045f), size(1.15f, 1.45f, 0.02f), glass);
-                    plain.Box(at(0.06f) - new Vector3(0, 0.8f, 0), size(1.4f, 0.08f, 0.14f), frameColour * 0.9f);
+                    // Flat panes on the wall (only their fronts can be seen), and a sill that stands out.
+                    var outward = front ? new Vector3(0, 0, side) : new Vector3(side, 0, 0);
+                    var across = front ? new Vector3(-side, 0, 0) : new Vector3(0, 0, side);
+                    var centre = (front ? new Vector3(along, y, side * half) : new Vector3(side * half, y, along));
+                    pane(plain, centre + outward * 0.02f, across, 0.68f, 0.83f, frameColour);
+                    pane(plain, centre + outward * 0.03f, across, 0.58f, 0.73f, glass);
+                    plain.Box(centre + outward * 0.07f - new Vector3(0, 0.8f, 0), front ? new Vector3(1.4f, 0.08f, 0.14f) : new Vector3(0.14f, 0.08f, 1.4f), frameColour * 0.9f);
                 }
+    }
+
+    /// <summary>An upright rectangle facing away from the wall: <paramref name="across"/> runs to its right as seen from outside.</summary>
+    private static void pane(MeshBuilder b, Vector3 centre, Vector3 across, float halfWidth, float halfHeight, Color colour)
+    {
+        var up = new Vector3(0, halfHeight, 0);
+        var right = across * halfWidth;
+        // Clockwise seen from the front, like every face of the game's meshes.
+        b.Quad(centre - right - up, centre - right + up, centre + right + up, centre + right - up, colour);
     }
 
     /// <summary>A small car facing +z, in <paramref name="paint"/>; snow on the roof in winter.</summary>

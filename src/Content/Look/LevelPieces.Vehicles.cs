@@ -80,7 +80,7 @@ public static partial class LevelPieces
             pb.On(LookMaterials.Textured(ProceduralTextures.Ground)).Box(new Vector3(0, 0.01f, 0), new Vector3(width, 0.02f, length), theme.Road, uvPerMetre: 5f);
             foreach (var x in new[] { -1.4f, 1.4f })
                 pb.On(LookMaterials.Textured(ProceduralTextures.Ground)).Box(new Vector3(x, 0.022f, 0), new Vector3(0.7f, 0.01f, length), theme.Road * 0.82f, uvPerMetre: 5f);
-            return pb.Build("track", Vector3.Zero);
+            return pb.Build("track", Vector3.Zero, castsShadow: false);
         }
         pb.On(LookMaterials.Asphalt).Box(new Vector3(0, 0.01f, 0), new Vector3(width, 0.02f, length), theme.Road, uvPerMetre: 6f);
         var plain = pb.On(LookMaterials.Plain);
@@ -93,7 +93,7 @@ public static partial class LevelPieces
             pb.On(LookMaterials.Concrete).Box(new Vector3(side * (width * 0.5f + 0.12f), 0.08f, 0), new Vector3(0.24f, 0.16f, length), theme.Kerb, uvPerMetre: 2f);
             pb.On(LookMaterials.Concrete).Box(new Vector3(side * (width * 0.5f + 1.45f), 0.06f, 0), new Vector3(2.4f, 0.12f, length), theme.Pavement, uvPerMetre: 1.2f);
         }
-        return pb.Build("road", Vector3.Zero);
+        return pb.Build("road", Vector3.Zero, castsShadow: false);
     });
 
     /// <summary>A road crossing: a square of asphalt with stop lines and zebra stripes.</summary>
@@ -111,7 +111,7 @@ public static partial class LevelPieces
                 plain.Box(new Vector3(x, 0.028f, side * edge), new Vector3(0.5f, 0.01f, 2.2f), Palette.RoadLine);
                 plain.Box(new Vector3(side * edge, 0.028f, x), new Vector3(2.2f, 0.01f, 0.5f), Palette.RoadLine);
             }
-        return pb.Build("crossing", Vector3.Zero);
+        return pb.Build("crossing", Vector3.Zero, castsShadow: false);
     });
 
     /// <summary>A landing pad: a concrete slab with a yellow ring and an H.</summary>
@@ -129,6 +129,6 @@ public static partial class LevelPieces
         plain.Box(new Vector3(-1.1f, 0.21f, 0), new Vector3(0.5f, 0.01f, 3.4f), Color.White);
         plain.Box(new Vector3(1.1f, 0.21f, 0), new Vector3(0.5f, 0.01f, 3.4f), Color.White);
         plain.Box(new Vector3(0, 0.21f, 0), new Vector3(1.8f, 0.01f, 0.5f), Color.White);
-        return pb.Build("helipad", new Vector3(12, 0.2f, 12));
+        return pb.Build("helipad", new Vector3(12, 0.2f, 12), castsShadow: false);
     });
 }

@@ -128,11 +128,25 @@ public static partial class LevelPieces
         return pb.Build("lamp", new Vector3(0.3f, h, 0.3f));
     });
 
-    /// <summary>A flat block of concrete ground, <paramref name="size"/> across, its top at height 0.</summary>
+    /// <summary>
+    /// Flat ground <paramref name="size"/> across, its top at height 0, as a grid of square tiles so the
+    /// fog (worked out per corner) stays smooth; its collider is a one-metre slab under it.
+    /// </summary>
     public static Piece Ground(Vector2 size, Texture texture, Color colour, float uvPerMetre = 4f) => cached($"ground {size} {texture.Name} {key(colour)}", () =>
     {
         var pb = new PieceBuilder();
-        pb.On(LookMaterials.Textured(texture)).Box(new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y), colour, uvPerMetre: uvPerMetre);
-        return pb.Build("ground", new Vector3(size.X, 1f, size.Y), new Vector3(0, -0.5f, 0));
+        var b = pb.On(LookMaterials.Textured(texture));
+        // Whole repeats of the texture per tile, so tiles meet without a seam.
+        float tile = MathF.Max(uvPerMetre, MathF.Round(16f / uvPerMetre) * uvPerMetre);
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
+        float x0 = -nx * tile * 0.5f, z0 = -nz * tile * 0.5f;
+        var repeats = new Vector2(tile / uvPerMetre);
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+            {
+                float xa = x0 + i * tile, xb = xa + tile, za = z0 + k * tile, zb = za + tile;
+                b.Quad(new Vector3(xa, 0, zb), new Vector3(xb, 0, zb), new Vector3(xb, 0, za), new Vector3(xa, 0, za), colour, repeats);
+            }
+        return pb.Build("ground", new Vector3(nx * tile, 1f, nz * tile), new Vector3(0, -0.5f, 0), castsShadow: false);
     });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Look;
 
@@ -12,6 +13,13 @@ namespace Bulwark.Content.Look;
 public static class LookShowcase
 {
     public static readonly Vector3 PlayerStart = new(1.5f, 0, -5f);
+
+    private static readonly Lazy<Material> laserMaterial = new(() =>
+    {
+        var m = new Material("laser", Color.FromHex("#ff3030").WithAlpha(0.8f)) { Unlit = true };
+        m.MakeTransparent(additive: true);
+        return m;
+    });
 
     public static void Build(World world, LookTheme theme, int zombies = 30)
     {
@@ -35,6 +43,18 @@ public static class LookShowcase
             var z = Figures.Place(world, kinds[i % kinds.Length], p, yaw, i, $"Zombie {i}");
             z.Tag = "enemy";
         }
+
+        // A wreck burning down the street, and the player's laser sight.
+        var wreck = new Vector3(-12f, 0, 2.2f);
+        SceneKit.Place(world, LevelPieces.Car(Palette.DarkSteel, false), wreck, 35);
+        EffectPresets.Spawn(world, EffectPresets.Kind.Fire, wreck + new Vector3(0, 1.1f, 0.8f), Vector3.UnitY);
+        EffectPresets.Spawn(world, EffectPresets.Kind.Smoke, wreck + new Vector3(0, 1.8f, 0.8f), Vector3.UnitY);
+        var laser = world.CreateObject("Laser", player.Transform).AddComponent<LineRenderer>(l =>
+        {
+            l.SharedMaterial = laserMaterial.Value;
+            l.Width = 0.03f;
+        });
+        laser.SetPositions(PlayerStart + new Vector3(0.15f, 1.3f, 0.6f), PlayerStart + new Vector3(2.2f, 1.0f, 14f));
 
         var eye = PlayerStart + new Vector3(0, 10.5f, -8.5f);
         SceneKit.Camera(world, eye, PlayerStart + new Vector3(0, 0.5f, 2.5f), theme.SkyHorizon, 50);

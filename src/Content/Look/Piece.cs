@@ -25,6 +25,8 @@ public sealed class Piece
     /// <summary>Zero size: the piece has no collider (decals, road lines).</summary>
     public Vector3 ColliderSize { get; }
     public Vector3 ColliderCenter { get; }
+    /// <summary>Flat pieces (ground, roads, pads) receive the sun's shadow but need not cast it.</summary>
+    public bool CastsShadow { get; init; } = true;
 
     public int VertexCount
     {
@@ -51,11 +53,11 @@ internal sealed class PieceBuilder
         return nb;
     }
 
-    public Piece Build(string name, Vector3 colliderSize, Vector3? colliderCenter = null)
+    public Piece Build(string name, Vector3 colliderSize, Vector3? colliderCenter = null, bool castsShadow = true)
     {
         var parts = new List<PiecePart>();
         foreach (var (m, b) in _parts)
             if (b.VertexCount > 0) parts.Add(new PiecePart(b.Build($"{name} ({m.Name})"), m));
-        return new Piece(name, parts.ToArray(), colliderSize, colliderCenter ?? new Vector3(0, colliderSize.Y * 0.5f, 0));
+        return new Piece(name, parts.ToArray(), colliderSize, colliderCenter ?? new Vector3(0, colliderSize.Y * 0.5f, 0)) { CastsShadow = castsShadow };
     }
 }

@@ -48,6 +48,7 @@ public static class SceneKit
                 r.Mesh = part.Mesh;
                 r.SharedMaterial = part.Material;
                 r.IsStatic = true;
+                r.CastsShadow = piece.CastsShadow;
             });
         }
         if (piece.ColliderSize != Vector3.Zero)
@@ -64,8 +65,6 @@ public static class SceneKit
     {
         Sun(world, theme.SunYaw, theme.SunElevation, theme.SunColor, theme.SunIntensity);
         var env = Environment(world, theme.AmbientSky, theme.AmbientGround, theme.SkyHorizon, theme.FogStart, theme.FogEnd);
-        env.SkyTop = theme.SkyTop;
-        env.SkyHorizon = theme.SkyHorizon;
         env.ShadowStrength = theme.ShadowStrength;
     }
 

@@ -14,6 +14,8 @@ namespace Bulwark.Content.Scenes;
 public static class CharacterSandboxScene
 {
     public const string Name = "CharacterSandbox";
+    /// <summary>The same yard with the player walked through a fixed round and the camera near the low covers.</summary>
+    public const string TourName = "CharacterSandboxTour";
     public const string PlayerName = "Player";
 
     public const float LowHeight = 1;
@@ -72,6 +74,17 @@ public static class CharacterSandboxScene
         var player = SandboxCharacter.Create(world, PlayerName, new Vector3(-4, 0, -10.5f), yaw: 0, look: CharacterLooks.Soldier);
         player.Tag = "Player";
         player.AddComponent<MotorDebugDriver>();
+    }
+
+    public static void BuildTour(World world)
+    {
+        Build(world);
+        var player = world.Find(PlayerName)!;
+        player.GetComponent<MotorDebugDriver>()!.Enabled = false;
+        player.AddComponent<SandboxTour>();
+        var view = world.Find("Main Camera")!;
+        view.Transform.Position = new Vector3(-1, 7, -19);
+        view.Transform.LookAt(new Vector3(-2, 0, -8));
     }
 
     /// <summary>A visible, solid box on the default layer.</summary>

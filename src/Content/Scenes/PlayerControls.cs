@@ -3,7 +3,6 @@ using Bulwark.Content.Hud;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
 using Bulwark.Engine.Audio;
-using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Scenes;
@@ -87,7 +86,8 @@ public static class PlayerControls
         mb.Sphere(Vector3.Zero, GrenadeRadius, 6, 8, new Color(0.28f, 0.34f, 0.2f));
         mb.Cylinder(new Vector3(0, GrenadeRadius * 0.8f, 0), 0.025f, 0.025f, 0.05f, 6, new Color(0.5f, 0.5f, 0.48f));
         grenade.AddComponent<MeshRenderer>(r => { r.Mesh = mb.Build("grenade"); r.SharedMaterial = new Material("grenade", Color.White); r.CastsShadow = false; });
-        grenade.AddComponent<SphereCollider>(c => c.Radius = GrenadeRadius);
+        // No collider of its own: the flight's probe rays look for the level on the default layer, and a
+        // grenade that carried one there would bounce off itself.
         grenade.AddComponent<Grenade>(g => { g.Explosion = explosion; g.PreviewTime = 1.2f; g.ExplosionPreview = blastMarker(world); });
         return grenade;
     }

@@ -1,20 +1,27 @@
 using System.Numerics;
-using Bulwark.Engine;
+using Bulwark.Content.Animation;
 using Bulwark.Content.Characters;
+using Bulwark.Engine;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Content.Scenes;
 
 /// <summary>
 /// A character as the motor needs it: a standing capsule, a body the motor moves, an actor and the motor,
-/// and, when a look is given, the segmented body of that look.
+/// and, when a look is given, the segmented body of that look with its animation.
 /// </summary>
 public static class SandboxCharacter
 {
     public const float Height = 1.8f;
     public const float Radius = 0.35f;
 
-    public static GameObject Create(World world, string name, Vector3 position, float yaw, int side = 0, CharacterLook? look = null)
+    /// <summary>
+    /// A character at <paramref name="position"/> facing <paramref name="yaw"/>; with a <paramref name="look"/> it
+    /// gets that body, animated by <paramref name="controller"/> (the soldier's when none is given).
+    /// </summary>
+    public static GameObject Create(World world, string name, Vector3 position, float yaw, int side = 0, CharacterLook? look = null,
+        AnimatorController? controller = null)
     {
         var go = world.CreateInactiveObject(name);
         go.Transform.Position = position;
@@ -26,7 +33,7 @@ public static class SandboxCharacter
             c.Center = new Vector3(0, Height / 2, 0);
         });
         go.AddComponent<Rigidbody>();
-        if (look is not null) HumanoidRig.Build(go, look);
+        if (look is not null) HumanoidRig.Build(go, look, controller ?? CharacterControllers.Soldier);
         go.AddComponent<Actor>(a => a.Side = side);
         go.AddComponent<CharacterMotor>();
         go.SetActive(true);

@@ -47,14 +47,15 @@ public sealed class RaylibInputSource
         else mouse.MoveTo(position);
         mouse.Present = true;
         mouse.Wheel = Raylib.GetMouseWheelMove();
-        mouse.SetButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        mouse.SetButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        mouse.SetButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        mouse.SetButton(MouseButton.Left, buttonDown(Raylib_cs.MouseButton.Left));
+        mouse.SetButton(MouseButton.Right, buttonDown(Raylib_cs.MouseButton.Right));
+        mouse.SetButton(MouseButton.Middle, buttonDown(Raylib_cs.MouseButton.Middle));
 
         bool keyboardUsed = false;
         foreach (var (key, rl) in Keys)
         {
-            bool down = Raylib.IsKeyDown(rl);
+            // A tap that went down and up between two frames still counts as down for one frame.
+            bool down = Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl);
             input.Keys.Set((int)key, down);
             keyboardUsed |= down;
         }
@@ -88,6 +89,8 @@ public sealed class RaylibInputSource
         if (padUsed) input.LastDevice = InputDevice.Gamepad;
         else if (keyboardUsed || mouse.Delta != Vector2.Zero || mouse.Buttons.AnyDown || mouse.Wheel != 0) input.LastDevice = InputDevice.KeyboardMouse;
     }
+
+    private static bool buttonDown(Raylib_cs.MouseButton button) => Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button);
 
     /// <summary>
     /// Triggers rest at -1 and run to 1; until a trigger has moved, some pads report 0 at rest, which

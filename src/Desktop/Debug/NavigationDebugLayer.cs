@@ -15,7 +15,7 @@ namespace Bulwark.Desktop.Debug;
 /// </summary>
 public sealed class NavigationDebugLayer : IDesktopLayer
 {
-    public const Key Toggle = Key.F4;
+    public const Key Toggle = Key.F5;
     private static readonly Vector3 ProbeExtents = new(1, 2, 1);
 
     private readonly WireLines _meshLines = new();
@@ -51,7 +51,7 @@ public sealed class NavigationDebugLayer : IDesktopLayer
         string probe = drawProbe(world);
         WorldLinePass.Draw(camera, _frame);
         DebugText.Legend(width, 1,
-            $"navigation: {_mesh!.NodeCount} blocks, {_mesh.PortalCount} portals, baked in {_bakeMs:0} ms  {probe}  (F4, middle click: goal)",
+            $"navigation: {_mesh!.NodeCount} blocks, {_mesh.PortalCount} portals, baked in {_bakeMs:0} ms  {probe}  (F5, middle click: goal)",
             ("walkable", NavigationDebugGeometry.TileEdge), ("complete", NavigationDebugGeometry.Complete),
             ("partial", NavigationDebugGeometry.Partial), ("invalid", NavigationDebugGeometry.Invalid));
     }

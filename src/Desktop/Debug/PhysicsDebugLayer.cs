@@ -8,7 +8,7 @@ namespace Bulwark.Desktop.Debug;
 /// <summary>F3 shows every enabled collider of the world as a wireframe, in the colours of <see cref="ColliderWireframe"/>.</summary>
 public sealed class PhysicsDebugLayer : IDesktopLayer
 {
-    public const Key Toggle = Key.F3;
+    public const Key Toggle = Key.F4;
 
     private readonly WireLines _lines = new();
 
@@ -26,7 +26,7 @@ public sealed class PhysicsDebugLayer : IDesktopLayer
         if (!Shown || Camera.MainOf(world) is not { } camera) return;
         int count = Fill(world, _lines);
         WorldLinePass.Draw(camera, _lines);
-        DebugText.Legend(width, 0, $"physics: {count} colliders  (F3)",
+        DebugText.Legend(width, 0, $"physics: {count} colliders  (F4)",
             ("solid", ColliderWireframe.Solid), ("cover", ColliderWireframe.CoverSolid), ("body", ColliderWireframe.Body),
             ("kinematic", ColliderWireframe.KinematicBody), ("trigger", ColliderWireframe.Trigger));
     }

@@ -7,12 +7,11 @@ namespace Bulwark.Engine.Animation;
 /// falls off linearly towards every other child, and the influences are normalised. The directional
 /// kind measures in angle and relative speed, so strafes blend by heading rather than by straight lines.
 /// </summary>
-public sealed class BlendTree2D : Motion
+public sealed class BlendTree2D : BlendTree
 {
     private const float AngleWeight = 2f;
     private const int MaxChildren = 32;
     private readonly List<(Motion Motion, Vector2 Position)> _children = new();
-    private int[]? _offsets;
 
     public BlendTree2D(string name, string parameterX, string parameterY, BlendTree2DType type = BlendTree2DType.FreeformDirectional)
     {
@@ -31,52 +30,22 @@ public sealed class BlendTree2D : Motion
     {
         if (_children.Count == MaxChildren) throw new InvalidOperationException($"a 2D blend tree takes at most {MaxChildren} children");
         _children.Add((motion, new Vector2(x, y)));
-        _offsets = null;
+        ChildrenChanged();
         return this;
     }
 
-    public override int LeafCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var c in _children) n += c.Motion.LeafCount;
-            return n;
-        }
-    }
-
-    internal override void CollectLeaves(List<AnimationClip> into)
-    {
-        foreach (var c in _children) c.Motion.CollectLeaves(into);
-    }
-
-    internal static int[] LeafOffsets(List<Motion> motions)
-    {
-        var offsets = new int[motions.Count];
-        int o = 0;
-        for (int i = 0; i < motions.Count; i++)
-        {
-            offsets[i] = o;
-            o += motions[i].LeafCount;
-        }
-        return offsets;
-    }
+    protected override int ChildCount => _children.Count;
+    protected override Motion ChildMotion(int index) => _children[index].Motion;
 
     internal override void ComputeWeights(IParameterSource parameters, Span<float> weights, float scale)
     {
-        var offsets = _offsets ??= LeafOffsets(_children.ConvertAll(c => c.Motion));
         weights.Clear();
         int n = _children.Count;
         if (n == 0) return;
         var p = new Vector2(parameters.ReadFloat(ParameterX), parameters.ReadFloat(ParameterY));
         Span<float> influence = stackalloc float[n];
         ChildWeights(p, influence);
-        for (int i = 0; i < n; i++)
-        {
-            if (influence[i] <= 0) continue;
-            var m = _children[i].Motion;
-            m.ComputeWeights(parameters, weights.Slice(offsets[i], m.LeafCount), influence[i] * scale);
-        }
+        for (int i = 0; i < n; i++) Emit(parameters, weights, i, influence[i] * scale);
     }
 
     /// <summary>The normalised influence of each child at point <paramref name="p"/>.</summary>

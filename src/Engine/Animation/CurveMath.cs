@@ -5,6 +5,13 @@ namespace Bulwark.Engine.Animation;
 // its neighbours across the loop seam.
 internal static class CurveMath
 {
+    public static void CheckKeys(float[] times, int valueCount)
+    {
+        if (times.Length == 0 || times.Length != valueCount) throw new ArgumentException("a curve needs as many values as times, at least one");
+        for (int i = 1; i < times.Length; i++)
+            if (times[i] < times[i - 1]) throw new ArgumentException("key times must not decrease");
+    }
+
     /// <summary>The segment [i, i+1] holding time t and the position u (0..1) inside it.</summary>
     public static void Find(float[] times, float t, out int i, out float u)
     {

@@ -10,9 +10,7 @@ public sealed class RotationCurve
 {
     public RotationCurve(float[] times, Quaternion[] values)
     {
-        if (times.Length == 0 || times.Length != values.Length) throw new ArgumentException("a curve needs as many values as times, at least one");
-        for (int i = 1; i < times.Length; i++)
-            if (times[i] < times[i - 1]) throw new ArgumentException("key times must not decrease");
+        CurveMath.CheckKeys(times, values.Length);
         Times = times;
         Values = new Quaternion[values.Length];
         for (int i = 0; i < values.Length; i++)

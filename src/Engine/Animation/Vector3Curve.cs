@@ -7,9 +7,7 @@ public sealed class Vector3Curve
 {
     public Vector3Curve(float[] times, Vector3[] values)
     {
-        if (times.Length == 0 || times.Length != values.Length) throw new ArgumentException("a curve needs as many values as times, at least one");
-        for (int i = 1; i < times.Length; i++)
-            if (times[i] < times[i - 1]) throw new ArgumentException("key times must not decrease");
+        CurveMath.CheckKeys(times, values.Length);
         Times = times;
         Values = values;
     }

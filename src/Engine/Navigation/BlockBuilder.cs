@@ -1,43 +1,55 @@
 namespace Bulwark.Engine.Navigation;
 
 /// <summary>
-/// Groups the walkable cells into rectangular blocks (greedily, the larger of a row-first and a column-first
-/// growth from each free cell), then records the portals between neighbouring blocks, the islands, and the
-/// buckets used by nearest-point lookups.
+/// Groups the walkable cells into blocks: bands of grid rows, one run of linked cells per row, whose
+/// shape is a convex quadrilateral (two horizontal edges and two straight sides) lying inside the cells.
+/// A band ends where runs split or merge, where a row is not fully linked to the one below, or where its
+/// sides stop being straight enough (the steps of a slanted wall are followed within a cell). Then it
+/// records the portals between bands, the islands, and the buckets used by nearest-point lookups.
 /// </summary>
 internal sealed class BlockBuilder
 {
     private const int BucketCells = 8;
+    /// <summary>How far (in cells, across the side) a band's side may leave walkable cells outside it.</summary>
+    private const float SideTolerance = 1f;
 
     private readonly OpenSpans _open;
     private readonly NavMeshData _data;
-    private readonly int _maxSide;
-    private readonly int[] _spanNode;
+    private readonly int _maxRows;
 
-    private readonly List<int> _x0 = new(), _z0 = new(), _x1 = new(), _z1 = new(), _cellStart = new(), _cells = new();
+    // Runs: row, first and last column, cells (in _runCells from _runCellStart).
+    private readonly List<int> _runZ = new(), _runX0 = new(), _runX1 = new(), _runCellStart = new(), _runCells = new();
+    private readonly List<int> _runUpStart = new(), _runUp = new();
+    private int[] _runDownCount = Array.Empty<int>();
+    private int[] _spanRun = Array.Empty<int>();
+    private int[] _runNode = Array.Empty<int>();
 
-    public BlockBuilder(OpenSpans open, NavMeshData data, int maxSide)
+    // Bands under construction become nodes: their runs, in row order.
+    private readonly List<int> _nodeRunStart = new(), _nodeRuns = new();
+    private readonly List<(float lb, float lt, float rb, float rt)> _nodeSides = new();
+
+    public BlockBuilder(OpenSpans open, NavMeshData data, int maxRows)
     {
         _open = open;
         _data = data;
-        _maxSide = Math.Max(1, maxSide);
-        _spanNode = new int[open.Count];
-        Array.Fill(_spanNode, -1);
+        _maxRows = Math.Max(1, maxRows);
     }
 
     public void Build()
     {
-        buildBlocks();
-        writeCells();
+        findRuns();
+        linkRuns();
+        buildBands();
+        writeNodes();
         buildLinks();
         markIslands();
         buildBuckets();
     }
 
-    private void buildBlocks()
+    private void findRuns()
     {
-        var a = new List<int>();
-        var b = new List<int>();
+        _spanRun = new int[_open.Count];
+        Array.Fill(_spanRun, -1);
         int width = _open.Width;
         for (int z = 0; z < _open.Depth; z++)
             for (int x = 0; x < width; x++)
@@ -45,87 +57,188 @@ internal sealed class BlockBuilder
                 int column = x + z * width;
                 for (int s = _open.ColumnStart[column], end = s + _open.ColumnCount[column]; s < end; s++)
                 {
-                    if (!_open.Walkable[s] || _spanNode[s] >= 0) continue;
-                    // Dir 2 is +x, dir 1 is +z.
-                    int rowsA = grow(s, 2, 1, a, out int lenA);
-                    int rowsB = grow(s, 1, 2, b, out int lenB);
-                    int node = _x0.Count;
-                    _x0.Add(x);
-                    _z0.Add(z);
-                    _cellStart.Add(_cells.Count);
-                    if (rowsA * lenA >= rowsB * lenB)
+                    if (!_open.Walkable[s] || _spanRun[s] >= 0) continue;
+                    int run = _runZ.Count;
+                    _runZ.Add(z);
+                    _runX0.Add(x);
+                    _runCellStart.Add(_runCells.Count);
+                    int cur = s, last = x;
+                    while (cur >= 0)
                     {
-                        _x1.Add(x + lenA - 1);
-                        _z1.Add(z + rowsA - 1);
-                        foreach (int c in a) { _cells.Add(c); _spanNode[c] = node; }
+                        _runCells.Add(cur);
+                        _spanRun[cur] = run;
+                        int next = _open.WalkableLink(cur, 2);
+                        if (next < 0 || _spanRun[next] >= 0) break;
+                        cur = next;
+                        last++;
                     }
-                    else
-                    {
-                        // Column-first cells come column by column: store them row by row.
-                        _x1.Add(x + rowsB - 1);
-                        _z1.Add(z + lenB - 1);
-                        for (int row = 0; row < lenB; row++)
-                            for (int col = 0; col < rowsB; col++)
-                            {
-                                int c = b[col * lenB + row];
-                                _cells.Add(c);
-                                _spanNode[c] = node;
-                            }
-                    }
+                    _runX1.Add(last);
                 }
             }
+        _runCellStart.Add(_runCells.Count);
     }
 
-    /// <summary>Grows a run along <paramref name="along"/>, then stacks further runs along <paramref name="across"/> while all their cells are free and linked.</summary>
-    private int grow(int start, int along, int across, List<int> cells, out int length)
+    private int cellOf(int run, int x) => _runCells[_runCellStart[run] + x - _runX0[run]];
+
+    /// <summary>For each run, the runs of the next row it links to; and how many runs of the row below link to each.</summary>
+    private void linkRuns()
     {
-        cells.Clear();
-        cells.Add(start);
-        int cur = start;
-        while (cells.Count < _maxSide)
+        int runs = _runZ.Count;
+        _runDownCount = new int[runs];
+        var seen = new HashSet<int>();
+        for (int r = 0; r < runs; r++)
         {
-            int n = _open.WalkableLink(cur, along);
-            if (n < 0 || _spanNode[n] >= 0) break;
-            cells.Add(n);
-            cur = n;
-        }
-        length = cells.Count;
-        int rows = 1;
-        while (rows < _maxSide)
-        {
-            int rowStart = (rows - 1) * length;
-            bool ok = true;
-            int prev = -1;
-            for (int i = 0; i < length && ok; i++)
+            _runUpStart.Add(_runUp.Count);
+            seen.Clear();
+            for (int k = _runCellStart[r]; k < _runCellStart[r + 1]; k++)
             {
-                int n = _open.WalkableLink(cells[rowStart + i], across);
-                if (n < 0 || _spanNode[n] >= 0) ok = false;
-                else if (i > 0 && _open.WalkableLink(prev, along) != n) ok = false;
-                prev = n;
+                int n = _open.WalkableLink(_runCells[k], 1);
+                if (n < 0) continue;
+                int up = _spanRun[n];
+                if (seen.Add(up))
+                {
+                    _runUp.Add(up);
+                    _runDownCount[up]++;
+                }
             }
-            if (!ok) break;
-            for (int i = 0; i < length; i++) cells.Add(_open.WalkableLink(cells[rowStart + i], across));
-            rows++;
         }
-        return rows;
+        _runUpStart.Add(_runUp.Count);
     }
 
-    private void writeCells()
+    private void buildBands()
+    {
+        int runs = _runZ.Count;
+        _runNode = new int[runs];
+        Array.Fill(_runNode, -1);
+        var band = new List<int>();
+        for (int r = 0; r < runs; r++)
+        {
+            if (_runNode[r] >= 0) continue;
+            band.Clear();
+            band.Add(r);
+            var sides = fit(band)!.Value;
+            int cur = r;
+            while (band.Count < _maxRows && _runUpStart[cur + 1] - _runUpStart[cur] == 1)
+            {
+                int up = _runUp[_runUpStart[cur]];
+                if (_runNode[up] >= 0 || _runDownCount[up] != 1 || !fullyLinked(cur, up)) break;
+                band.Add(up);
+                var f = fit(band);
+                if (f is null)
+                {
+                    band.RemoveAt(band.Count - 1);
+                    break;
+                }
+                sides = f.Value;
+                cur = up;
+            }
+            int node = _nodeRunStart.Count;
+            _nodeRunStart.Add(_nodeRuns.Count);
+            foreach (int b in band)
+            {
+                _nodeRuns.Add(b);
+                _runNode[b] = node;
+            }
+            _nodeSides.Add(sides);
+        }
+        _nodeRunStart.Add(_nodeRuns.Count);
+    }
+
+    /// <summary>Every column the two runs share is linked straight up: no step or wall between the rows.</summary>
+    private bool fullyLinked(int below, int above)
+    {
+        int x0 = Math.Max(_runX0[below], _runX0[above]), x1 = Math.Min(_runX1[below], _runX1[above]);
+        for (int x = x0; x <= x1; x++)
+            if (_open.WalkableLink(cellOf(below, x), 1) != cellOf(above, x)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The band's two sides (x in cells at its bottom and top edges), or null when no straight side fits:
+    /// each side lies inside every row and leaves at most <see cref="SideTolerance"/> of any row outside.
+    /// </summary>
+    private (float lb, float lt, float rb, float rt)? fit(List<int> band)
+    {
+        if (!fitSide(band, true, out float lb, out float lt) || !fitSide(band, false, out float rb, out float rt)) return null;
+        if (rb - lb < 0.05f || rt - lt < 0.05f) return null;
+        return (lb, lt, rb, rt);
+    }
+
+    // Left side: x(z) ≥ first column of each row at both of the row's edges; right side: x(z) ≤ last column + 1.
+    // The best straight line is an edge of the hull of those limits; try each edge and keep the one leaving least out.
+    private readonly List<(float z, float x)> _points = new(), _hull = new();
+
+    private bool fitSide(List<int> band, bool left, out float bottom, out float top)
+    {
+        int z0 = _runZ[band[0]];
+        int rows = band.Count;
+        _points.Clear();
+        foreach (int r in band)
+        {
+            float x = left ? _runX0[r] : _runX1[r] + 1;
+            float z = _runZ[r] - z0;
+            _points.Add((z, x));
+            _points.Add((z + 1, x));
+        }
+        // Hull of the side limits: the upper chain (largest x) for the left side, the lower one for the right.
+        _hull.Clear();
+        float sign = left ? 1 : -1;
+        foreach (var p in _points)
+        {
+            while (_hull.Count >= 2)
+            {
+                var a = _hull[^2];
+                var b = _hull[^1];
+                float cross = (b.z - a.z) * (p.x - a.x) - (b.x - a.x) * (p.z - a.z);
+                if (cross * sign >= 0) _hull.RemoveAt(_hull.Count - 1);
+                else break;
+            }
+            _hull.Add(p);
+        }
+        bottom = top = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < _hull.Count; i++)
+        {
+            var a = _hull[i];
+            var b = _hull[i + 1];
+            if (b.z <= a.z) continue;
+            float slope = (b.x - a.x) / (b.z - a.z);
+            float worst = 0;
+            foreach (var p in _points)
+            {
+                float gap = (a.x + slope * (p.z - a.z) - p.x) * sign;
+                if (gap > worst) worst = gap;
+            }
+            worst /= MathF.Sqrt(1 + slope * slope);
+            if (worst < best)
+            {
+                best = worst;
+                bottom = a.x - slope * a.z;
+                top = a.x + slope * (rows - a.z);
+            }
+        }
+        if (_hull.Count == 1 || best == float.MaxValue)
+        {
+            bottom = top = _hull[0].x;
+            best = 0;
+        }
+        return best <= SideTolerance;
+    }
+
+    private void writeNodes()
     {
         var d = _data;
-        int n = _x0.Count;
+        int n = _nodeSides.Count;
         d.NodeCountValue = n;
-        d.NodeX0 = _x0.ToArray();
-        d.NodeZ0 = _z0.ToArray();
-        d.NodeX1 = _x1.ToArray();
-        d.NodeZ1 = _z1.ToArray();
-        d.NodeCellStart = _cellStart.ToArray();
-        d.NodeMinX = new float[n];
-        d.NodeMinZ = new float[n];
-        d.NodeMaxX = new float[n];
-        d.NodeMaxZ = new float[n];
-        d.NodeMinY = new float[n];
-        d.NodeMaxY = new float[n];
+        d.NodeX0 = new int[n]; d.NodeX1 = new int[n]; d.NodeZ0 = new int[n]; d.NodeZ1 = new int[n];
+        d.NodeMinX = new float[n]; d.NodeMaxX = new float[n]; d.NodeMinZ = new float[n]; d.NodeMaxZ = new float[n];
+        d.NodeMinY = new float[n]; d.NodeMaxY = new float[n];
+        d.NodeLeftBottom = new float[n]; d.NodeLeftTop = new float[n]; d.NodeRightBottom = new float[n]; d.NodeRightTop = new float[n];
+        d.NodeRowStart = new int[n];
+        int rows = _nodeRuns.Count;
+        d.RowFirstX = new int[rows];
+        d.RowLastX = new int[rows];
+        d.RowCellStart = new int[rows];
 
         // Keep only the walkable spans, renumbered.
         int columns = _open.Width * _open.Depth;
@@ -139,7 +252,7 @@ internal sealed class BlockBuilder
             for (int s = _open.ColumnStart[c], end = s + _open.ColumnCount[c]; s < end; s++)
             {
                 renumber[s] = -1;
-                if (_spanNode[s] < 0) continue;
+                if (_spanRun[s] < 0) continue;
                 renumber[s] = kept++;
                 d.ColumnCount[c]++;
             }
@@ -149,100 +262,112 @@ internal sealed class BlockBuilder
         for (int s = 0; s < _open.Count; s++)
         {
             if (renumber[s] < 0) continue;
-            d.SpanY[renumber[s]] = _open.OriginY + _open.Y[s] * _open.CellHeight;
-            d.SpanNode[renumber[s]] = _spanNode[s];
+            d.SpanY[renumber[s]] = _open.Surface[s];
+            d.SpanNode[renumber[s]] = _runNode[_spanRun[s]];
         }
-        d.NodeCells = new int[_cells.Count];
-        for (int i = 0; i < _cells.Count; i++) d.NodeCells[i] = renumber[_cells[i]];
 
-        for (int i = 0; i < n; i++)
+        var cells = new List<int>();
+        float cs = d.CellSize;
+        for (int node = 0; node < n; node++)
         {
-            d.NodeMinX[i] = d.Origin.X + d.NodeX0[i] * d.CellSize;
-            d.NodeMaxX[i] = d.Origin.X + (d.NodeX1[i] + 1) * d.CellSize;
-            d.NodeMinZ[i] = d.Origin.Z + d.NodeZ0[i] * d.CellSize;
-            d.NodeMaxZ[i] = d.Origin.Z + (d.NodeZ1[i] + 1) * d.CellSize;
-            int count = (d.NodeX1[i] - d.NodeX0[i] + 1) * (d.NodeZ1[i] - d.NodeZ0[i] + 1);
+            int first = _nodeRunStart[node], last = _nodeRunStart[node + 1];
+            d.NodeRowStart[node] = first;
+            int x0 = int.MaxValue, x1 = int.MinValue;
             float lo = float.MaxValue, hi = float.MinValue;
-            for (int k = 0; k < count; k++)
+            for (int k = first; k < last; k++)
             {
-                float y = d.SpanY[d.NodeCells[d.NodeCellStart[i] + k]];
-                lo = MathF.Min(lo, y);
-                hi = MathF.Max(hi, y);
+                int r = _nodeRuns[k];
+                d.RowFirstX[k] = _runX0[r];
+                d.RowLastX[k] = _runX1[r];
+                d.RowCellStart[k] = cells.Count;
+                x0 = Math.Min(x0, _runX0[r]);
+                x1 = Math.Max(x1, _runX1[r]);
+                for (int c = _runCellStart[r]; c < _runCellStart[r + 1]; c++)
+                {
+                    int span = renumber[_runCells[c]];
+                    cells.Add(span);
+                    lo = MathF.Min(lo, d.SpanY[span]);
+                    hi = MathF.Max(hi, d.SpanY[span]);
+                }
             }
-            d.NodeMinY[i] = lo;
-            d.NodeMaxY[i] = hi;
+            d.NodeX0[node] = x0;
+            d.NodeX1[node] = x1;
+            d.NodeZ0[node] = _runZ[_nodeRuns[first]];
+            d.NodeZ1[node] = _runZ[_nodeRuns[last - 1]];
+            var (lb, lt, rb, rt) = _nodeSides[node];
+            d.NodeLeftBottom[node] = d.Origin.X + lb * cs;
+            d.NodeLeftTop[node] = d.Origin.X + lt * cs;
+            d.NodeRightBottom[node] = d.Origin.X + rb * cs;
+            d.NodeRightTop[node] = d.Origin.X + rt * cs;
+            d.NodeMinX[node] = MathF.Min(d.NodeLeftBottom[node], d.NodeLeftTop[node]);
+            d.NodeMaxX[node] = MathF.Max(d.NodeRightBottom[node], d.NodeRightTop[node]);
+            d.NodeMinZ[node] = d.Origin.Z + d.NodeZ0[node] * cs;
+            d.NodeMaxZ[node] = d.Origin.Z + (d.NodeZ1[node] + 1) * cs;
+            d.NodeMinY[node] = lo;
+            d.NodeMaxY[node] = hi;
         }
+        d.NodeCells = cells.ToArray();
     }
 
     private void buildLinks()
     {
         var d = _data;
         int n = d.NodeCountValue;
-        var to = new List<int>();
-        var lx = new List<float>();
-        var lz = new List<float>();
-        var ly = new List<float>();
-        var rx = new List<float>();
-        var rz = new List<float>();
-        var ry = new List<float>();
-        d.LinkStart = new int[n + 1];
+        var links = new List<(int from, int to, float lx, float lz, float rx, float rz)>();
         float cs = d.CellSize;
         for (int node = 0; node < n; node++)
         {
-            d.LinkStart[node] = to.Count;
-            int x0 = d.NodeX0[node], x1 = d.NodeX1[node], z0 = d.NodeZ0[node], z1 = d.NodeZ1[node];
-            int w = x1 - x0 + 1;
-            int start = d.NodeCellStart[node];
-            for (int dir = 0; dir < 4; dir++)
+            int top = _nodeRuns[_nodeRunStart[node + 1] - 1];
+            for (int u = _runUpStart[top]; u < _runUpStart[top + 1]; u++)
             {
-                bool alongZ = dir == 0 || dir == 2;
-                int count = alongZ ? z1 - z0 + 1 : w;
-                int runTarget = -1, runFirst = 0;
-                for (int i = 0; i <= count; i++)
+                int up = _runUp[u];
+                int other = _runNode[up];
+                float z = d.NodeMaxZ[node];
+                float edgeLo = MathF.Max(d.NodeLeftTop[node], d.NodeLeftBottom[other]);
+                float edgeHi = MathF.Min(d.NodeRightTop[node], d.NodeRightBottom[other]);
+                // One portal per stretch of columns linked across the two rows.
+                int x0 = Math.Max(_runX0[top], _runX0[up]), x1 = Math.Min(_runX1[top], _runX1[up]);
+                int runFirst = -1;
+                for (int x = x0; x <= x1 + 1; x++)
                 {
-                    int target = -1;
-                    if (i < count)
+                    bool linked = x <= x1 && _open.WalkableLink(cellOf(top, x), 1) == cellOf(up, x);
+                    if (linked && runFirst < 0) runFirst = x;
+                    if (linked || runFirst < 0) continue;
+                    float lo = d.Origin.X + runFirst * cs, hi = d.Origin.X + x * cs;
+                    float a = MathF.Max(lo, edgeLo), b = MathF.Min(hi, edgeHi);
+                    if (b - a < 1e-3f)
                     {
-                        int cx = alongZ ? (dir == 0 ? x0 : x1) : x0 + i;
-                        int cz = alongZ ? z0 + i : (dir == 3 ? z0 : z1);
-                        int cell = _cells[start + (cz - z0) * w + (cx - x0)];
-                        int other = _open.WalkableLink(cell, dir);
-                        target = other >= 0 ? _spanNode[other] : -1;
+                        // The shapes leave this opening just outside: cross at a point of it nearest to them.
+                        a = b = Math.Clamp((edgeLo + edgeHi) * 0.5f, lo, hi);
                     }
-                    if (target == runTarget) continue;
-                    if (runTarget >= 0)
-                    {
-                        // Portal from cell runFirst to cell i−1 along this side.
-                        float lineX = d.Origin.X + (dir == 0 ? x0 : x1 + 1) * cs;
-                        float lineZ = d.Origin.Z + (dir == 3 ? z0 : z1 + 1) * cs;
-                        float lo, hi;
-                        if (alongZ) { lo = d.Origin.Z + (z0 + runFirst) * cs; hi = d.Origin.Z + (z0 + i) * cs; }
-                        else { lo = d.Origin.X + (x0 + runFirst) * cs; hi = d.Origin.X + (x0 + i) * cs; }
-                        float ax, az, bx, bz; // a = left, b = right, walking out through this side
-                        switch (dir)
-                        {
-                            case 2: ax = lineX; az = hi; bx = lineX; bz = lo; break;
-                            case 0: ax = lineX; az = lo; bx = lineX; bz = hi; break;
-                            case 1: ax = lo; az = lineZ; bx = hi; bz = lineZ; break;
-                            default: ax = hi; az = lineZ; bx = lo; bz = lineZ; break;
-                        }
-                        to.Add(runTarget);
-                        lx.Add(ax); lz.Add(az); ly.Add(d.HeightAt(node, ax, az));
-                        rx.Add(bx); rz.Add(bz); ry.Add(d.HeightAt(node, bx, bz));
-                    }
-                    runTarget = target;
-                    runFirst = i;
+                    links.Add((node, other, a, z, b, z)); // walking +z: left is the low x
+                    links.Add((other, node, b, z, a, z));
+                    runFirst = -1;
                 }
             }
         }
-        d.LinkStart[n] = to.Count;
-        d.LinkTo = to.ToArray();
-        d.LinkLeftX = lx.ToArray();
-        d.LinkLeftZ = lz.ToArray();
-        d.LinkLeftY = ly.ToArray();
-        d.LinkRightX = rx.ToArray();
-        d.LinkRightZ = rz.ToArray();
-        d.LinkRightY = ry.ToArray();
+        links.Sort((p, q) => p.from.CompareTo(q.from));
+        int count = links.Count;
+        d.LinkStart = new int[n + 1];
+        d.LinkTo = new int[count];
+        d.LinkLeftX = new float[count]; d.LinkLeftZ = new float[count]; d.LinkLeftY = new float[count];
+        d.LinkRightX = new float[count]; d.LinkRightZ = new float[count]; d.LinkRightY = new float[count];
+        d.Portals = new NavMeshData.Portal[count];
+        int at = 0;
+        for (int node = 0; node < n; node++)
+        {
+            d.LinkStart[node] = at;
+            while (at < count && links[at].from == node)
+            {
+                var (from, to, lx, lz, rx, rz) = links[at];
+                d.LinkTo[at] = to;
+                d.LinkLeftX[at] = lx; d.LinkLeftZ[at] = lz; d.LinkLeftY[at] = d.HeightAt(from, lx, lz - (to > from ? 1e-3f : -1e-3f));
+                d.LinkRightX[at] = rx; d.LinkRightZ[at] = rz; d.LinkRightY[at] = d.HeightAt(from, rx, rz - (to > from ? 1e-3f : -1e-3f));
+                d.Portals[at] = new NavMeshData.Portal { To = to, LeftX = lx, LeftZ = lz, RightX = rx, RightZ = rz };
+                at++;
+            }
+        }
+        d.LinkStart[n] = at;
     }
 
     private void markIslands()

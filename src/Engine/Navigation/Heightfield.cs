@@ -19,6 +19,8 @@ internal sealed class Heightfield
     public readonly int[] Heads;
     public int[] SpanMin = new int[1024], SpanMax = new int[1024], Next = new int[1024];
     public bool[] Walkable = new bool[1024];
+    /// <summary>The true height of each span's top (the spans themselves are whole cell heights).</summary>
+    public float[] Top = new float[1024];
     private int _count, _free = -1;
 
     // Polygon clipping scratch: a face (4 corners) clipped by two slabs never exceeds 8 corners.
@@ -84,7 +86,7 @@ internal sealed class Heightfield
             for (int x = 0; x < _fillW; x++)
             {
                 int i = x + z * _fillW;
-                if (_fillMin[i] <= _fillMax[i]) AddSpan(_fillX0 + x, _fillZ0 + z, _fillMin[i], _fillMax[i], false, mergeThreshold);
+                if (_fillMin[i] <= _fillMax[i]) AddSpan(_fillX0 + x, _fillZ0 + z, _fillMin[i], _fillMax[i], false, mergeThreshold, float.MinValue);
             }
     }
 
@@ -162,10 +164,9 @@ internal sealed class Heightfield
                 if (yMax < 0 || yMin > _heightRange) continue;
                 yMin = MathF.Max(yMin, 0);
                 yMax = MathF.Min(yMax, _heightRange);
-                // A flat top keeps its own height: the span reaches down one step instead of up.
-                int sMax = Math.Clamp((int)MathF.Ceiling(yMax / CellHeight - 1e-3f), 1, MaxHeight);
-                int sMin = Math.Clamp((int)MathF.Floor(yMin / CellHeight), 0, sMax - 1);
-                AddSpan(x, z, sMin, sMax, walkable, mergeThreshold);
+                int sMin = Math.Clamp((int)MathF.Floor(yMin / CellHeight), 0, MaxHeight);
+                int sMax = Math.Clamp((int)MathF.Ceiling(yMax / CellHeight), sMin + 1, MaxHeight);
+                AddSpan(x, z, sMin, sMax, walkable, mergeThreshold, Min.Y + yMax);
                 if (_filling)
                 {
                     int i = (x - _fillX0) + (z - _fillZ0) * _fillW;
@@ -209,7 +210,7 @@ internal sealed class Heightfield
     }
 
     /// <summary>Adds a solid span, merging it with the spans it touches; tops within the climb keep the walkable flag of either.</summary>
-    public void AddSpan(int x, int z, int sMin, int sMax, bool walkable, int mergeThreshold)
+    public void AddSpan(int x, int z, int sMin, int sMax, bool walkable, int mergeThreshold, float top)
     {
         int column = x + z * Width;
         int prev = -1, cur = Heads[column];
@@ -225,6 +226,7 @@ internal sealed class Heightfield
             if (SpanMin[cur] < sMin) sMin = SpanMin[cur];
             if (SpanMax[cur] > sMax) sMax = SpanMax[cur];
             if (Math.Abs(sMax - SpanMax[cur]) <= mergeThreshold) walkable |= Walkable[cur];
+            top = MathF.Max(top, Top[cur]);
             int next = Next[cur];
             release(cur);
             if (prev >= 0) Next[prev] = next;
@@ -235,6 +237,7 @@ internal sealed class Heightfield
         SpanMin[s] = sMin;
         SpanMax[s] = sMax;
         Walkable[s] = walkable;
+        Top[s] = top;
         if (prev >= 0)
         {
             Next[s] = Next[prev];
@@ -262,6 +265,7 @@ internal sealed class Heightfield
             Array.Resize(ref SpanMax, size);
             Array.Resize(ref Next, size);
             Array.Resize(ref Walkable, size);
+            Array.Resize(ref Top, size);
         }
         return _count++;
     }

@@ -23,7 +23,7 @@ public sealed record NavMeshBuildSettings
     /// than an agent then hides a walkable floor inside it).
     /// </summary>
     public bool FillSolids { get; init; } = true;
-    /// <summary>Longest side of one cell block of the mesh, in cells: keeps the search's cost estimates honest.</summary>
+    /// <summary>Most grid rows in one block of the mesh: keeps the search's cost estimates honest on wide open floors.</summary>
     public int MaxBlockCells { get; init; } = 40;
 
     internal int WalkableHeightCells => (int)MathF.Ceiling(AgentHeight / CellHeight);

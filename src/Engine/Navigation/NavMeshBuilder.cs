@@ -60,6 +60,8 @@ internal sealed class OpenSpans
     public readonly int[] ColumnStart;
     public readonly byte[] ColumnCount;
     public readonly int[] Y, Ceiling;
+    /// <summary>The surface height of each top, in world units.</summary>
+    public readonly float[] Surface;
     /// <summary>Four neighbours per span (−1 when not linked), in <see cref="Dir"/> order.</summary>
     public readonly int[] Links;
     public readonly bool[] Walkable;
@@ -82,6 +84,7 @@ internal sealed class OpenSpans
                 if (field.Walkable[s]) count++;
         Y = new int[count];
         Ceiling = new int[count];
+        Surface = new float[count];
         Walkable = new bool[count];
         Links = new int[count * 4];
         int i = 0;
@@ -92,6 +95,9 @@ internal sealed class OpenSpans
             {
                 if (!field.Walkable[s] || ColumnCount[c] == byte.MaxValue) continue;
                 Y[i] = field.SpanMax[s];
+                // Whole cells above the true top would float the surface up to a cell height.
+                float quantised = field.Min.Y + field.SpanMax[s] * field.CellHeight;
+                Surface[i] = Math.Clamp(field.Top[s], quantised - 1.01f * field.CellHeight, quantised);
                 Ceiling[i] = field.Next[s] >= 0 ? field.SpanMin[field.Next[s]] : Heightfield.MaxHeight;
                 Walkable[i] = true;
                 ColumnCount[c]++;

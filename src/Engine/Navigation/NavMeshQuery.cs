@@ -13,9 +13,22 @@ public sealed class NavMeshQuery
     private const float HeuristicScale = 0.999f;
 
     private readonly NavMeshData _mesh;
-    private readonly int[] _stamp, _parentLink, _parentNode, _heapIndex, _heap, _seen;
-    private readonly float[] _g, _f, _posX, _posZ;
+    private readonly SearchNode[] _nodes;
+    private readonly HeapEntry[] _heap;
+    private readonly int[] _seen;
     private int _generation, _seenGeneration, _heapCount;
+
+    private struct SearchNode
+    {
+        public float G, F, X, Z;
+        public int Stamp, HeapIndex, Parent, ParentLink;
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public int Node;
+    }
 
     private int[] _route = new int[64];
     private float[] _lx = new float[64], _lz = new float[64], _ly = new float[64], _rx = new float[64], _rz = new float[64], _ry = new float[64];
@@ -24,16 +37,9 @@ public sealed class NavMeshQuery
     {
         _mesh = mesh;
         int n = mesh.NodeCount;
-        _stamp = new int[n];
+        _nodes = new SearchNode[n];
+        _heap = new HeapEntry[Math.Max(1, n)];
         _seen = new int[n];
-        _parentLink = new int[n];
-        _parentNode = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[Math.Max(1, n)];
-        _g = new float[n];
-        _f = new float[n];
-        _posX = new float[n];
-        _posZ = new float[n];
     }
 
     public NavMeshData Mesh => _mesh;
@@ -70,8 +76,7 @@ public sealed class NavMeshQuery
                     if (_seen[node] == gen) continue;
                     _seen[node] = gen;
                     if (m.NodeMinY[node] > yHi || m.NodeMaxY[node] < yLo) continue;
-                    float cx = Math.Clamp(point.X, m.NodeMinX[node], m.NodeMaxX[node]);
-                    float cz = Math.Clamp(point.Z, m.NodeMinZ[node], m.NodeMaxZ[node]);
+                    m.ClampToNode(node, point.X, point.Z, out float cx, out float cz);
                     float dx = cx - point.X, dz = cz - point.Z;
                     if (MathF.Abs(dx) > halfExtents.X || MathF.Abs(dz) > halfExtents.Z) continue;
                     float d2 = dx * dx + dz * dz;
@@ -140,8 +145,7 @@ public sealed class NavMeshQuery
         for (int node = 0; node < m.NodeCountValue; node++)
         {
             if (m.NodeIsland[node] != island) continue;
-            float cx = Math.Clamp(p.X, m.NodeMinX[node], m.NodeMaxX[node]);
-            float cz = Math.Clamp(p.Z, m.NodeMinZ[node], m.NodeMaxZ[node]);
+            m.ClampToNode(node, p.X, p.Z, out float cx, out float cz);
             float dx = cx - p.X, dz = cz - p.Z;
             float d2 = dx * dx + dz * dz;
             if (d2 >= best) continue;
@@ -155,20 +159,30 @@ public sealed class NavMeshQuery
         return bestNode;
     }
 
-    /// <summary>A* over blocks; each block is entered at the middle of its portal. Returns the number of portals crossed, or −1.</summary>
+    /// <summary>A* over blocks; each block is entered where the line to the goal crosses its portal. Returns the number of portals crossed, or −1.</summary>
     private int search(int startNode, Vector3 start, int endNode, Vector3 end)
     {
-        var m = _mesh;
+        var portals = _mesh.Portals;
+        var linkStart = _mesh.LinkStart;
+        var nodes = _nodes;
         int gen = ++_generation;
+        if (gen == int.MaxValue)
+        {
+            // Stamps wrap after two billion searches: start the numbering again.
+            Array.Clear(nodes);
+            _generation = gen = 1;
+        }
         _heapCount = 0;
-        _stamp[startNode] = gen;
-        _g[startNode] = 0;
-        _posX[startNode] = start.X;
-        _posZ[startNode] = start.Z;
-        _parentLink[startNode] = -1;
-        _parentNode[startNode] = -1;
-        _f[startNode] = distance(start.X, start.Z, end.X, end.Z) * HeuristicScale;
-        push(startNode);
+        float ex = end.X, ez = end.Z;
+        ref var s = ref nodes[startNode];
+        s.Stamp = gen;
+        s.G = 0;
+        s.X = start.X;
+        s.Z = start.Z;
+        s.Parent = -1;
+        s.ParentLink = -1;
+        s.F = distance(start.X, start.Z, ex, ez) * HeuristicScale;
+        push(startNode, s.F);
 
         bool found = false;
         while (_heapCount > 0)
@@ -179,42 +193,50 @@ public sealed class NavMeshQuery
                 found = true;
                 break;
             }
-            int parentNode = _parentNode[cur];
-            float px = _posX[cur], pz = _posZ[cur], g = _g[cur];
-            for (int l = m.LinkStart[cur], lEnd = m.LinkStart[cur + 1]; l < lEnd; l++)
+            ref var c = ref nodes[cur];
+            int parentNode = c.Parent;
+            float px = c.X, pz = c.Z, g = c.G;
+            for (int l = linkStart[cur], lEnd = linkStart[cur + 1]; l < lEnd; l++)
             {
-                int next = m.LinkTo[l];
+                ref var portal = ref portals[l];
+                int next = portal.To;
                 if (next == parentNode) continue;
-                crossingPoint(px, pz, end.X, end.Z, m.LinkLeftX[l], m.LinkLeftZ[l], m.LinkRightX[l], m.LinkRightZ[l], out float mx, out float mz);
+                ref var n = ref nodes[next];
+                bool known = n.Stamp == gen;
+                // Closed blocks stay closed: the entry points make costs path-dependent, and reopening could loop the parent chain.
+                if (known && n.HeapIndex < 0) continue;
+                crossingPoint(px, pz, ex, ez, portal.LeftX, portal.LeftZ, portal.RightX, portal.RightZ, out float mx, out float mz);
                 float cost = g + distance(px, pz, mx, mz);
-                float h = next == endNode ? distance(mx, mz, end.X, end.Z) : distance(mx, mz, end.X, end.Z) * HeuristicScale;
+                float toGoal = distance(mx, mz, ex, ez);
+                float total;
                 if (next == endNode)
                 {
-                    cost += h;
-                    h = 0;
+                    cost += toGoal;
+                    total = cost;
                 }
-                float total = cost + h;
-                bool known = _stamp[next] == gen;
-                // Closed blocks stay closed: the entry points make costs path-dependent, and reopening could loop the parent chain.
-                if (known && (_heapIndex[next] < 0 || total >= _f[next])) continue;
-                _stamp[next] = gen;
-                _g[next] = cost;
-                _f[next] = total;
-                _posX[next] = mx;
-                _posZ[next] = mz;
-                _parentLink[next] = l;
-                _parentNode[next] = cur;
-                if (known) siftUp(_heapIndex[next]);
-                else push(next);
+                else total = cost + toGoal * HeuristicScale;
+                if (known && total >= n.F) continue;
+                n.G = cost;
+                n.F = total;
+                n.X = mx;
+                n.Z = mz;
+                n.Parent = cur;
+                n.ParentLink = l;
+                if (known) siftUp(n.HeapIndex, next, total);
+                else
+                {
+                    n.Stamp = gen;
+                    push(next, total);
+                }
             }
         }
         if (!found) return -1;
 
         int count = 0;
-        for (int n = endNode; _parentLink[n] >= 0; n = _parentNode[n]) count++;
+        for (int k = endNode; nodes[k].ParentLink >= 0; k = nodes[k].Parent) count++;
         if (_route.Length < count) _route = new int[Math.Max(count, _route.Length * 2)];
         int i = count;
-        for (int n = endNode; _parentLink[n] >= 0; n = _parentNode[n]) _route[--i] = _parentLink[n];
+        for (int k = endNode; nodes[k].ParentLink >= 0; k = nodes[k].Parent) _route[--i] = nodes[k].ParentLink;
         return count;
     }
 
@@ -241,64 +263,59 @@ public sealed class NavMeshQuery
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    // ---- binary heap keyed by _f ----
+    // ---- binary heap of (estimate, block) ----
 
-    private void push(int node)
+    private void push(int node, float f)
     {
         int i = _heapCount++;
-        _heap[i] = node;
-        _heapIndex[node] = i;
-        siftUp(i);
+        siftUp(i, node, f);
     }
 
     private int pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
-        int last = _heap[--_heapCount];
-        if (_heapCount > 0)
-        {
-            _heap[0] = last;
-            _heapIndex[last] = 0;
-            siftDown(0);
-        }
+        var heap = _heap;
+        int top = heap[0].Node;
+        _nodes[top].HeapIndex = -1;
+        var last = heap[--_heapCount];
+        if (_heapCount > 0) siftDown(last);
         return top;
     }
 
-    private void siftUp(int i)
+    private void siftUp(int i, int node, float f)
     {
-        int node = _heap[i];
-        float key = _f[node];
+        var heap = _heap;
+        var nodes = _nodes;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (_f[p] <= key) break;
-            _heap[i] = p;
-            _heapIndex[p] = i;
+            ref var p = ref heap[parent];
+            if (p.F <= f) break;
+            heap[i] = p;
+            nodes[p.Node].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = new HeapEntry { F = f, Node = node };
+        nodes[node].HeapIndex = i;
     }
 
-    private void siftDown(int i)
+    private void siftDown(HeapEntry entry)
     {
-        int node = _heap[i];
-        float key = _f[node];
+        var heap = _heap;
+        var nodes = _nodes;
+        int count = _heapCount;
+        int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _f[_heap[child + 1]] < _f[_heap[child]]) child++;
-            int c = _heap[child];
-            if (_f[c] >= key) break;
-            _heap[i] = c;
-            _heapIndex[c] = i;
+            if (child >= count) break;
+            if (child + 1 < count && heap[child + 1].F < heap[child].F) child++;
+            if (heap[child].F >= entry.F) break;
+            heap[i] = heap[child];
+            nodes[heap[i].Node].HeapIndex = i;
             i = child;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = entry;
+        nodes[entry.Node].HeapIndex = i;
     }
 
     // ---- string pulling ----

@@ -27,6 +27,9 @@ internal sealed class AabbTree
 
     public int Count { get; private set; }
 
+    /// <summary>Leaves inserted, removed or moved since the last top-down rebuild.</summary>
+    public int Changes { get; private set; }
+
     private int allocate()
     {
         int id;
@@ -59,6 +62,7 @@ internal sealed class AabbTree
         Nodes[id].Item = item;
         insertLeaf(id);
         Count++;
+        Changes++;
         return id;
     }
 
@@ -67,6 +71,7 @@ internal sealed class AabbTree
         removeLeaf(id);
         release(id);
         Count--;
+        Changes++;
     }
 
     /// <summary>Moves a leaf when its box left the grown box; returns whether the tree changed.</summary>
@@ -86,14 +91,11 @@ internal sealed class AabbTree
         Nodes[id].Min = min - m;
         Nodes[id].Max = max + m;
         insertLeaf(id);
+        Changes++;
         return true;
     }
 
-    private static float area(Vector3 min, Vector3 max)
-    {
-        var d = max - min;
-        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
-    }
+    private static float area(Vector3 min, Vector3 max) => SahSplit.Area(min, max);
 
     private void insertLeaf(int leaf)
     {
@@ -326,5 +328,77 @@ internal sealed class AabbTree
             stack[top++] = node.Child2;
         }
         return true;
+    }
+
+    private int[] _leaves = new int[64];
+    private Vector3[] _centres = new Vector3[64], _leafMin = new Vector3[64], _leafMax = new Vector3[64];
+
+    /// <summary>
+    /// Rebuilds the branches above the leaves top-down by the surface-area heuristic, keeping every leaf's id:
+    /// leaves inserted one by one make a tree that rays have to search more of than they need to.
+    /// </summary>
+    public void RebuildTopDown()
+    {
+        Changes = 0;
+        if (Count < 3) return;
+        if (_leaves.Length < Count)
+        {
+            _leaves = new int[Math.Max(Count, 2 * _leaves.Length)];
+            _centres = new Vector3[_leaves.Length];
+            _leafMin = new Vector3[_leaves.Length];
+            _leafMax = new Vector3[_leaves.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < _next; i++)
+        {
+            if (Nodes[i].Height < 0) continue;
+            if (Nodes[i].IsLeaf) { _leaves[n] = i; _centres[n] = (Nodes[i].Min + Nodes[i].Max) * 0.5f; n++; }
+            else release(i);
+        }
+        Root = buildRange(0, n, -1);
+    }
+
+    private int buildRange(int start, int count, int parent)
+    {
+        if (count == 1)
+        {
+            int leaf = _leaves[start];
+            Nodes[leaf].Parent = parent;
+            return leaf;
+        }
+        int mid = split(start, count);
+        int node = allocate();
+        Nodes[node].Parent = parent;
+        int left = buildRange(start, mid - start, node);
+        int right = buildRange(mid, start + count - mid, node);
+        ref var n = ref Nodes[node];
+        n.Child1 = left;
+        n.Child2 = right;
+        n.Min = Vector3.Min(Nodes[left].Min, Nodes[right].Min);
+        n.Max = Vector3.Max(Nodes[left].Max, Nodes[right].Max);
+        n.Height = 1 + Math.Max(Nodes[left].Height, Nodes[right].Height);
+        return node;
+    }
+
+    /// <summary>Partitions the leaves of a range by the cheapest plane; returns the first of the right part.</summary>
+    private int split(int start, int count)
+    {
+        for (int i = start; i < start + count; i++)
+        {
+            _leafMin[i] = Nodes[_leaves[i]].Min;
+            _leafMax[i] = Nodes[_leaves[i]].Max;
+        }
+        int mid = start;
+        if (SahSplit.Find(_centres.AsSpan(start, count), _leafMin.AsSpan(start, count), _leafMax.AsSpan(start, count), out int axis, out float plane, out _))
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                if (ShapeMath.Component(_centres[i], axis) >= plane) continue;
+                (_leaves[i], _leaves[mid]) = (_leaves[mid], _leaves[i]);
+                (_centres[i], _centres[mid]) = (_centres[mid], _centres[i]);
+                mid++;
+            }
+        }
+        return mid == start || mid == start + count ? start + count / 2 : mid;
     }
 }

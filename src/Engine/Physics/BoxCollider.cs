@@ -50,6 +50,9 @@ public sealed class BoxCollider : Collider
         return clamped == local ? point : ToWorld(clamped);
     }
 
+    internal override float DistanceSquared(Vector3 point) =>
+        Vector3.Max(Vector3.Abs(ToLocal(point)) - WorldHalf, Vector3.Zero).LengthSquared();
+
     internal override float CoreRadius => 0f;
 
     internal override bool Sweep(Vector3 origin, Vector3 dir, float radius, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)

@@ -26,6 +26,12 @@ public sealed class CapsuleCollider : RoundedCollider
         get { Refresh(); return (WorldA, WorldB); }
     }
 
+    /// <summary>The radius after the object's scale across its up axis.</summary>
+    public float WorldRadius
+    {
+        get { Refresh(); return WorldR; }
+    }
+
     private protected override Bounds UpdateWorldShape(in Matrix4x4 m)
     {
         var c = Vector3.Transform(Center, m);

@@ -18,7 +18,7 @@ public abstract class Collider : Component
     internal int Id;
     internal int Proxy = -1;
     internal int StaticSlot = -1;
-    internal long AddedFrame;
+    internal bool Pending;
     internal bool Queued;
     internal Rigidbody? Body;
 
@@ -59,8 +59,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => World.Physics.Add(this);
     protected internal override void OnDisable() => World.Physics.Remove(this);
 
-    /// <summary>In the physics world: in the static hierarchy or the moving tree.</summary>
-    internal bool Registered => Proxy >= 0 || StaticSlot >= 0;
+    /// <summary>In the physics world: in the still colliders' hierarchy, the moving tree, or waiting for the next synchronisation.</summary>
+    internal bool Registered => Proxy >= 0 || StaticSlot >= 0 || Pending;
 
     /// <summary>A size field changed: rebuild the world form and tell the broad phase.</summary>
     private protected void ShapeChanged()
@@ -85,6 +85,9 @@ public abstract class Collider : Component
     private protected abstract Bounds UpdateWorldShape(in Matrix4x4 localToWorld);
 
     internal abstract Vector3 ClosestPointCached(Vector3 point);
+
+    /// <summary>Squared distance from a point to the shape (0 inside); cheaper than the closest point itself.</summary>
+    internal virtual float DistanceSquared(Vector3 point) => Vector3.DistanceSquared(ClosestPointCached(point), point);
 
     /// <summary>
     /// A ray (<paramref name="radius"/> 0) or a sphere swept along a unit direction. A ray that starts inside the

@@ -144,7 +144,11 @@ public sealed partial class PhysicsWorld
 
         public bool Visit(Collider c)
         {
-            if (!Filter.Accept(c) || Vector3.DistanceSquared(c.ClosestPointCached(Center), Center) > RadiusSquared) return true;
+            if (!Filter.Accept(c)) return true;
+            // The exact box first: moving colliders' tree boxes are grown by a margin.
+            var b = c.CachedBounds;
+            var gap = Vector3.Max(Vector3.Abs(Center - b.Center) - b.Extents, Vector3.Zero);
+            if (gap.LengthSquared() > RadiusSquared || c.DistanceSquared(Center) > RadiusSquared) return true;
             Results[Count++] = c;
             return Count < Results.Length;
         }

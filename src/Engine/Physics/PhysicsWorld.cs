@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly AabbTree _tree = new();
     private readonly StaticBvh _static = new();
+    private readonly List<Collider> _pending = new();
+    // Colliders added together in at least this number are taken for level geometry.
+    private const int BatchSize = 32;
     private int _nextId;
 
     internal PhysicsWorld(World world)
@@ -57,12 +60,12 @@ public sealed partial class PhysicsWorld
         if (c.Registered) return;
         idOf(c);
         c.Refresh();
-        c.AddedFrame = _world.Time.FrameCount;
         c.Transform.ColliderCount++;
         _colliders.Add(c);
+        c.Pending = true;
+        _pending.Add(c);
         var body = findBody(c);
-        if (body is null) _static.Add(c);
-        else setBody(c, body);
+        if (body is not null) setBody(c, body);
     }
 
     internal void Remove(Collider c)
@@ -74,6 +77,11 @@ public sealed partial class PhysicsWorld
             c.Proxy = -1;
         }
         if (c.StaticSlot >= 0) _static.Remove(c);
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
         c.Transform.ColliderCount--;
         setBody(c, null);
         _colliders.Remove(c);
@@ -82,6 +90,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a collider into the moving tree (it moved after the frame it arrived in, or it rides a body).</summary>
     private void makeDynamic(Collider c)
     {
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+            c.Refresh();
+        }
         if (c.StaticSlot >= 0) _static.Remove(c);
         if (c.Proxy < 0) c.Proxy = _tree.Insert(c.CachedBounds, c);
     }
@@ -107,25 +121,45 @@ public sealed partial class PhysicsWorld
         _moved.Add(c);
     }
 
+    /// <summary>Nothing to do: queries read each collider's layer from its object when they meet it.</summary>
     internal void LayerChanged(GameObject go) { }
 
-    /// <summary>Brings moved colliders' world shapes and broad-phase boxes up to date; queries call this first.</summary>
+    /// <summary>
+    /// Brings moved colliders' world shapes and broad-phase boxes up to date, and places the colliders added
+    /// since the last time: a batch (a level being built) joins the still colliders' hierarchy, which is then
+    /// rebuilt once; a few (spawned at run time) go into the moving tree. Queries call this first.
+    /// </summary>
     internal void Sync()
     {
-        if (_moved.Count == 0 && !_static.IsDirty) return;
-        long frame = _world.Time.FrameCount;
+        if (_moved.Count == 0 && _pending.Count == 0 && !_static.IsDirty && _tree.Changes < 16) return;
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
             c.Queued = false;
             if (!c.Registered) continue;
             c.Refresh();
+            if (c.Pending) continue;
             if (c.Proxy >= 0) _tree.Move(c.Proxy, c.CachedBounds);
-            else if (c.AddedFrame == frame) _static.Invalidate(); // still being placed
             else makeDynamic(c);
         }
         _moved.Clear();
+        if (_pending.Count > 0)
+        {
+            bool batch = _pending.Count >= BatchSize || _static.Count == 0;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var c = _pending[i];
+                c.Pending = false;
+                c.Refresh();
+                if (batch) _static.Add(c);
+                else c.Proxy = _tree.Insert(c.CachedBounds, c);
+            }
+            _pending.Clear();
+        }
         _static.RebuildIfDirty();
+        // Leaves put in one at a time make a tree that rays search more of: rebuild it once enough have moved.
+        if (_tree.Changes >= Math.Max(16, _tree.Count / 2)) _tree.RebuildTopDown();
     }
+
 
 }

@@ -22,6 +22,12 @@ public abstract class RoundedCollider : Collider
         return c + d * (WorldR / MathF.Sqrt(len2));
     }
 
+    internal override float DistanceSquared(Vector3 point)
+    {
+        float d = Vector3.Distance(ShapeMath.ClosestOnSegment(WorldA, WorldB, point), point) - WorldR;
+        return d > 0 ? d * d : 0f;
+    }
+
     internal override bool Sweep(Vector3 origin, Vector3 dir, float radius, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
     {
         var c = ShapeMath.ClosestOnSegment(WorldA, WorldB, origin);

@@ -349,6 +349,10 @@ internal static class ShapeMath
             float reach = rb.WorldR + a.CoreRadius;
             return a.SegmentToCore(rb.WorldA, rb.WorldB, out _, out _) <= reach * reach;
         }
-        return a is BoxCollider ba && b is BoxCollider bb && BoxesOverlap(ba, bb);
+        if (a is BoxCollider ba && b is BoxCollider bb) return BoxesOverlap(ba, bb);
+        if (a is ConvexMeshCollider ca && b is BoxCollider cb) return ca.OverlapsBox(cb);
+        if (b is ConvexMeshCollider cc && a is BoxCollider cd) return cc.OverlapsBox(cd);
+        // Two hulls: near enough when a corner of one lies inside the other or their boxes nest.
+        return a is ConvexMeshCollider h1 && b is ConvexMeshCollider h2 && h1.Touches(h2);
     }
 }

@@ -30,7 +30,6 @@ internal sealed class StaticBvh
         public int Count; // items in a leaf, 0 for an interior node
     }
 
-    private const int Bins = 12;
     private const int MaxLeafSize = 4;
 
     private readonly List<Collider> _members = new();
@@ -100,19 +99,15 @@ internal sealed class StaticBvh
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        var cmin = min;
-        var cmax = max;
         for (int i = start; i < start + count; i++)
         {
             min = Vector3.Min(min, _itemMin[i]);
             max = Vector3.Max(max, _itemMax[i]);
-            cmin = Vector3.Min(cmin, _centroid[i]);
-            cmax = Vector3.Max(cmax, _centroid[i]);
         }
         ref var node = ref _nodes[nodeIndex];
         node.Min = min;
         node.Max = max;
-        if (count <= 2 || !findSplit(start, count, cmin, cmax, area(min, max), out int axis, out float split))
+        if (count <= 2 || !findSplit(start, count, SahSplit.Area(min, max), out int axis, out float split))
         {
             node.First = start;
             node.Count = count;
@@ -138,61 +133,12 @@ internal sealed class StaticBvh
     }
 
     /// <summary>The binned split of least surface-area cost; false when a leaf is cheaper.</summary>
-    private bool findSplit(int start, int count, Vector3 cmin, Vector3 cmax, float parentArea, out int bestAxis, out float bestSplit)
+    private bool findSplit(int start, int count, float parentArea, out int axis, out float split)
     {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        Span<float> rightCost = stackalloc float[Bins];
-        float bestCost = float.PositiveInfinity;
-        bestAxis = -1;
-        bestSplit = 0;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float lo = ShapeMath.Component(cmin, axis), hi = ShapeMath.Component(cmax, axis);
-            if (hi - lo < 1e-6f) continue;
-            float scale = Bins / (hi - lo);
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.PositiveInfinity));
-            binMax.Fill(new Vector3(float.NegativeInfinity));
-            for (int i = start; i < start + count; i++)
-            {
-                int b = Math.Min(Bins - 1, (int)((ShapeMath.Component(_centroid[i], axis) - lo) * scale));
-                binCount[b]++;
-                binMin[b] = Vector3.Min(binMin[b], _itemMin[i]);
-                binMax[b] = Vector3.Max(binMax[b], _itemMax[i]);
-            }
-            var rmin = new Vector3(float.PositiveInfinity);
-            var rmax = new Vector3(float.NegativeInfinity);
-            int rc = 0;
-            for (int b = Bins - 1; b > 0; b--)
-            {
-                rmin = Vector3.Min(rmin, binMin[b]);
-                rmax = Vector3.Max(rmax, binMax[b]);
-                rc += binCount[b];
-                rightCost[b] = rc == 0 ? 0 : rc * area(rmin, rmax);
-            }
-            var lmin = new Vector3(float.PositiveInfinity);
-            var lmax = new Vector3(float.NegativeInfinity);
-            int lc = 0;
-            for (int b = 0; b < Bins - 1; b++)
-            {
-                lmin = Vector3.Min(lmin, binMin[b]);
-                lmax = Vector3.Max(lmax, binMax[b]);
-                lc += binCount[b];
-                if (lc == 0 || lc == count) continue;
-                float cost = lc * area(lmin, lmax) + rightCost[b + 1];
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bestAxis = axis;
-                    bestSplit = lo + (b + 1) / scale;
-                }
-            }
-        }
-        if (bestAxis < 0) return false;
+        if (!SahSplit.Find(_centroid.AsSpan(start, count), _itemMin.AsSpan(start, count), _itemMax.AsSpan(start, count), out axis, out split, out float cost))
+            return false;
         // A node test costs about one item test: split unless keeping a small leaf is cheaper.
-        return count > MaxLeafSize || bestCost + parentArea < count * parentArea;
+        return count > MaxLeafSize || cost + parentArea < count * parentArea;
     }
 
     private void swap(int a, int b)
@@ -201,12 +147,6 @@ internal sealed class StaticBvh
         (_itemMin[a], _itemMin[b]) = (_itemMin[b], _itemMin[a]);
         (_itemMax[a], _itemMax[b]) = (_itemMax[b], _itemMax[a]);
         (_centroid[a], _centroid[b]) = (_centroid[b], _centroid[a]);
-    }
-
-    private static float area(Vector3 min, Vector3 max)
-    {
-        var d = max - min;
-        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
     /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>

@@ -12,6 +12,8 @@ public sealed class GameSettings
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+    /// <summary>The sun casts real shadows (costs a little on slow machines); off, characters have soft blob shadows.</summary>
+    public bool ShadowMap { get; set; }
 
     public float MasterVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;

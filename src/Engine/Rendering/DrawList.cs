@@ -18,6 +18,16 @@ public sealed class DrawList
     private static readonly OpaqueOrder OpaqueComparer = new();
     private static readonly TransparentOrder TransparentComparer = new();
     private int _sequence;
+    private Vector3 _chunkEye;
+    private readonly Comparison<StaticChunk> _chunkOrder;
+
+    public DrawList() => _chunkOrder = (a, b) => chunkKey(a).CompareTo(chunkKey(b));
+
+    private float chunkKey(StaticChunk c)
+    {
+        var b = c.Mesh.Bounds;
+        return Vector3.Distance(b.Center, _chunkEye) + MathF.Max(b.Extents.X, b.Extents.Z);
+    }
 
     public IReadOnlyList<DrawItem> Opaque => _opaque;
     public IReadOnlyList<DrawItem> Transparent => _transparent;
@@ -42,6 +52,10 @@ public sealed class DrawList
                 foreach (var m in chunk.Members) m.Renderer.IsVisible = seen && frustum.Intersects(m.Bounds);
                 if (seen) _chunks.Add(chunk);
             }
+            // Near first, so hidden pixels behind are skipped by the depth test; the wide ground (whose
+            // centre is near but which lies under everything) goes last.
+            _chunkEye = eye;
+            _chunks.Sort(_chunkOrder);
         }
 
         var renderers = scene.Renderers;

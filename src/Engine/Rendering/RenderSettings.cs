@@ -11,9 +11,6 @@ public sealed class RenderSettings : Component
     /// <summary>Fog grows linearly from <see cref="FogStart"/> to <see cref="FogEnd"/> metres from the camera.</summary>
     public float FogStart = 30f;
     public float FogEnd = 140f;
-    /// <summary>Sky colour at the top of the picture and at the horizon; a clear alpha leaves the camera's background.</summary>
-    public Color SkyTop = Color.Clear;
-    public Color SkyHorizon = Color.Clear;
     /// <summary>Shadow darkness under characters and, with the shadow map, from the sun (0 none, 1 black).</summary>
     public float ShadowStrength = 0.55f;
 

@@ -11,12 +11,16 @@ namespace Bulwark.Engine.Rendering;
 public sealed class StaticBatcher
 {
     /// <summary>Side of the square areas pieces are grouped by, metres (smaller areas cull better).</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
     /// <summary>Vertices per merged mesh: the back end's index format holds 65,536.</summary>
     public const int MaxVertices = 60000;
 
     private readonly List<StaticChunk> _chunks = new();
-    private readonly Dictionary<(int texture, bool unlit, int queue, int cx, int cz), List<StaticChunk>> _byKey = new();
+    private int[] _remap = new int[256];
+
+    /// <summary>Leaves out faces that point straight down (box bottoms on the ground, under roofs and awnings).</summary>
+    public bool DropDownwardFaces { get; set; } = true;
+    private readonly Dictionary<(int texture, bool unlit, int queue, bool casts, int cx, int cz), List<StaticChunk>> _byKey = new();
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
@@ -41,7 +45,7 @@ public sealed class StaticBatcher
             var bounds = mr.WorldBounds;
             var cell = (int)MathF.Floor(bounds.Center.X / CellSize);
             var cellZ = (int)MathF.Floor(bounds.Center.Z / CellSize);
-            var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, cell, cellZ);
+            var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
             if (!_byKey.TryGetValue(key, out var list)) _byKey[key] = list = new List<StaticChunk>();
             var chunk = list.Count > 0 ? list[^1] : null;
             if (chunk is null || chunk.Mesh.VertexCount + mesh.VertexCount > MaxVertices)
@@ -51,7 +55,7 @@ public sealed class StaticBatcher
                     Texture = material.Texture,
                     Unlit = material.Unlit,
                     RenderQueue = material.EffectiveQueue,
-                });
+                }, mr.CastsShadow);
                 list.Add(chunk);
                 _chunks.Add(chunk);
             }
@@ -74,7 +78,7 @@ public sealed class StaticBatcher
                 var r = m.Renderer;
                 bool same = r && r.IsActiveAndEnabled && r.IsStatic && ReferenceEquals(r.SharedMaterial, m.Material)
                     && m.Material.Color == m.Color && ReferenceEquals(r.Mesh, m.Mesh) && m.Mesh.Version == m.MeshVersion
-                    && r.Transform.Version == m.TransformVersion;
+                    && r.Transform.Version == m.TransformVersion && r.CastsShadow == chunk.CastsShadow;
                 if (same) continue;
                 r.Chunk = null;
                 members.RemoveAt(i);
@@ -92,29 +96,59 @@ public sealed class StaticBatcher
         r.IsActiveAndEnabled && r.Chunk is null && r.Mesh is { VertexCount: > 0, IsDynamic: false } m && m.VertexCount <= MaxVertices
         && r.SharedMaterial is { IsTransparent: false } mat && mat.Blend.IsOpaque;
 
-    private static void appendTo(Mesh into, MeshRenderer r, Color tint)
+    private void appendTo(Mesh into, MeshRenderer r, Color tint)
     {
         var source = r.Mesh!;
         var world = r.Transform.LocalToWorld;
+        var sp = source.Positions;
+        var sn = source.Normals;
+        var si = source.Indices;
+        if (_remap.Length < source.VertexCount) _remap = new int[Math.Max(source.VertexCount, _remap.Length * 2)];
+        var remap = _remap.AsSpan(0, source.VertexCount);
+        remap.Fill(-1);
+
+        // Count what stays: faces turned straight down are never seen from the game's camera above the street.
+        int keptTriangles = 0, keptVertices = 0;
+        for (int t = 0; t + 2 < si.Length; t += 3)
+        {
+            if (DropDownwardFaces && facesDown(sp, sn, si, t, world)) continue;
+            keptTriangles++;
+            for (int k = 0; k < 3; k++)
+                if (remap[si[t + k]] < 0) remap[si[t + k]] = keptVertices++;
+        }
         int v0 = into.VertexCount, i0 = into.IndexCount;
-        into.Resize(v0 + source.VertexCount, i0 + source.IndexCount);
+        into.Resize(v0 + keptVertices, i0 + keptTriangles * 3);
         var pos = into.Positions;
         var nor = into.Normals;
         var col = into.Colors;
         var uv = into.Uvs;
-        var sp = source.Positions;
-        var sn = source.Normals;
         var sc = source.Colors;
         var su = source.Uvs;
         for (int i = 0; i < source.VertexCount; i++)
         {
-            pos[v0 + i] = Vector3.Transform(sp[i], world);
-            nor[v0 + i] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(sn[i], world));
-            col[v0 + i] = sc[i] * tint;
-            uv[v0 + i] = su[i];
+            int j = remap[i];
+            if (j < 0) continue;
+            pos[v0 + j] = Vector3.Transform(sp[i], world);
+            nor[v0 + j] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(sn[i], world));
+            col[v0 + j] = sc[i] * tint;
+            uv[v0 + j] = su[i];
         }
         var idx = into.Indices;
-        var si = source.Indices;
-        for (int i = 0; i < source.IndexCount; i++) idx[i0 + i] = si[i] + v0;
+        int w = i0;
+        for (int t = 0; t + 2 < si.Length; t += 3)
+        {
+            if (remap[si[t]] < 0 || remap[si[t + 1]] < 0 || remap[si[t + 2]] < 0) continue;
+            if (DropDownwardFaces && facesDown(sp, sn, si, t, world)) continue;
+            idx[w++] = remap[si[t]] + v0;
+            idx[w++] = remap[si[t + 1]] + v0;
+            idx[w++] = remap[si[t + 2]] + v0;
+        }
+    }
+
+    private static bool facesDown(Span<Vector3> positions, Span<Vector3> normals, Span<int> indices, int t, Matrix4x4 world)
+    {
+        var n = Vector3.TransformNormal(normals[indices[t]], world);
+        float len = n.Length();
+        return len > 0 && n.Y / len < -0.99f;
     }
 }

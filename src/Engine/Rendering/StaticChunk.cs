@@ -1,9 +1,16 @@
 namespace Bulwark.Engine.Rendering;
 
-/// <summary>One merged mesh of static level pieces that share a texture, in one area of the level.</summary>
+/// <summary>One merged mesh of static level pieces that share a texture and shadow casting, in one area of the level.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(Material material) => Material = material;
+    internal StaticChunk(Material material, bool castsShadow)
+    {
+        Material = material;
+        CastsShadow = castsShadow;
+    }
+
+    /// <summary>Whether its pieces cast the sun's shadow (flat ground and roads do not need to).</summary>
+    public bool CastsShadow { get; }
 
     public Mesh Mesh { get; } = new() { Name = "static chunk" };
     /// <summary>White, with the members' shared texture: their own colours are baked into the vertices.</summary>

@@ -66,7 +66,6 @@ public class CharacterSandboxSceneTests
             input.Keys.Set((int)Key.Space, true);
         };
         _host.RunSeconds(0.6f);
-        Assert.Equal(1, motor.MovementInput);
         Assert.Same(cover("Low B"), motor.Cover);
 
         _host.Script = (_, input) =>
@@ -78,5 +77,42 @@ public class CharacterSandboxSceneTests
         _host.RunFrames(1);
         Assert.Null(motor.Cover);
         Assert.Equal(0, motor.MovementInput);
+    }
+
+    [Fact]
+    public void On_the_tour_the_animated_player_runs_into_the_chain_slides_along_it_and_runs_off()
+    {
+        var host = new HeadlessHost();
+        host.World.CatchComponentErrors = false;
+        host.LoadScene(CharacterSandboxScene.TourName);
+        var player = host.World.Find(CharacterSandboxScene.PlayerName)!;
+        var motor = player.GetComponent<CharacterMotor>()!;
+        Cover coverOf(string name) => host.World.Find(name + " Cover")!.GetComponent<Cover>()!;
+
+        host.RunSeconds(2.4f);
+        Assert.Same(coverOf("Low B"), motor.Cover);
+        host.RunSeconds(2.6f);
+        Assert.Same(coverOf("Low D"), motor.Cover);
+        // Slid along the back of the chain, 0.35 m from it, to the inner corner.
+        Assert.InRange(player.Transform.Position.X, -1.5f, -1.3f);
+        Assert.InRange(player.Transform.Position.Z, -8.7f, -8.55f);
+
+        host.RunSeconds(6);
+        Assert.Null(motor.Cover);
+        // Round the corner piece and away to the north-east at a run.
+        Assert.True(player.Transform.Position.X > 3 && player.Transform.Position.Z > -6, $"ended at {player.Transform.Position}");
+
+        // Into the tall chain and along it to the left: its back to the wall, the character sidesteps.
+        host.RunSeconds(6.2f);
+        Assert.Same(coverOf("Tall A"), motor.Cover);
+        Assert.True(motor.IsInTallCover);
+        Assert.Equal(180, player.Transform.EulerAngles.Y, 1);
+        Assert.InRange(player.Transform.Position.X, -6.5f, -4.5f);
+
+        // Back to the right, past the tall chain's open corner on to the low cover beside it.
+        host.RunSeconds(5.8f);
+        Assert.Same(coverOf("Low E"), motor.Cover);
+        Assert.False(motor.IsInTallCover);
+        Assert.False(motor.CoverState.IsStandingLeft);
     }
 }

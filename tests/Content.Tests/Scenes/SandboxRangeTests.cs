@@ -34,9 +34,9 @@ public class SandboxRangeTests
         Assert.False(Player.Weapons[0].Item!.ActiveSelf);
         Assert.True(Player.Weapons[0].Holster!.ActiveSelf);
 
+        // The animated change puts the rifle away and draws the pistol over a second or so.
         Player.InputWeapon(1);
-        _host.RunFrames(3);
-        Assert.Equal(SandboxArmory.PistolSlotName, Player.Gun!.Name);
+        Assert.True(_host.RunUntil(() => Player.Gun?.Name == SandboxArmory.PistolSlotName, 300));
         Assert.True(Player.Weapons[1].Holster!.ActiveSelf);
     }
 

@@ -174,6 +174,28 @@ public class AnimatorTransitionTests
         Assert.True(death.NormalizedTime > 0.45f, "a held bool does not restart the death every frame");
     }
 
+    [Theory]
+    [InlineData(6, "Idle")]   // a fifth into the fade: it cuts in from the state it was leaving
+    [InlineData(24, "Walk")]  // most of the way: from the state it was entering
+    public void An_any_state_transition_cuts_into_a_running_fade(int framesIntoFade, string from)
+    {
+        var c = idleWalk(0.5f).AddTrigger("Hurt");
+        var layer = c.Layers[0];
+        layer.AddState("Hit", AnimRig.Hold("hit", 1, false, ("Arm", 10)));
+        layer.AddAnyStateTransition("Hit").If("Hurt").Over(0.4f);
+        var rig = new AnimRig(c);
+        rig.Animator.SetBool("Go", true);
+        rig.Host.RunFrames(framesIntoFade);
+        Assert.True(rig.Animator.IsInTransition(0));
+        rig.Animator.SetTrigger("Hurt");
+        rig.Host.Step();
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName(from));
+        Assert.True(rig.Animator.GetNextAnimatorStateInfo(0).IsName("Hit"));
+        rig.Host.RunFrames(30);
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+        Assert.Equal(10, AnimRig.AngleOf(rig.Arm), 1);
+    }
+
     [Fact]
     public void A_misspelt_state_in_a_transition_fails_when_the_controller_is_prepared()
     {

@@ -41,6 +41,32 @@ public class NavMeshQueryTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    [InlineData(70f)]
+    public void A_path_past_a_turned_box_follows_its_slanted_side_without_stepping_along_the_grid(float yawDegrees)
+    {
+        var half = new Vector3(3, 1, 1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var mesh = NavMeshBuilder.Bake(new List<NavMeshBuildSource> { NavFixture.Floor(20, 20), NavMeshBuildSource.Box(new Vector3(10, 1, 10), half, turn) });
+        var path = NavFixture.Path(mesh, new Vector3(10, 0, 3), new Vector3(10, 0, 17));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.InRange(path.CornerCount, 3, 5);
+        // Distance from the path to the turned box, measured in the box's own frame.
+        var inverse = Quaternion.Inverse(turn);
+        float clearance = float.MaxValue;
+        var c = path.CornerSpan;
+        for (int i = 1; i < c.Length; i++)
+            for (int s = 0; s <= 100; s++)
+            {
+                var local = Vector3.Transform(Vector3.Lerp(c[i - 1], c[i], s / 100f) - new Vector3(10, 0, 10), inverse);
+                float dx = MathF.Max(0, MathF.Abs(local.X) - half.X), dz = MathF.Max(0, MathF.Abs(local.Z) - half.Z);
+                clearance = MathF.Min(clearance, MathF.Sqrt(dx * dx + dz * dz));
+            }
+        Assert.InRange(clearance, 0.45f, 1.1f);
+    }
+
+    [Theory]
     [InlineData(3.0f, NavMeshPathStatus.PathComplete)]
     [InlineData(2.0f, NavMeshPathStatus.PathComplete)]
     [InlineData(1.2f, NavMeshPathStatus.PathPartial)] // the agent fits, but not with the grid's margin on both sides

@@ -140,6 +140,10 @@ public class RaycastTests
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
         Near(28f, h.Distance);
 
+        box.GameObject.Layer = Layers.SightIgnored;
+        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Layers.AllBut(Layers.SightIgnored)));
+        box.GameObject.Layer = Layers.Default;
+
         // A parent's move carries its child's collider along.
         var parent = w.CreateObject("parent");
         box.Transform.SetParent(parent.Transform);
@@ -176,8 +180,12 @@ public class RaycastTests
                 _ => Capsule(w, p, 0.3f + random.NextSingle() * 0.3f, 1.8f, Roll(random.NextSingle() * 90)),
             });
         }
-        // Shuffle some of them around so the tree has to move leaves.
+        // The first query places the level; a few colliders spawned later and some moved ones go to the moving tree.
+        Assert.False(w.Physics.Raycast(new Vector3(-50, 0, 0), -Vector3.UnitX, out _));
+        for (int i = 0; i < 10; i++) all.Add(Sphere(w, new Vector3(random.NextSingle() * 60, 1, random.NextSingle() * 60), 0.5f));
         for (int i = 0; i < all.Count; i += 4) all[i].Transform.Position += new Vector3(5, 0, -3);
+        all[1].Enabled = false;
+        all.RemoveAt(1);
         var buffer = new RaycastHit[400];
         for (int i = 0; i < 500; i++)
         {

@@ -41,8 +41,10 @@ public class StaticMergeTests
 
         var chunk = Assert.Single(batcher.Chunks);
         Assert.Equal(2, chunk.MemberCount);
-        Assert.Equal(_cube.VertexCount * 2, chunk.Mesh.VertexCount);
-        Assert.Equal(_cube.IndexCount * 2, chunk.Mesh.IndexCount);
+        // Everything but the two bottoms, which the camera above never sees.
+        Assert.Equal((_cube.VertexCount - 4) * 2, chunk.Mesh.VertexCount);
+        Assert.Equal((_cube.IndexCount - 6) * 2, chunk.Mesh.IndexCount);
+        for (int i = 0; i < chunk.Mesh.VertexCount; i++) Assert.True(chunk.Mesh.Normals[i].Y > -0.99f);
         Assert.Equal(3.5f, chunk.Mesh.Bounds.Max.X, 3);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), chunk.Mesh.Colors[0]);
 
@@ -68,9 +70,27 @@ public class StaticMergeTests
         list.Build(RenderScene.Of(_world), _camera, batcher);
 
         Assert.Equal(1, chunk.MemberCount);
-        Assert.Equal(_cube.VertexCount, chunk.Mesh.VertexCount);
+        Assert.Equal(_cube.VertexCount - 4, chunk.Mesh.VertexCount);
         Assert.Equal(new[] { "a", "b" }, list.Opaque.Select(i => i.Renderer.Name).Order().ToArray());
         Assert.Equal(6.5f, chunk.Mesh.Bounds.Max.X, 3);
+    }
+
+    [Fact]
+    public void A_piece_turned_upside_down_keeps_the_face_that_now_looks_up()
+    {
+        var flipped = piece("flipped", new Vector3(0, 0, 10));
+        flipped.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var batcher = new StaticBatcher();
+        batcher.Bake(RenderScene.Of(_world).Renderers);
+        var mesh = batcher.Chunks[0].Mesh;
+        Assert.Equal(_cube.VertexCount - 4, mesh.VertexCount);
+        Assert.Contains(mesh.Normals.ToArray(), n => n.Y > 0.99f);
+        var indices = mesh.Indices.ToArray();
+        Assert.All(indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+
+        batcher.DropDownwardFaces = false;
+        batcher.Bake(RenderScene.Of(_world).Renderers);
+        Assert.Equal(_cube.VertexCount, batcher.Chunks[0].Mesh.VertexCount);
     }
 
     [Fact]

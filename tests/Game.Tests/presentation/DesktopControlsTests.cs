@@ -161,4 +161,28 @@ public class DesktopControlsTests
         Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
         Assert.True(_stick.Enabled);
     }
+
+    [Theory]
+    // what happens this frame, whether the player's pause handler runs
+    [InlineData("escape", true)]
+    [InlineData("start", true)]
+    [InlineData("focus lost", true)]
+    [InlineData("nothing", false)]
+    public void Escape_start_or_leaving_the_window_pause(string what, bool pauses)
+    {
+        var panel = World.CreateInactiveObject("Pause panel");
+        _motor.pausepanel = panel;
+        var pad = World.Input.Gamepads[0];
+        frame(input =>
+        {
+            switch (what)
+            {
+                case "escape": input.Keys.Set((int)Key.Escape, true); break;
+                case "start": pad.Connected = true; pad.Buttons.Set((int)GamepadButton.Start, true); break;
+                case "focus lost": input.WindowFocused = false; break;
+            }
+        });
+
+        Assert.Equal(pauses, panel.ActiveSelf);
+    }
 }

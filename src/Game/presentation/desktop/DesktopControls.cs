@@ -29,6 +29,7 @@ public sealed class DesktopControls : Component
     private AimFeed _aim;
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
+    private bool? _wasFocused;
 
     public ControlScheme Scheme => _scheme;
 
@@ -49,7 +50,10 @@ public sealed class DesktopControls : Component
         controller.AutoAimPrecision = _scheme == ControlScheme.KeyboardMouse ? CursorAutoAimPrecision : _touchAutoAimPrecision;
         showSticks(_scheme == ControlScheme.Touch);
 
-        if (Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start)) motor!.stop();
+        // Switching to another window or minimising pauses, as Escape or Start do.
+        bool lostFocus = _wasFocused == true && !input.WindowFocused;
+        _wasFocused = input.WindowFocused;
+        if (lostFocus || Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start)) motor!.stop();
 
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
         else if (_scheme == ControlScheme.Gamepad && pad is not null) gamepad(pad, controller, motor!);

@@ -1,0 +1,11 @@
+using Bulwark.Desktop;
+
+namespace Bulwark.Bench;
+
+/// <summary>The renderer against a bare raylib loop on the town level; run it under a (virtual) display.</summary>
+public sealed class RenderSuite : IBenchSuite
+{
+    public string Name => "render";
+
+    public void Run(BenchOptions options, TextWriter output) => RenderBenchmark.Run(output, Console.Error, options.Quick);
+}

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bulwark.Content;
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Bulwark.Engine.Rendering.Mesh;
+using EngineTexture = Bulwark.Engine.Rendering.Texture;
+
+namespace Bulwark.Desktop;
+
+/// <summary>
+/// The renderer's benchmark: the town level (about 300 static pieces, 30 figures, fire, smoke and a
+/// laser) drawn by our renderer (blob shadows, and again with the sun's shadow map), against a bare raylib loop drawing the same opaque geometry merged into
+/// a few big meshes with raylib's own shader. Needs a display (a virtual one does).
+/// </summary>
+public static class RenderBenchmark
+{
+    public static bool Run(TextWriter output, TextWriter errors, bool quick)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            errors.WriteLine($"render: {problem}");
+            return false;
+        }
+        int warm = quick ? 20 : 60;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Bulwark render benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("render: could not open a window with OpenGL 3.3");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            ContentScenes.RegisterAll();
+            var log = new Log();
+            var world = new World(log);
+            world.Input.ScreenSize = new Vector2(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+            world.Scenes.LoadNow(LookScenes.Town);
+            var scene = RenderScene.Of(world);
+            var camera = scene.MainCamera!;
+            // The two loops take turns in short blocks and each reports its median block, so a busy
+            // machine slows both alike instead of whichever happened to run at the time.
+            int blocks = quick ? 6 : 20;
+            const int blockFrames = 30;
+            var levelBlocks = new List<double>();
+            var bareBlocks = new List<double>();
+            var shadowBlocks = new List<double>();
+            RenderStats stats;
+            using var renderer = new RaylibRenderer(log);
+            using var bare = new BareBatch(log, scene, camera);
+            time(warm, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera));
+            time(warm, null, bare.Draw);
+            for (int b = 0; b < blocks; b++)
+            {
+                renderer.ShadowMap = false;
+                levelBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
+                bareBlocks.Add(time(blockFrames, null, bare.Draw));
+                renderer.ShadowMap = true;
+                shadowBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
+            }
+            renderer.ShadowMap = false;
+            time(1, null, () => renderer.Draw(scene, camera));
+            stats = renderer.Stats;
+            double level = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks);
+
+            output.WriteLine($"level_ms_per_frame {level:0.000} ms");
+            output.WriteLine($"bare_ms_per_frame {bareMs:0.000} ms");
+            output.WriteLine($"level_over_bare {level / bareMs:0.00} x");
+            output.WriteLine($"level_shadowmap_ms_per_frame {shadowMs:0.000} ms");
+            output.WriteLine($"draw_calls {stats.DrawCalls} count");
+            output.WriteLine($"instanced_draws {stats.Instanced} count");
+            output.WriteLine($"vertices {stats.Vertices} count");
+            output.WriteLine($"bare_draw_calls {bare.DrawCalls} count");
+            output.WriteLine($"bare_vertices {bare.Vertices} count");
+            return true;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Milliseconds per frame of drawing and presenting; <paramref name="step"/> runs outside the clock.</summary>
+    private static double time(int frames, Action? step, Action draw)
+    {
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            step?.Invoke();
+            sw.Start();
+            Raylib.BeginDrawing();
+            draw();
+            Raylib.EndDrawing();
+            sw.Stop();
+        }
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static double median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) * 0.5;
+    }
+
+    /// <summary>
+    /// What a bare raylib program would do with the same frame: the opaque geometry pre-merged in world
+    /// space into one mesh per texture, then the frame's effects (shadow discs, particles, the laser) as
+    /// one alpha-blended mesh, all with raylib's default shader (no sun, no fog).
+    /// </summary>
+    private sealed class BareBatch : IDisposable
+    {
+        private readonly GpuMeshCache _cache;
+        private readonly GpuTextureCache _textures = new();
+        private readonly List<(EngineMesh mesh, EngineTexture? texture)> _opaque = new();
+        private readonly EngineMesh _effects = new() { Name = "bare effects" };
+        private readonly EngineTexture _dot = ProceduralSprites.SoftDot(32);
+        private readonly Camera _camera;
+        private readonly Raylib_cs.Material _material;
+
+        public BareBatch(Log log, RenderScene scene, Camera camera)
+        {
+            _cache = new GpuMeshCache(log);
+            _camera = camera;
+            _material = Raylib.LoadMaterialDefault();
+            var batcher = new StaticBatcher();
+            batcher.Bake(scene.Renderers);
+            var list = new DrawList();
+            list.Build(scene, camera, batcher);
+            var byTexture = new Dictionary<string, (EngineMesh mesh, EngineTexture? texture)>();
+            foreach (var chunk in list.VisibleChunks) add(byTexture, chunk.Mesh, Matrix4x4.Identity, chunk.Material.Texture);
+            foreach (var item in list.Opaque)
+                if (item.Mesh is { } mesh) add(byTexture, mesh, item.World, item.Material.Texture);
+            _opaque.AddRange(byTexture.Values);
+
+            var scratch = new EngineMesh();
+            EffectGeometry.BlobShadows(scene.Renderers, 0.55f, scratch);
+            append(_effects, scratch, Matrix4x4.Identity);
+            foreach (var item in list.Transparent)
+            {
+                if (item.Renderer is ParticleSystem ps) EffectGeometry.Particles(ps, camera.Transform.Right, camera.Transform.Up, item.Material.Color, scratch);
+                else if (item.Renderer is LineRenderer line) EffectGeometry.Line(line, camera.Transform.Position, scratch);
+                else continue;
+                append(_effects, scratch, Matrix4x4.Identity);
+            }
+            foreach (var (m, _) in _opaque) m.MarkChanged();
+            _effects.MarkChanged();
+            // Give the pieces back, so the renderer under test merges them itself.
+            batcher.Clear();
+        }
+
+        private static void add(Dictionary<string, (EngineMesh mesh, EngineTexture? texture)> byTexture, EngineMesh m, Matrix4x4 world, EngineTexture? texture)
+        {
+            string key = texture?.Name ?? "";
+            if (!byTexture.TryGetValue(key, out var entry) || entry.mesh.VertexCount + m.VertexCount > StaticBatcher.MaxVertices)
+            {
+                if (byTexture.TryGetValue(key, out var full)) byTexture[key + "#" + byTexture.Count] = full;
+                byTexture[key] = entry = (new EngineMesh { Name = "bare " + key }, texture);
+            }
+            append(entry.mesh, m, world);
+        }
+
+        private static void append(EngineMesh into, EngineMesh m, Matrix4x4 world)
+        {
+            int v0 = into.VertexCount, i0 = into.IndexCount;
+            into.Resize(v0 + m.VertexCount, i0 + m.IndexCount);
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                into.Positions[v0 + i] = Vector3.Transform(m.Positions[i], world);
+                into.Normals[v0 + i] = Vector3.TransformNormal(m.Normals[i], world);
+                into.Colors[v0 + i] = m.Colors[i];
+                into.Uvs[v0 + i] = m.Uvs[i];
+            }
+            for (int i = 0; i < m.IndexCount; i++) into.Indices[i0 + i] = m.Indices[i] + v0;
+        }
+
+        public int DrawCalls => _opaque.Count + 1;
+        public int Vertices => _opaque.Sum(m => m.mesh.VertexCount) + _effects.VertexCount;
+
+        public unsafe void Draw()
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera.ProjectionMatrix));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.ViewMatrix));
+            foreach (var (m, texture) in _opaque)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture);
+                if (_cache.TryGet(m, out var gpu)) Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+            }
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_dot);
+            if (_cache.TryGet(_effects, out var fx)) Raylib.DrawMesh(fx, _material, Matrix4x4.Identity);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+        }
+
+        public void Dispose()
+        {
+            _cache.Dispose();
+            _textures.Dispose();
+        }
+    }
+}
