@@ -30,11 +30,8 @@ public static class NavigationDebugGeometry
         for (int n = 0; n < mesh.NodeCount; n++)
         {
             var (min, max) = mesh.GetNodeBounds(n);
-            float height(float x, float z) => surfaceHeight?.Invoke(x, z, min.Y, max.Y) ?? max.Y;
-            c[0] = new Vector3(min.X, height(min.X, min.Z) + Lift, min.Z);
-            c[1] = new Vector3(max.X, height(max.X, min.Z) + Lift, min.Z);
-            c[2] = new Vector3(max.X, height(max.X, max.Z) + Lift, max.Z);
-            c[3] = new Vector3(min.X, height(min.X, max.Z) + Lift, max.Z);
+            mesh.GetNodeOutline(n, c); // blocks are convex quadrilaterals, not always rectangles
+            for (int i = 0; i < 4; i++) c[i].Y = (surfaceHeight?.Invoke(c[i].X, c[i].Z, min.Y, max.Y) ?? max.Y) + Lift;
             lines.Fill(c[0], c[1], c[2], Tile);
             lines.Fill(c[0], c[2], c[3], Tile);
             lines.Loop(c, TileEdge);

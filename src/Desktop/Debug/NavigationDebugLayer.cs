@@ -74,7 +74,7 @@ public sealed class NavigationDebugLayer : IDesktopLayer
     {
         if (world.FindWithTag("Player") is not { } player || _mesh!.NodeCount == 0) return "";
         var start = player.Transform.Position;
-        var goal = _goal ?? FarthestBlockCentre(_mesh, start);
+        var goal = _goal ?? FarthestMeshPoint(_mesh, start);
         _query!.CalculatePath(start, goal, ProbeExtents, _probe);
         if (_probe.Status == NavMeshPathStatus.PathInvalid)
         {
@@ -85,17 +85,22 @@ public sealed class NavigationDebugLayer : IDesktopLayer
         return $"probe: {(_probe.Status == NavMeshPathStatus.PathComplete ? "complete" : "partial")}, {_probe.CornerCount} corners, {_probe.Length:0.0} m";
     }
 
-    /// <summary>The centre of the block farthest from <paramref name="from"/> (a long path shows the most).</summary>
-    public static Vector3 FarthestBlockCentre(NavMeshData mesh, Vector3 from)
+    /// <summary>A point of the mesh far from <paramref name="from"/> (a long path shows the most): the farthest block corner, a little inside its block.</summary>
+    public static Vector3 FarthestMeshPoint(NavMeshData mesh, Vector3 from)
     {
         var best = from;
         float bestD = -1;
+        Span<Vector3> outline = stackalloc Vector3[4];
         for (int n = 0; n < mesh.NodeCount; n++)
         {
-            var (min, max) = mesh.GetNodeBounds(n);
-            var c = new Vector3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f);
-            float d = Vector3.DistanceSquared(c, from);
-            if (d > bestD) { bestD = d; best = c; }
+            mesh.GetNodeOutline(n, outline);
+            var centre = (outline[0] + outline[1] + outline[2] + outline[3]) * 0.25f;
+            foreach (var corner in outline)
+            {
+                var c = Vector3.Lerp(corner, centre, 0.1f);
+                float d = Vector3.DistanceSquared(c, from);
+                if (d > bestD) { bestD = d; best = c; }
+            }
         }
         return best;
     }

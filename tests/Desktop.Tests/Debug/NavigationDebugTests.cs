@@ -59,11 +59,18 @@ public class NavigationDebugTests
         Assert.Equal(2 * mesh.NodeCount, lines.TriangleCount);
         Assert.Equal(4 * mesh.NodeCount, lines.SegmentCount);
         float blocks = 0, tiles = 0;
+        var outline = new Vector3[4];
         for (int n = 0; n < mesh.NodeCount; n++)
         {
-            var (min, max) = mesh.GetNodeBounds(n);
-            blocks += (max.X - min.X) * (max.Z - min.Z);
+            mesh.GetNodeOutline(n, outline);
+            for (int i = 0; i < 4; i++)
+            {
+                var a = outline[i];
+                var b = outline[(i + 1) % 4];
+                blocks += (a.X * b.Z - b.X * a.Z) * 0.5f;
+            }
         }
+        blocks = MathF.Abs(blocks);
         foreach (var t in lines.Triangles)
         {
             var ab = t.B - t.A;
@@ -98,7 +105,7 @@ public class NavigationDebugTests
 
         Assert.NotEmpty(asked);
         // On the ramp the tiles follow the slope: higher towards +z.
-        var onRamp = lines.Triangles.ToArray().SelectMany(t => new[] { t.A, t.B, t.C }).Where(p => MathF.Abs(p.X) < 1.5f && p.Y > 0.3f).ToList();
+        var onRamp = lines.Triangles.ToArray().SelectMany(t => new[] { t.A, t.B, t.C }).Where(p => MathF.Abs(p.X) < 1.5f && p.Y > 0.1f).ToList();
         Assert.NotEmpty(onRamp);
         var low = onRamp.MinBy(p => p.Z);
         var high = onRamp.MaxBy(p => p.Z);
@@ -133,7 +140,7 @@ public class NavigationDebugTests
         NavMeshSources.Collect(world, sources);
         var mesh = NavMeshBuilder.Bake(sources);
 
-        var goal = NavigationDebugLayer.FarthestBlockCentre(mesh, new Vector3(-9, 0, -9));
+        var goal = NavigationDebugLayer.FarthestMeshPoint(mesh, new Vector3(-9, 0, -9));
 
         Assert.True(goal.X > 4 && goal.Z > 4, $"{goal} should be towards the opposite corner");
         Assert.True(mesh.IsWalkable(goal));
