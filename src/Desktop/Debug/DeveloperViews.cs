@@ -3,8 +3,8 @@ using Bulwark.Engine;
 namespace Bulwark.Desktop.Debug;
 
 /// <summary>
-/// The developer views as one desktop layer: the physics wireframes (F3), the navigation mesh and paths
-/// (F4) and the character viewer's captions. <see cref="StartShownVariable"/> can switch views on from the
+/// The developer views as one desktop layer: the physics wireframes (F4), the navigation mesh and paths
+/// (F5) and the character viewer's captions. <see cref="StartShownVariable"/> can switch views on from the
 /// start (for screenshots), e.g. BULWARK_DEBUG_VIEWS=physics,navigation.
 /// </summary>
 public sealed class DeveloperViews : IDesktopLayer

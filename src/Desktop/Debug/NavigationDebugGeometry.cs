@@ -6,7 +6,7 @@ namespace Bulwark.Desktop.Debug;
 
 /// <summary>
 /// Lines and fills of the navigation view: each walkable block of the mesh as a translucent tile with its
-/// outline, and paths as polylines with a tick at every corner, coloured by their status.
+/// outline, paths as polylines with a tick at every corner, coloured by their status, and agents as rings.
 /// </summary>
 public static class NavigationDebugGeometry
 {
@@ -18,27 +18,29 @@ public static class NavigationDebugGeometry
     public static readonly Color Complete = new(1f, 1f, 0.3f);
     public static readonly Color Partial = new(1f, 0.55f, 0.1f);
     public static readonly Color Invalid = new(1f, 0.15f, 0.15f);
+    public static readonly Color Agent = new(1f, 1f, 1f);
 
-    /// <summary>
-    /// The mesh's blocks. The mesh keeps heights only to its cell height, so the corners take their heights
-    /// from <paramref name="surfaceHeight"/> (x, z, the block's lowest and highest → height, or null to keep
-    /// the top of its range) when it is given: tiles then lie on ramps instead of floating in steps.
-    /// </summary>
-    public static void AddMesh(WireLines lines, NavMeshData mesh, Func<float, float, float, float, float?>? surfaceHeight = null)
+    /// <summary>Each block of the mesh as a translucent tile on the walkable surface, with its outline.</summary>
+    public static void AddMesh(WireLines lines, NavMeshData mesh)
     {
         Span<Vector3> c = stackalloc Vector3[4];
+        var lift = new Vector3(0, Lift, 0);
         for (int n = 0; n < mesh.NodeCount; n++)
         {
-            var (min, max) = mesh.GetNodeBounds(n);
-            float height(float x, float z) => surfaceHeight?.Invoke(x, z, min.Y, max.Y) ?? max.Y;
-            c[0] = new Vector3(min.X, height(min.X, min.Z) + Lift, min.Z);
-            c[1] = new Vector3(max.X, height(max.X, min.Z) + Lift, min.Z);
-            c[2] = new Vector3(max.X, height(max.X, max.Z) + Lift, max.Z);
-            c[3] = new Vector3(min.X, height(min.X, max.Z) + Lift, max.Z);
+            mesh.GetNodeOutline(n, c);
+            for (int i = 0; i < 4; i++) c[i] += lift;
             lines.Fill(c[0], c[1], c[2], Tile);
             lines.Fill(c[0], c[2], c[3], Tile);
             lines.Loop(c, TileEdge);
         }
+    }
+
+    /// <summary>A small ring where an agent stands and a line to the corner it steers for.</summary>
+    public static void AddAgent(WireLines lines, Vector3 position, Vector3 steeringTarget, float radius)
+    {
+        var y = new Vector3(0, Lift * 2, 0);
+        lines.Circle(position + y, Vector3.UnitY, radius, Agent, 16);
+        if (Vector3.DistanceSquared(position, steeringTarget) > 1e-4f) lines.Line(position + y, steeringTarget + y, Agent);
     }
 
     public static Color ColorOf(NavMeshPathStatus status) => status switch

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
@@ -9,28 +8,23 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Desktop.Debug;
 
 /// <summary>
-/// F4 shows the walkable mesh baked from the scene's solids (once per scene, when the view is first
-/// shown) and a probe path from the player to a goal: the far end of the mesh at first, then wherever the
-/// middle mouse button clicks.
+/// F5 shows the world's walkable mesh (as its navigation bakes it), every agent with its path, and a probe
+/// path from the player to a goal: the far end of the mesh at first, then wherever the middle mouse button
+/// clicks.
 /// </summary>
 public sealed class NavigationDebugLayer : IDesktopLayer
 {
     public const Key Toggle = Key.F5;
-    private static readonly Vector3 ProbeExtents = new(1, 2, 1);
 
     private readonly WireLines _meshLines = new();
     private readonly WireLines _frame = new();
-    private readonly List<NavMeshBuildSource> _sources = new();
     private readonly NavMeshPath _probe = new();
-    private NavMeshData? _mesh;
-    private NavMeshQuery? _query;
-    private bool _stale = true;
-    private double _bakeMs;
+    private NavMeshData? _drawn;
     private Vector3? _goal;
 
     public bool Shown { get; set; }
 
-    public void Open(World world) => world.Scenes.Loaded += _ => { _stale = true; _goal = null; };
+    public void Open(World world) => world.Scenes.Loaded += _ => _goal = null;
 
     public void BeforeStep(World world)
     {
@@ -45,37 +39,46 @@ public sealed class NavigationDebugLayer : IDesktopLayer
     public void DrawOverlay(World world, int width, int height)
     {
         if (!Shown || Camera.MainOf(world) is not { } camera) return;
-        if (_stale) bake(world);
+        var mesh = world.Navigation.Mesh;
+        if (!ReferenceEquals(mesh, _drawn))
+        {
+            // A new bake (a scene load, a group of solids switched on): draw its blocks once.
+            _meshLines.Clear();
+            NavigationDebugGeometry.AddMesh(_meshLines, mesh);
+            _drawn = mesh;
+        }
         _frame.Clear();
         _frame.Append(_meshLines);
-        string probe = drawProbe(world);
+        int agents = AddAgents(world, _frame);
+        string probe = addProbe(world, mesh);
         WorldLinePass.Draw(camera, _frame);
         DebugText.Legend(width, 1,
-            $"navigation: {_mesh!.NodeCount} blocks, {_mesh.PortalCount} portals, baked in {_bakeMs:0} ms  {probe}  (F5, middle click: goal)",
+            $"navigation: {mesh.NodeCount} blocks, {mesh.PortalCount} portals, {agents} agents  {probe}  (F5, middle click: goal)",
             ("walkable", NavigationDebugGeometry.TileEdge), ("complete", NavigationDebugGeometry.Complete),
-            ("partial", NavigationDebugGeometry.Partial), ("invalid", NavigationDebugGeometry.Invalid));
+            ("partial", NavigationDebugGeometry.Partial), ("invalid", NavigationDebugGeometry.Invalid), ("agent", NavigationDebugGeometry.Agent));
     }
 
-    private void bake(World world)
+    /// <summary>Every enabled agent and the corners of its path; returns how many there are.</summary>
+    public static int AddAgents(World world, WireLines lines)
     {
-        var watch = Stopwatch.StartNew();
-        NavMeshSources.Collect(world, _sources);
-        _mesh = NavMeshBuilder.Bake(_sources);
-        _query = new NavMeshQuery(_mesh);
-        _bakeMs = watch.Elapsed.TotalMilliseconds;
-        _meshLines.Clear();
-        NavigationDebugGeometry.AddMesh(_meshLines, _mesh, (x, z, low, high) =>
-            world.Physics.Raycast(new Vector3(x, high + 0.5f, z), -Vector3.UnitY, out var hit, high - low + 1, Layers.All, TriggerInteraction.Ignore)
-                ? hit.Point.Y : null);
-        _stale = false;
+        int n = 0;
+        var radius = world.Navigation.Settings.AgentRadius;
+        foreach (var agent in world.Navigation.Agents)
+        {
+            if (!agent.IsActiveAndEnabled) continue;
+            n++;
+            NavigationDebugGeometry.AddAgent(lines, agent.NextPosition, agent.SteeringTarget, radius);
+            if (agent.HasPath) NavigationDebugGeometry.AddPath(lines, agent.Path.CornerSpan, agent.PathStatus);
+        }
+        return n;
     }
 
-    private string drawProbe(World world)
+    private string addProbe(World world, NavMeshData mesh)
     {
-        if (world.FindWithTag("Player") is not { } player || _mesh!.NodeCount == 0) return "";
+        if (world.FindWithTag("Player") is not { } player || mesh.NodeCount == 0) return "";
         var start = player.Transform.Position;
-        var goal = _goal ?? FarthestBlockCentre(_mesh, start);
-        _query!.CalculatePath(start, goal, ProbeExtents, _probe);
+        var goal = _goal ?? FarthestCorner(mesh, start);
+        world.Navigation.CalculatePath(start, goal, NavAreas.All, _probe);
         if (_probe.Status == NavMeshPathStatus.PathInvalid)
         {
             NavigationDebugGeometry.AddCross(_frame, start);
@@ -85,17 +88,20 @@ public sealed class NavigationDebugLayer : IDesktopLayer
         return $"probe: {(_probe.Status == NavMeshPathStatus.PathComplete ? "complete" : "partial")}, {_probe.CornerCount} corners, {_probe.Length:0.0} m";
     }
 
-    /// <summary>The centre of the block farthest from <paramref name="from"/> (a long path shows the most).</summary>
-    public static Vector3 FarthestBlockCentre(NavMeshData mesh, Vector3 from)
+    /// <summary>The corner of a block farthest from <paramref name="from"/> (a long path shows the most).</summary>
+    public static Vector3 FarthestCorner(NavMeshData mesh, Vector3 from)
     {
+        Span<Vector3> c = stackalloc Vector3[4];
         var best = from;
         float bestD = -1;
         for (int n = 0; n < mesh.NodeCount; n++)
         {
-            var (min, max) = mesh.GetNodeBounds(n);
-            var c = new Vector3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f);
-            float d = Vector3.DistanceSquared(c, from);
-            if (d > bestD) { bestD = d; best = c; }
+            mesh.GetNodeOutline(n, c);
+            foreach (var p in c)
+            {
+                float d = Vector3.DistanceSquared(p, from);
+                if (d > bestD) { bestD = d; best = p; }
+            }
         }
         return best;
     }

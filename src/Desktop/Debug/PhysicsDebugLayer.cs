@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Bulwark.Desktop.Debug;
 
-/// <summary>F3 shows every enabled collider of the world as a wireframe, in the colours of <see cref="ColliderWireframe"/>.</summary>
+/// <summary>F4 shows every enabled collider of the world as a wireframe, in the colours of <see cref="ColliderWireframe"/>.</summary>
 public sealed class PhysicsDebugLayer : IDesktopLayer
 {
     public const Key Toggle = Key.F4;

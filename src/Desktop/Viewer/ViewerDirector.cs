@@ -58,6 +58,11 @@ public sealed class ViewerDirector : Component
             if (State.Mode == ViewerMode.Clips) playClip();
             else feedParameters();
         }
+    }
+
+    /// <summary>After the animation moved the root this frame: the floor and camera follow.</summary>
+    protected override void LateUpdate()
+    {
         slideFloor();
         placeCamera();
     }

@@ -8,7 +8,7 @@ namespace Bulwark.Desktop.Tests.Debug;
 
 public class NavigationDebugTests
 {
-    /// <summary>A 20 m floor with a 2 m block in the middle, a trigger beside it and a character body.</summary>
+    /// <summary>A 20 m floor with a turned 2 m block in the middle.</summary>
     private static World yard()
     {
         var world = new World();
@@ -16,41 +16,17 @@ public class NavigationDebugTests
         var block = world.CreateObject("Block");
         block.Transform.Rotation = MathUtil.Yaw(45);
         block.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.Center = new Vector3(0, 1, 0); });
-        var trigger = world.CreateObject("Zone");
-        trigger.Transform.Position = new Vector3(6, 0, 6);
-        trigger.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 3, 3); b.IsTrigger = true; });
-        var body = world.CreateObject("Walker");
-        body.Transform.Position = new Vector3(-6, 0, -6);
-        body.AddComponent<Rigidbody>();
-        body.AddComponent<CapsuleCollider>(c => c.Center = new Vector3(0, 1, 0));
         return world;
     }
 
-    [Fact]
-    public void The_view_bakes_from_the_solids_and_leaves_triggers_and_bodies_out()
-    {
-        var world = yard();
-        var sources = new List<NavMeshBuildSource>();
-
-        Assert.Equal(2, NavMeshSources.Collect(world, sources));
-        var mesh = NavMeshBuilder.Bake(sources);
-
-        Assert.True(mesh.IsWalkable(new Vector3(5, 0, -5)), "the open floor is walkable");
-        Assert.True(mesh.IsWalkable(new Vector3(6, 0, 6)), "a trigger does not block");
-        Assert.True(mesh.IsWalkable(new Vector3(-6, 0, -6)), "a character does not carve the floor");
-        // The turned block stands out of the floor: its corner along +x reaches 1.41 m, widened by the agent's 0.5 m.
-        Assert.False(mesh.IsWalkable(new Vector3(1.6f, 0, 0)), "the block's corner, eroded by the agent, is not walkable");
-        Assert.False(mesh.IsWalkable(Vector3.Zero), "under the block is not walkable");
-        Assert.True(mesh.IsWalkable(new Vector3(2.5f, 0, 0)), "beyond the eroded corner the floor is walkable again");
-    }
+    private static IEnumerable<Vector3> points(WireLines lines) =>
+        lines.Triangles.ToArray().SelectMany(t => new[] { t.A, t.B, t.C });
 
     [Fact]
-    public void Every_block_is_drawn_as_two_tiles_and_an_outline_covering_the_walkable_area()
+    public void Every_block_is_drawn_as_two_tiles_and_an_outline_on_the_walkable_floor()
     {
         var world = yard();
-        var sources = new List<NavMeshBuildSource>();
-        NavMeshSources.Collect(world, sources);
-        var mesh = NavMeshBuilder.Bake(sources);
+        var mesh = world.Navigation.Mesh;
         var lines = new WireLines();
 
         NavigationDebugGeometry.AddMesh(lines, mesh);
@@ -58,53 +34,40 @@ public class NavigationDebugTests
         Assert.True(mesh.NodeCount > 1);
         Assert.Equal(2 * mesh.NodeCount, lines.TriangleCount);
         Assert.Equal(4 * mesh.NodeCount, lines.SegmentCount);
-        float blocks = 0, tiles = 0;
-        for (int n = 0; n < mesh.NodeCount; n++)
-        {
-            var (min, max) = mesh.GetNodeBounds(n);
-            blocks += (max.X - min.X) * (max.Z - min.Z);
-        }
+        float area = 0;
         foreach (var t in lines.Triangles)
         {
             var ab = t.B - t.A;
             var ac = t.C - t.A;
-            tiles += MathF.Abs(ab.X * ac.Z - ab.Z * ac.X) * 0.5f;
-            Assert.All(new[] { t.A, t.B, t.C }, p => Assert.Equal(NavigationDebugGeometry.Lift, p.Y, 3));
+            area += MathF.Abs(ab.X * ac.Z - ab.Z * ac.X) * 0.5f;
+            var middle = (t.A + t.B + t.C) / 3;
+            Assert.True(mesh.IsWalkable(middle with { Y = 0 }), $"tile at {middle} lies off the walkable floor");
         }
-        Assert.Equal(blocks, tiles, 1);
-        // A 20 m floor less the block and the eroded rim is most of 400 square metres.
-        Assert.InRange(tiles, 300, 400);
+        Assert.All(points(lines), p => Assert.Equal(NavigationDebugGeometry.Lift, p.Y, 2));
+        // The 20 m floor less the block and the rim eroded by the agent is most of 400 square metres, never more.
+        Assert.InRange(area, 300, 400);
+        Assert.DoesNotContain(lines.Triangles.ToArray(), t => Vector3.Distance(((t.A + t.B + t.C) / 3) with { Y = 0 }, Vector3.Zero) < 1);
     }
 
     [Fact]
-    public void A_sloped_block_takes_its_corner_heights_from_the_surface()
+    public void Tiles_on_a_ramp_lie_on_its_slope()
     {
         var world = new World();
         world.CreateObject("Floor").AddComponent<BoxCollider>(b => { b.Size = new Vector3(30, 1, 30); b.Center = new Vector3(0, -0.5f, 0); });
         var ramp = world.CreateObject("Ramp");
         ramp.Transform.Rotation = MathUtil.FromEulerDegrees(-15, 0, 0); // rises towards +z
-        ramp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 0.4f, 12); });
-        var sources = new List<NavMeshBuildSource>();
-        NavMeshSources.Collect(world, sources);
-        var mesh = NavMeshBuilder.Bake(sources);
+        ramp.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 0.4f, 12));
         var lines = new WireLines();
-        var asked = new List<(float x, float z)>();
 
-        NavigationDebugGeometry.AddMesh(lines, mesh, (x, z, low, high) =>
-        {
-            asked.Add((x, z));
-            return world.Physics.Raycast(new Vector3(x, high + 0.5f, z), -Vector3.UnitY, out var hit, high - low + 1, Layers.All, TriggerInteraction.Ignore) ? hit.Point.Y : null;
-        });
+        NavigationDebugGeometry.AddMesh(lines, world.Navigation.Mesh);
 
-        Assert.NotEmpty(asked);
-        // On the ramp the tiles follow the slope: higher towards +z.
-        var onRamp = lines.Triangles.ToArray().SelectMany(t => new[] { t.A, t.B, t.C }).Where(p => MathF.Abs(p.X) < 1.5f && p.Y > 0.3f).ToList();
+        float slope = MathF.Tan(15 * MathUtil.Deg2Rad), top = 0.2f / MathF.Cos(15 * MathUtil.Deg2Rad);
+        var onRamp = points(lines).Where(p => MathF.Abs(p.X) < 2 && p.Y > 0.15f).ToList();
         Assert.NotEmpty(onRamp);
-        var low = onRamp.MinBy(p => p.Z);
-        var high = onRamp.MaxBy(p => p.Z);
-        Assert.True(high.Y - low.Y > 0.5f, $"the ramp's tiles rise from {low} to {high}");
-        float slope = MathF.Tan(15 * MathUtil.Deg2Rad), lift = 0.2f / MathF.Cos(15 * MathUtil.Deg2Rad);
-        foreach (var p in onRamp) Assert.True(MathF.Abs(p.Y - NavigationDebugGeometry.Lift - (p.Z * slope + lift)) < 0.1f, $"{p} is off the ramp's surface");
+        Assert.True(onRamp.Max(p => p.Y) - onRamp.Min(p => p.Y) > 0.5f, "the ramp's tiles rise");
+        // Within a cell height of the slope: the mesh keeps heights to its cells.
+        foreach (var p in onRamp)
+            Assert.True(MathF.Abs(p.Y - NavigationDebugGeometry.Lift - (p.Z * slope + top)) < 0.2f, $"{p} is off the ramp's surface");
     }
 
     [Theory]
@@ -126,16 +89,40 @@ public class NavigationDebugTests
     }
 
     [Fact]
+    public void Each_agent_is_drawn_with_the_path_it_follows()
+    {
+        var host = new HeadlessHost(yard());
+        var a = host.World.CreateObject("Walker A");
+        a.Transform.Position = new Vector3(-6, 0, -6);
+        var agentA = a.AddComponent<NavMeshAgent>();
+        var b = host.World.CreateObject("Walker B");
+        b.Transform.Position = new Vector3(6, 0, -6);
+        b.AddComponent<NavMeshAgent>();
+        host.RunFrames(1);
+        agentA.SetDestination(new Vector3(6, 0, 6));
+        host.RunFrames(2);
+        var lines = new WireLines();
+
+        Assert.True(agentA.HasPath);
+        Assert.Equal(2, NavigationDebugLayer.AddAgents(host.World, lines));
+
+        var pathColor = NavigationDebugGeometry.ColorOf(agentA.PathStatus);
+        int corners = agentA.Path.CornerCount;
+        Assert.Equal(2 * corners - 1, lines.Segments.ToArray().Count(s => s.Color == pathColor));
+        Assert.Contains(lines.Segments.ToArray(), s => s.Color == pathColor && Vector3.Distance(s.B with { Y = 0 }, new Vector3(6, 0, 6)) < 0.1f);
+        // Two rings, one around each agent, and B (standing still) has no steering line.
+        var rings = lines.Segments.ToArray().Where(s => s.Color == NavigationDebugGeometry.Agent).ToList();
+        Assert.Equal(16 + 16 + 1, rings.Count);
+    }
+
+    [Fact]
     public void The_default_probe_goal_is_the_far_end_of_the_mesh()
     {
-        var world = yard();
-        var sources = new List<NavMeshBuildSource>();
-        NavMeshSources.Collect(world, sources);
-        var mesh = NavMeshBuilder.Bake(sources);
+        var mesh = yard().Navigation.Mesh;
 
-        var goal = NavigationDebugLayer.FarthestBlockCentre(mesh, new Vector3(-9, 0, -9));
+        var goal = NavigationDebugLayer.FarthestCorner(mesh, new Vector3(-9, 0, -9));
 
-        Assert.True(goal.X > 4 && goal.Z > 4, $"{goal} should be towards the opposite corner");
-        Assert.True(mesh.IsWalkable(goal));
+        Assert.True(goal.X > 8 && goal.Z > 8, $"{goal} should be the opposite corner");
+        Assert.True(mesh.IsWalkable(goal - new Vector3(0.2f, 0, 0.2f)));
     }
 }
