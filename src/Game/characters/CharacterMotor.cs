@@ -143,7 +143,7 @@ public sealed partial class CharacterMotor : Component
     private void register()
     {
         if (_isRegistered) return;
-        Characters.Register(new Character(GameObject, this, _actor ? _actor!.AI : null));
+        Characters.Register(new Character(GameObject, this, _actor));
         _isRegistered = true;
     }
 
