@@ -27,6 +27,8 @@ public sealed class ViewerDirector : Component
     public float CameraDistance = 4.2f;
 
     private GameObject? _character;
+    private GameObject? _gun;
+    private int _gunShown = -1;
     private AnimatorController? _clipController;
     private int _rigVersion = -1, _clipVersion = -1;
     private float _holdTimer;
@@ -52,6 +54,7 @@ public sealed class ViewerDirector : Component
         State.Handle(World.Input);
         CameraDistance = Math.Clamp(CameraDistance - World.Input.Mouse.Wheel * 0.4f, 1.5f, 12f);
         if (_rigVersion != State.RigVersion || _character is null) rebuild();
+        if (_gunShown != State.GunIndex) holdGun();
         if (Animator is not null)
         {
             Animator.Speed = State.Paused ? 0 : State.Speed;
@@ -78,6 +81,19 @@ public sealed class ViewerDirector : Component
             : State.Controller;
         Animator = HumanoidRig.Build(_character, State.Look, controller);
         Treadmill = _character.AddComponent<ViewerTreadmill>();
+        _gun = null;
+        holdGun();
+    }
+
+    /// <summary>Puts the chosen gun in the right hand's grip for its kind (and takes the last one away).</summary>
+    private void holdGun()
+    {
+        if (_gun is not null) World.Destroy(_gun);
+        _gun = null;
+        _gunShown = State.GunIndex;
+        if (State.Gun is not { } model || _character is null) return;
+        var grip = _character.Transform.FindDeep(model.Type == WeaponType.Pistol ? RigBones.PistolGrip : RigBones.RifleGrip);
+        if (grip is not null) _gun = GunModels.Build(World, State.GunIndex, grip);
     }
 
     private void playClip()

@@ -112,6 +112,27 @@ public class ViewerSceneTests
     }
 
     [Fact]
+    public void The_chosen_gun_sits_in_the_grip_of_its_kind_and_stays_through_a_new_look()
+    {
+        var (host, director) = open(clips(ViewerFixtures.Idle()));
+        host.RunFrames(2);
+
+        tap(host, Key.H); // the first model: a pistol
+        host.RunFrames(1);
+        var pistol = character(host.World).Transform.FindDeep(RigBones.PistolGrip)!;
+        Assert.Equal(GunModels.All[0].Name, Assert.Single(pistol.Children).GameObject.Name);
+
+        int rifle = Array.FindIndex(GunModels.All, g => g.Type == Bulwark.WeaponType.Rifle);
+        while (director.State.GunIndex != rifle) tap(host, Key.H);
+        tap(host, Key.L);
+        host.RunFrames(1);
+        var body = character(host.World);
+        Assert.Empty(body.Transform.FindDeep(RigBones.PistolGrip)!.Children);
+        Assert.Equal(GunModels.All[rifle].Name, Assert.Single(body.Transform.FindDeep(RigBones.RifleGrip)!.Children).GameObject.Name);
+        Assert.Equal(1, host.World.Objects.Count(o => o.Name == GunModels.All[rifle].Name && !o.IsDestroyed));
+    }
+
+    [Fact]
     public void The_soldier_controller_runs_on_shift_w_at_a_run_s_speed_and_jumps_on_space()
     {
         var library = ViewerLibrary.From(new[] { CharacterControllers.Soldier });
