@@ -32,6 +32,7 @@ public sealed class ViewerDirector : Component
     private AnimatorController? _clipController;
     private int _rigVersion = -1, _clipVersion = -1;
     private float _holdTimer;
+    private AnimationClip? _playing;
 
     public Animator? Animator { get; private set; }
     public ViewerTreadmill? Treadmill { get; private set; }
@@ -75,6 +76,7 @@ public sealed class ViewerDirector : Component
         if (_character is not null) World.Destroy(_character);
         _rigVersion = State.RigVersion;
         _clipVersion = -1;
+        _playing = null;
         _character = World.CreateObject(CharacterName);
         var controller = State.Mode == ViewerMode.Clips
             ? State.Library.Clips.Count > 0 ? _clipController ??= BuildClipController(State.Library) : null
@@ -105,8 +107,13 @@ public sealed class ViewerDirector : Component
             bool first = _clipVersion < 0;
             _clipVersion = State.ClipVersion;
             _holdTimer = 0;
-            if (first) Animator!.Play(state);
+            // Each clip starts facing the camera's way round, whatever a turning clip before it did; a turn
+            // in or out cuts instead of fading, so the fade does not turn the character off the front again.
+            _character!.Transform.Rotation = Quaternion.Identity;
+            bool turns = entry.Clip.RootYaw is not null || _playing?.RootYaw is not null;
+            if (first || turns) Animator!.Play(state);
             else Animator!.CrossFade(state, 0.15f);
+            _playing = entry.Clip;
             return;
         }
         var info = Animator!.GetCurrentAnimatorStateInfo(0);

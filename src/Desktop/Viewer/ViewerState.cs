@@ -30,6 +30,9 @@ public sealed class ViewerState
         Library = library;
         Looks = looks;
         Mode = library.Clips.Count == 0 && library.Controllers.Count > 0 ? ViewerMode.Controller : ViewerMode.Clips;
+        // Start on the first clip that stands still (an idle), not on a turn or a walk.
+        int still = library.Clips.ToList().FindIndex(c => c.Clip.Loop && c.Clip.RootPosition is null && c.Clip.RootYaw is null);
+        ClipIndex = Math.Max(0, still);
         ResetParameters();
     }
 
