@@ -147,7 +147,7 @@ public static partial class LevelPieces
             for (int t = 0; t < tiers; t++)
             {
                 float y = height * (0.22f + t * 0.24f);
-                float r = height * (0.3f - t * 0.075f);
+                float r = height * (0.25f - t * 0.06f);
                 var c = t % 2 == 0 ? leaf : leaf * 0.88f;
                 plain.Cylinder(new Vector3(0, y, 0), r, 0, height * 0.38f, 8, c);
                 if (theme.Snow) plain.Cylinder(new Vector3(0, y + height * 0.2f, 0), r * 0.5f, 0, height * 0.19f, 8, Palette.SnowWhite);

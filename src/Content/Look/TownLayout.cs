@@ -108,6 +108,39 @@ public static class TownLayout
                 if (!forest) SceneKit.Place(world, lamp, new Vector3(d * -s, 0, s * kerb), s > 0 ? 180 : 0, root);
             }
 
+        // Pavement clutter: bins, hydrants, benches, planters and signs between the lamps.
+        float walk = RoadWidth * 0.5f + 1.6f;
+        for (int i = 0; i < 40; i++)
+        {
+            float d = 9 + (float)rng.NextDouble() * (Extent - 12);
+            float side = rng.Next(2) == 0 ? -1 : 1, dir = rng.Next(2) == 0 ? -1 : 1;
+            bool alongZ = forest || rng.Next(2) == 0;
+            var pos = alongZ ? new Vector3(side * walk, 0, dir * d) : new Vector3(dir * d, 0, side * walk);
+            // Facing the road.
+            float yaw = alongZ ? (side > 0 ? -90 : 90) : (side > 0 ? 180 : 0);
+            Piece piece = rng.Next(6) switch
+            {
+                0 => LevelPieces.Bin(),
+                1 => LevelPieces.Hydrant(),
+                2 => LevelPieces.Bench(theme.Wood),
+                3 => LevelPieces.Planter(theme),
+                4 => LevelPieces.Sign(rng.Next(2) == 0),
+                _ => LevelPieces.Dumpster(rng.Next(2) == 0 ? Palette.BarrelGreen : Palette.BarrelBlue),
+            };
+            if (forest && rng.Next(3) != 0) continue;
+            SceneKit.Place(world, piece, pos + (alongZ ? new Vector3(side * 0.4f, 0, 0) : new Vector3(0, 0, side * 0.4f)), yaw, root);
+        }
+        if (!theme.RuralRoads)
+            for (int i = 0; i < 24; i++)
+            {
+                float d = ((float)rng.NextDouble() * 2 - 1) * Extent;
+                float across = ((float)rng.NextDouble() - 0.5f) * (RoadWidth - 2);
+                // Not on the crossing, where the zebra stripes are.
+                if (MathF.Abs(d) < RoadWidth) continue;
+                var pos = rng.Next(2) == 0 ? new Vector3(across, 0, d) : new Vector3(d, 0, across);
+                SceneKit.Place(world, LevelPieces.RoadWear(rng.Next(3)), pos, rng.Next(360), root);
+            }
+
         // Parked cars along the kerbs, some askew where they were left.
         for (int i = 0; i < 16; i++)
         {
@@ -151,7 +184,9 @@ public static class TownLayout
         for (int i = 0; i < perSide * 2; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            var p = new Vector3(side * (FrontLine + 1.5f + (float)rng.NextDouble() * 16f), 0, ((float)rng.NextDouble() * 2 - 1) * Extent);
+            // Country tracks have no pavement: the trees come right up to the verge.
+            float inner = theme.RuralRoads ? RoadWidth * 0.5f + 1.2f : FrontLine + 1.5f;
+            var p = new Vector3(side * (inner + (float)rng.NextDouble() * 16f), 0, ((float)rng.NextDouble() * 2 - 1) * Extent);
             if (isTaken(taken, new Vector2(p.X, p.Z)) || (!forest && MathF.Abs(p.Z) < FrontLine + 1)) continue;
             bool pine = rng.NextDouble() < theme.Pines;
             SceneKit.Place(world, LevelPieces.Tree(pine, pine ? 7 + rng.Next(5) : 5 + rng.Next(3), theme, rng.Next(4)), p, rng.Next(360), root);

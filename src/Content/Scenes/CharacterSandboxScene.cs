@@ -14,7 +14,7 @@ namespace Bulwark.Content.Scenes;
 public static class CharacterSandboxScene
 {
     public const string Name = "CharacterSandbox";
-    /// <summary>The same yard with the player walked through a fixed round and the camera near the low covers.</summary>
+    /// <summary>The same yard with the player walked through a fixed round, followed by the game's camera.</summary>
     public const string TourName = "CharacterSandboxTour";
     public const string PlayerName = "Player";
 
@@ -82,9 +82,12 @@ public static class CharacterSandboxScene
         var player = world.Find(PlayerName)!;
         player.GetComponent<MotorDebugDriver>()!.Enabled = false;
         player.AddComponent<SandboxTour>();
-        var view = world.Find("Main Camera")!;
-        view.Transform.Position = new Vector3(-1, 7, -19);
-        view.Transform.LookAt(new Vector3(-2, 0, -8));
+        // The game's follow camera, from behind and above as in play.
+        world.Find("Main Camera")!.AddComponent<MobileCamera>(c =>
+        {
+            c.Target = player.GetComponent<CharacterMotor>();
+            c.CalmOffset = new Vector3(0, 7, -6);
+        });
     }
 
     /// <summary>A visible, solid box on the default layer.</summary>

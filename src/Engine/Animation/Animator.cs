@@ -113,22 +113,8 @@ public sealed partial class Animator : Component, IParameterSource
     }
 
     /// <summary>The critically damped step the damped <see cref="SetFloat(string, float, float, float)"/> takes.</summary>
-    public static float Damp(float current, float target, ref float velocity, float dampTime, float deltaTime)
-    {
-        float omega = 2f / dampTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        if (target - current > 0 == result > target)
-        {
-            result = target;
-            velocity = 0;
-        }
-        return result;
-    }
+    public static float Damp(float current, float target, ref float velocity, float dampTime, float deltaTime) =>
+        MathUtil.SmoothDamp(current, target, ref velocity, dampTime, deltaTime);
 
     private float read(string name, AnimatorParameterType type)
     {

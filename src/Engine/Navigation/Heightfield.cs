@@ -128,6 +128,22 @@ internal sealed class Heightfield
 
         int z0 = Math.Clamp((int)((minZ - Min.Z) * inv), -1, Depth - 1);
         int z1 = Math.Clamp((int)((maxZ - Min.Z) * inv), 0, Depth - 1);
+        if (count == 4 && isLevelRectangle())
+        {
+            // Floors and box tops: every cell the rectangle touches gets the same span, no clipping needed.
+            int x0 = Math.Max(0, (int)((minX - Min.X) * inv)), x1 = Math.Min(Width - 1, (int)((maxX - Min.X) * inv));
+            float y = _in[0].Y - Min.Y;
+            if (y < 0 || y > _heightRange || x1 < x0) return;
+            int sMin = Math.Clamp((int)MathF.Floor(y / CellHeight), 0, MaxHeight);
+            int sMax = Math.Clamp((int)MathF.Ceiling(y / CellHeight), sMin + 1, MaxHeight);
+            for (int z = Math.Max(0, z0); z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    AddSpan(x, z, sMin, sMax, walkable, mergeThreshold, Min.Y + y);
+                    if (_filling) widenFill(x, z, sMin, sMax);
+                }
+            return;
+        }
         var input = _in;
         var rest = _rest;
         int inCount = count;
@@ -167,14 +183,29 @@ internal sealed class Heightfield
                 int sMin = Math.Clamp((int)MathF.Floor(yMin / CellHeight), 0, MaxHeight);
                 int sMax = Math.Clamp((int)MathF.Ceiling(yMax / CellHeight), sMin + 1, MaxHeight);
                 AddSpan(x, z, sMin, sMax, walkable, mergeThreshold, Min.Y + yMax);
-                if (_filling)
-                {
-                    int i = (x - _fillX0) + (z - _fillZ0) * _fillW;
-                    if (sMin < _fillMin[i]) _fillMin[i] = sMin;
-                    if (sMax > _fillMax[i]) _fillMax[i] = sMax;
-                }
+                if (_filling) widenFill(x, z, sMin, sMax);
             }
         }
+    }
+
+    private void widenFill(int x, int z, int sMin, int sMax)
+    {
+        int i = (x - _fillX0) + (z - _fillZ0) * _fillW;
+        if (sMin < _fillMin[i]) _fillMin[i] = sMin;
+        if (sMax > _fillMax[i]) _fillMax[i] = sMax;
+    }
+
+    /// <summary>The face in <see cref="_in"/> is a flat rectangle with sides along x and z.</summary>
+    private bool isLevelRectangle()
+    {
+        float y = _in[0].Y;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = _in[i];
+            var b = _in[(i + 1) & 3];
+            if (a.Y != y || (a.X != b.X && a.Z != b.Z)) return false;
+        }
+        return true;
     }
 
     /// <summary>Splits a convex polygon at <paramref name="at"/> along one axis: the part below goes to <paramref name="below"/>.</summary>

@@ -24,7 +24,7 @@ public sealed record NavMeshBuildSettings
     /// </summary>
     public bool FillSolids { get; init; } = true;
     /// <summary>Most grid rows in one block of the mesh: keeps the search's cost estimates honest on wide open floors.</summary>
-    public int MaxBlockCells { get; init; } = 40;
+    public int MaxBlockRows { get; init; } = 40;
 
     internal int WalkableHeightCells => (int)MathF.Ceiling(AgentHeight / CellHeight);
     internal int WalkableClimbCells => (int)MathF.Floor(MaxClimb / CellHeight);

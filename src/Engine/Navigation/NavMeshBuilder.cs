@@ -5,8 +5,8 @@ namespace Bulwark.Engine.Navigation;
 /// <summary>
 /// Bakes a <see cref="NavMeshData"/> from solid boxes: rasterise them into columns of solid spans, keep the
 /// tops an agent can stand on (slope, head room, no ledge), link neighbouring tops within the climb, erode
-/// the walkable area by the agent's radius, drop tiny islands, then group the cells into rectangular blocks
-/// and record the portals between them.
+/// the walkable area by the agent's radius, drop tiny islands, then group the cells into convex blocks
+/// (bands of rows with straight sides) and record the portals between them.
 /// </summary>
 public static class NavMeshBuilder
 {
@@ -48,7 +48,7 @@ public static class NavMeshBuilder
         data.Origin = field.Min;
         data.Width = field.Width;
         data.Depth = field.Depth;
-        new BlockBuilder(open, data, settings.MaxBlockCells).Build();
+        new BlockBuilder(open, data, settings.MaxBlockRows).Build();
         return data;
     }
 }

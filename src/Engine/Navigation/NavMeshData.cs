@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Bulwark.Engine.Navigation;
 
 /// <summary>
-/// A baked walkable mesh: the walkable cells of a fine grid, grouped into rectangular blocks (convex, so a
-/// straight line between two points of one block stays on it), and the openings (portals) between blocks.
-/// Paths are searched over blocks and pulled tight through the portals. Made by <see cref="NavMeshBuilder"/>.
+/// A baked walkable mesh: the walkable cells of a fine grid, grouped into convex blocks (bands of grid rows
+/// with straight, possibly slanted sides, so a straight line between two points of one block stays on it),
+/// and the openings (portals) between blocks. Paths are searched over blocks and pulled tight through the
+/// portals. Made by <see cref="NavMeshBuilder"/>.
 /// </summary>
 public sealed class NavMeshData
 {

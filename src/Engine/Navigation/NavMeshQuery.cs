@@ -61,6 +61,11 @@ public sealed class NavMeshQuery
         if (bx0 > bx1 || bz0 > bz1) return false;
 
         int gen = ++_seenGeneration;
+        if (gen == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _seenGeneration = gen = 1;
+        }
         float best = float.PositiveInfinity;
         int bestNode = -1;
         float bestX = 0, bestY = 0, bestZ = 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Engine.Navigation;
@@ -7,7 +6,8 @@ namespace Bulwark.Engine.Navigation;
 /// <summary>
 /// The world's walkable mesh and its agents. The mesh is baked from the static colliders (colliders without
 /// a body, triggers left out) when it is first needed and again whenever the set of static colliders or
-/// their placement has changed (a scene load, a mission group switched on). Agents plan and advance in the
+/// their placement has changed (a scene load, a mission group switched on); the meshes of the last few
+/// collider sets are kept, so loading a level again does not bake again. Agents plan and advance in the
 /// frame right after the per-frame step of components.
 /// </summary>
 public sealed class NavigationWorld
@@ -22,11 +22,18 @@ public sealed class NavigationWorld
     private bool _fixedMesh;
     private long _checkedFrame = -1;
     private int _signature;
+    // Meshes of the last few collider sets: reloading a scene (a retry) takes its mesh back instead of baking again.
+    private const int CacheSize = 4;
+    private readonly List<(int signature, int sources, NavMeshBuildSettings settings, NavMeshData mesh)> _cache = new();
 
     internal NavigationWorld(World world)
     {
         _world = world;
-        world.Scenes.Loaded += _ => { _kinds.Clear(); _checkedFrame = -1; };
+        world.Scenes.Loaded += _ => _checkedFrame = -1;
+        world.ComponentRemoved += c =>
+        {
+            if (c is Collider collider) _kinds.Remove(collider);
+        };
     }
 
     /// <summary>The agent the mesh is baked for. Changing it re-bakes on next use.</summary>
@@ -65,6 +72,7 @@ public sealed class NavigationWorld
         _signature = signature();
         _checkedFrame = _world.Time.FrameCount;
         install(NavMeshBuilder.Bake(_sources, _settings));
+        remember(_mesh!);
         return _mesh!;
     }
 
@@ -153,10 +161,24 @@ public sealed class NavigationWorld
         if (_mesh is not null && now == _signature) return;
         collectSources();
         _signature = now;
+        foreach (var entry in _cache)
+        {
+            if (entry.signature != now || entry.sources != _sources.Count || entry.settings != _settings) continue;
+            install(entry.mesh);
+            return;
+        }
         install(NavMeshBuilder.Bake(_sources, _settings));
+        remember(_mesh!);
     }
 
-    // A cheap fingerprint of the static colliders and where they stand.
+    private void remember(NavMeshData mesh)
+    {
+        _cache.RemoveAll(e => e.signature == _signature && e.sources == _sources.Count && e.settings == _settings);
+        if (_cache.Count == CacheSize) _cache.RemoveAt(0);
+        _cache.Add((_signature, _sources.Count, _settings, mesh));
+    }
+
+    // A fingerprint of the static colliders' shapes and places (not of the objects: a reloaded level matches).
     private int signature()
     {
         var hash = new HashCode();
@@ -164,11 +186,23 @@ public sealed class NavigationWorld
         {
             var kind = kindOf(c);
             if (!kind.isStatic) continue;
-            var m = c.Transform.LocalToWorld;
-            hash.Add(RuntimeHelpers.GetHashCode(c));
-            hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
-            hash.Add(m.M11); hash.Add(m.M13); hash.Add(m.M22);
             hash.Add(kind.walkable);
+            if (c is BoxCollider box)
+            {
+                var m = box.Transform.LocalToWorld;
+                hash.Add(m.M11); hash.Add(m.M12); hash.Add(m.M13);
+                hash.Add(m.M21); hash.Add(m.M22); hash.Add(m.M23);
+                hash.Add(m.M31); hash.Add(m.M32); hash.Add(m.M33);
+                hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
+                hash.Add(box.Size);
+                hash.Add(box.Center);
+            }
+            else
+            {
+                var b = c.Bounds;
+                hash.Add(b.Center);
+                hash.Add(b.Extents);
+            }
         }
         return hash.ToHashCode();
     }

@@ -82,6 +82,30 @@ public class NavMeshBakeTests
         Assert.True(mesh.IsWalkable(new Vector3(16 - 2.9f, 0, 4), 0.1f));
     }
 
+    [Fact]
+    public void The_mesh_follows_the_colliders_and_a_level_built_again_takes_its_earlier_mesh_back()
+    {
+        var world = NavFixture.World();
+        var first = world.Navigation.Mesh;
+        var host = new HeadlessHost(world);
+        host.Step();
+        Assert.Same(first, world.Navigation.Mesh); // nothing changed
+
+        var wall = NavFixture.AddBox(world, "wall", new Vector3(10, 1.5f, 10), new Vector3(5, 1.5f, 0.25f));
+        host.Step();
+        var walled = world.Navigation.Mesh;
+        Assert.NotSame(first, walled);
+        Assert.False(walled.IsWalkable(new Vector3(10, 0, 10)));
+
+        // The same wall taken down and put up again, as a reloaded level would: no new bake.
+        world.Destroy(wall);
+        host.Step();
+        Assert.Same(first, world.Navigation.Mesh);
+        NavFixture.AddBox(world, "wall again", new Vector3(10, 1.5f, 10), new Vector3(5, 1.5f, 0.25f));
+        host.Step();
+        Assert.Same(walled, world.Navigation.Mesh);
+    }
+
     [Theory]
     [InlineData(0.8f, true)]
     [InlineData(0.99f, true)]

@@ -56,6 +56,18 @@ public class GrenadePathTests
     }
 
     [Fact]
+    public void A_target_higher_than_it_is_far_keeps_the_steep_solution_at_full_speed()
+    {
+        // x = 1, h = 5: no 45° throw reaches it (the 45° speed would be the root of a negative number),
+        // so the steep solution stands, at the hand's full speed.
+        GrenadePath.Calculate(_world.Physics, Vector3.Zero, new Vector3(1, 5, 0), 20, new GrenadeDescription(10, 5, 0), _path, Step);
+        float d = 20f * 20 * 20 * 20 - 10 * (10 * 1 + 2 * 5 * 20 * 20);
+        float angle = MathF.Atan((400 + MathF.Sqrt(d)) / 10);
+        Near(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * 20, launchVelocity, 1e-3f);
+        for (int i = 0; i < 10; i++) Assert.False(float.IsNaN(_path[i].X));
+    }
+
+    [Fact]
     public void The_angle_form_launches_along_the_given_yaw_and_elevation()
     {
         GrenadePath.Calculate(_world.Physics, new Vector3(0, 1, 0), 90, 30, 10, new GrenadeDescription(9.81f, 5, 0), _path, Step);

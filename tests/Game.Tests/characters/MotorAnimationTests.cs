@@ -190,4 +190,42 @@ public class MotorAnimationTests
     }
 
     private static Vector3 MathUtil(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+
+    [Theory]
+    // a turn asked of a standing character: the controller is asked to turn on the spot by the difference,
+    // at most 45°, and not at all for a small one
+    [InlineData(90f, 35f, 45f)]
+    [InlineData(30f, 28f, 32f)]
+    [InlineData(-30f, -32f, -28f)]
+    [InlineData(5f, 0f, 0f)]
+    public void A_turn_asked_while_standing_becomes_a_turn_on_the_spot(float turn, float low, float high)
+    {
+        var f = new MotorFixture(animated: true);
+        f.Host.RunFrames(10);
+        f.Motor.SetBodyLookTarget(MathUtil(turn) * 10 + Vector3.UnitY, speed: 1000);
+        f.Host.RunFrames(10);
+        // Within a little: the body has begun to turn as well, which the asked turn runs slightly ahead of.
+        Assert.InRange(f.Animator!.GetFloat("Rotation"), low, high);
+    }
+
+    [Theory]
+    // where the head is told to look (yaw from the body's forward), and where it ends up looking
+    [InlineData(40f, 40f)]
+    [InlineData(-60f, -60f)]
+    [InlineData(150f, 70f)]
+    [InlineData(-120f, -70f)]
+    public void A_head_look_override_turns_the_head_no_further_than_70_degrees(float yaw, float expected)
+    {
+        var f = new MotorFixture(animated: true);
+        f.Motor.SetLookTarget(new Vector3(0, 1.7f, 10));
+        f.Motor.SetHeadLookTargetOverride(MathUtil(yaw) * 10 + new Vector3(0, 1.7f, 0), speed: 10);
+        f.Host.RunSeconds(1);
+        var head = f.Motor.HeadForward;
+        float angle = MathF.Atan2(head.X, head.Z) * 180 / MathF.PI;
+        Assert.Equal(expected, angle, 0);
+
+        // A new look target ends the override.
+        f.Motor.SetLookTarget(new Vector3(10, 0, 0));
+        Assert.True(Vector3.Distance(Vector3.UnitX, f.Motor.HeadForward) < 1e-4f, $"looks along {f.Motor.HeadForward}");
+    }
 }

@@ -164,4 +164,51 @@ public class MotorCoverTests
         Assert.Equal(-1.5f, pivot.X, 3);
         Assert.Equal(BackZ - 0.15f, pivot.Z, 3);
     }
+
+    [Theory]
+    // request yaw: along the cover to the right, obliquely right, within 30° of straight back
+    [InlineData(90f, true)]
+    [InlineData(120f, true)]
+    [InlineData(165f, false)]
+    public void Moving_along_the_cover_to_the_other_side_turns_to_it_after_half_a_second_and_pauses(float yaw, bool switches)
+    {
+        var f = new MotorFixture(yaw: -10);
+        f.Cover(0, BackZ, width: 4);
+        f.Motor.InputTakeCover();
+        f.Motor.InputImmediateCoverSearch();
+        f.Host.RunFrames(1);
+        Assert.True(f.Motor.CoverState.IsStandingLeft);
+
+        float a = yaw * MathF.PI / 180;
+        f.Move(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)));
+        float switched = f.TimeWhen(() => !f.Motor.CoverState.IsStandingLeft, 1.5f);
+        if (!switches)
+        {
+            Assert.True(float.IsNaN(switched));
+            return;
+        }
+        // Held for half a second before the side changes.
+        Assert.InRange(switched, 0.5f, 0.5f + 2.5f * f.Host.FrameTime);
+        // Then the character stands still a quarter of a second before it moves off the other way.
+        Assert.Equal(0, f.Motor.MovementInput);
+        float moving = f.TimeWhen(() => f.Motor.MovementInput > 0, 1);
+        Assert.InRange(moving - switched, 0.25f - f.Host.FrameTime, 0.25f + 2 * f.Host.FrameTime);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.75f)]
+    [InlineData(2.4f, 1.8f)]
+    public void Behind_a_low_cover_the_capsule_crouches_behind_a_tall_one_it_stands(float height, float capsule)
+    {
+        var f = new MotorFixture();
+        f.Cover(0, BackZ, height: height);
+        f.Motor.InputTakeCover();
+        f.Motor.InputImmediateCoverSearch();
+        f.Host.RunFrames(1);
+        Assert.True(f.Motor.IsInCover);
+        f.Host.RunSeconds(1);
+        Assert.Equal(capsule, f.Capsule.Height, 2);
+        Assert.Equal(capsule / 2, f.Capsule.Center.Y, 2);
+        Assert.Equal(capsule, f.Motor.CurrentHeight, 2);
+    }
 }

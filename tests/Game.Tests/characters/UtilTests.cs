@@ -66,4 +66,14 @@ public class UtilTests
         var range = new DistanceRange(10, 5, 2, 6);
         Assert.Equal(expected, range.Get(distance), 4);
     }
+
+    [Theory]
+    [InlineData(2f, 10f)]
+    [InlineData(3f, 5f)]
+    [InlineData(9f, 5f)]
+    public void A_distance_range_of_no_span_steps_from_min_to_max_at_its_distance(float distance, float expected)
+    {
+        var range = new DistanceRange(10, 5, 3, 3);
+        Assert.Equal(expected, range.Get(distance), 4);
+    }
 }
