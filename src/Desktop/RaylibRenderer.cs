@@ -38,6 +38,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly EngineTexture _softDot = ProceduralSprites.SoftDot(32);
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[256];
     private int _bakedGeneration = -1;
+    private const int RejoinEveryFrames = 90;
+    private int _framesSinceRejoin;
     private World? _bakedWorld;
     private (int src, int dst) _blend = (-1, -1);
     private bool _depthWrite = true;
@@ -87,6 +89,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _bakedWorld = scene.World;
         }
         else if (!MergeStatic && _batcher.Chunks.Count > 0) _batcher.Clear();
+        // Now and then, take back pieces that were switched on later or got their look back after a fade.
+        else if (MergeStatic && ++_framesSinceRejoin >= RejoinEveryFrames)
+        {
+            _framesSinceRejoin = 0;
+            _batcher.Rejoin(scene.Renderers);
+        }
 
         _drawList.Build(scene, camera, MergeStatic ? _batcher : null);
         _opaqueBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
