@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[256];
     private int _bakedGeneration = -1;
     private const int RejoinEveryFrames = 90;
+    private static readonly ShaderVariant[] ShadowVariants =
+        { ShaderVariant.Shadows, ShaderVariant.Shadows | ShaderVariant.Instanced, ShaderVariant.DepthOnly, ShaderVariant.DepthOnly | ShaderVariant.Instanced };
     private int _framesSinceRejoin;
     private World? _bakedWorld;
     private (int src, int dst) _blend = (-1, -1);
@@ -107,8 +109,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_shadowsThisFrame)
         {
             var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
-            foreach (var v in new[] { ShaderVariant.Shadows, ShaderVariant.Shadows | ShaderVariant.Instanced, ShaderVariant.DepthOnly, ShaderVariant.DepthOnly | ShaderVariant.Instanced })
-                compiled(v);
+            foreach (var v in ShadowVariants) compiled(v);
             float texel = 1f / ShadowMapTarget.Size, strength = settings?.ShadowStrength ?? 0.55f;
             foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, strength);
             drawShadowMap(view);
