@@ -228,4 +228,29 @@ public class MotorAnimationTests
         f.Motor.SetLookTarget(new Vector3(10, 0, 0));
         Assert.True(Vector3.Distance(Vector3.UnitX, f.Motor.HeadForward) < 1e-4f, $"looks along {f.Motor.HeadForward}");
     }
+
+    [Fact]
+    public void The_jump_leg_follows_the_walk_cycle_once_the_character_has_stood_half_a_second()
+    {
+        var f = new MotorFixture(new Vector3(0, 0.6f, 0), animated: true);
+        var a = f.Animator!;
+        a.SetFloat("JumpLeg", 7);
+        runAhead(f);
+        // Dropped onto the floor: nothing is written until it has stood for half a second.
+        f.Host.RunUntil(() => f.Motor.IsGrounded, 60);
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(7, a.GetFloat("JumpLeg"));
+
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 80; i++)
+        {
+            f.Host.RunFrames(1);
+            float n = a.GetCurrentAnimatorStateInfo(0).NormalizedTime % 1;
+            float leg = a.GetFloat("JumpLeg");
+            if (leg == 7) continue;
+            Assert.Equal(n < 0.5f ? 1 : -1, leg);
+            seen.Add(leg);
+        }
+        Assert.Equal(new HashSet<float> { 1, -1 }, seen);
+    }
 }
