@@ -253,4 +253,19 @@ public class MotorAnimationTests
         }
         Assert.Equal(new HashSet<float> { 1, -1 }, seen);
     }
+
+    [Theory]
+    [InlineData(true, true, 90f, 90f)]
+    [InlineData(true, false, 0f, 20f)]
+    [InlineData(false, true, 0f, 20f)]
+    public void With_immediate_aim_an_allowed_turn_is_made_at_once(bool immediateAim, bool allowed, float low, float high)
+    {
+        var f = new MotorFixture(animated: true);
+        f.Motor.TurnSettings.ImmediateAim = immediateAim;
+        f.Host.RunFrames(10);
+        f.Motor.SetBodyLookTarget(MathUtil(90) * 10 + Vector3.UnitY, speed: 1);
+        f.Every(m => m.InputPossibleImmediateTurn(allowed));
+        f.Host.RunFrames(2);
+        Assert.InRange(f.Character.Transform.EulerAngles.Y, low - 0.01f, high);
+    }
 }
