@@ -6,7 +6,8 @@ namespace Bulwark.Desktop.Debug;
 
 /// <summary>
 /// The wireframe of a collider as the physics world sees it: boxes with their rotation and scale, spheres
-/// as three great circles, capsules as their end circles, side lines and hemisphere arcs. The colour says
+/// as three great circles, capsules as their end circles, side lines and hemisphere arcs, convex hulls as
+/// the edges of their faces. The colour says
 /// what the collider is: a trigger, a body, a piece of cover or a plain solid.
 /// </summary>
 public static class ColliderWireframe
@@ -18,6 +19,8 @@ public static class ColliderWireframe
     public static readonly Color Trigger = new(1f, 0.35f, 0.85f);
 
     private const int CircleSegments = 24;
+    // Reused for every hull: the desktop draws on one thread.
+    private static readonly List<(Vector3 from, Vector3 to)> Edges = new();
 
     public static Color ColorOf(Collider c)
     {
@@ -42,6 +45,11 @@ public static class ColliderWireframe
             case CapsuleCollider capsule:
                 var (bottom, top) = capsule.Segment;
                 AddCapsule(lines, bottom, top, MathF.Abs(capsule.Radius) * SideScale(m), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m)), color);
+                return true;
+            case ConvexMeshCollider hull:
+                Edges.Clear();
+                hull.WorldEdges(Edges);
+                foreach (var (from, to) in Edges) lines.Line(from, to, color);
                 return true;
             default:
                 return false;

@@ -27,9 +27,12 @@ public sealed class ViewerDirector : Component
     public float CameraDistance = 4.2f;
 
     private GameObject? _character;
+    private GameObject? _gun;
+    private int _gunShown = -1;
     private AnimatorController? _clipController;
     private int _rigVersion = -1, _clipVersion = -1;
     private float _holdTimer;
+    private AnimationClip? _playing;
 
     public Animator? Animator { get; private set; }
     public ViewerTreadmill? Treadmill { get; private set; }
@@ -52,6 +55,7 @@ public sealed class ViewerDirector : Component
         State.Handle(World.Input);
         CameraDistance = Math.Clamp(CameraDistance - World.Input.Mouse.Wheel * 0.4f, 1.5f, 12f);
         if (_rigVersion != State.RigVersion || _character is null) rebuild();
+        if (_gunShown != State.GunIndex) holdGun();
         if (Animator is not null)
         {
             Animator.Speed = State.Paused ? 0 : State.Speed;
@@ -72,12 +76,26 @@ public sealed class ViewerDirector : Component
         if (_character is not null) World.Destroy(_character);
         _rigVersion = State.RigVersion;
         _clipVersion = -1;
+        _playing = null;
         _character = World.CreateObject(CharacterName);
         var controller = State.Mode == ViewerMode.Clips
             ? State.Library.Clips.Count > 0 ? _clipController ??= BuildClipController(State.Library) : null
             : State.Controller;
         Animator = HumanoidRig.Build(_character, State.Look, controller);
         Treadmill = _character.AddComponent<ViewerTreadmill>();
+        _gun = null;
+        holdGun();
+    }
+
+    /// <summary>Puts the chosen gun in the right hand's grip for its kind (and takes the last one away).</summary>
+    private void holdGun()
+    {
+        if (_gun is not null) World.Destroy(_gun);
+        _gun = null;
+        _gunShown = State.GunIndex;
+        if (State.Gun is not { } model || _character is null) return;
+        var grip = _character.Transform.FindDeep(model.Type == WeaponType.Pistol ? RigBones.PistolGrip : RigBones.RifleGrip);
+        if (grip is not null) _gun = GunModels.Build(World, State.GunIndex, grip);
     }
 
     private void playClip()
@@ -89,8 +107,13 @@ public sealed class ViewerDirector : Component
             bool first = _clipVersion < 0;
             _clipVersion = State.ClipVersion;
             _holdTimer = 0;
-            if (first) Animator!.Play(state);
+            // Each clip starts facing the camera's way round, whatever a turning clip before it did; a turn
+            // in or out cuts instead of fading, so the fade does not turn the character off the front again.
+            _character!.Transform.Rotation = Quaternion.Identity;
+            bool turns = entry.Clip.RootYaw is not null || _playing?.RootYaw is not null;
+            if (first || turns) Animator!.Play(state);
             else Animator!.CrossFade(state, 0.15f);
+            _playing = entry.Clip;
             return;
         }
         var info = Animator!.GetCurrentAnimatorStateInfo(0);

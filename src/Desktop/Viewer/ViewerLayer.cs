@@ -32,7 +32,7 @@ public sealed class ViewerLayer : IDesktopLayer
         else if (state.Mode == ViewerMode.Clips) clipPage(state, director);
         else controllerPage(state, director);
         add("", Text);
-        add($"look {state.Look.Name} (L)   speed x{state.Speed.ToString("0.###", CultureInfo.InvariantCulture)} (- =)" +
+        add($"look {state.Look.Name} (L)   gun {state.Gun?.Name ?? "none"} (H)   speed x{state.Speed.ToString("0.###", CultureInfo.InvariantCulture)} (- =)" +
             $"{(state.Paused ? "   PAUSED (P)" : "   P pause")}   root {director.Treadmill?.GroundSpeed ?? 0:0.00} m/s", Text);
         panel(8, 8, _lines, _colors);
         help(state, width, height);

@@ -30,6 +30,9 @@ public sealed class ViewerState
         Library = library;
         Looks = looks;
         Mode = library.Clips.Count == 0 && library.Controllers.Count > 0 ? ViewerMode.Controller : ViewerMode.Clips;
+        // Start on the first clip that stands still (an idle), not on a turn or a walk.
+        int still = library.Clips.ToList().FindIndex(c => c.Clip.Loop && c.Clip.RootPosition is null && c.Clip.RootYaw is null);
+        ClipIndex = Math.Max(0, still);
         ResetParameters();
     }
 
@@ -49,6 +52,8 @@ public sealed class ViewerState
     public int ClipVersion { get; private set; }
     /// <summary>Seconds to move a paused clip by, taken (and zeroed) by the director.</summary>
     public float PendingScrub { get; set; }
+    /// <summary>The gun in the character's right hand: a number of <see cref="GunModels.All"/>, or -1 for none.</summary>
+    public int GunIndex { get; private set; } = -1;
     /// <summary>Turns of the camera around the character, in degrees.</summary>
     public float CameraYaw { get; private set; } = 35;
 
@@ -91,6 +96,7 @@ public sealed class ViewerState
         bool shift = input.KeyDown(Key.LeftShift) || input.KeyDown(Key.RightShift);
         if (input.KeyPressed(Key.Tab)) setMode(Mode == ViewerMode.Clips ? ViewerMode.Controller : ViewerMode.Clips);
         if (input.KeyPressed(Key.L)) { LookIndex = wrap(LookIndex + (shift ? -1 : 1), Looks.Count); RigVersion++; }
+        if (input.KeyPressed(Key.H)) chooseGun(shift ? -1 : 1);
         if (input.KeyPressed(Key.P)) Paused = !Paused;
         if (input.KeyPressed(Key.Minus)) Speed = MathF.Max(MinSpeed, Speed * 0.5f);
         if (input.KeyPressed(Key.Equal)) Speed = MathF.Min(MaxSpeed, Speed * 2f);
@@ -99,6 +105,21 @@ public sealed class ViewerState
         if (Mode == ViewerMode.Clips) handleClips(input);
         else handleController(input, shift);
     }
+
+    /// <summary>
+    /// The next gun (none, then every model in turn). The controller is told what the hand holds, as the
+    /// motor would: "WeaponType" 1 for a pistol, 2 for a rifle, 0 and unarmed without one.
+    /// </summary>
+    private void chooseGun(int step)
+    {
+        int count = GunModels.All.Length + 1;
+        GunIndex = wrap(GunIndex + 1 + step, count) - 1;
+        var gun = Gun;
+        set("WeaponType", gun is null ? 0 : (int)gun.Type + 1);
+        set("IsArmed", gun is null ? 0 : 1);
+    }
+
+    public GunModel? Gun => GunIndex >= 0 ? GunModels.All[GunIndex] : null;
 
     private void setMode(ViewerMode mode)
     {

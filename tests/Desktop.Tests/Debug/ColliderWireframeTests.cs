@@ -102,6 +102,35 @@ public class ColliderWireframeTests
         foreach (var s in lines.Segments) Assert.Equal(1.5f, Vector3.Distance(s.A, centre), 3);
     }
 
+    [Fact]
+    public void A_convex_hull_is_drawn_by_the_edges_of_its_faces_where_the_object_puts_them()
+    {
+        var world = new World();
+        var go = world.CreateObject("wedge");
+        go.Transform.Position = new Vector3(2, 0, 1);
+        go.Transform.Rotation = MathUtil.Yaw(30);
+        // A wedge: a square base and a ridge along x, with a point inside that is no corner of the hull.
+        var points = new[]
+        {
+            new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1),
+            new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(0, 0.2f, 0),
+        };
+        var hull = go.AddComponent<ConvexMeshCollider>(c => c.Points = points);
+        var lines = new WireLines();
+
+        Assert.True(ColliderWireframe.Add(lines, hull));
+
+        Assert.Equal(5, hull.FaceCount);
+        Assert.Equal(4 + 4 + 4 + 3 + 3, lines.SegmentCount); // the base, two slopes and two end triangles
+        var corners = points.Take(6).Select(p => go.Transform.TransformPoint(p)).ToList();
+        foreach (var s in lines.Segments)
+        {
+            Assert.Contains(corners, c => Vector3.Distance(c, s.A) < Tolerance);
+            Assert.Contains(corners, c => Vector3.Distance(c, s.B) < Tolerance);
+        }
+        Assert.All(corners, c => Assert.Contains(lines.Segments.ToArray(), s => Vector3.Distance(s.A, c) < Tolerance));
+    }
+
     public enum Kind { Solid, Cover, Trigger, Body, Kinematic }
 
     [Theory]

@@ -36,7 +36,7 @@ public class ViewerSceneTests
     [Fact]
     public void A_walk_stays_in_the_middle_while_the_floor_slides_under_it_at_the_clip_speed()
     {
-        var (host, director) = open(clips(ViewerFixtures.Walk(), ViewerFixtures.Idle()));
+        var (host, director) = open(clips(ViewerFixtures.Walk()));
 
         host.RunSeconds(1.2f);
 
@@ -52,17 +52,36 @@ public class ViewerSceneTests
     [Fact]
     public void Choosing_another_clip_fades_into_it_without_building_the_character_again()
     {
-        var (host, director) = open(clips(ViewerFixtures.Walk(), ViewerFixtures.Idle()));
+        var (host, director) = open(clips(ViewerFixtures.Walk(), ViewerFixtures.Idle(), ViewerFixtures.Walk("Run")));
         host.RunFrames(5);
         var first = character(host.World);
+        Assert.Equal("Idle", director.State.Clip!.Clip.Name); // the viewer opens on a clip that stands still
 
         tap(host, Key.Down);
         host.RunFrames(30);
 
         Assert.Same(first, character(host.World));
         var info = director.Animator!.GetCurrentAnimatorStateInfo(0);
-        Assert.True(info.IsName(ViewerDirector.ClipStateName(1, director.State.Clip!.Clip)), $"playing {info}");
-        Assert.Equal("Idle", director.State.Clip!.Clip.Name);
+        Assert.True(info.IsName(ViewerDirector.ClipStateName(2, director.State.Clip!.Clip)), $"playing {info}");
+        Assert.Equal("Run", director.State.Clip!.Clip.Name);
+    }
+
+    [Fact]
+    public void A_turning_clip_turns_the_character_and_the_next_clip_starts_facing_the_front_again()
+    {
+        var turn = ViewerFixtures.Still("Turn", 1, loop: true);
+        turn.RootYaw = new FloatCurve(new[] { 0f, 1f }, new[] { 0f, 90f });
+        var (host, director) = open(clips(ViewerFixtures.Idle(), turn));
+        host.RunFrames(2);
+
+        tap(host, Key.Down);
+        host.RunSeconds(0.5f);
+        float yaw = character(host.World).Transform.EulerAngles.Y;
+        Assert.InRange(yaw, 20, 60);
+        Assert.Equal(0, director.Treadmill!.Travel.Length(), 4); // turning on the spot moves nothing
+
+        tap(host, Key.Up);
+        Assert.Equal(Quaternion.Identity, character(host.World).Transform.Rotation);
     }
 
     [Fact]
@@ -109,6 +128,27 @@ public class ViewerSceneTests
         var hips = next.Transform.FindDeep(RigBones.Hips)!;
         Assert.Equal(CharacterLooks.Zombies[0].Name, hips.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
         Assert.Single(host.World.Objects, o => o.Name == ViewerDirector.CharacterName && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_chosen_gun_sits_in_the_grip_of_its_kind_and_stays_through_a_new_look()
+    {
+        var (host, director) = open(clips(ViewerFixtures.Idle()));
+        host.RunFrames(2);
+
+        tap(host, Key.H); // the first model: a pistol
+        host.RunFrames(1);
+        var pistol = character(host.World).Transform.FindDeep(RigBones.PistolGrip)!;
+        Assert.Equal(GunModels.All[0].Name, Assert.Single(pistol.Children).GameObject.Name);
+
+        int rifle = Array.FindIndex(GunModels.All, g => g.Type == Bulwark.WeaponType.Rifle);
+        while (director.State.GunIndex != rifle) tap(host, Key.H);
+        tap(host, Key.L);
+        host.RunFrames(1);
+        var body = character(host.World);
+        Assert.Empty(body.Transform.FindDeep(RigBones.PistolGrip)!.Children);
+        Assert.Equal(GunModels.All[rifle].Name, Assert.Single(body.Transform.FindDeep(RigBones.RifleGrip)!.Children).GameObject.Name);
+        Assert.Equal(1, host.World.Objects.Count(o => o.Name == GunModels.All[rifle].Name && !o.IsDestroyed));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Bulwark.Content.Characters;
 using Bulwark.Desktop.Viewer;
 using Bulwark.Engine.Input;
+using WeaponType = Bulwark.WeaponType;
 
 namespace Bulwark.Desktop.Tests.Viewer;
 
@@ -188,6 +189,24 @@ public class ViewerStateTests
         Assert.Equal(0, s.Value("IsCrouching"));
         Assert.Equal(0, s.Value("WeaponType"));
         Assert.Empty(s.FiredTriggers);
+    }
+
+    [Fact]
+    public void H_goes_through_the_guns_and_tells_the_controller_what_the_hand_holds()
+    {
+        var s = state();
+        tap(s, Key.Tab);
+        var seen = new List<string>();
+        for (int i = 0; i <= GunModels.All.Length; i++)
+        {
+            tap(s, Key.H);
+            seen.Add(s.Gun?.Name ?? "none");
+            float expected = s.Gun is null ? 0 : s.Gun.Type == WeaponType.Pistol ? 1 : 2;
+            Assert.Equal(expected, s.Value("WeaponType"));
+        }
+        Assert.Equal(GunModels.All.Select(g => g.Name).Append("none"), seen);
+        tap(s, Key.LeftShift, Key.H);
+        Assert.Equal(GunModels.All[^1].Name, s.Gun!.Name);
     }
 
     [Fact]
