@@ -58,7 +58,10 @@ public sealed class ViewerLayer : IDesktopLayer
             var info = a.GetCurrentAnimatorStateInfo(0);
             add("", Text);
             add($"from {entry.Source}", Dim);
-            add($"time {info.NormalizedTime:0.00}{(state.Paused ? "   Left/Right step a frame" : "")}", Text);
+            float t = info.NormalizedTime;
+            string time = entry.Clip.Loop ? $"time {t - MathF.Floor(t):0.00} of cycle {(int)t + 1}"
+                : t >= 1 ? "time 1.00, holding the end" : $"time {t:0.00}";
+            add($"{time}{(state.Paused ? "   Left/Right step a frame" : "")}", Text);
         }
     }
 
