@@ -8,7 +8,7 @@ namespace Bulwark.Desktop;
 /// The GPU copies of the engine's meshes. A mesh is uploaded once and re-sent only when its version moves;
 /// a rebuilt mesh that still fits its buffers is updated in place. Triangles are sent with their winding
 /// reversed: the game's meshes face their fronts clockwise in its left-handed axes, GL expects
-/// counter-clockwise fronts. Meshes unused for a while are freed.
+/// counter-clockwise fronts. Meshes rebuilt every frame rotate through a few buffers. Meshes unused for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -16,13 +16,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public const int MaxVertices = 65535;
     private const int ForgetAfterFrames = 600;
 
-    private sealed class Entry
+    /// <summary>Buffers a mesh rebuilt every frame cycles through, so a new frame's data never waits for the last frame's drawing to finish with it.</summary>
+    private const int DynamicSlots = 3;
+
+    private sealed class Slot
     {
         public Mesh Gpu;
         public bool Uploaded;
-        public int Version = int.MinValue;
         public int VertexCapacity;
         public int IndexCapacity;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(int slots)
+        {
+            Slots = new Slot[slots];
+            for (int i = 0; i < slots; i++) Slots[i] = new Slot();
+        }
+
+        public readonly Slot[] Slots;
+        public int Current;
+        public int Version = int.MinValue;
         public long LastUsed;
     }
 
@@ -44,8 +59,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_frame - e.LastUsed > ForgetAfterFrames) _forget.Add(mesh);
         foreach (var mesh in _forget)
         {
-            var e = _entries[mesh];
-            if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
+            unload(_entries[mesh]);
             _entries.Remove(mesh);
         }
         _forget.Clear();
@@ -62,20 +76,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_warned.Add(mesh)) _log.Warning($"mesh '{mesh.Name}' has {vc} vertices, more than the {MaxVertices} one draw can take; it is not drawn");
             return false;
         }
-        if (!_entries.TryGetValue(mesh, out var e)) _entries[mesh] = e = new Entry();
+        if (!_entries.TryGetValue(mesh, out var e)) _entries[mesh] = e = new Entry(mesh.IsDynamic ? DynamicSlots : 1);
         e.LastUsed = _frame;
         if (e.Version != mesh.Version)
         {
-            if (!e.Uploaded || vc > e.VertexCapacity || ic > e.IndexCapacity) upload(mesh, e);
-            else update(mesh, e);
+            e.Current = (e.Current + 1) % e.Slots.Length;
+            var slot = e.Slots[e.Current];
+            if (!slot.Uploaded || vc > slot.VertexCapacity || ic > slot.IndexCapacity) upload(mesh, slot);
+            else update(mesh, slot);
             e.Version = mesh.Version;
         }
-        e.Gpu.TriangleCount = ic / 3;
-        gpu = e.Gpu;
+        var current = e.Slots[e.Current];
+        current.Gpu.TriangleCount = ic / 3;
+        gpu = current.Gpu;
         return true;
     }
 
-    private static void upload(EngineMesh mesh, Entry e)
+    private static void upload(EngineMesh mesh, Slot e)
     {
         if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
         // Meshes rebuilt every frame get room to grow, so a fan or ribbon that changes size rarely re-allocates.
@@ -99,7 +116,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.IndexCapacity = icap;
     }
 
-    private static void update(EngineMesh mesh, Entry e)
+    private static void update(EngineMesh mesh, Slot e)
     {
         var m = e.Gpu;
         fill(mesh, ref m);
@@ -144,10 +161,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static byte toByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    private static void unload(Entry e)
+    {
+        foreach (var slot in e.Slots)
+            if (slot.Uploaded) Raylib.UnloadMesh(slot.Gpu);
+    }
+
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-            if (e.Uploaded) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _entries.Values) unload(e);
         _entries.Clear();
     }
 }

@@ -38,9 +38,11 @@ internal sealed class LitShader : IDisposable
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragAmbient;
+        // Light in rgb and fog in a: few values to interpolate, which software GL does for every pixel.
+        out vec4 fragLightFog;
+        #ifdef SHADOWS
         out vec3 fragSun;
-        out float fragFog;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -54,15 +56,19 @@ internal sealed class LitShader : IDisposable
         #endif
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragAmbient = mix(ambient, vec3(1.0), unlit);
-            fragSun = sunColor * sun * (1.0 - unlit);
+            vec3 sunlight = sunColor * sun * (1.0 - unlit);
+            ambient = mix(ambient, vec3(1.0), unlit);
+            // Fog per vertex: cheap for software GL; the level's big surfaces are tiled so it stays smooth.
+            float fog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
         #ifdef SHADOWS
             fragShadowPosition = lightViewProjection * world;
+            fragSun = sunlight;
+            fragLightFog = vec4(ambient, fog);
+        #else
+            fragLightFog = vec4(ambient + sunlight, fog);
         #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            // Fog per vertex: cheap for software GL; the level's big surfaces are tiled so it stays smooth.
-            fragFog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
         }
         """;
 
@@ -70,9 +76,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragAmbient;
-        in vec3 fragSun;
-        in float fragFog;
+        in vec4 fragLightFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -81,6 +85,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragShadowPosition;
+        in vec3 fragSun;
         uniform sampler2D shadowMap;
         uniform vec2 shadowParams;
         // 1 in full sun, down to 1 - strength in shadow; four taps half a texel apart soften the edge.
@@ -107,11 +112,11 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(1.0);
         #else
         #ifdef SHADOWS
-            vec3 rgb = c.rgb * (fragAmbient + fragSun * sunlight());
+            vec3 rgb = c.rgb * (fragLightFog.rgb + fragSun * sunlight());
         #else
-            vec3 rgb = c.rgb * (fragAmbient + fragSun);
+            vec3 rgb = c.rgb * fragLightFog.rgb;
         #endif
-            rgb = mix(rgb, fogColor, fragFog);
+            rgb = mix(rgb, fogColor, fragLightFog.a);
             finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
         #endif
         }

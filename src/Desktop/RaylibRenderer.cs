@@ -18,8 +18,6 @@ namespace Bulwark.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    /// <summary>Runs of at least this many equal mesh + material draws become one instanced draw.</summary>
-    public const int InstanceThreshold = 4;
     private const int GlFuncAdd = 0x8006;
 
     private readonly Log _log;
@@ -32,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _depthPass;
     private bool _shadowsThisFrame;
     private readonly DrawList _drawList = new();
+    private readonly OpaqueBatches _opaqueBatches = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
@@ -39,6 +38,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly EngineTexture _softDot = ProceduralSprites.SoftDot(32);
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[256];
     private int _bakedGeneration = -1;
+    private const int RejoinEveryFrames = 90;
+    private int _framesSinceRejoin;
     private World? _bakedWorld;
     private (int src, int dst) _blend = (-1, -1);
     private bool _depthWrite = true;
@@ -88,8 +89,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _bakedWorld = scene.World;
         }
         else if (!MergeStatic && _batcher.Chunks.Count > 0) _batcher.Clear();
+        // Now and then, take back pieces that were switched on later or got their look back after a fade.
+        else if (MergeStatic && ++_framesSinceRejoin >= RejoinEveryFrames)
+        {
+            _framesSinceRejoin = 0;
+            _batcher.Rejoin(scene.Renderers);
+        }
 
         _drawList.Build(scene, camera, MergeStatic ? _batcher : null);
+        _opaqueBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
+        _opaqueBatches.Plan(_drawList.Opaque);
 
         var settings = scene.Settings;
         var env = environment(scene, settings);
@@ -165,7 +174,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private static LitShader.Environment environment(RenderScene scene, RenderSettings? s)
+    internal static LitShader.Environment environment(RenderScene scene, RenderSettings? s)
     {
         var sun = scene.Sun;
         var dir = sun is not null ? sun.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
@@ -179,22 +188,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void drawOpaque(IReadOnlyList<DrawItem> items)
     {
-        for (int i = 0; i < items.Count;)
+        foreach (var batch in _opaqueBatches.Batches)
         {
-            var item = items[i];
-            int run = 1;
-            if (Instancing && _variants[ShaderVariant.Instanced].shader is not null && item.Kind == DrawKind.Mesh)
-                while (i + run < items.Count && items[i + run].Kind == DrawKind.Mesh && items[i + run].Renderer.CastsShadow == item.Renderer.CastsShadow
-                       && ReferenceEquals(items[i + run].Mesh, item.Mesh) && ReferenceEquals(items[i + run].Material, item.Material)) run++;
-            if (_depthPass && !item.Renderer.CastsShadow) { }
-            else if (run >= InstanceThreshold) drawInstanced(items, i, run);
-            else
-                for (int k = 0; k < run; k++)
-                {
-                    var it = items[i + k];
-                    if (it.Kind == DrawKind.Mesh) drawMesh(it.Mesh!, it.Material, it.World);
-                }
-            i += run;
+            var first = items[batch.Start];
+            if (_depthPass && !first.Renderer.CastsShadow) continue;
+            switch (batch.Kind)
+            {
+                case BatchKind.Merged:
+                    drawMesh(batch.Merged!, first.Material, Matrix4x4.Identity);
+                    break;
+                case BatchKind.Instanced:
+                    drawInstanced(items, batch.Start, batch.Count);
+                    break;
+                default:
+                    drawMesh(first.Mesh!, first.Material, first.World);
+                    break;
+            }
         }
     }
 

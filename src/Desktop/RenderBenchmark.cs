@@ -13,7 +13,8 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The renderer's benchmark: the town level (about 300 static pieces, 30 figures, fire, smoke and a
 /// laser) drawn by our renderer (blob shadows, and again with the sun's shadow map), against a bare raylib loop drawing the same opaque geometry merged into
-/// a few big meshes with raylib's own shader. Needs a display (a virtual one does).
+/// a few big meshes, once with raylib's own shader and once with our lit shader (so the cost of drawing
+/// and the cost of shading show apart). Needs a display (a virtual one does).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -49,9 +50,11 @@ public static class RenderBenchmark
             var levelBlocks = new List<double>();
             var bareBlocks = new List<double>();
             var shadowBlocks = new List<double>();
+            var bareLitBlocks = new List<double>();
             RenderStats stats;
             using var renderer = new RaylibRenderer(log);
-            using var bare = new BareBatch(log, scene, camera);
+            using var bare = new BareBatch(log, scene, camera, lit: false);
+            using var bareLit = new BareBatch(log, scene, camera, lit: true);
             time(warm, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera));
             time(warm, null, bare.Draw);
             for (int b = 0; b < blocks; b++)
@@ -59,17 +62,20 @@ public static class RenderBenchmark
                 renderer.ShadowMap = false;
                 levelBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
                 bareBlocks.Add(time(blockFrames, null, bare.Draw));
+                bareLitBlocks.Add(time(blockFrames, null, bareLit.Draw));
                 renderer.ShadowMap = true;
                 shadowBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
             }
             renderer.ShadowMap = false;
             time(1, null, () => renderer.Draw(scene, camera));
             stats = renderer.Stats;
-            double level = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks);
+            double level = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks), bareLitMs = median(bareLitBlocks);
 
             output.WriteLine($"level_ms_per_frame {level:0.000} ms");
             output.WriteLine($"bare_ms_per_frame {bareMs:0.000} ms");
             output.WriteLine($"level_over_bare {level / bareMs:0.00} x");
+            output.WriteLine($"bare_lit_ms_per_frame {bareLitMs:0.000} ms");
+            output.WriteLine($"level_over_bare_lit {level / bareLitMs:0.00} x");
             output.WriteLine($"level_shadowmap_ms_per_frame {shadowMs:0.000} ms");
             output.WriteLine($"draw_calls {stats.DrawCalls} count");
             output.WriteLine($"instanced_draws {stats.Instanced} count");
@@ -110,7 +116,7 @@ public static class RenderBenchmark
     /// <summary>
     /// What a bare raylib program would do with the same frame: the opaque geometry pre-merged in world
     /// space into one mesh per texture, then the frame's effects (shadow discs, particles, the laser) as
-    /// one alpha-blended mesh, all with raylib's default shader (no sun, no fog).
+    /// one alpha-blended mesh, with raylib's default shader (no sun, no fog) or our lit one.
     /// </summary>
     private sealed class BareBatch : IDisposable
     {
@@ -122,11 +128,20 @@ public static class RenderBenchmark
         private readonly Camera _camera;
         private readonly Raylib_cs.Material _material;
 
-        public BareBatch(Log log, RenderScene scene, Camera camera)
+        private readonly LitShader? _lit;
+
+        /// <param name="lit">Shade with our lit shader (sun, ambient, fog) instead of raylib's default, to tell shading cost from drawing cost.</param>
+        public BareBatch(Log log, RenderScene scene, Camera camera, bool lit)
         {
             _cache = new GpuMeshCache(log);
             _camera = camera;
             _material = Raylib.LoadMaterialDefault();
+            if (lit && (_lit = LitShader.Load(ShaderVariant.Plain, out _)) is not null)
+            {
+                _lit.SetEnvironment(RaylibRenderer.environment(scene, scene.Settings), camera.Transform.Position);
+                _lit.SetSurface(false, 0, false);
+                _material.Shader = _lit.Shader;
+            }
             var batcher = new StaticBatcher();
             batcher.Bake(scene.Renderers);
             var list = new DrawList();
@@ -164,19 +179,7 @@ public static class RenderBenchmark
             append(entry.mesh, m, world);
         }
 
-        private static void append(EngineMesh into, EngineMesh m, Matrix4x4 world)
-        {
-            int v0 = into.VertexCount, i0 = into.IndexCount;
-            into.Resize(v0 + m.VertexCount, i0 + m.IndexCount);
-            for (int i = 0; i < m.VertexCount; i++)
-            {
-                into.Positions[v0 + i] = Vector3.Transform(m.Positions[i], world);
-                into.Normals[v0 + i] = Vector3.TransformNormal(m.Normals[i], world);
-                into.Colors[v0 + i] = m.Colors[i];
-                into.Uvs[v0 + i] = m.Uvs[i];
-            }
-            for (int i = 0; i < m.IndexCount; i++) into.Indices[i0 + i] = m.Indices[i] + v0;
-        }
+        private static void append(EngineMesh into, EngineMesh m, Matrix4x4 world) => MeshMerge.Append(into, m, world);
 
         public int DrawCalls => _opaque.Count + 1;
         public int Vertices => _opaque.Sum(m => m.mesh.VertexCount) + _effects.VertexCount;
@@ -205,6 +208,7 @@ public static class RenderBenchmark
         {
             _cache.Dispose();
             _textures.Dispose();
+            _lit?.Dispose();
         }
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Bulwark.Content.Animation;
+using Bulwark.Content.Characters;
 using Bulwark.Engine;
+using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
@@ -21,16 +24,26 @@ public static class LookShowcase
         return m;
     });
 
+    /// <summary>One of the game's characters, standing in its controller's idle.</summary>
+    private static GameObject character(World world, string name, CharacterLook look, AnimatorController controller, Vector3 at, float yaw)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathUtil.Yaw(yaw);
+        HumanoidRig.Build(go, look, controller);
+        return go;
+    }
+
     public static void Build(World world, LookTheme theme, int zombies = 30)
     {
         TownLayout.Build(world, theme);
 
-        var player = Figures.Place(world, Figures.Kind.Soldier, PlayerStart, 10, name: "Player");
+        var player = character(world, "Player", CharacterLooks.Soldier, CharacterControllers.Soldier, PlayerStart, 10);
         player.Tag = "Player";
         player.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
 
         var rng = new Random(3);
-        var kinds = new[] { Figures.Kind.Zombie, Figures.Kind.ZombieWorker, Figures.Kind.ZombieSuit };
+
         for (int i = 0; i < zombies; i++)
         {
             // Spread up the street ahead of the player and in from the side street.
@@ -40,7 +53,7 @@ public static class LookShowcase
                          : new Vector3(((float)rng.NextDouble() - 0.5f) * 7, 0, PlayerStart.Z + along);
             var to = PlayerStart - p;
             float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg + ((float)rng.NextDouble() - 0.5f) * 40;
-            var z = Figures.Place(world, kinds[i % kinds.Length], p, yaw, i, $"Zombie {i}");
+            var z = character(world, $"Zombie {i}", CharacterLooks.Zombies[i % CharacterLooks.Zombies.Length], CharacterControllers.Zombie, p, yaw);
             z.Tag = "enemy";
         }
 

@@ -118,40 +118,13 @@ public static class CharacterSandboxScene
         return go;
     }
 
-    /// <summary>
-    /// A cover standing on the floor: a solid block and, on the cover layer, a trigger of the same box.
-    /// Its forward (the defended side) is +z turned by <paramref name="yaw"/>; users crouch at its back.
-    /// </summary>
+    /// <summary>A cover block of <paramref name="width"/> and <paramref name="height"/>, drawn in the colour of its kind.</summary>
     public static Cover Cover(World world, Material material, string name, Vector3 foot, float yaw, float width, float height, bool openLeft, bool openRight)
     {
         var size = new Vector3(width, height, CoverDepth);
-        var centre = new Vector3(0, height / 2, 0);
-        var block = world.CreateObject(name);
-        block.Transform.Position = foot;
-        block.Transform.Rotation = MathUtil.Yaw(yaw);
-        block.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = size;
-            b.Center = centre;
-        });
-        addMesh(block, material, name, size, centre, height > LowHeight ? Concrete : Crate);
-
-        var volume = world.CreateObject(name + " Cover", block.Transform);
-        volume.Layer = Layers.Cover;
-        volume.Transform.LocalPosition = Vector3.Zero;
-        volume.Transform.LocalRotation = Quaternion.Identity;
-        volume.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = size;
-            b.Center = centre;
-            b.IsTrigger = true;
-        });
-        return volume.AddComponent<Cover>(c =>
-        {
-            c.OpenLeft = openLeft;
-            c.OpenRight = openRight;
-            c.AdjacentDistance = 0.5f;
-        });
+        var cover = CoverBlock.Create(world, name, foot, yaw, size, openLeft, openRight);
+        addMesh(cover.Transform.Parent!.GameObject, material, name, size, new Vector3(0, height / 2, 0), height > LowHeight ? Concrete : Crate);
+        return cover;
     }
 
     private static void addMesh(GameObject go, Material material, string name, Vector3 size, Vector3 centre, Color color)

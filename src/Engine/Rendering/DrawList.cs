@@ -117,9 +117,12 @@ public sealed class DrawList
         {
             int c = a.Queue.CompareTo(b.Queue);
             if (c != 0) return c;
-            c = a.Material.Id.CompareTo(b.Material.Id);
+            // Materials that draw alike sit together even when they are separate copies.
+            c = a.Material.StateHash.CompareTo(b.Material.StateHash);
             if (c != 0) return c;
             c = (a.Mesh?.Id ?? 0).CompareTo(b.Mesh?.Id ?? 0);
+            if (c != 0) return c;
+            c = a.Material.Id.CompareTo(b.Material.Id);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }
     }

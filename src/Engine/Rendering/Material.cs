@@ -46,11 +46,87 @@ public sealed class Material
     public int Id { get; }
 
     public string Name { get; set; }
-    public Color Color { get; set; }
-    public Texture? Texture { get; set; }
-    public int RenderQueue { get; set; } = OpaqueQueue;
+
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; changed(); } }
+    }
+
+    public Texture? Texture
+    {
+        get => _texture;
+        set { if (!ReferenceEquals(_texture, value)) { _texture = value; changed(); } }
+    }
+
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set { if (_renderQueue != value) { _renderQueue = value; changed(); } }
+    }
+
     /// <summary>Drawn without sun and fog (effects, lines, sparkles).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set { if (_unlit != value) { _unlit = value; changed(); } }
+    }
+
+    private Color _color;
+    private Texture? _texture;
+    private int _renderQueue = OpaqueQueue;
+    private bool _unlit;
+    private int _version;
+    private int _hashedVersion = -1;
+    private int _stateHash;
+
+    private void changed() => _version++;
+
+    /// <summary>
+    /// A hash of everything that decides how the material draws. Materials that look the same (each
+    /// character built with its own copy of one look) sort together, so the renderer can batch them.
+    /// </summary>
+    public int StateHash
+    {
+        get
+        {
+            if (_hashedVersion == _version) return _stateHash;
+            var h = new HashCode();
+            h.Add(_color);
+            h.Add(_texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_texture));
+            h.Add(EffectiveQueue);
+            h.Add(_unlit);
+            // Order-free sums, so equal dictionaries hash alike whatever order they were filled in.
+            int f = 0, v = 0, k = 0;
+            foreach (var (name, value) in _floats) f += HashCode.Combine(name, value);
+            foreach (var (name, value) in _vectors) v += HashCode.Combine(name, value);
+            foreach (var keyword in _keywords) k += keyword.GetHashCode();
+            h.Add(f);
+            h.Add(v);
+            h.Add(k);
+            _stateHash = h.ToHashCode();
+            _hashedVersion = _version;
+            return _stateHash;
+        }
+    }
+
+    /// <summary>Whether the two draw exactly alike (same colour, texture, queue, properties and keywords).</summary>
+    public bool DrawsLike(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (StateHash != other.StateHash) return false;
+        return _color == other._color && ReferenceEquals(_texture, other._texture) && EffectiveQueue == other.EffectiveQueue
+            && _unlit == other._unlit && sameEntries(_floats, other._floats) && sameEntries(_vectors, other._vectors)
+            && _keywords.SetEquals(other._keywords);
+    }
+
+    private static bool sameEntries<T>(Dictionary<string, T> a, Dictionary<string, T> b) where T : IEquatable<T>
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (name, value) in a)
+            if (!b.TryGetValue(name, out var o) || !o.Equals(value)) return false;
+        return true;
+    }
 
     /// <summary>The queue it draws in: -1 means the shader's own, the opaque queue.</summary>
     public int EffectiveQueue => RenderQueue < 0 ? OpaqueQueue : RenderQueue;
@@ -81,16 +157,34 @@ public sealed class Material
         EnableKeyword("_ALPHABLEND_ON");
     }
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        changed();
+    }
+
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public bool HasFloat(string name) => _floats.ContainsKey(name);
     /// <summary>Integer properties are kept as floats, as the back end reads them.</summary>
-    public void SetInt(string name, int value) => _floats[name] = value;
+    public void SetInt(string name, int value) => SetFloat(name, value);
     public int GetInt(string name) => (int)GetFloat(name);
-    public void SetVector(string name, System.Numerics.Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, System.Numerics.Vector4 value)
+    {
+        _vectors[name] = value;
+        changed();
+    }
+
     public System.Numerics.Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        if (_keywords.Add(keyword)) changed();
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (_keywords.Remove(keyword)) changed();
+    }
+
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 }

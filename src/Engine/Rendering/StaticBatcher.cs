@@ -38,32 +38,52 @@ public sealed class StaticBatcher
     {
         Clear();
         foreach (var r in renderers)
-        {
-            if (r is not MeshRenderer { IsStatic: true } mr || !mergeable(mr)) continue;
-            var material = mr.SharedMaterial!;
-            var mesh = mr.Mesh!;
-            var bounds = mr.WorldBounds;
-            var cell = (int)MathF.Floor(bounds.Center.X / CellSize);
-            var cellZ = (int)MathF.Floor(bounds.Center.Z / CellSize);
-            var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
-            if (!_byKey.TryGetValue(key, out var list)) _byKey[key] = list = new List<StaticChunk>();
-            var chunk = list.Count > 0 ? list[^1] : null;
-            if (chunk is null || chunk.Mesh.VertexCount + mesh.VertexCount > MaxVertices)
-            {
-                chunk = new StaticChunk(new Material("static " + (material.Texture?.Name ?? "plain"), Color.White)
-                {
-                    Texture = material.Texture,
-                    Unlit = material.Unlit,
-                    RenderQueue = material.EffectiveQueue,
-                }, mr.CastsShadow);
-                list.Add(chunk);
-                _chunks.Add(chunk);
-            }
-            chunk.Members.Add(new StaticMember(mr, material, material.Color, mr.Transform.Version, mesh, mesh.Version, bounds));
-            mr.Chunk = chunk;
-            appendTo(chunk.Mesh, mr, material.Color);
-        }
+            if (r is MeshRenderer { IsStatic: true } mr && mergeable(mr)) add(mr);
         foreach (var c in _chunks) c.Mesh.MarkChanged();
+    }
+
+    /// <summary>
+    /// Takes in static pieces that are not merged but could be: pieces switched on after the level was
+    /// merged, and pieces that left for a while (a wall faded and given back its look as a copy).
+    /// Returns how many joined.
+    /// </summary>
+    public int Rejoin(IReadOnlyList<Renderer> renderers)
+    {
+        int joined = 0;
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer { IsStatic: true, Chunk: null } mr || !mergeable(mr)) continue;
+            add(mr).Mesh.MarkChanged();
+            joined++;
+        }
+        return joined;
+    }
+
+    private StaticChunk add(MeshRenderer mr)
+    {
+        var material = mr.SharedMaterial!;
+        var mesh = mr.Mesh!;
+        var bounds = mr.WorldBounds;
+        var cell = (int)MathF.Floor(bounds.Center.X / CellSize);
+        var cellZ = (int)MathF.Floor(bounds.Center.Z / CellSize);
+        var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
+        if (!_byKey.TryGetValue(key, out var list)) _byKey[key] = list = new List<StaticChunk>();
+        var chunk = list.Count > 0 ? list[^1] : null;
+        if (chunk is null || chunk.Mesh.VertexCount + mesh.VertexCount > MaxVertices)
+        {
+            chunk = new StaticChunk(new Material("static " + (material.Texture?.Name ?? "plain"), Color.White)
+            {
+                Texture = material.Texture,
+                Unlit = material.Unlit,
+                RenderQueue = material.EffectiveQueue,
+            }, mr.CastsShadow);
+            list.Add(chunk);
+            _chunks.Add(chunk);
+        }
+        chunk.Members.Add(new StaticMember(mr, material, material.Color, mr.Transform.Version, mesh, mesh.Version, bounds));
+        mr.Chunk = chunk;
+        appendTo(chunk.Mesh, mr, material.Color);
+        return chunk;
     }
 
     /// <summary>Drops members that changed since they were merged and rebuilds their chunks.</summary>

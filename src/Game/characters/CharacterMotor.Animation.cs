@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
@@ -17,12 +18,14 @@ public sealed partial class CharacterMotor
     public bool IsArmAimHeldOff => _dontChangeArmAimingJustYet;
     private Transform? _leftFoot;
     private Transform? _rightFoot;
+    private Renderer? _renderer;
 
     private void awakeAnimation()
     {
         _head = Transform.FindDeep("Head");
         _leftFoot = Transform.FindDeep("LeftFoot");
         _rightFoot = Transform.FindDeep("RightFoot");
+        _renderer = GetComponentInChildren<Renderer>();
         bindAnimator();
     }
 

@@ -98,14 +98,33 @@ public sealed partial class CharacterMotor
         }
         _currentBodyLookTarget = relativeBlend(_currentBodyLookTarget, _bodyLookTarget, _bodyTurnSpeed, dt);
 
+        bool snapping = false;
+        snapToCornerStart(ref snapping, dt);
+        if (snapping && _body) _body!.Velocity = Vector3.Zero;
+
         float animatedYaw = rootDeltaYaw();
-        if (IsAlive && _body)
+        if (!snapping && IsAlive && _body)
         {
             var r = rootDeltaPosition() / dt;
-            if (_isRolling || _isIntendingToRoll) roll(r, dt);
+            if (_isInCornerAimState) followAnimation(r, animatedYaw);
+            else if (_isRolling || _isIntendingToRoll) roll(r, dt);
             else walkBody(r, animatedYaw, dt);
         }
         updateAnimatedAngle(animatedYaw);
+    }
+
+    /// <summary>
+    /// While the character is snapped back to where a peek past a corner began, the snap places it (and
+    /// sets <paramref name="snapping"/>); the corner peeking fills it in.
+    /// </summary>
+    partial void snapToCornerStart(ref bool snapping, float dt);
+
+    /// <summary>Peeking past a corner, the body goes where the animation takes it and turns as it turns.</summary>
+    private void followAnimation(Vector3 r, float animatedYaw)
+    {
+        turnBy(animatedYaw);
+        var body = _body!;
+        body.Velocity = new Vector3(r.X, body.Velocity.Y, r.Z);
     }
 
     private void limitHeadLook()

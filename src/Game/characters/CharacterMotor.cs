@@ -143,7 +143,7 @@ public sealed partial class CharacterMotor : Component
     private void register()
     {
         if (_isRegistered) return;
-        Characters.Register(new Character(GameObject, this, _actor ? _actor!.AI : null));
+        Characters.Register(new Character(GameObject, this, _actor));
         _isRegistered = true;
     }
 
@@ -305,7 +305,8 @@ public sealed partial class CharacterMotor : Component
 
             commonUpdate(dt);
 
-            updateIK();
+            // The aim pose is for the eye: skipped while the body is off screen.
+            if (!_renderer || _renderer!.IsVisible) updateIK();
             findTarget(ref _target);
 
             _noMovementTimer = _movementInput != 0 ? 0 : MathF.Min(1, _noMovementTimer + dt);

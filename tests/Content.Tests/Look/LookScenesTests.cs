@@ -40,7 +40,7 @@ public class LookScenesTests
         int vertices = list.VisibleChunks.Sum(c => c.Mesh.VertexCount) + list.Opaque.Sum(i => i.Mesh?.VertexCount ?? 0);
         Assert.InRange(vertices, 5_000, 100_000);
         // The player and the crowd are in the picture.
-        Assert.True(world.FindWithTag("Player")!.GetComponent<SegmentedCharacterRenderer>()!.IsVisible);
+        Assert.True(world.FindWithTag("Player")!.GetComponent<ShadowBlob>()!.IsVisible);
         Assert.InRange(world.CountWithTag("enemy"), 20, 40);
     }
 

@@ -89,14 +89,29 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void Equal_opaque_pieces_sit_next_to_each_other_so_they_can_share_one_draw()
+    public void Opaque_pieces_that_draw_alike_sit_together_even_as_separate_copies()
     {
-        var a = new Material("a", Color.Red);
-        var b = new Material("b", Color.Blue);
-        for (int i = 0; i < 6; i++) piece($"p{i}", 10 + i, i % 2 == 0 ? a : b);
+        var look = new Material("zombie", Color.Green);
+        var other = new Material("soldier", Color.Blue);
+        // Each character built with its own copy of its look, as the character builder does.
+        for (int i = 0; i < 6; i++) piece($"p{i}", 10 + i, new Material(i % 2 == 0 ? look : other));
         var list = build();
-        var materials = list.Opaque.Select(i => i.Material.Name).ToArray();
-        Assert.Equal(new[] { "a", "a", "a", "b", "b", "b" }, materials);
+        var names = list.Opaque.Select(i => i.Material.Name).ToArray();
+        Assert.True(names.SequenceEqual(new[] { "zombie", "zombie", "zombie", "soldier", "soldier", "soldier" })
+            || names.SequenceEqual(new[] { "soldier", "soldier", "soldier", "zombie", "zombie", "zombie" }), string.Join(",", names));
+        Assert.True(list.Opaque[0].Material.DrawsLike(list.Opaque[2].Material));
+
+        // A copy that starts to fade no longer draws like the others.
+        var faded = list.Opaque[1].Material;
+        faded.Color = faded.Color.WithAlpha(0.5f);
+        Assert.False(faded.DrawsLike(list.Opaque[0].Material));
+        faded.Color = faded.Color.WithAlpha(1f);
+        Assert.True(faded.DrawsLike(list.Opaque[0].Material));
+        faded.EnableKeyword("_ALPHABLEND_ON");
+        Assert.False(faded.DrawsLike(list.Opaque[0].Material));
+        faded.DisableKeyword("_ALPHABLEND_ON");
+        faded.SetFloat("_Cutoff", 0.3f);
+        Assert.False(faded.DrawsLike(list.Opaque[0].Material));
     }
 
     [Fact]

@@ -76,6 +76,34 @@ public class StaticMergeTests
     }
 
     [Fact]
+    public void A_faded_piece_given_back_its_look_as_a_copy_and_a_piece_switched_on_later_join_again()
+    {
+        var a = piece("a", new Vector3(0, 0, 10));
+        piece("b", new Vector3(3, 0, 10));
+        var batcher = new StaticBatcher();
+        batcher.Bake(RenderScene.Of(_world).Renderers);
+        var chunk = batcher.Chunks[0];
+
+        var original = new Material(a.SharedMaterial!);
+        var faded = new Material(a.SharedMaterial!);
+        faded.MakeTransparent();
+        a.Material = faded;
+        batcher.Validate();
+        Assert.Equal(0, batcher.Rejoin(RenderScene.Of(_world).Renderers));
+        Assert.Equal(1, chunk.MemberCount);
+
+        a.Material = original;
+        var late = piece("late", new Vector3(6, 0, 10));
+        Assert.Equal(2, batcher.Rejoin(RenderScene.Of(_world).Renderers));
+        Assert.Equal(3, chunk.MemberCount);
+        Assert.Equal((_cube.VertexCount - 4) * 3, chunk.Mesh.VertexCount);
+        Assert.Same(chunk, late.Chunk);
+        var list = new DrawList();
+        list.Build(RenderScene.Of(_world), _camera, batcher);
+        Assert.Empty(list.Opaque);
+    }
+
+    [Fact]
     public void A_piece_turned_upside_down_keeps_the_face_that_now_looks_up()
     {
         var flipped = piece("flipped", new Vector3(0, 0, 10));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine;
 
 namespace Bulwark.Game.Tests.Characters;
 
@@ -17,5 +18,27 @@ public class CharactersRegistryTests
         Assert.Equal(new[] { other.GameObject }, Bulwark.Characters.All.Select(c => c.Object));
         f.Motor.Enabled = true;
         Assert.Equal(new[] { other.GameObject, f.Character }, Bulwark.Characters.All.Select(c => c.Object));
+    }
+
+    /// <summary>Stands in for an AI controller that wakes after the motor and tells its actor.</summary>
+    private sealed class LateController : Component
+    {
+        protected override void Awake() => GetComponent<Actor>()!.AI = this;
+    }
+
+    [Fact]
+    public void A_record_shows_the_AI_that_woke_after_its_motor_registered()
+    {
+        var f = new MotorFixture();
+        var player = Bulwark.Characters.Get(f.Character);
+        Assert.True(player.IsValid);
+        Assert.Null(player.AI);
+
+        var go = f.World.CreateInactiveObject("Zombie");
+        go.AddComponent<Actor>();
+        go.AddComponent<CharacterMotor>();
+        var controller = go.AddComponent<LateController>();
+        go.SetActive(true);
+        Assert.Same(controller, Bulwark.Characters.Get(go).AI);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
@@ -87,32 +88,8 @@ internal sealed class MotorFixture
     }
 
     /// <summary>A cover of <paramref name="width"/> x <paramref name="height"/>, 0.5 m deep, on the floor, its back edge at z = <paramref name="backZ"/>, defending +z.</summary>
-    public Cover Cover(float x, float backZ, float width = 2, float height = 1, bool openLeft = true, bool openRight = true, string name = "Cover")
-    {
-        var size = new Vector3(width, height, 0.5f);
-        var centre = new Vector3(0, height / 2, 0);
-        var block = World.CreateObject(name);
-        block.Transform.Position = new Vector3(x, 0, backZ + 0.25f);
-        block.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = size;
-            b.Center = centre;
-        });
-        var volume = World.CreateObject(name + " Volume", block.Transform);
-        volume.Layer = Layers.Cover;
-        volume.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = size;
-            b.Center = centre;
-            b.IsTrigger = true;
-        });
-        return volume.AddComponent<Cover>(c =>
-        {
-            c.OpenLeft = openLeft;
-            c.OpenRight = openRight;
-            c.AdjacentDistance = 0.5f;
-        });
-    }
+    public Cover Cover(float x, float backZ, float width = 2, float height = 1, bool openLeft = true, bool openRight = true, string name = "Cover") =>
+        CoverBlock.Create(World, name, new Vector3(x, 0, backZ + 0.25f), 0, new Vector3(width, height, 0.5f), openLeft, openRight);
 
     /// <summary>A second character, bare: a capsule and a motor.</summary>
     public CharacterMotor AddMotor(string name, Vector3 position)

@@ -1,0 +1,76 @@
+namespace Bulwark.Engine.Rendering;
+
+public enum BatchKind { Single, Instanced, Merged }
+
+/// <summary>One draw of the opaque pass: a single item, a run of one mesh drawn instanced, or small meshes merged.</summary>
+public readonly record struct OpaqueBatch(BatchKind Kind, int Start, int Count, Mesh? Merged);
+
+/// <summary>
+/// Plans the opaque pass so it takes few draws: neighbouring small meshes that draw alike (the bones of a
+/// crowd of characters) are merged, each frame, into one world-space mesh per look; repeated big meshes
+/// become one instanced draw. The merged meshes are kept and refilled frame after frame.
+/// </summary>
+public sealed class OpaqueBatches
+{
+    /// <summary>Meshes up to this size are merged every frame; bigger ones are instanced or drawn alone.</summary>
+    public const int MergeMaxVertices = 1500;
+    /// <summary>A merged mesh stays under the back end's 16-bit index limit.</summary>
+    public const int MergedCapacity = 60000;
+
+    private readonly List<OpaqueBatch> _batches = new();
+    private readonly List<Mesh> _pool = new();
+
+    public IReadOnlyList<OpaqueBatch> Batches => _batches;
+
+    public bool Merge { get; set; } = true;
+    public bool Instance { get; set; } = true;
+    public int InstanceThreshold { get; set; } = 2;
+
+    public void Plan(IReadOnlyList<DrawItem> items)
+    {
+        _batches.Clear();
+        int pooled = 0;
+        for (int i = 0; i < items.Count;)
+        {
+            var item = items[i];
+            if (item.Kind != DrawKind.Mesh || item.Mesh is null)
+            {
+                i++;
+                continue;
+            }
+            int merged = 0, vertices = 0;
+            if (Merge)
+                while (i + merged < items.Count && mergeable(items[i + merged], item) && vertices + items[i + merged].Mesh!.VertexCount <= MergedCapacity)
+                    vertices += items[i + merged++].Mesh!.VertexCount;
+            if (merged >= 2)
+            {
+                if (pooled == _pool.Count) _pool.Add(new Mesh { Name = "merged opaque", IsDynamic = true });
+                var mesh = _pool[pooled++];
+                mesh.Resize(0, 0);
+                for (int k = 0; k < merged; k++) MeshMerge.Append(mesh, items[i + k].Mesh!, items[i + k].World);
+                mesh.MarkChanged();
+                _batches.Add(new OpaqueBatch(BatchKind.Merged, i, merged, mesh));
+                i += merged;
+                continue;
+            }
+            int run = 1;
+            if (Instance)
+                while (i + run < items.Count && sameInstance(items[i + run], item)) run++;
+            if (run >= InstanceThreshold)
+            {
+                _batches.Add(new OpaqueBatch(BatchKind.Instanced, i, run, null));
+                i += run;
+                continue;
+            }
+            _batches.Add(new OpaqueBatch(BatchKind.Single, i, 1, null));
+            i++;
+        }
+    }
+
+    private static bool mergeable(in DrawItem a, in DrawItem first) =>
+        a.Kind == DrawKind.Mesh && a.Mesh is { VertexCount: > 0 and <= MergeMaxVertices } && a.Renderer.CastsShadow == first.Renderer.CastsShadow
+        && first.Mesh!.VertexCount <= MergeMaxVertices && a.Material.DrawsLike(first.Material);
+
+    private static bool sameInstance(in DrawItem a, in DrawItem first) =>
+        a.Kind == DrawKind.Mesh && ReferenceEquals(a.Mesh, first.Mesh) && a.Renderer.CastsShadow == first.Renderer.CastsShadow && a.Material.DrawsLike(first.Material);
+}
