@@ -108,6 +108,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG.</summary>
     private void saveScreenshot(string path)
     {
+        // Flush what is still queued in raylib's batch (the last layer's 2D drawing) so the picture has it.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -54,6 +54,8 @@ public sealed class MotorDebugDriver : Component
         }
 
         if (input.KeyDown(Key.Space)) motor.InputTakeCover();
+        // Standing still, the motor looks for cover only now and then: pressing the key looks at once.
+        if (input.KeyPressed(Key.Space)) motor.InputImmediateCoverSearch();
         if (input.KeyPressed(Key.F)) motor.InputLeaveCover();
         if (input.KeyDown(Key.Q)) motor.InputStandLeft();
         if (input.KeyDown(Key.E)) motor.InputStandRight();

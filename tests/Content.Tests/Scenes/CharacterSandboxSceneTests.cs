@@ -77,6 +77,15 @@ public class CharacterSandboxSceneTests
         _host.RunFrames(1);
         Assert.Null(motor.Cover);
         Assert.Equal(0, motor.MovementInput);
+
+        // Standing still behind the cover, a press of Space takes it in the same frame.
+        _host.Script = (_, input) =>
+        {
+            input.Keys.Set((int)Key.F, false);
+            input.Keys.Set((int)Key.Space, true);
+        };
+        _host.RunFrames(1);
+        Assert.Same(cover("Low B"), motor.Cover);
     }
 
     [Fact]

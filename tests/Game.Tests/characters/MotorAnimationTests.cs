@@ -228,4 +228,44 @@ public class MotorAnimationTests
         f.Motor.SetLookTarget(new Vector3(10, 0, 0));
         Assert.True(Vector3.Distance(Vector3.UnitX, f.Motor.HeadForward) < 1e-4f, $"looks along {f.Motor.HeadForward}");
     }
+
+    [Fact]
+    public void The_jump_leg_follows_the_walk_cycle_once_the_character_has_stood_half_a_second()
+    {
+        var f = new MotorFixture(new Vector3(0, 0.6f, 0), animated: true);
+        var a = f.Animator!;
+        a.SetFloat("JumpLeg", 7);
+        runAhead(f);
+        // Dropped onto the floor: nothing is written until it has stood for half a second.
+        f.Host.RunUntil(() => f.Motor.IsGrounded, 60);
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(7, a.GetFloat("JumpLeg"));
+
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 80; i++)
+        {
+            f.Host.RunFrames(1);
+            float n = a.GetCurrentAnimatorStateInfo(0).NormalizedTime % 1;
+            float leg = a.GetFloat("JumpLeg");
+            if (leg == 7) continue;
+            Assert.Equal(n < 0.5f ? 1 : -1, leg);
+            seen.Add(leg);
+        }
+        Assert.Equal(new HashSet<float> { 1, -1 }, seen);
+    }
+
+    [Theory]
+    [InlineData(true, true, 90f, 90f)]
+    [InlineData(true, false, 0f, 20f)]
+    [InlineData(false, true, 0f, 20f)]
+    public void With_immediate_aim_an_allowed_turn_is_made_at_once(bool immediateAim, bool allowed, float low, float high)
+    {
+        var f = new MotorFixture(animated: true);
+        f.Motor.TurnSettings.ImmediateAim = immediateAim;
+        f.Host.RunFrames(10);
+        f.Motor.SetBodyLookTarget(MathUtil(90) * 10 + Vector3.UnitY, speed: 1);
+        f.Every(m => m.InputPossibleImmediateTurn(allowed));
+        f.Host.RunFrames(2);
+        Assert.InRange(f.Character.Transform.EulerAngles.Y, low - 0.01f, high);
+    }
 }

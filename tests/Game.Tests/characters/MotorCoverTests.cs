@@ -206,9 +206,13 @@ public class MotorCoverTests
         f.Motor.InputImmediateCoverSearch();
         f.Host.RunFrames(1);
         Assert.True(f.Motor.IsInCover);
+        int before = f.Spy.Count("OnCurrentHeight");
         f.Host.RunSeconds(1);
         Assert.Equal(capsule, f.Capsule.Height, 2);
         Assert.Equal(capsule / 2, f.Capsule.Center.Y, 2);
         Assert.Equal(capsule, f.Motor.CurrentHeight, 2);
+        // The height is told in every frame it differs from standing, and only then.
+        int told = f.Spy.Count("OnCurrentHeight") - before;
+        Assert.Equal(capsule < 1.8f ? 60 : 0, told);
     }
 }
