@@ -159,6 +159,7 @@ public sealed class Material
 
     public void SetFloat(string name, float value)
     {
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
         _floats[name] = value;
         changed();
     }
@@ -170,6 +171,7 @@ public sealed class Material
     public int GetInt(string name) => (int)GetFloat(name);
     public void SetVector(string name, System.Numerics.Vector4 value)
     {
+        if (_vectors.TryGetValue(name, out var old) && old.Equals(value)) return;
         _vectors[name] = value;
         changed();
     }
