@@ -130,20 +130,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static void fill(EngineMesh mesh, ref Mesh m)
     {
+        // Positions, normals and texture coordinates have raylib's layout already: copy them whole.
         var pos = mesh.Positions;
         var nor = mesh.Normals;
-        var col = mesh.Colors;
         var uv = mesh.Uvs;
-        for (int i = 0; i < pos.Length; i++)
+        System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector3, float>(pos).CopyTo(new Span<float>(m.Vertices, pos.Length * 3));
+        System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector3, float>(nor).CopyTo(new Span<float>(m.Normals, nor.Length * 3));
+        System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector2, float>(uv).CopyTo(new Span<float>(m.TexCoords, uv.Length * 2));
+        var col = mesh.Colors;
+        for (int i = 0; i < col.Length; i++)
         {
-            m.Vertices[i * 3] = pos[i].X;
-            m.Vertices[i * 3 + 1] = pos[i].Y;
-            m.Vertices[i * 3 + 2] = pos[i].Z;
-            m.Normals[i * 3] = nor[i].X;
-            m.Normals[i * 3 + 1] = nor[i].Y;
-            m.Normals[i * 3 + 2] = nor[i].Z;
-            m.TexCoords[i * 2] = uv[i].X;
-            m.TexCoords[i * 2 + 1] = uv[i].Y;
             var c = col[i];
             m.Colors[i * 4] = toByte(c.R);
             m.Colors[i * 4 + 1] = toByte(c.G);
