@@ -89,22 +89,22 @@ public static partial class LevelPieces
     });
 
     /// <summary>Marks on the asphalt: a manhole cover, a darker patch and an oil stain, flat on the road.</summary>
-    public static Piece RoadWear(int variant) => cached($"road wear {variant}", () =>
+    public static Piece RoadWear(int variant, LookTheme theme) => cached($"road wear {variant} {theme.Name}", () =>
     {
         var pb = new PieceBuilder();
         var plain = pb.On(LookMaterials.Plain);
         switch (variant % 3)
         {
             case 0:
-                plain.Cylinder(new Vector3(0, 0.021f, 0), 0.45f, 0.45f, 0.012f, 10, Color.FromHex("#2e3034"));
-                plain.Cylinder(new Vector3(0, 0.034f, 0), 0.38f, 0.38f, 0.002f, 10, Color.FromHex("#3a3d42"));
+                plain.Cylinder(new Vector3(0, 0.021f, 0), 0.45f, 0.45f, 0.012f, 10, theme.Road * 0.6f);
+                plain.Cylinder(new Vector3(0, 0.034f, 0), 0.38f, 0.38f, 0.002f, 10, theme.Road * 0.72f);
                 break;
             case 1:
-                pb.On(LookMaterials.Asphalt).Box(new Vector3(0, 0.022f, 0), new Vector3(2.4f, 0.004f, 1.6f), Color.FromHex("#44474c"), uvPerMetre: 6f);
+                pb.On(LookMaterials.Asphalt).Box(new Vector3(0, 0.022f, 0), new Vector3(2.4f, 0.004f, 1.6f), theme.Road * 0.88f, uvPerMetre: 6f);
                 break;
             default:
-                plain.Cylinder(new Vector3(0, 0.022f, 0), 0.7f, 0.7f, 0.004f, 9, Color.FromHex("#3d3e40"));
-                plain.Cylinder(new Vector3(0.5f, 0.022f, 0.3f), 0.35f, 0.35f, 0.005f, 7, Color.FromHex("#393a3c"));
+                plain.Cylinder(new Vector3(0, 0.022f, 0), 0.7f, 0.7f, 0.004f, 9, theme.Road * 0.8f);
+                plain.Cylinder(new Vector3(0.5f, 0.022f, 0.3f), 0.35f, 0.35f, 0.005f, 7, theme.Road * 0.76f);
                 break;
         }
         return pb.Build("road wear", Vector3.Zero, castsShadow: false);

@@ -138,7 +138,7 @@ public static class TownLayout
                 // Not on the crossing, where the zebra stripes are.
                 if (MathF.Abs(d) < RoadWidth) continue;
                 var pos = rng.Next(2) == 0 ? new Vector3(across, 0, d) : new Vector3(d, 0, across);
-                SceneKit.Place(world, LevelPieces.RoadWear(rng.Next(3)), pos, rng.Next(360), root);
+                SceneKit.Place(world, LevelPieces.RoadWear(rng.Next(3), theme), pos, rng.Next(360), root);
             }
 
         // Parked cars along the kerbs, some askew where they were left.

@@ -33,8 +33,11 @@ public sealed class ViewerDirector : Component
     private int _rigVersion = -1, _clipVersion = -1;
     private float _holdTimer;
     private AnimationClip? _playing;
+    private int _trailClip = -1, _trailRig = -1;
 
     public Animator? Animator { get; private set; }
+    public FootTrail LeftFootTrail { get; } = new();
+    public FootTrail RightFootTrail { get; } = new();
     public ViewerTreadmill? Treadmill { get; private set; }
 
     /// <summary>The state of the one-clip controller that plays clip <paramref name="index"/> of the library.</summary>
@@ -69,6 +72,23 @@ public sealed class ViewerDirector : Component
     {
         slideFloor();
         placeCamera();
+        recordFeet();
+    }
+
+    private void recordFeet()
+    {
+        if (_character is null || Treadmill is null) return;
+        if (_trailClip != State.ClipVersion || _trailRig != State.RigVersion)
+        {
+            // A new clip or character: the old footprints say nothing about it.
+            LeftFootTrail.Clear();
+            RightFootTrail.Clear();
+            _trailClip = State.ClipVersion;
+            _trailRig = State.RigVersion;
+        }
+        if (State.Paused) return;
+        if (_character.Transform.FindDeep(RigBones.LeftFoot) is { } left) LeftFootTrail.Add(left.Position, Treadmill.Travel);
+        if (_character.Transform.FindDeep(RigBones.RightFoot) is { } right) RightFootTrail.Add(right.Position, Treadmill.Travel);
     }
 
     private void rebuild()

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Bulwark.Engine;
+using Bulwark.Desktop.Debug;
 using Bulwark.Engine.Animation;
 using Raylib_cs;
+using Camera = Bulwark.Engine.Rendering.Camera;
 
 namespace Bulwark.Desktop.Viewer;
 
@@ -14,6 +16,7 @@ public sealed class ViewerLayer : IDesktopLayer
     private static readonly Color Dim = new(190, 190, 190, 255);
     private static readonly Color Selected = new(255, 214, 90, 255);
 
+    private readonly WireLines _wires = new();
     private readonly List<string> _lines = new();
     private readonly List<Color> _colors = new();
 
@@ -25,6 +28,7 @@ public sealed class ViewerLayer : IDesktopLayer
     public void DrawOverlay(World world, int width, int height)
     {
         if (world.FindComponent<ViewerDirector>() is not { State: { } state } director) return;
+        if (state.ShowBones) drawBones(world, director);
         _lines.Clear();
         _colors.Clear();
         if (state.Library.Clips.Count == 0 && state.Library.Controllers.Count == 0)
@@ -34,8 +38,22 @@ public sealed class ViewerLayer : IDesktopLayer
         add("", Text);
         add($"look {state.Look.Name} (L)   gun {state.Gun?.Name ?? "none"} (H)   speed x{state.Speed.ToString("0.###", CultureInfo.InvariantCulture)} (- =)" +
             $"{(state.Paused ? "   PAUSED (P)" : "   P pause")}   root {director.Treadmill?.GroundSpeed ?? 0:0.00} m/s", Text);
+        add(state.ShowBones
+            ? "bones, and the feet's paths over the floor: a planted foot stays on its spot (O hides)"
+            : "O shows the bones and the feet's paths over the floor", Dim);
         panel(8, 8, _lines, _colors);
         help(state, width, height);
+    }
+
+    private void drawBones(World world, ViewerDirector director)
+    {
+        if (Camera.MainOf(world) is not { } camera || world.Find(ViewerDirector.CharacterName) is not { } character) return;
+        _wires.Clear();
+        ViewerSkeleton.AddBones(_wires, character.Transform);
+        var travel = director.Treadmill?.Travel ?? System.Numerics.Vector3.Zero;
+        ViewerSkeleton.AddTrail(_wires, director.LeftFootTrail, travel, ViewerSkeleton.LeftFoot);
+        ViewerSkeleton.AddTrail(_wires, director.RightFootTrail, travel, ViewerSkeleton.RightFoot);
+        WorldLinePass.Draw(camera, _wires);
     }
 
     private void clipPage(ViewerState state, ViewerDirector director)
@@ -58,7 +76,10 @@ public sealed class ViewerLayer : IDesktopLayer
             var info = a.GetCurrentAnimatorStateInfo(0);
             add("", Text);
             add($"from {entry.Source}", Dim);
-            add($"time {info.NormalizedTime:0.00}{(state.Paused ? "   Left/Right step a frame" : "")}", Text);
+            float t = info.NormalizedTime;
+            string time = entry.Clip.Loop ? $"time {t - MathF.Floor(t):0.00} of cycle {(int)t + 1}"
+                : t >= 1 ? "time 1.00, holding the end" : $"time {t:0.00}";
+            add($"{time}{(state.Paused ? "   Left/Right step a frame" : "")}", Text);
         }
     }
 

@@ -54,6 +54,8 @@ public sealed class ViewerState
     public float PendingScrub { get; set; }
     /// <summary>The gun in the character's right hand: a number of <see cref="GunModels.All"/>, or -1 for none.</summary>
     public int GunIndex { get; private set; } = -1;
+    /// <summary>Whether the bones and the feet's trails on the floor are drawn over the character.</summary>
+    public bool ShowBones { get; private set; }
     /// <summary>Turns of the camera around the character, in degrees.</summary>
     public float CameraYaw { get; private set; } = 35;
 
@@ -98,6 +100,7 @@ public sealed class ViewerState
         if (input.KeyPressed(Key.L)) { LookIndex = wrap(LookIndex + (shift ? -1 : 1), Looks.Count); RigVersion++; }
         if (input.KeyPressed(Key.H)) chooseGun(shift ? -1 : 1);
         if (input.KeyPressed(Key.P)) Paused = !Paused;
+        if (input.KeyPressed(Key.O)) ShowBones = !ShowBones;
         if (input.KeyPressed(Key.Minus)) Speed = MathF.Max(MinSpeed, Speed * 0.5f);
         if (input.KeyPressed(Key.Equal)) Speed = MathF.Min(MaxSpeed, Speed * 2f);
         if (input.KeyDown(Key.Comma)) CameraYaw -= 2;

@@ -20,7 +20,8 @@ public static class MeshMerge
         for (int i = 0; i < sp.Length; i++)
         {
             pos[v0 + i] = Vector3.Transform(sp[i], world);
-            nor[v0 + i] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(sn[i], world));
+            // Left unnormalised: the shader normalises every normal anyway, and this runs for every vertex of a crowd each frame.
+            nor[v0 + i] = Vector3.TransformNormal(sn[i], world);
             col[v0 + i] = sc[i];
             uv[v0 + i] = su[i];
         }

@@ -1,0 +1,49 @@
+namespace Bulwark.Desktop.Tests.Host;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void The_options_scripts_use_are_read()
+    {
+        var cl = CommandLine.Parse(new[] { "--scene", "WinterLook", "--frames", "300", "--screenshot", "/tmp/a.png", "--prefs", "p.json", "--fullscreen" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(cl);
+        Assert.Equal("WinterLook", cl!.Scene);
+        Assert.Equal(300, cl.Frames);
+        Assert.Equal("/tmp/a.png", cl.Screenshot);
+        Assert.Equal("p.json", cl.Prefs);
+        Assert.True(cl.Fullscreen);
+        Assert.True(cl.WindowModeGiven);
+
+        var defaults = CommandLine.Parse(Array.Empty<string>(), out _)!;
+        Assert.Null(defaults.Frames);
+        Assert.False(defaults.Fullscreen);
+        Assert.False(defaults.WindowModeGiven);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0, not '0'")]
+    [InlineData("--frames -5", "--frames needs a whole number")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--scene --windowed", "--scene needs a scene name")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--prefs", "--prefs needs the path")]
+    [InlineData("--check-picture", "--check-picture needs the PNG file")]
+    public void Bad_input_is_refused_with_a_line_naming_what_is_wrong(string args, string expected)
+    {
+        var cl = CommandLine.Parse(args.Split(' '), out var error);
+        Assert.Null(cl);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Help_and_the_picture_check_are_recognised()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.Help);
+        Assert.Equal("shot.png", CommandLine.Parse(new[] { "--check-picture", "shot.png" }, out _)!.CheckPicture);
+        Assert.Contains("--screenshot FILE", CommandLine.Usage);
+    }
+}
