@@ -153,6 +153,21 @@ public static class SandboxArmory
         pit.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 0.5f, 2); b.Center = new Vector3(0, 0.25f, 0); b.IsTrigger = true; });
         pit.AddComponent<DamageTrigger>(d => { d.Type = DamageType.Relative; d.Damage = 0.3f; d.Sound = GameSounds.PlayerHurt; });
         pit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(2, 0.05f, 2), Colors.Embers, new Vector3(0, 0.025f, 0)); r.SharedMaterial = materials.Embers; });
+
+        // Flames licking up from the embers, so the pit reads as fire from the high camera.
+        var flames = world.CreateObject("Flames", pit.Transform);
+        flames.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        var glow = new Material("fire", Color.White) { Unlit = true };
+        glow.MakeTransparent(additive: true);
+        flames.AddComponent<ParticleSystem>(p =>
+        {
+            p.SharedMaterial = glow;
+            p.Looping = true; p.Burst = 0; p.Rate = 40; p.MaxParticles = 80;
+            p.Shape = ParticleShape.Cone; p.ConeAngle = 12; p.Radius = 0.8f;
+            p.LifetimeMin = 0.4f; p.LifetimeMax = 0.9f; p.SpeedMin = 1; p.SpeedMax = 2.2f; p.Gravity = -1;
+            p.SizeMin = 0.25f; p.SizeMax = 0.5f; p.EndSizeFactor = 0.3f; p.Additive = true; p.CastsShadow = false;
+            p.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f); p.EndColor = new Color(0.8f, 0.15f, 0.02f, 0);
+        });
     }
 
     private static void medkit(World world, int index, Vector3 at, RangeMaterials materials)
@@ -176,7 +191,7 @@ public static class SandboxArmory
         public static readonly Color GunMetal = new(0.18f, 0.19f, 0.21f);
         public static readonly Color Tracer = new(1, 0.85f, 0.35f);
         public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
-        public static readonly Color Embers = new(0.9f, 0.3f, 0.05f);
+        public static readonly Color Embers = new(0.42f, 0.12f, 0.04f);
         public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
     }
 
