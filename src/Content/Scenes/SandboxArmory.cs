@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Animation;
 using Bulwark.Content.Characters;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
@@ -9,7 +10,7 @@ namespace Bulwark.Content.Scenes;
 
 /// <summary>
 /// The sandbox's shooting range: the player armed with a pistol and a rifle (visible bullets, a laser,
-/// recoil), target dummies with heads that take double damage, one of them behind a low wall to shoot
+/// recoil), zombie-looking target dummies whose heads take double damage, one of them behind a low wall to shoot
 /// from cover, a fire pit that hurts, and health pick-ups.
 /// </summary>
 public static class SandboxArmory
@@ -26,9 +27,9 @@ public static class SandboxArmory
         var materials = new RangeMaterials();
         armPlayer(world, player, materials);
 
-        dummy(world, "Dummy near", new Vector3(0, 0, 8), materials);
-        dummy(world, "Dummy far", new Vector3(-8, 0, 16), materials);
-        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), materials);
+        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1);
+        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
         firePit(world, new Vector3(-5, 0, 4), materials);
@@ -113,23 +114,22 @@ public static class SandboxArmory
         return bullet;
     }
 
-    private static void dummy(World world, string name, Vector3 at, RangeMaterials materials)
+    private static void dummy(World world, string name, Vector3 at, int look)
     {
-        var body = world.CreateObject(name);
+        var body = world.CreateInactiveObject(name);
         body.Transform.Position = at;
         body.Transform.Rotation = MathUtil.Yaw(180);
-        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.5f; c.Center = new Vector3(0, 0.75f, 0); });
+        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        HumanoidRig.Build(body, CharacterLooks.Zombies[look % CharacterLooks.Zombies.Length], CharacterControllers.Zombie);
         body.AddComponent<Actor>(a => a.Side = 1);
         // Dummies heal, so the range never runs out of targets.
         body.AddComponent<CharacterHealth>(h => h.Regeneration = 10);
         body.AddComponent<CharacterMotor>();
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.6f, 1.5f, 0.4f), Colors.Straw, new Vector3(0, 0.75f, 0)); r.SharedMaterial = materials.Dummy; });
 
-        var head = world.CreateObject("Head", body.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-        head.AddComponent<SphereCollider>(s => { s.Radius = 0.22f; s.IsTrigger = true; });
+        var head = body.Transform.FindDeep(RigBones.Head)!.GameObject;
+        head.AddComponent<SphereCollider>(s => { s.Radius = 0.16f; s.Center = new Vector3(0, 0.1f, 0); s.IsTrigger = true; });
         head.AddComponent<BodyPartHealth>(b => b.DamageScale = HeadDamageScale);
-        head.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.36f, 0.36f, 0.36f), Colors.Straw); r.SharedMaterial = materials.Dummy; });
+        body.SetActive(true);
     }
 
     private static void lowWall(World world, Vector3 at, RangeMaterials materials)
@@ -153,6 +153,21 @@ public static class SandboxArmory
         pit.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 0.5f, 2); b.Center = new Vector3(0, 0.25f, 0); b.IsTrigger = true; });
         pit.AddComponent<DamageTrigger>(d => { d.Type = DamageType.Relative; d.Damage = 0.3f; d.Sound = GameSounds.PlayerHurt; });
         pit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(2, 0.05f, 2), Colors.Embers, new Vector3(0, 0.025f, 0)); r.SharedMaterial = materials.Embers; });
+
+        // Flames licking up from the embers, so the pit reads as fire from the high camera.
+        var flames = world.CreateObject("Flames", pit.Transform);
+        flames.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        var glow = new Material("fire", Color.White) { Unlit = true };
+        glow.MakeTransparent(additive: true);
+        flames.AddComponent<ParticleSystem>(p =>
+        {
+            p.SharedMaterial = glow;
+            p.Looping = true; p.Burst = 0; p.Rate = 40; p.MaxParticles = 80;
+            p.Shape = ParticleShape.Cone; p.ConeAngle = 12; p.Radius = 0.8f;
+            p.LifetimeMin = 0.4f; p.LifetimeMax = 0.9f; p.SpeedMin = 1; p.SpeedMax = 2.2f; p.Gravity = -1;
+            p.SizeMin = 0.25f; p.SizeMax = 0.5f; p.EndSizeFactor = 0.3f; p.Additive = true; p.CastsShadow = false;
+            p.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f); p.EndColor = new Color(0.8f, 0.15f, 0.02f, 0);
+        });
     }
 
     private static void medkit(World world, int index, Vector3 at, RangeMaterials materials)
@@ -175,16 +190,14 @@ public static class SandboxArmory
     {
         public static readonly Color GunMetal = new(0.18f, 0.19f, 0.21f);
         public static readonly Color Tracer = new(1, 0.85f, 0.35f);
-        public static readonly Color Straw = new(0.78f, 0.66f, 0.38f);
         public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
-        public static readonly Color Embers = new(0.9f, 0.3f, 0.05f);
+        public static readonly Color Embers = new(0.42f, 0.12f, 0.04f);
         public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
     }
 
     private sealed class RangeMaterials
     {
         public readonly Material Gun = new("Gun", Color.White);
-        public readonly Material Dummy = new("Dummy", Color.White);
         public readonly Material Wall = new("Wall", Color.White);
         public readonly Material Medkit = new("Medkit", Color.White);
         public readonly Material Tracer = new("Tracer", Color.White) { Unlit = true };

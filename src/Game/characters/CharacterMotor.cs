@@ -221,8 +221,8 @@ public sealed partial class CharacterMotor : Component
 
     public void SetFireTarget(Vector3 target) => _fireTarget = target;
 
-    // ---- the weapon side: slots, aiming, firing, reloading and grenades fill these steps in ----
-    // Until they do, the character is unarmed: it holds no gun, never aims one and throws nothing.
+    // ---- the state the weapon side (slots, aiming, firing, reloading) and the grenades keep ----
+    // The corner-aiming flags wait for the corner work; until then a character never peeks past a corner.
 #pragma warning disable CS0649
     private bool _hasGun;
     private bool _hasWeaponSelected;

@@ -62,19 +62,21 @@ public class SandboxPlaythroughTests
         tap(World.Find("Grenade")!.GetComponent<GrenadeBar>()!.BackgroundRect!.ScreenPosition);
         _host.RunSeconds(0.5f);
         Assert.True(_player.IsReadyToThrowGrenade);
-        var target = blownDummy.Transform.Position;
+        // Aim at the ground a metre short of the dummy, so the flight lands there instead of glancing off it.
+        var towards = Vector3.Normalize(flat(blownDummy.Transform.Position - PlayerAt));
+        var target = blownDummy.Transform.Position - towards;
         float best = 0, bestMiss = float.MaxValue;
         for (float strength = 0.05f; strength <= 1; strength += 0.025f)
         {
             float s = strength;
-            _thumbs.Aim(flat(target - PlayerAt), s);
+            _thumbs.Aim(towards, s);
             _host.RunFrames(6);
             if (!_controller.HasGrenadePath) continue;
             float miss = Vector3.Distance(flat(_controller.GrenadePath[^1]), flat(target));
             if (miss < bestMiss) (best, bestMiss) = (s, miss);
         }
-        Assert.True(bestMiss < 1, $"no throw lands within a metre of the dummy (best {bestMiss} m)");
-        _thumbs.Aim(flat(target - PlayerAt), best);
+        Assert.True(bestMiss < 0.6f, $"no throw lands near the spot (best {bestMiss} m)");
+        _thumbs.Aim(towards, best);
         _host.RunFrames(20);
         _thumbs.Aim(null);
 

@@ -45,8 +45,8 @@ public class SandboxRangeTests
     {
         var dummy = World.Find("Dummy near")!;
         var health = dummy.GetComponent<CharacterHealth>()!;
-        var head = dummy.Transform.Find("Head")!;
-        aimAt(head.Position);
+        var head = dummy.Transform.FindDeep("Head")!.GameObject.GetComponent<Bulwark.Engine.Physics.SphereCollider>()!;
+        aimAt(head.Bounds.Center);
         _host.RunFrames(2);
         Assert.Same(dummy, Player.Target);
 
@@ -78,7 +78,7 @@ public class SandboxRangeTests
         player.Transform.Position = new Vector3(5, 0, 5.35f);
         var dummy = World.Find("Dummy beyond the wall")!;
         var health = dummy.GetComponent<CharacterHealth>()!;
-        aimAt(dummy.Transform.Find("Head")!.Position);
+        aimAt(dummy.Transform.FindDeep("Head")!.Position);
 
         _host.Script = (_, _) => { player.InputTakeCover(); player.InputImmediateCoverSearch(); };
         Assert.True(_host.RunUntil(() => player.IsInCover, 60), "the player never took the wall's cover");

@@ -54,4 +54,25 @@ public class MotorFallTests
         Assert.Equal(1, f.Spy.Count("OnLand"));
         Assert.InRange(jumped - landed, 0.2f - Dt - 1e-3f, 0.2f + Dt + 1e-3f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_falling_character_beside_an_edge_is_pushed_away_from_it(bool edge)
+    {
+        var f = new MotorFixture(new Vector3(0, 12, 0));
+        if (edge)
+        {
+            // A volume the body passes through (so only the motor moves it) just to the character's +x side.
+            var side = f.Box("Edge", new Vector3(1.1f, 7, 0), new Vector3(1.8f, 10, 4));
+            side.GetComponent<Bulwark.Engine.Physics.BoxCollider>()!.IsTrigger = true;
+        }
+        f.Body.Velocity = new Vector3(0, -8, 0);
+        f.Host.RunFrames(1);
+        Assert.True(f.Motor.IsFalling);
+        f.Host.RunFrames(10);
+        float x = f.Character.Transform.Position.X;
+        if (edge) Assert.True(x < -0.1f, $"still at x = {x}");
+        else Assert.Equal(0, x, 4);
+    }
 }

@@ -89,4 +89,79 @@ public class MobileControllerTests
         Assert.Equal(elevation, e, 3);
         Assert.Equal(12 * share, v, 3);
     }
+
+    /// <summary>Gives the player a rifle in its hands, with a spy counting the shots that leave it.</summary>
+    private Characters.MessageSpy arm(CharacterMotor motor, bool fireWhileAiming)
+    {
+        var rifle = World.CreateObject("Rifle", motor.Transform);
+        rifle.Transform.LocalPosition = new Vector3(0.2f, 1.4f, 0.3f);
+        var muzzle = World.CreateObject("Aim", rifle.Transform);
+        var spy = rifle.AddComponent<Characters.MessageSpy>();
+        rifle.AddComponent<Gun>(g => { g.Aim = muzzle; g.FireOnMobileAim = fireWhileAiming; g.Rate = 10; g.ClipSize = g.Clip = 100; });
+        motor.Weapons = new[] { new WeaponDescription { Item = rifle, Type = WeaponType.Rifle } };
+        motor.CurrentWeapon = 1;
+        return spy;
+    }
+
+    private static float facingError(CharacterMotor motor, float yaw) => MathF.Abs(MathUtil.DeltaAngle(motor.Transform.EulerAngles.Y, yaw));
+
+    [Theory]
+    // the character's yaw while the shot waits (the target is straight ahead at yaw 0), whether it goes
+    [InlineData(180f, false)]
+    [InlineData(30f, false)]
+    [InlineData(25.5f, false)]
+    [InlineData(24f, true)]
+    [InlineData(-10f, true)]
+    public void A_released_shot_waits_until_the_character_faces_within_the_fire_precision(float yaw, bool fires)
+    {
+        var (controller, motor) = player(Vector3.UnitZ);
+        _host.Step();
+        // Without an animation the body does not turn by itself: the test turns it.
+        _host.Script = (_, _) => motor.Transform.Rotation = MathUtil.Yaw(yaw);
+
+        aimAndRelease(controller);
+        _host.RunFrames(5);
+
+        Assert.Equal(!fires, controller.WillFireOrThrow);
+        Assert.Equal(fires, controller.HasJustFiredOrThrown);
+        Assert.Equal(fires, facingError(motor, controller.FireAngle) < controller.FirePrecision);
+    }
+
+    [Fact]
+    public void After_a_shot_the_post_fire_delay_holds_for_half_a_second()
+    {
+        var (controller, motor) = player(Vector3.UnitZ);
+        _host.Step();
+        aimAndRelease(controller);
+        Assert.True(controller.HasJustFiredOrThrown);
+
+        _host.RunSeconds(controller.PostFireDelay - 0.1f);
+        Assert.True(controller.HasJustFiredOrThrown);
+        _host.RunSeconds(0.15f);
+        Assert.False(controller.HasJustFiredOrThrown);
+    }
+
+    [Theory]
+    // the gun fires while aimed, shots while the stick is held, shots once it is let go
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void A_gun_that_fires_while_aiming_keeps_firing_while_the_stick_is_held(bool fireWhileAiming, bool firesWhileHeld, bool firesOnRelease)
+    {
+        var (controller, motor) = player(Vector3.UnitZ);
+        var shots = arm(motor, fireWhileAiming);
+        _host.RunSeconds(1);
+        Assert.Same(motor.Weapons[0].Gun, motor.Gun);
+
+        controller.HasAiming = true;
+        controller.Aiming = Vector2.UnitY;
+        controller.IsAllowedToFire = true;
+        _host.RunSeconds(1);
+        int held = shots.FireDelays.Count;
+        controller.HasAiming = false;
+        _host.RunSeconds(0.5f);
+        int released = shots.FireDelays.Count - held;
+
+        Assert.Equal(firesWhileHeld, held > 3);
+        Assert.Equal(firesOnRelease, released > 0);
+    }
 }
