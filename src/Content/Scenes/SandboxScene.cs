@@ -26,6 +26,8 @@ public static class SandboxScene
         HumanoidRig.Build(player, CharacterLooks.Soldier, CharacterControllers.Soldier);
         player.AddComponent<Actor>();
         player.AddComponent<CharacterMotor>();
+        // The sandbox has no game-over panel: a fallen player starts the yard again.
+        player.AddComponent<ResetOnDeath>();
         player.SetActive(true);
 
         var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);

@@ -81,3 +81,25 @@ public class SandboxPlayTests
         Assert.True(System.Numerics.Vector3.Dot(moved, expected) > 3, $"moved {moved}");
     }
 }
+
+public class SandboxRestartTests
+{
+    [Fact]
+    public void A_fallen_player_starts_the_yard_again()
+    {
+        ProcessStatics.ResetAll();
+        ContentScenes.RegisterAll();
+        var host = new HeadlessHost();
+        host.World.CatchComponentErrors = false;
+        host.LoadScene(SandboxScene.Name);
+        host.RunFrames(3);
+        var player = host.World.FindWithTag("Player")!;
+
+        player.GetComponent<CharacterHealth>()!.Deal(1000);
+        host.RunSeconds(4);
+
+        Assert.False(player, "the old player went with the old scene");
+        var again = host.World.FindWithTag("Player")!;
+        Assert.True(again.GetComponent<CharacterMotor>()!.IsAlive);
+    }
+}
