@@ -185,4 +185,23 @@ public class DesktopControlsTests
 
         Assert.Equal(pauses, panel.ActiveSelf);
     }
+
+    [Fact]
+    public void On_a_gamepad_the_right_shoulder_takes_out_aims_and_throws_a_grenade()
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        var pad = World.Input.Gamepads[0];
+        pad.Connected = true;
+        frame(_ => { pad.Buttons.Set((int)GamepadButton.RightBumper, true); pad.RightStick = new Vector2(0, 0.6f); });
+        Assert.Equal(ControlScheme.Gamepad, _desktop.Scheme);
+        Assert.True(_motor.IsReadyToThrowGrenade);
+        _host.RunFrames(3);
+        Assert.True(_controller.HasGrenadePath, "the flight shows while the shoulder is held");
+
+        frame(_ => pad.Buttons.Set((int)GamepadButton.RightBumper, false));
+        _host.RunFrames(3);
+
+        Assert.False(_motor.HasGrenadeInHand);
+        Assert.True(Assert.Single(GrenadeList.All).IsFlying);
+    }
 }
