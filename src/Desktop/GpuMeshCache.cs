@@ -25,6 +25,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Uploaded;
         public int VertexCapacity;
         public int IndexCapacity;
+        /// <summary>The mesh's surface version and size this slot holds: when they still match, only positions and normals are re-sent.</summary>
+        public int Surface = int.MinValue;
+        public int Vertices, Indices;
     }
 
     private sealed class Entry
@@ -83,7 +86,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             e.Current = (e.Current + 1) % e.Slots.Length;
             var slot = e.Slots[e.Current];
             if (!slot.Uploaded || vc > slot.VertexCapacity || ic > slot.IndexCapacity) upload(mesh, slot);
+            else if (slot.Surface == mesh.SurfaceVersion && slot.Vertices == vc && slot.Indices == ic) move(mesh, slot);
             else update(mesh, slot);
+            slot.Surface = mesh.SurfaceVersion;
+            slot.Vertices = vc;
+            slot.Indices = ic;
             e.Version = mesh.Version;
         }
         var current = e.Slots[e.Current];
@@ -128,14 +135,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Rlgl.UpdateVertexBufferElements(m.VboId[6], m.Indices, mesh.IndexCount * sizeof(ushort), 0);
     }
 
-    private static void fill(EngineMesh mesh, ref Mesh m)
+    /// <summary>Only positions and normals changed (a merged crowd that moved): the other buffers stay as they are.</summary>
+    private static void move(EngineMesh mesh, Slot e)
     {
-        // Positions, normals and texture coordinates have raylib's layout already: copy them whole.
+        var m = e.Gpu;
+        fillMoved(mesh, ref m);
+        int vc = mesh.VertexCount;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, vc * 3 * sizeof(float), 0);
+    }
+
+    private static void fillMoved(EngineMesh mesh, ref Mesh m)
+    {
+        // Positions and normals have raylib's layout already: copy them whole.
         var pos = mesh.Positions;
         var nor = mesh.Normals;
-        var uv = mesh.Uvs;
         System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector3, float>(pos).CopyTo(new Span<float>(m.Vertices, pos.Length * 3));
         System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector3, float>(nor).CopyTo(new Span<float>(m.Normals, nor.Length * 3));
+    }
+
+    private static void fill(EngineMesh mesh, ref Mesh m)
+    {
+        fillMoved(mesh, ref m);
+        var uv = mesh.Uvs;
         System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector2, float>(uv).CopyTo(new Span<float>(m.TexCoords, uv.Length * 2));
         var col = mesh.Colors;
         for (int i = 0; i < col.Length; i++)

@@ -27,6 +27,8 @@ public sealed class Mesh
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
     public int Version { get; private set; }
+    /// <summary>Moves when colours, texture coordinates or triangles change; not when only positions and normals do (<see cref="MarkMoved"/>).</summary>
+    public int SurfaceVersion { get; private set; }
     public Bounds Bounds { get; private set; }
 
     public Span<Vector3> Positions => _positions.AsSpan(0, VertexCount);
@@ -99,6 +101,16 @@ public sealed class Mesh
 
     /// <summary>Call after changing the data: recomputes the bounds and bumps the version.</summary>
     public void MarkChanged()
+    {
+        SurfaceVersion++;
+        MarkMoved();
+    }
+
+    /// <summary>
+    /// Call after rewriting only positions and normals (same size, colours, texture coordinates and
+    /// triangles): the back end then re-sends just those.
+    /// </summary>
+    public void MarkMoved()
     {
         if (VertexCount == 0) Bounds = default;
         else

@@ -19,6 +19,8 @@ public sealed class OpaqueBatches
 
     private readonly List<OpaqueBatch> _batches = new();
     private readonly List<Mesh> _pool = new();
+    /// <summary>What each pooled mesh was last filled from, so a crowd that only moved rewrites positions and normals alone.</summary>
+    private readonly List<List<(Mesh mesh, int surface, int vertices, int indices)>> _filledFrom = new();
 
     public IReadOnlyList<OpaqueBatch> Batches => _batches;
 
@@ -44,11 +46,13 @@ public sealed class OpaqueBatches
                     vertices += items[i + merged++].Mesh!.VertexCount;
             if (merged >= 2)
             {
-                if (pooled == _pool.Count) _pool.Add(new Mesh { Name = "merged opaque", IsDynamic = true });
+                if (pooled == _pool.Count)
+                {
+                    _pool.Add(new Mesh { Name = "merged opaque", IsDynamic = true });
+                    _filledFrom.Add(new());
+                }
+                fill(_pool[pooled], _filledFrom[pooled], items, i, merged);
                 var mesh = _pool[pooled++];
-                mesh.Resize(0, 0);
-                for (int k = 0; k < merged; k++) MeshMerge.Append(mesh, items[i + k].Mesh!, items[i + k].World);
-                mesh.MarkChanged();
                 _batches.Add(new OpaqueBatch(BatchKind.Merged, i, merged, mesh));
                 i += merged;
                 continue;
@@ -65,6 +69,43 @@ public sealed class OpaqueBatches
             _batches.Add(new OpaqueBatch(BatchKind.Single, i, 1, null));
             i++;
         }
+    }
+
+    private static void fill(Mesh mesh, List<(Mesh mesh, int surface, int vertices, int indices)> from, IReadOnlyList<DrawItem> items, int start, int count)
+    {
+        if (sameSources(from, items, start, count))
+        {
+            int v0 = 0;
+            for (int k = 0; k < count; k++)
+            {
+                var source = items[start + k].Mesh!;
+                MeshMerge.Move(mesh, v0, source, items[start + k].World);
+                v0 += source.VertexCount;
+            }
+            mesh.MarkMoved();
+            return;
+        }
+        from.Clear();
+        mesh.Resize(0, 0);
+        for (int k = 0; k < count; k++)
+        {
+            var source = items[start + k].Mesh!;
+            MeshMerge.Append(mesh, source, items[start + k].World);
+            from.Add((source, source.SurfaceVersion, source.VertexCount, source.IndexCount));
+        }
+        mesh.MarkChanged();
+    }
+
+    private static bool sameSources(List<(Mesh mesh, int surface, int vertices, int indices)> from, IReadOnlyList<DrawItem> items, int start, int count)
+    {
+        if (from.Count != count) return false;
+        for (int k = 0; k < count; k++)
+        {
+            var (mesh, surface, vertices, indices) = from[k];
+            var source = items[start + k].Mesh!;
+            if (!ReferenceEquals(mesh, source) || surface != source.SurfaceVersion || vertices != source.VertexCount || indices != source.IndexCount) return false;
+        }
+        return true;
     }
 
     private static bool mergeable(in DrawItem a, in DrawItem first) =>

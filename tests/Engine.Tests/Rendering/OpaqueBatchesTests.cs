@@ -86,13 +86,28 @@ public class OpaqueBatchesTests
         list.Build(RenderScene.Of(_world), _camera);
         batches.Plan(list.Opaque);
         var mesh = batches.Batches[0].Merged!;
-        int version = mesh.Version;
+        int version = mesh.Version, surface = mesh.SurfaceVersion;
+        var triangles = mesh.Indices.ToArray();
 
+        // Only moved: positions change, the surface (colours, triangles) is left for the back end to keep.
         a.Transform.Position = new Vector3(-2, 0, 10);
         list.Build(RenderScene.Of(_world), _camera);
         batches.Plan(list.Opaque);
         Assert.Same(mesh, batches.Batches[0].Merged);
         Assert.True(mesh.Version > version);
+        Assert.Equal(surface, mesh.SurfaceVersion);
+        Assert.Equal(triangles, mesh.Indices.ToArray());
         Assert.Equal(-2.1f, mesh.Bounds.Min.X, 4);
+
+        // A third piece joins: the make-up changed, so everything is rebuilt.
+        var leg = box(0.3f);
+        piece(leg, look, new Vector3(2, 0, 10));
+        list.Build(RenderScene.Of(_world), _camera);
+        batches.Plan(list.Opaque);
+        Assert.Same(mesh, batches.Batches[0].Merged);
+        Assert.True(mesh.SurfaceVersion > surface);
+        Assert.Equal(2 * arm.VertexCount + leg.VertexCount, mesh.VertexCount);
+        Assert.All(mesh.Indices[(2 * arm.IndexCount)..].ToArray(), i => Assert.InRange(i, 2 * arm.VertexCount, mesh.VertexCount - 1));
+        Assert.Equal(2.15f, mesh.Bounds.Max.X, 4);
     }
 }
