@@ -124,6 +124,8 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _eye, _fogColor, _fogRange, _cutoff, _premultiply, _unlit, _lightViewProjection, _shadowParams;
     private float _lastUnlit = -1, _lastCutoff = -1, _lastPremultiply = -1;
+    private Environment? _lastEnvironment;
+    private Vector3 _lastEye;
 
     private LitShader(Shader shader)
     {
@@ -185,8 +187,12 @@ internal sealed class LitShader : IDisposable
         return new LitShader(shader);
     }
 
+    /// <summary>The frame's light, fog and eye; sent only when they changed (the uniforms stay in the program).</summary>
     public void SetEnvironment(in Environment env, Vector3 eye)
     {
+        if (_lastEnvironment == env && _lastEye == eye) return;
+        _lastEnvironment = env;
+        _lastEye = eye;
         set(_sunDirection, env.SunDirection);
         set(_sunColor, env.SunColor);
         set(_ambientSky, env.AmbientSky);
@@ -194,7 +200,6 @@ internal sealed class LitShader : IDisposable
         set(_eye, eye);
         set(_fogColor, env.FogColor);
         set(_fogRange, env.FogRange);
-        _lastUnlit = _lastCutoff = _lastPremultiply = -1;
     }
 
     /// <summary>The sun's view for the shadow map, a texel's size in it, and how dark shadows are.</summary>

@@ -15,7 +15,12 @@ public sealed class DrawList
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<StaticChunk> _chunks = new();
-    private static readonly OpaqueOrder OpaqueComparer = new();
+    private readonly OpaqueOrder _opaqueOrder = new();
+    /// <summary>Last frame's opaque draws before sorting and the order they sorted into: the same draws sort the same way, so the sort is kept.</summary>
+    private (Renderer renderer, Mesh? mesh, Material material, int queue, int state)[] _sortedFrom = Array.Empty<(Renderer, Mesh?, Material, int, int)>();
+    private int _sortedCount = -1;
+    private int[] _order = Array.Empty<int>();
+    private DrawItem[] _unsorted = Array.Empty<DrawItem>();
     private static readonly TransparentOrder TransparentComparer = new();
     private int _sequence;
     private Vector3 _chunkEye;
@@ -90,7 +95,7 @@ public sealed class DrawList
                     break;
             }
         }
-        _opaque.Sort(OpaqueComparer);
+        sortOpaque();
         _transparent.Sort(TransparentComparer);
     }
 
@@ -111,9 +116,48 @@ public sealed class DrawList
         else _opaque.Add(item);
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private void sortOpaque()
     {
-        public int Compare(DrawItem a, DrawItem b)
+        int n = _opaque.Count;
+        if (_unsorted.Length < n)
+        {
+            _unsorted = new DrawItem[Math.Max(n, _unsorted.Length * 2)];
+            _order = new int[_unsorted.Length];
+            _sortedFrom = new (Renderer, Mesh?, Material, int, int)[_unsorted.Length];
+            _sortedCount = -1;
+        }
+        _opaque.CopyTo(_unsorted);
+        bool same = n == _sortedCount;
+        for (int i = 0; same && i < n; i++)
+        {
+            ref readonly var item = ref _unsorted[i];
+            var was = _sortedFrom[i];
+            same = ReferenceEquals(was.renderer, item.Renderer) && ReferenceEquals(was.mesh, item.Mesh) && ReferenceEquals(was.material, item.Material)
+                && was.queue == item.Queue && was.state == item.Material.StateHash;
+        }
+        if (!same)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var item = ref _unsorted[i];
+                _sortedFrom[i] = (item.Renderer, item.Mesh, item.Material, item.Queue, item.Material.StateHash);
+                _order[i] = i;
+            }
+            _sortedCount = n;
+            _opaqueOrder.Items = _unsorted;
+            Array.Sort(_order, 0, n, _opaqueOrder);
+            _opaqueOrder.Items = Array.Empty<DrawItem>();
+        }
+        for (int k = 0; k < n; k++) _opaque[k] = _unsorted[_order[k]];
+    }
+
+    private sealed class OpaqueOrder : IComparer<int>
+    {
+        public DrawItem[] Items = Array.Empty<DrawItem>();
+
+        public int Compare(int x, int y) => compare(Items[x], Items[y]);
+
+        private static int compare(in DrawItem a, in DrawItem b)
         {
             int c = a.Queue.CompareTo(b.Queue);
             if (c != 0) return c;

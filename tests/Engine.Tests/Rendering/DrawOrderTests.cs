@@ -115,6 +115,37 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_list_built_again_keeps_its_order_only_while_the_draws_are_the_same()
+    {
+        var zombie = new Material("zombie", Color.Green);
+        var soldier = new Material("soldier", Color.Blue);
+        var list = new DrawList();
+        var pieces = new MeshRenderer[4];
+        for (int i = 0; i < 4; i++) pieces[i] = piece($"p{i}", 10 + i, new Material(i % 2 == 0 ? zombie : soldier));
+        list.Build(RenderScene.Of(_world), _camera);
+        var first = list.Opaque.Select(i => i.Material.Name).ToArray();
+
+        // Same draws, moved: same order, this frame's matrices.
+        pieces[0].Transform.Position = new Vector3(1, 0, 10);
+        list.Build(RenderScene.Of(_world), _camera);
+        Assert.Equal(first, list.Opaque.Select(i => i.Material.Name).ToArray());
+        Assert.Equal(new Vector3(1, 0, 10), list.Opaque.Single(i => i.Renderer == pieces[0]).World.Translation);
+
+        // One copy turns into the other look: it must sort in with that look.
+        pieces[0].Material.Color = Color.Blue;
+        pieces[0].Material.Name = "soldier";
+        list.Build(RenderScene.Of(_world), _camera);
+        var regrouped = list.Opaque.Select(i => i.Material.Name).ToArray();
+        Assert.True(regrouped.SequenceEqual(new[] { "zombie", "soldier", "soldier", "soldier" })
+            || regrouped.SequenceEqual(new[] { "soldier", "soldier", "soldier", "zombie" }), string.Join(",", regrouped));
+
+        // One more piece: all of them are there, once each.
+        piece("p4", 20, new Material(zombie));
+        list.Build(RenderScene.Of(_world), _camera);
+        Assert.Equal(5, list.Opaque.Select(i => i.Renderer).Distinct().Count());
+    }
+
+    [Fact]
     public void Renderers_know_whether_the_camera_saw_them_last_frame()
     {
         var m = new Material("m", Color.White);
