@@ -29,6 +29,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _shadowTargetFailed;
     private bool _depthPass;
     private bool _shadowsThisFrame;
+    private LitShader? _bound;
     private readonly DrawList _drawList = new();
     private readonly OpaqueBatches _opaqueBatches = new();
     private readonly StaticBatcher _batcher = new();
@@ -129,6 +130,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawTransparent(_drawList.Transparent, camera);
         Rlgl.EnableBackfaceCulling();
 
+        release();
         setDepthWrite(true);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _blend = (-1, -1);
@@ -170,6 +172,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && reach.Intersects(chunk.Mesh.Bounds)) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
         drawOpaque(_drawList.Opaque);
         Rlgl.EnableBackfaceCulling();
+        release();
         _depthPass = false;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -249,12 +252,62 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var (shader, raylibMaterial) = variant(material, instanced: false);
         applySurface(material, shader, forceUnlit, additive);
-        var maps = raylibMaterial.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(material.Color);
-        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture ?? material.Texture);
-        Raylib.DrawMesh(gpu, raylibMaterial, Matrix4x4.Transpose(world));
+        var color = toRaylib(material.Color);
+        var albedo = _textures.Get(texture ?? material.Texture);
+        if (!(world.IsIdentity && drawBound(shader, gpu, color, albedo)))
+        {
+            release();
+            var maps = raylibMaterial.Maps;
+            maps[(int)MaterialMapIndex.Albedo].Color = color;
+            maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+            Raylib.DrawMesh(gpu, raylibMaterial, Matrix4x4.Transpose(world));
+        }
         _drawCalls++;
         _vertices += mesh.VertexCount;
+    }
+
+    /// <summary>
+    /// Draws a mesh that is already in world space (merged level pieces, crowds, effects) with the shader
+    /// left bound from the last such draw: its matrices are set once per pass and only the texture and
+    /// colour change, where raylib's own mesh draw binds and releases the shader, every texture slot and
+    /// all matrices each time. False when this shader form needs raylib's path (shadow map, depth pass).
+    /// </summary>
+    private bool drawBound(LitShader? shader, Raylib_cs.Mesh gpu, Raylib_cs.Color color, Texture2D albedo)
+    {
+        if (shader is null || _depthPass || _shadowsThisFrame || !_depthWrite || gpu.VaoId == 0) return false;
+        var locs = shader.Shader.Locs;
+        if (!ReferenceEquals(_bound, shader))
+        {
+            release();
+            _bound = shader;
+            Rlgl.EnableShader(shader.Shader.Id);
+            // As raylib composes them for a mesh drawn with the identity matrix.
+            var model = Rlgl.GetMatrixTransform();
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
+                Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection()));
+            int slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableTexture(albedo.Id);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        // Unbound at once: re-sending another mesh's triangles would otherwise land in this mesh's vertex array.
+        Rlgl.DisableVertexArray();
+        return true;
+    }
+
+    /// <summary>Lets go of the shader <see cref="drawBound"/> kept, before raylib draws or the pass ends.</summary>
+    private void release()
+    {
+        if (_bound is null) return;
+        _bound = null;
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void drawInstanced(IReadOnlyList<DrawItem> items, int start, int count)
@@ -268,6 +321,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(first.Material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(first.Material.Texture);
+        release();
         fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, raylibMaterial, m, count);
         _drawCalls++;
         _instancedDraws++;
