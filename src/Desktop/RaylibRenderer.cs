@@ -274,7 +274,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private bool drawBound(LitShader? shader, Raylib_cs.Mesh gpu, Raylib_cs.Color color, Texture2D albedo)
     {
-        if (shader is null || _depthPass || _shadowsThisFrame || !_depthWrite || gpu.VaoId == 0) return false;
+        if (shader is null || _depthPass || _shadowsThisFrame || gpu.VaoId == 0) return false;
         var locs = shader.Shader.Locs;
         if (!ReferenceEquals(_bound, shader))
         {
@@ -356,6 +356,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var want = (gl(source), gl(destination));
         if (want == _blend) return;
         _blend = want;
+        // Raylib flushes its own batch on a blend change and may leave no shader bound: take ours back afterwards.
+        release();
         Rlgl.SetBlendFactors(want.Item1, want.Item2, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.Custom);
     }
