@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Audio;
@@ -55,51 +56,31 @@ public class SandboxSceneTests
         Assert.False(PauseMenuScript.GameIsPaused);
         Assert.Equal(1, World.Time.TimeScale);
     }
-}
 
-public class SandboxPlayTests
-{
     [Fact]
     public void The_movement_stick_walks_the_animated_player_across_the_yard()
     {
-        ProcessStatics.ResetAll();
-        ContentScenes.RegisterAll();
-        var host = new HeadlessHost();
-        host.World.CatchComponentErrors = false;
-        host.LoadScene(SandboxScene.Name);
-        host.RunFrames(3);
-        var player = host.World.FindWithTag("Player")!;
-        var controller = player.GetComponent<MobileController>()!;
-        var start = player.Transform.Position;
+        var controller = Player.GetComponent<MobileController>()!;
+        var start = Player.Transform.Position;
 
-        host.Script = (_, _) => { controller.HasMovement = true; controller.Movement = new System.Numerics.Vector2(1, 0); };
-        host.RunSeconds(2);
+        _host.Script = (_, _) => { controller.HasMovement = true; controller.Movement = new Vector2(1, 0); };
+        _host.RunSeconds(2);
 
-        var moved = player.Transform.Position - start;
+        var moved = Player.Transform.Position - start;
         // Screen right with the camera looking north-east is south-east on the ground.
-        var expected = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(1, 0, -1));
-        Assert.True(System.Numerics.Vector3.Dot(moved, expected) > 3, $"moved {moved}");
+        var expected = Vector3.Normalize(new Vector3(1, 0, -1));
+        Assert.True(Vector3.Dot(moved, expected) > 3, $"moved {moved}");
     }
-}
 
-public class SandboxRestartTests
-{
     [Fact]
     public void A_fallen_player_starts_the_yard_again()
     {
-        ProcessStatics.ResetAll();
-        ContentScenes.RegisterAll();
-        var host = new HeadlessHost();
-        host.World.CatchComponentErrors = false;
-        host.LoadScene(SandboxScene.Name);
-        host.RunFrames(3);
-        var player = host.World.FindWithTag("Player")!;
+        var player = Player.GameObject;
 
         player.GetComponent<CharacterHealth>()!.Deal(1000);
-        host.RunSeconds(4);
+        _host.RunSeconds(4);
 
         Assert.False(player, "the old player went with the old scene");
-        var again = host.World.FindWithTag("Player")!;
-        Assert.True(again.GetComponent<CharacterMotor>()!.IsAlive);
+        Assert.True(Player.IsAlive);
     }
 }
