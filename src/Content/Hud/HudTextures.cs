@@ -17,6 +17,20 @@ public static class HudTextures
     /// </summary>
     public static Texture Swatch(string name, Color color)
     {
+        // Every button's background shares one swatch per colour.
+        lock (Swatches)
+        {
+            if (Swatches.TryGetValue(color, out var made)) return made;
+            var t = solid(name, color);
+            Swatches[color] = t;
+            return t;
+        }
+    }
+
+    private static readonly Dictionary<Color, Texture> Swatches = new();
+
+    private static Texture solid(string name, Color color)
+    {
         var t = new Texture(name, 4, 4) { Repeat = false, Smooth = false };
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++)

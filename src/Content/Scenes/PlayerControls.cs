@@ -20,9 +20,11 @@ public static class PlayerControls
         var motor = player.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{player.Name}' has no character motor to control");
         // The desktop feed steps first, so the controller sees this frame's keys and sticks.
         var desktop = player.AddComponent<DesktopControls>();
+        // One blast-marker template serves the aimed throw's preview and the flying grenade's warning.
+        var marker = blastMarker(world);
         var controller = player.AddComponent<MobileController>(c =>
         {
-            c.ExplosionPreview = blastMarker(world);
+            c.ExplosionPreview = marker;
             c.PathPreview = flightRibbon(world);
         });
         desktop.Controller = controller;
@@ -31,8 +33,8 @@ public static class PlayerControls
         if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
 
         var explosion = Explosion(world);
-        motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion);
-        motor.Grenade.Left = handGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion);
+        motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
+        motor.Grenade.Left = handGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
         PlayerHud.Build(world, motor, controller, desktop);
         return controller;
@@ -77,7 +79,7 @@ public static class PlayerControls
         return effect;
     }
 
-    private static GameObject handGrenade(World world, GameObject player, GameObject? hand, string name, Vector3 fallback, GameObject explosion)
+    private static GameObject handGrenade(World world, GameObject player, GameObject? hand, string name, Vector3 fallback, GameObject explosion, GameObject marker)
     {
         var grenade = world.CreateInactiveObject(name);
         grenade.Transform.SetParent((hand ?? player).Transform, false);
@@ -88,7 +90,7 @@ public static class PlayerControls
         grenade.AddComponent<MeshRenderer>(r => { r.Mesh = mb.Build("grenade"); r.SharedMaterial = new Material("grenade", Color.White); r.CastsShadow = false; });
         // No collider of its own: the flight's probe rays look for the level on the default layer, and a
         // grenade that carried one there would bounce off itself.
-        grenade.AddComponent<Grenade>(g => { g.Explosion = explosion; g.PreviewTime = 1.2f; g.ExplosionPreview = blastMarker(world); });
+        grenade.AddComponent<Grenade>(g => { g.Explosion = explosion; g.PreviewTime = 1.2f; g.ExplosionPreview = marker; });
         return grenade;
     }
 

@@ -32,6 +32,7 @@ public abstract class TouchBase : Component, IPointerDownHandler
     private bool _isCancelled;
     private Vector2 _previousMousePosition;
     private bool _previousMouseDown;
+    private RectTransform? _rect;
 
     public Vector2 Delta => _delta;
     public float Magnitude => _magnitude;
@@ -44,7 +45,7 @@ public abstract class TouchBase : Component, IPointerDownHandler
     private Vector2 screenSize => World.Input.ScreenSize;
 
     /// <summary>The stick's rest point on screen, in pixels from the bottom-left corner.</summary>
-    private Vector2 restPoint => GetComponent<RectTransform>() is { } rect ? rect.ScreenPosition : Vector2.Zero;
+    private Vector2 restPoint => (_rect ??= GetComponent<RectTransform>()) is { } rect ? rect.ScreenPosition : Vector2.Zero;
 
     /// <summary>Only x counts: a stick on the left owns the left strip of the screen, one on the right the right strip.</summary>
     public bool IsInside(Vector2 pixel)
