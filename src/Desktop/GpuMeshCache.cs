@@ -163,10 +163,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int i = 0; i < col.Length; i++)
         {
             var c = col[i];
-            m.Colors[i * 4] = toByte(c.R);
-            m.Colors[i * 4 + 1] = toByte(c.G);
-            m.Colors[i * 4 + 2] = toByte(c.B);
-            m.Colors[i * 4 + 3] = toByte(c.A);
+            m.Colors[i * 4] = RaylibColors.Byte(c.R);
+            m.Colors[i * 4 + 1] = RaylibColors.Byte(c.G);
+            m.Colors[i * 4 + 2] = RaylibColors.Byte(c.B);
+            m.Colors[i * 4 + 3] = RaylibColors.Byte(c.A);
         }
         var idx = mesh.Indices;
         for (int i = 0; i + 2 < idx.Length; i += 3)
@@ -177,7 +177,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private static byte toByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static void unload(Entry e)
     {

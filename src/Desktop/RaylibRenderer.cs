@@ -106,7 +106,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var settings = scene.Settings;
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
-        _shadowsThisFrame = ShadowMap && ensureShadowTarget();
+        _shadowsThisFrame = ShadowMap && (scene.Sun?.CastsShadows ?? true) && ensureShadowTarget();
         if (_shadowsThisFrame)
         {
             var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
@@ -117,7 +117,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
 
-        Raylib.ClearBackground(toRaylib(camera.Background));
+        Raylib.ClearBackground(RaylibColors.From(camera.Background));
         begin3D(camera.ProjectionMatrix, camera.ViewMatrix);
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
@@ -252,7 +252,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var (shader, raylibMaterial) = variant(material, instanced: false);
         applySurface(material, shader, forceUnlit, additive);
-        var color = toRaylib(material.Color);
+        var color = RaylibColors.From(material.Color);
         var albedo = _textures.Get(texture ?? material.Texture);
         if (!(world.IsIdentity && drawBound(shader, gpu, color, albedo)))
         {
@@ -319,7 +319,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var (shader, raylibMaterial) = variant(first.Material, instanced: true);
         applySurface(first.Material, shader, false, false);
         var maps = raylibMaterial.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = toRaylib(first.Material.Color);
+        maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(first.Material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(first.Material.Texture);
         release();
         fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(gpu, raylibMaterial, m, count);
@@ -402,9 +402,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static Vector3 rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private static Raylib_cs.Color toRaylib(EngineColor c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -68,6 +68,7 @@ public sealed class RaylibInputSource
         for (int i = 0; i < InputState.MaxGamepads; i++)
         {
             var pad = input.Gamepads[i];
+            bool wasConnected = pad.Connected;
             pad.Connected = Raylib.IsGamepadAvailable(i);
             if (!pad.Connected)
             {
@@ -76,7 +77,8 @@ public sealed class RaylibInputSource
                 foreach (var (b, _) in PadButtons) pad.Buttons.Set((int)b, false);
                 continue;
             }
-            pad.Name = Raylib.GetGamepadName_(i);
+            // The name only changes with the pad: read it when one is plugged in, not as a new string each frame.
+            if (!wasConnected) pad.Name = Raylib.GetGamepadName_(i);
             // Raylib's stick y grows downwards; ours grows up.
             pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
             pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightY));

@@ -56,7 +56,7 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
 
     private void drawQuad(in UiQuad q, float height)
     {
-        var c = toRaylib(q.Color);
+        var c = RaylibColors.From(q.Color);
         if (c.A == 0) return;
         uint texture = _textures.Get(q.Texture).Id;
         Rlgl.CheckRenderBatchLimit(4);
@@ -109,14 +109,11 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
 
     private void text(Font font, string s, Vector2 screenTopLeft, float rotation, float size, float spacing, EngineColor color, float height)
     {
-        var c = toRaylib(color);
+        var c = RaylibColors.From(color);
         if (c.A == 0) return;
         Raylib.DrawTextPro(font, _text.Get(s), new Vector2(screenTopLeft.X, height - screenTopLeft.Y), Vector2.Zero, rotation, size, spacing, c);
     }
 
-    private static Raylib_cs.Color toRaylib(EngineColor c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -21,7 +21,7 @@ public static class DebugText
         int kx = x + 8, ky = y + 24;
         foreach (var (name, color) in keys)
         {
-            Raylib.DrawRectangle(kx, ky + 2, 10, 10, WorldLinePass.ToRaylib(color));
+            Raylib.DrawRectangle(kx, ky + 2, 10, 10, RaylibColors.From(color));
             Raylib.DrawText(name, kx + 14, ky, FontSize, Color.LightGray);
             kx += 14 + Raylib.MeasureText(name, FontSize) + 12;
         }

@@ -39,11 +39,7 @@ public static class WorldLinePass
 
     private static void emit(WireLines lines, float opacity)
     {
-        foreach (var t in lines.Triangles) Raylib.DrawTriangle3D(t.A, t.B, t.C, ToRaylib(t.Color, opacity));
-        foreach (var s in lines.Segments) Raylib.DrawLine3D(s.A, s.B, ToRaylib(s.Color, opacity));
+        foreach (var t in lines.Triangles) Raylib.DrawTriangle3D(t.A, t.B, t.C, RaylibColors.From(t.Color, opacity));
+        foreach (var s in lines.Segments) Raylib.DrawLine3D(s.A, s.B, RaylibColors.From(s.Color, opacity));
     }
-
-    public static Color ToRaylib(EngineColor c, float opacity = 1) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A * opacity, 0f, 1f) * 255f + 0.5f));
 }

@@ -20,7 +20,7 @@ public sealed class StaticBatcher
 
     /// <summary>Leaves out faces that point straight down (box bottoms on the ground, under roofs and awnings).</summary>
     public bool DropDownwardFaces { get; set; } = true;
-    private readonly Dictionary<(int texture, bool unlit, int queue, bool casts, int cx, int cz), List<StaticChunk>> _byKey = new();
+    private readonly Dictionary<(Texture? texture, bool unlit, int queue, bool casts, int cx, int cz), List<StaticChunk>> _byKey = new();
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
@@ -66,7 +66,8 @@ public sealed class StaticBatcher
         var bounds = mr.WorldBounds;
         var cell = (int)MathF.Floor(bounds.Center.X / CellSize);
         var cellZ = (int)MathF.Floor(bounds.Center.Z / CellSize);
-        var key = (material.Texture?.GetHashCode() ?? 0, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
+        // Keyed by the texture itself: two textures may share a hash, never a merged mesh.
+        var key = (material.Texture, material.Unlit, material.EffectiveQueue, mr.CastsShadow, cell, cellZ);
         if (!_byKey.TryGetValue(key, out var list)) _byKey[key] = list = new List<StaticChunk>();
         var chunk = list.Count > 0 ? list[^1] : null;
         if (chunk is null || chunk.Mesh.VertexCount + mesh.VertexCount > MaxVertices)

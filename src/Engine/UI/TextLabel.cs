@@ -30,13 +30,17 @@ public sealed class TextLabel : UiGraphic
     private readonly List<TextRun> _runs = new();
     private (string Text, string Font, float Size, TextAnchor Align, bool Rich, bool Wrap, bool Shrink, float Spacing, Vector2 Box, Color Color, IFontMetrics? Metrics) _cacheKey;
 
+    private bool _arranged;
+
     public TextLabel() => RaycastTarget = false;
 
     /// <summary>The label laid out in a box of the given size (its rectangle), reused while nothing changed.</summary>
     public IReadOnlyList<PlacedText> Arrange(in UiLayout layout, IFontMetrics metrics)
     {
         var key = (Text ?? "", Font, FontSize, Alignment, RichText, Wrap, ShrinkToFit, LineSpacing, layout.Size, DrawColor, metrics);
-        if (key == _cacheKey && _placed.Count > 0) return _placed;
+        // Compared as a whole, so an empty label is not laid out again every frame either.
+        if (_arranged && key == _cacheKey) return _placed;
+        _arranged = true;
         _cacheKey = key;
         _placed.Clear();
         _runs.Clear();
