@@ -26,7 +26,8 @@ public sealed partial class CharacterMotor
     public bool canFire => !_isReloading && !_isChangingWeapon && IsGunReady && _gun && !_gun!.IsClipEmpty;
 
     private bool wishesToAim =>
-        _cover.In && _coverAim.IsZoomed || _wantsToFire || _isThrowing || _wasZooming || _wantsToAim;
+        _cover.In && _coverAim.IsZoomed || _wantsToFire || _isThrowing || _wasZooming || _wantsToAim
+        || _wantsToAimWhenLeavingCover && !_cover.In;
 
     partial void updateCanAim()
     {

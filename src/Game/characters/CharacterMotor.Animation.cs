@@ -8,7 +8,6 @@ namespace Bulwark;
 public sealed partial class CharacterMotor
 {
     private const int BaseLayer = 0;
-    private const float SprintRequest = 1.1f;
 
     private int _lastFoot;
     private float _jumpLegTimer;
@@ -123,7 +122,7 @@ public sealed partial class CharacterMotor
             return;
         }
         bool aiming;
-        if (!_cover.In && _isGrounded && _inputMovement.IsMoving && _inputMovement.Magnitude > SprintRequest) aiming = false;
+        if (!_cover.In && _isGrounded && _inputMovement.IsSprinting) aiming = false;
         else if (hasGrenadeInHand) aiming = false;
         else if (IsAimingGun) aiming = true;
         else if (_isRolling && _wantsToAim) aiming = true;

@@ -217,13 +217,8 @@ public sealed partial class CharacterMotor
     partial void findTarget(ref GameObject? target)
     {
         if (!_gun) return;
-        for (var t = _gun!.FindCurrentAimedTarget()?.Transform; t is not null; t = t.Parent)
-        {
-            var health = t.GameObject.GetComponent<CharacterHealth>();
-            if (health is null) continue;
-            if (health.Health > 0) target = t.GameObject;
-            return;
-        }
+        var health = _gun!.FindCurrentAimedTarget()?.GetComponentInParent<CharacterHealth>();
+        if (health is { Health: > 0 }) target = health.GameObject;
     }
 
     partial void checkGunLayerAimingInTransition(ref bool inTransition)

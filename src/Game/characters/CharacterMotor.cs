@@ -43,8 +43,7 @@ public sealed partial class CharacterMotor : Component
     private bool _wasAlive = true;
     private GameObject? _target;
 
-    // One-frame requests, cleared late in every frame. Some are read only by the weapon side.
-#pragma warning disable CS0414
+    // One-frame requests, cleared late in every frame.
     private CharacterMovement _inputMovement;
     private bool _wantsToAim;
     private bool _wantsToFire;
@@ -57,7 +56,6 @@ public sealed partial class CharacterMotor : Component
     private bool _wantsToAimWhenLeavingCover;
     private bool _wantsToFaceInADirection;
     private bool _isImmediateTurnPossible;
-#pragma warning restore CS0414
 
     // Stored targets.
     private Vector3 _lookTarget;

@@ -99,7 +99,7 @@ public sealed class CoverSearch
         var p = _position + cover.Forward * _capsuleRadius;
         float gap = Vector3.Distance(p, cover.ClosestPointTo(p, 0, 0));
 
-        bool tall = cover.Top - _position.Y > _settings.TallThreshold;
+        bool tall = cover.IsTall(_position.Y, _settings.TallThreshold);
         float r = isCurrent
             ? (tall ? _settings.TallSideLeaveRadius : _settings.LowSideLeaveRadius)
             : (tall ? _settings.TallSideEnterRadius : _settings.LowSideEnterRadius);

@@ -18,7 +18,7 @@ public struct CoverState
     public int Direction;
 
     public readonly bool In => Main;
-    public readonly bool IsTall => Main && Main!.Top - Observer.Y > ObserverTallThreshold;
+    public readonly bool IsTall => Main && Main!.IsTall(Observer.Y, ObserverTallThreshold);
     public readonly bool IsStandingLeft => Direction < 0;
     public readonly bool HasLeftAdjacent => LeftAdjacent;
     public readonly bool HasRightAdjacent => RightAdjacent;
@@ -30,8 +30,8 @@ public struct CoverState
     public readonly float FaceAngle => IsTall ? Angle + 180 : Angle + Direction * 90;
     public readonly float MovementAngle => Angle + Direction * 90;
 
-    public readonly bool HasLeftCorner => Main && Main!.OpenLeft && (!LeftAdjacent || IsTall && !isTall(LeftAdjacent!));
-    public readonly bool HasRightCorner => Main && Main!.OpenRight && (!RightAdjacent || IsTall && !isTall(RightAdjacent!));
+    public readonly bool HasLeftCorner => Main && Main!.OpenLeft && (!LeftAdjacent || IsTall && !LeftAdjacent!.IsTall(Observer.Y, ObserverTallThreshold));
+    public readonly bool HasRightCorner => Main && Main!.OpenRight && (!RightAdjacent || IsTall && !RightAdjacent!.IsTall(Observer.Y, ObserverTallThreshold));
 
     public void StandLeft() => Direction = -1;
     public void StandRight() => Direction = 1;
@@ -151,5 +151,4 @@ public struct CoverState
         return IsFront(angle, onStandingSide ? margins.Face : margins.Opposite);
     }
 
-    private readonly bool isTall(Cover cover) => cover.Top - Observer.Y > ObserverTallThreshold;
 }

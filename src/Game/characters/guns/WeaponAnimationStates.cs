@@ -17,11 +17,4 @@ public record struct WeaponAnimationStates
         Equip = "Equip",
     };
 
-    public readonly bool IsCommon(string? state)
-    {
-        if (state is null || Common is null) return false;
-        foreach (var name in Common)
-            if (name == state) return true;
-        return false;
-    }
 }

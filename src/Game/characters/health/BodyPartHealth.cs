@@ -39,13 +39,5 @@ public sealed class BodyPartHealth : Component
         }
     }
 
-    private CharacterHealth? findHealthAbove()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var health = t.GameObject.GetComponent<CharacterHealth>();
-            if (health is not null) return health;
-        }
-        return null;
-    }
+    private CharacterHealth? findHealthAbove() => GetComponentInParent<CharacterHealth>();
 }

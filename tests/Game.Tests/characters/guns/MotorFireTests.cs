@@ -45,6 +45,29 @@ public class MotorFireTests
         Assert.Equal(0, c.Pistol.Clip);
     }
 
+    [Theory]
+    // in cover, whether the gun comes up: the request keeps the aim once the character is out of cover
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Aiming_when_leaving_cover_aims_once_out_of_cover(bool inCover, bool aims)
+    {
+        var c = new ArmedCharacter(startSlot: 2);
+        if (inCover)
+        {
+            c.LowCoverAhead();
+            c.Every(m => { m.InputTakeCover(); m.InputImmediateCoverSearch(); });
+            c.Host.RunFrames(5);
+            Assert.True(c.Motor.IsInCover);
+        }
+        c.Host.RunFrames(10);
+        Assert.False(c.Motor.IsAimingGun);
+
+        c.Every(m => { m.InputAimWhenLeavingCover(); if (inCover) m.InputTakeCover(); });
+        c.Host.RunFrames(10);
+
+        Assert.Equal(aims, c.Motor.IsAimingGun);
+    }
+
     [Fact]
     public void Without_an_aim_or_fire_request_the_gun_is_not_aimed()
     {
