@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Content.Hud;
+using Bulwark.Content.Look;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
 using Bulwark.Engine.Audio;
@@ -44,18 +45,9 @@ public static class PlayerControls
     public static GameObject Explosion(World world)
     {
         var effect = world.CreateInactiveObject("Explosion");
-        var glow = new Material("explosion fire", Color.White) { Unlit = true };
-        glow.MakeTransparent(additive: true);
-        var smoke = new Material("explosion smoke", Color.White) { Unlit = true };
-        smoke.MakeTransparent();
-        effect.AddComponent<ParticleSystem>(p =>
-        {
-            p.SharedMaterial = glow;
-            p.Burst = 40; p.Duration = 0.2f; p.Shape = ParticleShape.Sphere; p.Radius = 0.4f;
-            p.LifetimeMin = 0.25f; p.LifetimeMax = 0.55f; p.SpeedMin = 3; p.SpeedMax = 9; p.Drag = 3;
-            p.SizeMin = 0.6f; p.SizeMax = 1.3f; p.EndSizeFactor = 2.2f; p.Additive = true; p.CastsShadow = false;
-            p.StartColor = new Color(1f, 0.85f, 0.45f); p.EndColor = new Color(0.9f, 0.25f, 0.05f, 0);
-        });
+        EffectPresets.Add(effect, EffectPresets.Kind.Explosion).Radius = 0.4f;
+        // A burst of smoke rather than the preset's steady plume.
+        var smoke = EffectPresets.MaterialOf(EffectPresets.Kind.Smoke);
         var smokeObject = world.CreateObject("Smoke", effect.Transform);
         smokeObject.AddComponent<ParticleSystem>(p =>
         {

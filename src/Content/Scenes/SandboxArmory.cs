@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Content.Animation;
 using Bulwark.Content.Characters;
+using Bulwark.Content.Look;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
@@ -157,17 +158,10 @@ public static class SandboxArmory
         // Flames licking up from the embers, so the pit reads as fire from the high camera.
         var flames = world.CreateObject("Flames", pit.Transform);
         flames.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var glow = new Material("fire", Color.White) { Unlit = true };
-        glow.MakeTransparent(additive: true);
-        flames.AddComponent<ParticleSystem>(p =>
-        {
-            p.SharedMaterial = glow;
-            p.Looping = true; p.Burst = 0; p.Rate = 40; p.MaxParticles = 80;
-            p.Shape = ParticleShape.Cone; p.ConeAngle = 12; p.Radius = 0.8f;
-            p.LifetimeMin = 0.4f; p.LifetimeMax = 0.9f; p.SpeedMin = 1; p.SpeedMax = 2.2f; p.Gravity = -1;
-            p.SizeMin = 0.25f; p.SizeMax = 0.5f; p.EndSizeFactor = 0.3f; p.Additive = true; p.CastsShadow = false;
-            p.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f); p.EndColor = new Color(0.8f, 0.15f, 0.02f, 0);
-        });
+        var fire = EffectPresets.Add(flames, EffectPresets.Kind.Fire);
+        fire.Radius = 0.8f;
+        fire.SizeMin = 0.25f;
+        fire.SizeMax = 0.5f;
     }
 
     private static void medkit(World world, int index, Vector3 at, RangeMaterials materials)
