@@ -33,9 +33,8 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
-            if (_layer == value) return;
+            // Queries read each collider's layer from its object when they meet it, so nothing else is told.
             _layer = value;
-            World.NotifyLayerChanged(this);
         }
     }
 

@@ -60,8 +60,6 @@ public sealed partial class World
         else if (c.EnabledCallbackDone) disable(c);
     }
 
-    internal void NotifyLayerChanged(GameObject go) => Physics.LayerChanged(go);
-
     private void bringUp(Component c)
     {
         if (!c.WasCreated)

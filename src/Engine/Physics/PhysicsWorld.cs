@@ -121,9 +121,6 @@ public sealed partial class PhysicsWorld
         _moved.Add(c);
     }
 
-    /// <summary>Nothing to do: queries read each collider's layer from its object when they meet it.</summary>
-    internal void LayerChanged(GameObject go) { }
-
     /// <summary>
     /// Brings moved colliders' world shapes and broad-phase boxes up to date, and places the colliders added
     /// since the last time: a batch (a level being built) joins the still colliders' hierarchy, which is then
