@@ -75,7 +75,7 @@ public sealed partial class Animator : Component, IParameterSource
             if (dampTime <= 0) { _values[i] = value; _dampVelocity[i] = 0; }
             return;
         }
-        _values[i] = Damp(_values[i], value, ref _dampVelocity[i], dampTime, deltaTime);
+        _values[i] = MathUtil.SmoothDamp(_values[i], value, ref _dampVelocity[i], dampTime, deltaTime);
     }
 
     public void SetInteger(string name, int value)
@@ -111,10 +111,6 @@ public sealed partial class Animator : Component, IParameterSource
         int i = _bound!.ParameterIndex(name);
         return i >= 0 ? _values[i] : 0;
     }
-
-    /// <summary>The critically damped step the damped <see cref="SetFloat(string, float, float, float)"/> takes.</summary>
-    public static float Damp(float current, float target, ref float velocity, float dampTime, float deltaTime) =>
-        MathUtil.SmoothDamp(current, target, ref velocity, dampTime, deltaTime);
 
     private float read(string name, AnimatorParameterType type)
     {

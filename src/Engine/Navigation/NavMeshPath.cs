@@ -53,11 +53,4 @@ public sealed class NavMeshPath
     internal Vector3 this[int index] => _corners[index];
     internal Vector3[] Raw => _corners;
     internal void Truncate(int count) => CornerCount = count;
-
-    internal void CopyFrom(NavMeshPath other)
-    {
-        CornerCount = 0;
-        for (int i = 0; i < other.CornerCount; i++) Add(other._corners[i]);
-        Status = other.Status;
-    }
 }

@@ -135,15 +135,6 @@ public sealed class NavigationWorld
         }
     }
 
-    internal NavMeshQuery Query
-    {
-        get
-        {
-            ensureMesh();
-            return _query!;
-        }
-    }
-
     private void install(NavMeshData mesh)
     {
         _mesh = mesh;
