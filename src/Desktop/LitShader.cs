@@ -37,17 +37,22 @@ internal sealed class LitShader : IDisposable
         out vec4 fragShadowPosition;
         #endif
         out vec2 fragTexCoord;
+        // The vertex colour already lit, and the fog amount: as few values to interpolate as can be,
+        // since software GL interpolates every one of them for every pixel.
         out vec4 fragColor;
-        // Light in rgb and fog in a: few values to interpolate, which software GL does for every pixel.
-        out vec4 fragLightFog;
+        out float fragFog;
         #ifdef SHADOWS
         out vec3 fragSun;
         #endif
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(INSTANCED)
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        #elif defined(WORLD_SPACE)
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -62,13 +67,13 @@ internal sealed class LitShader : IDisposable
             float fog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
         #ifdef SHADOWS
             fragShadowPosition = lightViewProjection * world;
-            fragSun = sunlight;
-            fragLightFog = vec4(ambient, fog);
+            fragSun = vertexColor.rgb * sunlight;
+            fragColor = vertexColor * vec4(ambient, 1.0);
         #else
-            fragLightFog = vec4(ambient + sunlight, fog);
+            fragColor = vertexColor * vec4(ambient + sunlight, 1.0);
         #endif
+            fragFog = fog;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
         }
         """;
 
@@ -76,7 +81,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragLightFog;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -104,7 +109,8 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 c = surface * fragColor;
         #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
         #endif
@@ -112,11 +118,11 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(1.0);
         #else
         #ifdef SHADOWS
-            vec3 rgb = c.rgb * (fragLightFog.rgb + fragSun * sunlight());
+            vec3 rgb = c.rgb + surface.rgb * fragSun * sunlight();
         #else
-            vec3 rgb = c.rgb * fragLightFog.rgb;
+            vec3 rgb = c.rgb;
         #endif
-            rgb = mix(rgb, fogColor, fragLightFog.a);
+            rgb = mix(rgb, fogColor, fragFog);
             finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
         #endif
         }
@@ -153,6 +159,7 @@ internal sealed class LitShader : IDisposable
         {
             var d = "";
             if ((v & ShaderVariant.Instanced) != 0 && vertex) d += "#define INSTANCED\n";
+            if ((v & ShaderVariant.WorldSpace) != 0 && vertex) d += "#define WORLD_SPACE\n";
             // The cut-out test lives in its own variant: a shader that may discard keeps software GL from skipping hidden pixels early.
             if ((v & ShaderVariant.Cutout) != 0 && !vertex) d += "#define ALPHA_TEST\n";
             if ((v & ShaderVariant.Shadows) != 0) d += "#define SHADOWS\n";
@@ -176,6 +183,11 @@ internal sealed class LitShader : IDisposable
         {
             // Raylib feeds instance matrices through the model-matrix slot as a vertex attribute.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+        }
+        else if ((variant & ShaderVariant.WorldSpace) != 0)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = -1;
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
         }
         else

@@ -29,6 +29,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _shadowTargetFailed;
     private bool _depthPass;
     private bool _shadowsThisFrame;
+    private bool _opaquePlanned;
+    private int _sinceFlush;
     private LitShader? _bound;
     private readonly DrawList _drawList = new();
     private readonly OpaqueBatches _opaqueBatches = new();
@@ -77,6 +79,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
     public bool Instancing { get; set; } = true;
+    /// <summary>
+    /// Vertices drawn between two hand-overs to GL (0: only at the end of the frame). With software GL the
+    /// rasterizer threads then fill the pixels of what was drawn while this thread prepares and submits the
+    /// rest; one hand-over per draw would cost more than it saves. The level is also handed over as soon as
+    /// it is drawn, before the characters are merged.
+    /// </summary>
+    public int FlushEveryVertices { get; set; } = 12000;
 
     public RenderStats Stats { get; private set; }
 
@@ -100,8 +109,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         _drawList.Build(scene, camera, MergeStatic ? _batcher : null);
-        _opaqueBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
-        _opaqueBatches.Plan(_drawList.Opaque);
+        _opaquePlanned = false;
 
         var settings = scene.Settings;
         var env = environment(scene, settings);
@@ -123,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         foreach (var chunk in _drawList.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        flush();
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
@@ -192,6 +201,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void drawOpaque(IReadOnlyList<DrawItem> items)
     {
+        // Planned when first needed: without the shadow map that is after the level went to GL, so merging the crowd overlaps its filling.
+        if (!_opaquePlanned)
+        {
+            _opaqueBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
+            _opaqueBatches.Plan(items);
+            _opaquePlanned = true;
+        }
         foreach (var batch in _opaqueBatches.Batches)
         {
             var first = items[batch.Start];
@@ -250,12 +266,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void drawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool forceUnlit = false, EngineTexture? texture = null, bool additive = false)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        var (shader, raylibMaterial) = variant(material, instanced: false);
-        applySurface(material, shader, forceUnlit, additive);
         var color = RaylibColors.From(material.Color);
         var albedo = _textures.Get(texture ?? material.Texture);
-        if (!(world.IsIdentity && drawBound(shader, gpu, color, albedo)))
+        if (world.IsIdentity && canDrawBound(gpu) && variant(material, instanced: false, worldSpace: true).shader is { } worldShader)
         {
+            applySurface(material, worldShader, forceUnlit, additive);
+            drawBound(worldShader, gpu, color, albedo);
+        }
+        else
+        {
+            var (shader, raylibMaterial) = variant(material, instanced: false);
+            applySurface(material, shader, forceUnlit, additive);
             release();
             var maps = raylibMaterial.Maps;
             maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -264,17 +285,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _drawCalls++;
         _vertices += mesh.VertexCount;
+        countTowardsFlush(mesh.VertexCount);
+    }
+
+    private void countTowardsFlush(int vertices)
+    {
+        _sinceFlush += vertices;
+        if (FlushEveryVertices > 0 && _sinceFlush >= FlushEveryVertices) flush();
+    }
+
+    private void flush()
+    {
+        if (FlushEveryVertices <= 0 || _sinceFlush == 0) return;
+        GlFlush.Now();
+        _sinceFlush = 0;
     }
 
     /// <summary>
     /// Draws a mesh that is already in world space (merged level pieces, crowds, effects) with the shader
     /// left bound from the last such draw: its matrices are set once per pass and only the texture and
     /// colour change, where raylib's own mesh draw binds and releases the shader, every texture slot and
-    /// all matrices each time. False when this shader form needs raylib's path (shadow map, depth pass).
+    /// all matrices each time.
     /// </summary>
-    private bool drawBound(LitShader? shader, Raylib_cs.Mesh gpu, Raylib_cs.Color color, Texture2D albedo)
+    private void drawBound(LitShader shader, Raylib_cs.Mesh gpu, Raylib_cs.Color color, Texture2D albedo)
     {
-        if (shader is null || _depthPass || _shadowsThisFrame || gpu.VaoId == 0) return false;
         var locs = shader.Shader.Locs;
         if (!ReferenceEquals(_bound, shader))
         {
@@ -298,8 +332,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         // Unbound at once: re-sending another mesh's triangles would otherwise land in this mesh's vertex array.
         Rlgl.DisableVertexArray();
-        return true;
     }
+
+    /// <summary>Whether <see cref="drawBound"/> can draw this mesh now (the shadow passes go through raylib's own path).</summary>
+    private bool canDrawBound(Raylib_cs.Mesh gpu) => !_depthPass && !_shadowsThisFrame && gpu.VaoId != 0;
 
     /// <summary>Lets go of the shader <see cref="drawBound"/> kept, before raylib draws or the pass ends.</summary>
     private void release()
@@ -326,11 +362,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _drawCalls++;
         _instancedDraws++;
         _vertices += first.Mesh!.VertexCount * count;
+        countTowardsFlush(first.Mesh!.VertexCount * count);
     }
 
-    private (LitShader? shader, Raylib_cs.Material material) variant(EngineMaterial material, bool instanced)
+    private (LitShader? shader, Raylib_cs.Material material) variant(EngineMaterial material, bool instanced, bool worldSpace = false)
     {
-        var v = instanced ? ShaderVariant.Instanced : ShaderVariant.Plain;
+        var v = instanced ? ShaderVariant.Instanced : worldSpace ? ShaderVariant.WorldSpace : ShaderVariant.Plain;
         if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
         if (_depthPass) v |= ShaderVariant.DepthOnly;
         else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
@@ -412,3 +449,4 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadowTarget?.Dispose();
     }
 }
+

@@ -12,9 +12,10 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The renderer's benchmark: the town level (about 300 static pieces, 30 figures, fire, smoke and a
-/// laser) drawn by our renderer (blob shadows, and again with the sun's shadow map), against a bare raylib loop drawing the same opaque geometry merged into
-/// a few big meshes, once with raylib's own shader and once with our lit shader (so the cost of drawing
-/// and the cost of shading show apart). Needs a display (a virtual one does).
+/// laser) drawn by our renderer (blob shadows; again without its early hand-overs to GL; and with the
+/// sun's shadow map), against a bare raylib loop drawing the same geometry merged into a few big meshes,
+/// once with raylib's own shader and once with our lit shader (so the cost of drawing and the cost of
+/// shading show apart). Needs a display (a virtual one does).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -43,45 +44,58 @@ public static class RenderBenchmark
             world.Scenes.LoadNow(LookScenes.Town);
             var scene = RenderScene.Of(world);
             var camera = scene.MainCamera!;
-            // The two loops take turns in short blocks and each reports its median block, so a busy
-            // machine slows both alike instead of whichever happened to run at the time.
+            // The loops take turns in short blocks and each reports its median block, so a busy machine
+            // slows all alike instead of whichever happened to run at the time.
             int blocks = quick ? 6 : 20;
             const int blockFrames = 30;
             var levelBlocks = new List<double>();
             var bareBlocks = new List<double>();
             var shadowBlocks = new List<double>();
             var bareLitBlocks = new List<double>();
+            var unflushedBlocks = new List<double>();
             RenderStats stats;
             using var renderer = new RaylibRenderer(log);
+            int flushEvery = renderer.FlushEveryVertices;
             using var bare = new BareBatch(log, scene, camera, lit: false);
             using var bareLit = new BareBatch(log, scene, camera, lit: true);
             time(warm, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera));
+            bare.CaptureEffects(scene);
+            bareLit.CaptureEffects(scene);
             time(warm, null, bare.Draw);
+            Action step = () => world.Step(1f / 60f), level = () => renderer.Draw(scene, camera);
             for (int b = 0; b < blocks; b++)
             {
-                renderer.ShadowMap = false;
-                levelBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
+                levelBlocks.Add(time(blockFrames, step, level));
                 bareBlocks.Add(time(blockFrames, null, bare.Draw));
                 bareLitBlocks.Add(time(blockFrames, null, bareLit.Draw));
-                renderer.ShadowMap = true;
-                shadowBlocks.Add(time(blockFrames, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera)));
+                renderer.FlushEveryVertices = 0;
+                unflushedBlocks.Add(time(blockFrames, step, level));
+                renderer.FlushEveryVertices = flushEvery;
             }
+            // The shadow map's frames run on their own: taking turns with them leaves the next few frames of
+            // whatever follows slower (caches and clocks), which would blur the comparison above.
+            renderer.ShadowMap = true;
+            for (int b = 0; b < blocks / 2; b++) shadowBlocks.Add(time(blockFrames, step, level));
             renderer.ShadowMap = false;
             time(1, null, () => renderer.Draw(scene, camera));
             stats = renderer.Stats;
-            double level = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks), bareLitMs = median(bareLitBlocks);
+            double levelMs = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks), bareLitMs = median(bareLitBlocks);
+            double unflushedMs = median(unflushedBlocks);
 
-            output.WriteLine($"level_ms_per_frame {level:0.000} ms");
+            output.WriteLine($"level_ms_per_frame {levelMs:0.000} ms");
             output.WriteLine($"bare_ms_per_frame {bareMs:0.000} ms");
-            output.WriteLine($"level_over_bare {level / bareMs:0.00} x");
+            output.WriteLine($"level_over_bare {levelMs / bareMs:0.00} x");
             output.WriteLine($"bare_lit_ms_per_frame {bareLitMs:0.000} ms");
-            output.WriteLine($"level_over_bare_lit {level / bareLitMs:0.00} x");
+            output.WriteLine($"level_over_bare_lit {levelMs / bareLitMs:0.00} x");
+            output.WriteLine($"level_without_early_flush_ms_per_frame {unflushedMs:0.000} ms");
+            output.WriteLine($"level_without_early_flush_over_bare {unflushedMs / bareMs:0.00} x");
             output.WriteLine($"level_shadowmap_ms_per_frame {shadowMs:0.000} ms");
             output.WriteLine($"draw_calls {stats.DrawCalls} count");
             output.WriteLine($"instanced_draws {stats.Instanced} count");
             output.WriteLine($"vertices {stats.Vertices} count");
             output.WriteLine($"bare_draw_calls {bare.DrawCalls} count");
             output.WriteLine($"bare_vertices {bare.Vertices} count");
+            output.WriteLine($"bare_effect_vertices {bare.EffectVertices} count");
             return true;
         }
         finally
@@ -152,20 +166,32 @@ public static class RenderBenchmark
                 if (item.Mesh is { } mesh) add(byTexture, mesh, item.World, item.Material.Texture);
             _opaque.AddRange(byTexture.Values);
 
+            foreach (var (m, _) in _opaque) m.MarkChanged();
+            // Give the pieces back, so the renderer under test merges them itself.
+            batcher.Clear();
+        }
+
+        /// <summary>
+        /// Takes the effects of the scene as they are now (shadow discs, live particles, the laser) into one
+        /// alpha-blended mesh. Called once the level has run a while, so the fire and smoke are as thick
+        /// as in the frames our renderer is timed on, not the few sparks there are right after loading.
+        /// </summary>
+        public void CaptureEffects(RenderScene scene)
+        {
+            var list = new DrawList();
+            list.Build(scene, _camera);
             var scratch = new EngineMesh();
+            _effects.Resize(0, 0);
             EffectGeometry.BlobShadows(scene.Renderers, 0.55f, scratch);
             append(_effects, scratch, Matrix4x4.Identity);
             foreach (var item in list.Transparent)
             {
-                if (item.Renderer is ParticleSystem ps) EffectGeometry.Particles(ps, camera.Transform.Right, camera.Transform.Up, item.Material.Color, scratch);
-                else if (item.Renderer is LineRenderer line) EffectGeometry.Line(line, camera.Transform.Position, scratch);
+                if (item.Renderer is ParticleSystem ps) EffectGeometry.Particles(ps, _camera.Transform.Right, _camera.Transform.Up, item.Material.Color, scratch);
+                else if (item.Renderer is LineRenderer line) EffectGeometry.Line(line, _camera.Transform.Position, scratch);
                 else continue;
                 append(_effects, scratch, Matrix4x4.Identity);
             }
-            foreach (var (m, _) in _opaque) m.MarkChanged();
             _effects.MarkChanged();
-            // Give the pieces back, so the renderer under test merges them itself.
-            batcher.Clear();
         }
 
         private static void add(Dictionary<string, (EngineMesh mesh, EngineTexture? texture)> byTexture, EngineMesh m, Matrix4x4 world, EngineTexture? texture)
@@ -181,6 +207,7 @@ public static class RenderBenchmark
 
         private static void append(EngineMesh into, EngineMesh m, Matrix4x4 world) => MeshMerge.Append(into, m, world);
 
+        public int EffectVertices => _effects.VertexCount;
         public int DrawCalls => _opaque.Count + 1;
         public int Vertices => _opaque.Sum(m => m.mesh.VertexCount) + _effects.VertexCount;
 

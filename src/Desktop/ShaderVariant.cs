@@ -13,4 +13,6 @@ internal enum ShaderVariant
     Shadows = 4,
     /// <summary>Writes depth only, for the shadow map.</summary>
     DepthOnly = 8,
+    /// <summary>For meshes already in world space (merged level pieces, crowds, effects): no model matrix per vertex.</summary>
+    WorldSpace = 16,
 }
