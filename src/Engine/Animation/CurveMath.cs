@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Bulwark.Engine.Animation;
 
 // Shared key lookup and Hermite weights of the keyed curves. Tangents are finite differences of the
@@ -58,13 +60,24 @@ internal static class CurveMath
         return MathF.Abs(m) > limit ? MathF.CopySign(limit, m) : m;
     }
 
-    /// <summary>Cubic Hermite basis for position u: weights of p0, p1 and of the two tangents (already scaled by the span).</summary>
-    public static void Hermite(float u, out float h00, out float h10, out float h01, out float h11)
+    /// <summary>
+    /// The value at position u of the segment from key <paramref name="i"/> to the next, eased through the
+    /// keys with monotone tangents taken from the neighbours at <paramref name="p"/> and <paramref name="n"/>.
+    /// Works on four components; three-component curves leave the fourth at zero.
+    /// </summary>
+    public static Vector4 Blend(float[] times, int i, int p, float tp, int n, float tn, float u, Vector4 before, Vector4 from, Vector4 to, Vector4 after)
     {
+        float t0 = times[i], t1 = times[i + 1], span = t1 - t0;
+        var slopeBefore = (from - before) / MathF.Max(t0 - tp, 1e-5f);
+        var slopeWithin = (to - from) / MathF.Max(span, 1e-5f);
+        var slopeAfter = (after - to) / MathF.Max(tn - t1, 1e-5f);
+        var m0 = tangent(slopeBefore, slopeWithin) * span;
+        var m1 = tangent(slopeWithin, slopeAfter) * span;
+        // Cubic Hermite basis.
         float u2 = u * u, u3 = u2 * u;
-        h00 = 2 * u3 - 3 * u2 + 1;
-        h10 = u3 - 2 * u2 + u;
-        h01 = -2 * u3 + 3 * u2;
-        h11 = u3 - u2;
+        float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+        return from * h00 + m0 * h10 + to * h01 + m1 * h11;
     }
+
+    private static Vector4 tangent(Vector4 a, Vector4 b) => new(Tangent(a.X, b.X), Tangent(a.Y, b.Y), Tangent(a.Z, b.Z), Tangent(a.W, b.W));
 }

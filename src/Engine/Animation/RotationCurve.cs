@@ -30,26 +30,14 @@ public sealed class RotationCurve
         CurveMath.Find(Times, t, out int i, out float u);
         int p = CurveMath.Previous(Times, i, loop, length, out float tp);
         int n = CurveMath.Next(Times, i + 1, loop, length, out float tn);
-        float t0 = Times[i], t1 = Times[i + 1], span = t1 - t0;
         var q0 = toVector(Values[i]);
         var q1 = aligned(Values[i + 1], q0);
-        var qp = aligned(Values[p], q0);
-        var qn = aligned(Values[n], q1);
-        var before = (q0 - qp) / MathF.Max(t0 - tp, 1e-5f);
-        var within = (q1 - q0) / MathF.Max(span, 1e-5f);
-        var after = (qn - q1) / MathF.Max(tn - t1, 1e-5f);
-        var m0 = tangent(before, within) * span;
-        var m1 = tangent(within, after) * span;
-        CurveMath.Hermite(u, out float h00, out float h10, out float h01, out float h11);
-        var v = q0 * h00 + m0 * h10 + q1 * h01 + m1 * h11;
+        var v = CurveMath.Blend(Times, i, p, tp, n, tn, u, aligned(Values[p], q0), q0, q1, aligned(Values[n], q1));
         float len = v.Length();
         if (len < 1e-6f) return Values[i];
         v /= len;
         return new Quaternion(v.X, v.Y, v.Z, v.W);
     }
-
-    private static Vector4 tangent(Vector4 a, Vector4 b) =>
-        new(CurveMath.Tangent(a.X, b.X), CurveMath.Tangent(a.Y, b.Y), CurveMath.Tangent(a.Z, b.Z), CurveMath.Tangent(a.W, b.W));
 
     private static Vector4 toVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 

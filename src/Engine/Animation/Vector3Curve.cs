@@ -21,18 +21,11 @@ public sealed class Vector3Curve
         CurveMath.Find(Times, t, out int i, out float u);
         int p = CurveMath.Previous(Times, i, loop, length, out float tp);
         int n = CurveMath.Next(Times, i + 1, loop, length, out float tn);
-        float t0 = Times[i], t1 = Times[i + 1], span = t1 - t0;
-        var before = (Values[i] - Values[p]) / MathF.Max(t0 - tp, 1e-5f);
-        var within = (Values[i + 1] - Values[i]) / MathF.Max(span, 1e-5f);
-        var after = (Values[n] - Values[i + 1]) / MathF.Max(tn - t1, 1e-5f);
-        var m0 = tangent(before, within) * span;
-        var m1 = tangent(within, after) * span;
-        CurveMath.Hermite(u, out float h00, out float h10, out float h01, out float h11);
-        return Values[i] * h00 + m0 * h10 + Values[i + 1] * h01 + m1 * h11;
+        var v = CurveMath.Blend(Times, i, p, tp, n, tn, u, four(Values[p]), four(Values[i]), four(Values[i + 1]), four(Values[n]));
+        return new Vector3(v.X, v.Y, v.Z);
     }
 
-    private static Vector3 tangent(Vector3 a, Vector3 b) =>
-        new(CurveMath.Tangent(a.X, b.X), CurveMath.Tangent(a.Y, b.Y), CurveMath.Tangent(a.Z, b.Z));
+    private static Vector4 four(Vector3 v) => new(v, 0);
 
     /// <summary>Straight lines between keys: for the root's travel, whose speed should hold between keys.</summary>
     public Vector3 SampleLinear(float t)
