@@ -243,8 +243,7 @@ internal sealed class AabbTree
     /// <summary>Height of the tree (leaves are 0); -1 when empty.</summary>
     public int Height => Root < 0 ? -1 : Nodes[Root].Height;
 
-    private int[] _stack = new int[64];
-    private float[] _stackT = new float[64];
+    private readonly TreeWalkStack _walk = new();
 
     /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
     public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
@@ -255,16 +254,12 @@ internal sealed class AabbTree
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
         if (!ShapeMath.RayAabb4(o, inv, nodes[Root].Min.AsVector128() - g, nodes[Root].Max.AsVector128() + g, maxT, out float t0)) return maxT;
-        var stack = _stack;
-        var stackT = _stackT;
-        stack[0] = Root;
-        stackT[0] = t0;
-        int top = 1;
-        while (top > 0)
+        var walk = _walk;
+        walk.Start(Root, t0);
+        while (walk.Pop(out int index, out float entry))
         {
-            top--;
-            if (stackT[top] > maxT) continue;
-            ref var node = ref nodes[stack[top]];
+            if (entry > maxT) continue;
+            ref var node = ref nodes[index];
             if (node.IsLeaf)
             {
                 maxT = visitor.Visit(node.Item!, maxT);
@@ -273,28 +268,7 @@ internal sealed class AabbTree
             int l = node.Child1, r = node.Child2;
             bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
             bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _stack, _stack.Length * 2);
-                Array.Resize(ref _stackT, _stackT.Length * 2);
-                stack = _stack;
-                stackT = _stackT;
-            }
-            if (ha && hb)
-            {
-                if (ta <= tb)
-                {
-                    stack[top] = r; stackT[top++] = tb;
-                    stack[top] = l; stackT[top++] = ta;
-                }
-                else
-                {
-                    stack[top] = l; stackT[top++] = ta;
-                    stack[top] = r; stackT[top++] = tb;
-                }
-            }
-            else if (ha) { stack[top] = l; stackT[top++] = ta; }
-            else if (hb) { stack[top] = r; stackT[top++] = tb; }
+            walk.PushHit(l, ha, ta, r, hb, tb);
         }
         return maxT;
     }
@@ -306,26 +280,18 @@ internal sealed class AabbTree
         var nodes = Nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
-        var stack = _stack;
-        int top = 0;
-        stack[top++] = Root;
-        while (top > 0)
+        var walk = _walk;
+        walk.Start(Root);
+        while (walk.Pop(out int index, out _))
         {
-            ref var node = ref nodes[stack[--top]];
+            ref var node = ref nodes[index];
             if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
             if (node.IsLeaf)
             {
                 if (!visitor.Visit(node.Item!)) return false;
                 continue;
             }
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _stack, _stack.Length * 2);
-                Array.Resize(ref _stackT, _stackT.Length * 2);
-                stack = _stack;
-            }
-            stack[top++] = node.Child1;
-            stack[top++] = node.Child2;
+            walk.Push(node.Child1, node.Child2);
         }
         return true;
     }

@@ -37,8 +37,7 @@ internal sealed class StaticBvh
     private int _nodeCount;
     private Collider[] _items = new Collider[8];
     private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
-    private int[] _stack = new int[64];
-    private float[] _stackT = new float[64];
+    private readonly TreeWalkStack _walk = new();
     private bool _dirty;
 
     public int Count => _members.Count;
@@ -158,16 +157,12 @@ internal sealed class StaticBvh
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
         if (!ShapeMath.RayAabb4(o, inv, nodes[0].Min.AsVector128() - g, nodes[0].Max.AsVector128() + g, maxT, out float t0)) return maxT;
-        var stack = _stack;
-        var stackT = _stackT;
-        stack[0] = 0;
-        stackT[0] = t0;
-        int top = 1;
-        while (top > 0)
+        var walk = _walk;
+        walk.Start(0, t0);
+        while (walk.Pop(out int index, out float entry))
         {
-            top--;
-            if (stackT[top] > maxT) continue;
-            ref var node = ref nodes[stack[top]];
+            if (entry > maxT) continue;
+            ref var node = ref nodes[index];
             if (node.Count > 0)
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
@@ -182,29 +177,7 @@ internal sealed class StaticBvh
             ref var b = ref nodes[l + 1];
             bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
             bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _stack, _stack.Length * 2);
-                Array.Resize(ref _stackT, _stackT.Length * 2);
-                stack = _stack;
-                stackT = _stackT;
-            }
-            if (ha && hb)
-            {
-                // The farther goes below the nearer, so the nearer is visited first.
-                if (ta <= tb)
-                {
-                    stack[top] = l + 1; stackT[top++] = tb;
-                    stack[top] = l; stackT[top++] = ta;
-                }
-                else
-                {
-                    stack[top] = l; stackT[top++] = ta;
-                    stack[top] = l + 1; stackT[top++] = tb;
-                }
-            }
-            else if (ha) { stack[top] = l; stackT[top++] = ta; }
-            else if (hb) { stack[top] = l + 1; stackT[top++] = tb; }
+            walk.PushHit(l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
     }
@@ -216,12 +189,11 @@ internal sealed class StaticBvh
         var nodes = _nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
-        var stack = _stack;
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
+        var walk = _walk;
+        walk.Start(0);
+        while (walk.Pop(out int index, out _))
         {
-            ref var node = ref nodes[stack[--top]];
+            ref var node = ref nodes[index];
             if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
             if (node.Count > 0)
             {
@@ -232,14 +204,7 @@ internal sealed class StaticBvh
                 }
                 continue;
             }
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _stack, _stack.Length * 2);
-                Array.Resize(ref _stackT, _stackT.Length * 2);
-                stack = _stack;
-            }
-            stack[top++] = node.First;
-            stack[top++] = node.First + 1;
+            walk.Push(node.First, node.First + 1);
         }
         return true;
     }
