@@ -50,7 +50,7 @@ public sealed class MessageDispatcher
                 try { call(c, argument); }
                 catch (Exception e) when (target.World.CatchComponentErrors)
                 {
-                    _log.Error($"{c.GetType().Name}.{message} on '{target.Name}': {e.GetType().Name}: {e.Message}");
+                    target.World.ReportComponentError(c, message, e);
                 }
             }
         }

@@ -208,7 +208,7 @@ public sealed class Scheduler
             try { more = top.MoveNext(); }
             catch (Exception e) when (_world.CatchComponentErrors)
             {
-                _world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+                _world.ReportComponentError(r.Owner, "routine", e);
                 r.IsFinished = true;
                 return;
             }

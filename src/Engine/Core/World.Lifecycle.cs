@@ -139,9 +139,16 @@ public sealed partial class World
         try { call(c); }
         catch (Exception e) when (CatchComponentErrors)
         {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            ReportComponentError(c, null, e);
         }
     }
+
+    /// <summary>
+    /// Logs what a component threw, with where it was (<paramref name="during"/>: a message or routine, or
+    /// null for a callback); the frame goes on for everything else.
+    /// </summary>
+    internal void ReportComponentError(Component c, string? during, Exception e) =>
+        Log.Error($"{c.GetType().Name}{(during is null ? "" : " (" + during + ")")} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     /// <summary>Off in tests that want a component's exception to fail the test.</summary>
     public bool CatchComponentErrors { get; set; } = true;

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             try { c.OnTriggerEnter(other); }
             catch (Exception e) when (_world.CatchComponentErrors)
             {
-                _world.Log.Error($"{c.GetType().Name} on '{target.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                _world.ReportComponentError(c, nameof(Component.OnTriggerEnter), e);
             }
         }
     }
