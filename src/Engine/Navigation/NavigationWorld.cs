@@ -21,6 +21,7 @@ public sealed class NavigationWorld
     private NavMeshQuery? _query;
     private bool _fixedMesh;
     private long _checkedFrame = -1;
+    private int _checkedVersion = -1;
     private int _signature;
     // Meshes of the last few collider sets: reloading a scene (a retry) takes its mesh back instead of baking again.
     private const int CacheSize = 4;
@@ -29,7 +30,7 @@ public sealed class NavigationWorld
     internal NavigationWorld(World world)
     {
         _world = world;
-        world.Scenes.Loaded += _ => _checkedFrame = -1;
+        world.Scenes.Loaded += _ => _checkedFrame = _checkedVersion = -1;
         world.ComponentRemoved += c =>
         {
             if (c is Collider collider) _kinds.Remove(collider);
@@ -44,7 +45,7 @@ public sealed class NavigationWorld
         {
             _settings = value;
             _mesh = null;
-            _checkedFrame = -1;
+            _checkedFrame = _checkedVersion = -1;
         }
     }
 
@@ -71,6 +72,7 @@ public sealed class NavigationWorld
         collectSources();
         _signature = signature();
         _checkedFrame = _world.Time.FrameCount;
+        _checkedVersion = _world.Physics.StillColliderVersion;
         install(NavMeshBuilder.Bake(_sources, _settings));
         remember(_mesh!);
         return _mesh!;
@@ -148,6 +150,10 @@ public sealed class NavigationWorld
         long frame = _world.Time.FrameCount;
         if (_mesh is not null && frame == _checkedFrame) return;
         _checkedFrame = frame;
+        // Nothing the mesh is baked from changed: no need to look at every collider.
+        int version = _world.Physics.StillColliderVersion;
+        if (_mesh is not null && version == _checkedVersion) return;
+        _checkedVersion = version;
         int now = signature();
         if (_mesh is not null && now == _signature) return;
         collectSources();

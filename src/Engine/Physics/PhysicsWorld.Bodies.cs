@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     private void setBody(Collider c, Rigidbody? body)
     {
         if (ReferenceEquals(c.Body, body)) return;
+        StillColliderVersion++;
         c.Body?.Attached.Remove(c);
         c.Body = body;
         if (body is null) return;

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         c.Refresh();
         c.Transform.ColliderCount++;
         _colliders.Add(c);
+        StillColliderVersion++;
         c.Pending = true;
         _pending.Add(c);
         var body = findBody(c);
@@ -85,6 +86,7 @@ public sealed partial class PhysicsWorld
         c.Transform.ColliderCount--;
         setBody(c, null);
         _colliders.Remove(c);
+        StillColliderVersion++;
     }
 
     /// <summary>Puts a collider into the moving tree (it moved after the frame it arrived in, or it rides a body).</summary>
@@ -114,8 +116,16 @@ public sealed partial class PhysicsWorld
             if (comps[i] is Collider c) ColliderChanged(c);
     }
 
+    /// <summary>
+    /// Moves on whenever a collider that rides no body is added, removed, moved or reshaped, or gains or
+    /// loses a body: what the walkable mesh is baked from may have changed. Bodies' colliders move every
+    /// frame and do not count.
+    /// </summary>
+    public int StillColliderVersion { get; private set; }
+
     internal void ColliderChanged(Collider c)
     {
+        if (c.Registered && c.Body is null) StillColliderVersion++;
         if (!c.Registered || c.Queued) return;
         c.Queued = true;
         _moved.Add(c);

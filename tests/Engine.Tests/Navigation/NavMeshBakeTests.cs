@@ -106,6 +106,43 @@ public class NavMeshBakeTests
         Assert.Same(walled, world.Navigation.Mesh);
     }
 
+    // A wall across the middle changed after the first bake; a barrel that rides a body moves every frame and never re-bakes.
+    [Theory]
+    [InlineData("moved away", true)]
+    [InlineData("shrunk", true)]
+    [InlineData("switched off", true)]
+    [InlineData("barrel rolled", false)]
+    public void A_still_collider_that_changes_re_bakes_the_mesh_and_a_moving_body_does_not(string change, bool rebaked)
+    {
+        var world = NavFixture.World();
+        var wall = NavFixture.AddBox(world, "wall", new Vector3(10, 1.5f, 10), new Vector3(5, 1.5f, 0.25f));
+        var barrel = NavFixture.AddBox(world, "barrel", new Vector3(4, 0.5f, 16), new Vector3(0.5f, 0.5f, 0.5f));
+        barrel.AddComponent<Rigidbody>();
+        var host = new HeadlessHost(world);
+        host.Step();
+        var before = world.Navigation.Mesh;
+        var besideTheMiddle = new Vector3(13, 0, 10);
+        Assert.False(before.IsWalkable(besideTheMiddle));
+
+        switch (change)
+        {
+            case "moved away": wall.Transform.Position = new Vector3(10, 1.5f, 18); break;
+            case "shrunk": wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 3, 0.5f); break;
+            case "switched off": wall.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "barrel rolled": barrel.Transform.Position = new Vector3(6, 0.5f, 16); break;
+        }
+        host.Step();
+
+        var after = world.Navigation.Mesh;
+        if (!rebaked)
+        {
+            Assert.Same(before, after);
+            return;
+        }
+        Assert.NotSame(before, after);
+        Assert.True(after.IsWalkable(besideTheMiddle));
+    }
+
     [Theory]
     [InlineData(0.8f, true)]
     [InlineData(0.99f, true)]
