@@ -449,4 +449,3 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadowTarget?.Dispose();
     }
 }
-
