@@ -318,7 +318,14 @@ internal sealed class AabbTree
         for (int i = 0; i < _next; i++)
         {
             if (Nodes[i].Height < 0) continue;
-            if (Nodes[i].IsLeaf) { _leaves[n] = i; _centres[n] = (Nodes[i].Min + Nodes[i].Max) * 0.5f; n++; }
+            if (Nodes[i].IsLeaf)
+            {
+                _leaves[n] = i;
+                _leafMin[n] = Nodes[i].Min;
+                _leafMax[n] = Nodes[i].Max;
+                _centres[n] = (Nodes[i].Min + Nodes[i].Max) * 0.5f;
+                n++;
+            }
             else release(i);
         }
         Root = buildRange(0, n, -1);
@@ -349,11 +356,6 @@ internal sealed class AabbTree
     /// <summary>Partitions the leaves of a range by the cheapest plane; returns the first of the right part.</summary>
     private int split(int start, int count)
     {
-        for (int i = start; i < start + count; i++)
-        {
-            _leafMin[i] = Nodes[_leaves[i]].Min;
-            _leafMax[i] = Nodes[_leaves[i]].Max;
-        }
         int mid = start;
         if (SahSplit.Find(_centres.AsSpan(start, count), _leafMin.AsSpan(start, count), _leafMax.AsSpan(start, count), out int axis, out float plane, out _))
         {
@@ -362,6 +364,8 @@ internal sealed class AabbTree
                 if (ShapeMath.Component(_centres[i], axis) >= plane) continue;
                 (_leaves[i], _leaves[mid]) = (_leaves[mid], _leaves[i]);
                 (_centres[i], _centres[mid]) = (_centres[mid], _centres[i]);
+                (_leafMin[i], _leafMin[mid]) = (_leafMin[mid], _leafMin[i]);
+                (_leafMax[i], _leafMax[mid]) = (_leafMax[mid], _leafMax[i]);
                 mid++;
             }
         }

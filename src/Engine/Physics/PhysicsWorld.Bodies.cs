@@ -6,8 +6,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliderScratch = new();
 
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
-
     internal void AddBody(Rigidbody body)
     {
         if (body.IsRegistered) return;

@@ -83,13 +83,13 @@ public sealed partial class PhysicsWorld
         a.Y += MathF.Min(body.StepOffset, len);
     }
 
-    /// <summary>Pushes the body out of every solid collider it overlaps at <paramref name="pos"/>; returns whether it touched any.</summary>
-    private bool resolve(Rigidbody body, RoundedCollider shape, bool walks, ref Vector3 pos, ref Vector3 v, float cosSlope,
+    /// <summary>Pushes the body out of every solid collider it overlaps at <paramref name="pos"/>.</summary>
+    private void resolve(Rigidbody body, RoundedCollider shape, bool walks, ref Vector3 pos, ref Vector3 v, float cosSlope,
         ref bool grounded, ref Vector3 groundNormal)
     {
         float r = shape.WorldR;
         var start = body.Transform.Position;
-        bool touched = false;
+        var filter = new BodyFilter(this, body, shape);
         for (int iteration = 0; iteration < 4; iteration++)
         {
             var offset = pos - start;
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < n; k++)
             {
                 var c = _candidates[k];
-                if (c.IsTrigger || ReferenceEquals(c.Body, body) || IsIgnored(shape, c)) continue;
+                if (!filter.Accept(c)) continue;
                 float reach = r + c.CoreRadius;
                 float d2 = c.SegmentToCore(a, b, out var onSegment, out var onCore);
                 if (d2 >= reach * reach) continue;
@@ -140,13 +140,12 @@ public sealed partial class PhysicsWorld
                     grounded = true;
                     groundNormal = normal;
                 }
-                pushed = touched = true;
+                pushed = true;
             }
             if (!pushed) break;
         }
         if (pos != start) body.Transform.Position = pos;
         Sync();
-        return touched;
     }
 
     /// <summary>The way out when the segment reaches into the collider's core: along the box face needing the least push, or sideways.</summary>

@@ -62,6 +62,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool RaysHitFromInside { get; set; }
 
+    /// <summary>
+    /// Where a ray (or swept sphere) meets a collider: by its sweep, or, when rays count hits from inside,
+    /// at distance 0 where the ray starts inside it.
+    /// </summary>
+    private static bool meet(Collider c, Vector3 origin, Vector3 dir, float radius, float maxDistance, bool hitInside, out float t, out Vector3 point, out Vector3 normal)
+    {
+        if (c.Sweep(origin, dir, radius, maxDistance, out t, out point, out normal)) return true;
+        if (!hitInside || c.ClosestPointCached(origin) != origin) return false;
+        t = 0;
+        point = origin;
+        normal = -dir;
+        return true;
+    }
+
     private struct Closest<F> : IRayVisitor where F : struct, IColliderFilter
     {
         public F Filter;
@@ -72,21 +86,8 @@ public sealed partial class PhysicsWorld
 
         public float Visit(Collider c, float maxDistance)
         {
-            if (!Filter.Accept(c)) return maxDistance;
-            if (c.Sweep(Origin, Dir, Radius, maxDistance, out float t, out var p, out var n))
-            {
-                if (Found && t >= maxDistance) return maxDistance;
-            }
-            else if (!HitInside || c.ClosestPointCached(Origin) != Origin)
-            {
-                return maxDistance;
-            }
-            else
-            {
-                t = 0;
-                p = Origin;
-                n = -Dir;
-            }
+            if (!Filter.Accept(c) || !meet(c, Origin, Dir, Radius, maxDistance, HitInside, out float t, out var p, out var n)) return maxDistance;
+            if (Found && t >= maxDistance) return maxDistance;
             Found = true;
             Hit = new RaycastHit { Collider = c, Point = p, Normal = n, Distance = t };
             return t;
@@ -104,14 +105,7 @@ public sealed partial class PhysicsWorld
 
         public float Visit(Collider c, float maxDistance)
         {
-            if (!Filter.Accept(c)) return maxDistance;
-            if (!c.Sweep(Origin, Dir, Radius, maxDistance, out float t, out var p, out var n))
-            {
-                if (!HitInside || c.ClosestPointCached(Origin) != Origin) return maxDistance;
-                t = 0;
-                p = Origin;
-                n = -Dir;
-            }
+            if (!Filter.Accept(c) || !meet(c, Origin, Dir, Radius, maxDistance, HitInside, out float t, out var p, out var n)) return maxDistance;
             var hit = new RaycastHit { Collider = c, Point = p, Normal = n, Distance = t };
             if (Count < Results.Length)
             {

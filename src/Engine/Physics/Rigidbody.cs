@@ -12,7 +12,6 @@ public sealed class Rigidbody : Component
     public Vector3 Velocity;
     public bool IsKinematic;
     public bool UseGravity = true;
-    public float Mass = 1f;
     /// <summary>Ledges up to this height are stepped onto while walking on the ground.</summary>
     public float StepOffset = 0.35f;
     /// <summary>Steepest ground that still counts as standing, in degrees.</summary>

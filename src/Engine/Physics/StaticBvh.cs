@@ -61,9 +61,6 @@ internal sealed class StaticBvh
         _dirty = true;
     }
 
-    /// <summary>A member's shape changed where it stands: rebuild before the next query.</summary>
-    public void Invalidate() => _dirty = true;
-
     public void RebuildIfDirty()
     {
         if (!_dirty) return;

@@ -76,6 +76,14 @@ public class RaycastTests
         Assert.Equal(1, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, buffer));
         Assert.NotSame(inner, buffer[0].Collider);
         Assert.NotSame(sphere, buffer[0].Collider);
+
+        // Counted the other way (as the benchmark's reference does): what the ray starts in is hit at once, facing back along it.
+        w.Physics.RaysHitFromInside = true;
+        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.True(ReferenceEquals(inner, h.Collider) || ReferenceEquals(sphere, h.Collider));
+        Assert.Equal(0f, h.Distance);
+        Assert.Equal(-Vector3.UnitZ, h.Normal);
+        Assert.Equal(3, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, buffer));
     }
 
     public static TheoryData<int, bool, int, TriggerInteraction, bool> Filters => new()
