@@ -192,21 +192,6 @@ public sealed class AudioSystem
         return true;
     }
 
-    /// <summary>The gain every voice is scaled by this frame to keep the mix below full scale.</summary>
-    public float BusGain => _busGain;
-
-    /// <summary>What all voices together can reach over the next moment, after every gain: stays at or below <see cref="Headroom"/>.</summary>
-    public float MixPeak
-    {
-        get
-        {
-            double now = _world.Time.UnscaledTime;
-            float sum = 0;
-            foreach (var v in _voices) sum += voiceVolume(v) * currentPeak(v, now);
-            return sum;
-        }
-    }
-
     private void update()
     {
         int before = _voices.Count;

@@ -75,8 +75,6 @@ public abstract class Component : EngineObject
         if (routine is not null) World.Scheduler.StopRoutine(routine);
     }
 
-    public void StopAllRoutines() => World.Scheduler.StopRoutines(this);
-
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();

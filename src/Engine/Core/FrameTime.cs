@@ -12,10 +12,6 @@ public sealed class FrameTime
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
-    /// <summary>Wall-clock seconds since the world started, whatever the frames did (for timing real waits).</summary>
-    public double RealTime => _clock.Elapsed.TotalSeconds;
-
-    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
     internal void Advance(float realDelta)
     {

@@ -92,12 +92,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>All components of type T on this object, appended to <paramref name="into"/>.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {

@@ -3,11 +3,9 @@ namespace Bulwark.Engine;
 /// <summary>The world's seedable random source, so a seeded test replays the same frames.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     public GameRandom(int seed) => _random = new Random(seed);
-
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
@@ -17,6 +15,4 @@ public sealed class GameRandom
 
     /// <summary>An integer in [min, max) — the upper bound excluded.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
-
-    public bool Chance(float probability) => _random.NextDouble() < probability;
 }

@@ -142,27 +142,18 @@ public static class UserFolders
 {
     public const string AppFolder = "bulwark";
 
-    public static string DataHome()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, AppFolder);
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
-    }
+    /// <summary>Where progress lives: XDG_DATA_HOME (~/.local/share), or the local application-data folder.</summary>
+    public static string DataHome() => home("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
 
-    public static string ConfigHome()
+    /// <summary>Where settings live: XDG_CONFIG_HOME (~/.config), or the roaming application-data folder.</summary>
+    public static string ConfigHome() => home("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
+
+    private static string home(string xdgVariable, string underHome, Environment.SpecialFolder elsewhere)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
-            return Path.Combine(baseDir, AppFolder);
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Path.Combine(Environment.GetFolderPath(elsewhere), AppFolder);
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        var user = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(user, underHome);
+        return Path.Combine(baseDir, AppFolder);
     }
 }

@@ -173,21 +173,13 @@ public sealed class Transform : EngineObject
         _parent = null;
     }
 
+    /// <summary>This transform and everything below it moved: world matrices are recomputed when next read.</summary>
     private void markDirty()
     {
         Version++;
         if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
-        if (_dirty) { foreach (var c in _children) c.markDirtyFromParent(); return; }
         _dirty = true;
-        foreach (var c in _children) c.markDirtyFromParent();
-    }
-
-    private void markDirtyFromParent()
-    {
-        Version++;
-        if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
-        _dirty = true;
-        foreach (var c in _children) c.markDirtyFromParent();
+        foreach (var c in _children) c.markDirty();
     }
 
     private void refresh()

@@ -59,8 +59,6 @@ public sealed partial class World
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
-    /// <summary>Called once per frame after the per-frame step of components; systems that need a place in the frame hook in here.</summary>
-    public event Action? AfterUpdate;
     /// <summary>Called after late steps and destruction, before the host draws.</summary>
     public event Action? FrameEnded;
 
@@ -93,7 +91,6 @@ public sealed partial class World
             Ui.DispatchPointers();
             runUpdates();
             Navigation.Step(Time.DeltaTime);
-            AfterUpdate?.Invoke();
             Scheduler.Run();
             Animation.Step(Time.DeltaTime);
             Physics.Step(Time.DeltaTime);
@@ -147,15 +144,6 @@ public sealed partial class World
         foreach (var go in _objects)
             if (go.ActiveInHierarchy && go.Tag == tag) return go;
         return null;
-    }
-
-    /// <summary>Every active object with this tag, appended to <paramref name="into"/>; returns how many were added.</summary>
-    public int FindAllWithTag(string tag, List<GameObject> into)
-    {
-        int n = 0;
-        foreach (var go in _objects)
-            if (go.ActiveInHierarchy && go.Tag == tag) { into.Add(go); n++; }
-        return n;
     }
 
     /// <summary>How many active objects carry this tag.</summary>

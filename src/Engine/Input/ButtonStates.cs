@@ -9,7 +9,6 @@ public struct ButtonStates
     public readonly bool Pressed(int i) => (_pressed >> i & UInt128.One) != UInt128.Zero;
     public readonly bool Released(int i) => (_released >> i & UInt128.One) != UInt128.Zero;
     public readonly bool AnyDown => _down != UInt128.Zero;
-    public readonly bool AnyPressed => _pressed != UInt128.Zero;
 
     /// <summary>Sets this frame's state from whether the button is held, deriving press and release from last frame.</summary>
     public void Set(int i, bool down)

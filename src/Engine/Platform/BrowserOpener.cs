@@ -24,9 +24,6 @@ public sealed class BrowserOpener
     /// <summary>The opener of this desktop.</summary>
     public static BrowserOpener ForThisSystem(Log log) => new(log, new SystemProcessLauncher());
 
-    /// <summary>The launcher behind this opener (a <see cref="RecordingProcessLauncher"/> when headless).</summary>
-    public IProcessLauncher Launcher => _launcher;
-
     /// <summary>Opens <paramref name="address"/>; returns false, with a log line, when it is refused or the opener fails.</summary>
     public bool Open(string? address)
     {

@@ -16,7 +16,6 @@ public sealed class HouseAdCard : Component
     private Action<AdResult>? _onResult;
     private bool _ended;
 
-    public float SecondsShown => _shown;
     public bool CanSkip => _shown >= _skipAfter;
 
     internal void Begin(float length, float skipAfter, Action<AdResult>? onResult, float timeScaleBefore)

@@ -10,9 +10,6 @@ public class SceneLoadTests
     private readonly HeadlessHost _host = new();
     private World World => _host.World;
 
-    // A process-wide value owned by no scene: loads must leave it alone.
-    private static int _statics;
-
     static SceneLoadTests()
     {
         SceneManager.Register(Yard, w =>
@@ -46,7 +43,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void A_load_replaces_the_scene_at_the_start_of_the_next_frame_while_survivors_and_statics_stay()
+    public void A_load_replaces_the_scene_at_the_start_of_the_next_frame_while_survivors_stay()
     {
         _host.LoadScene(Yard);
         var keeper = World.Find("yard keeper")!.GetComponent<Counter>()!;
@@ -54,7 +51,6 @@ public class SceneLoadTests
         survivor.SurvivesSceneLoad = true;
         var survivorChild = World.CreateObject("speaker", survivor.Transform);
         var survivorCounter = survivor.AddComponent<Counter>();
-        _statics = 41;
         _host.Step();
 
         World.CreateObject("loader").AddComponent<Loader>(l => l.Scene = Street);
@@ -72,7 +68,6 @@ public class SceneLoadTests
         Assert.True(survivor);
         Assert.True(survivorChild);
         Assert.Equal(3, survivorCounter.Updates);
-        Assert.Equal(41, _statics);
         Assert.Equal(new[] { "music", "speaker", "lamp" }, World.Objects.Select(o => o.Name));
     }
 

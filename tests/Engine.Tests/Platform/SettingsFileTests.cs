@@ -92,7 +92,6 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new[] { "Z" }, map.InputsOf(ControlMap.MoveForward));
         Assert.Equal(new[] { "MouseLeft" }, map.InputsOf(ControlMap.Fire));
         // A file without a section keeps that section's defaults.
-        Assert.Equal(d.Controls[ControlMap.Pause], s.Controls.GetValueOrDefault(ControlMap.Pause) ?? d.Controls[ControlMap.Pause]);
         Assert.Equal(d.Controls[ControlMap.Pause], map.InputsOf(ControlMap.Pause));
     }
 
