@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.IO.Compression;
 using System.Numerics;
 using Bulwark.Engine.Navigation;
 
@@ -123,44 +121,14 @@ public sealed class NavigationBench : IBenchSuite
     {
         var boxes = new List<NavMeshBuildSource>();
         bool sizeRead = false;
-        foreach (var row in ReadLines(file))
+        foreach (var row in Workload.Rows(file))
         {
             if (!sizeRead) { sizeRead = true; continue; }
-            var v = Parse(row, 7);
+            var v = row.Length >= 7 ? row : throw new InvalidDataException($"expected 7 numbers per box in {file}");
             boxes.Add(NavMeshBuildSource.YawedBox(new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], v[5]), v[6]));
         }
         return boxes;
     }
 
-    internal static List<float[]> ReadRows(string file, int columns, int limit)
-    {
-        var rows = new List<float[]>();
-        foreach (var line in ReadLines(file))
-        {
-            if (rows.Count >= limit) break;
-            rows.Add(Parse(line, columns));
-        }
-        return rows;
-    }
-
-    private static IEnumerable<string> ReadLines(string file)
-    {
-        using var gz = new GZipStream(File.OpenRead(file), CompressionMode.Decompress);
-        using var reader = new StreamReader(gz);
-        while (reader.ReadLine() is { } line)
-        {
-            line = line.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            yield return line;
-        }
-    }
-
-    private static float[] Parse(string line, int columns)
-    {
-        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < columns) throw new InvalidDataException($"expected {columns} numbers in '{line}'");
-        var v = new float[columns];
-        for (int i = 0; i < columns; i++) v[i] = float.Parse(parts[i], CultureInfo.InvariantCulture);
-        return v;
-    }
+    internal static List<float[]> ReadRows(string file, int columns, int limit) => Workload.Rows(file, columns).Take(limit).ToList();
 }

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.IO.Compression;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
@@ -192,23 +190,5 @@ public sealed class PhysicsBench : IBenchSuite
         return (times[steps / 2], (double)allocated / measured);
     }
 
-    private static List<float[]> readRows(string path)
-    {
-        if (!File.Exists(path)) throw new FileNotFoundException($"physics workload not found: {path} (pass --data FOLDER)", path);
-        using var file = File.OpenRead(path);
-        using var gz = new GZipStream(file, CompressionMode.Decompress);
-        using var reader = new StreamReader(gz);
-        var rows = new List<float[]>();
-        string? line;
-        while ((line = reader.ReadLine()) is not null)
-        {
-            line = line.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var row = new float[parts.Length];
-            for (int i = 0; i < parts.Length; i++) row[i] = float.Parse(parts[i], CultureInfo.InvariantCulture);
-            rows.Add(row);
-        }
-        return rows;
-    }
+    private static List<float[]> readRows(string path) => Workload.Rows(path).ToList();
 }

@@ -231,7 +231,7 @@ internal sealed class BlockBuilder
         int n = _nodeSides.Count;
         d.NodeCountValue = n;
         d.NodeX0 = new int[n]; d.NodeX1 = new int[n]; d.NodeZ0 = new int[n]; d.NodeZ1 = new int[n];
-        d.NodeMinX = new float[n]; d.NodeMaxX = new float[n]; d.NodeMinZ = new float[n]; d.NodeMaxZ = new float[n];
+        d.NodeMinZ = new float[n]; d.NodeMaxZ = new float[n];
         d.NodeMinY = new float[n]; d.NodeMaxY = new float[n];
         d.NodeLeftBottom = new float[n]; d.NodeLeftTop = new float[n]; d.NodeRightBottom = new float[n]; d.NodeRightTop = new float[n];
         d.NodeRowStart = new int[n];
@@ -258,12 +258,10 @@ internal sealed class BlockBuilder
             }
         }
         d.SpanY = new float[kept];
-        d.SpanNode = new int[kept];
         for (int s = 0; s < _open.Count; s++)
         {
             if (renumber[s] < 0) continue;
             d.SpanY[renumber[s]] = _open.Surface[s];
-            d.SpanNode[renumber[s]] = _runNode[_spanRun[s]];
         }
 
         var cells = new List<int>();
@@ -299,8 +297,6 @@ internal sealed class BlockBuilder
             d.NodeLeftTop[node] = d.Origin.X + lt * cs;
             d.NodeRightBottom[node] = d.Origin.X + rb * cs;
             d.NodeRightTop[node] = d.Origin.X + rt * cs;
-            d.NodeMinX[node] = MathF.Min(d.NodeLeftBottom[node], d.NodeLeftTop[node]);
-            d.NodeMaxX[node] = MathF.Max(d.NodeRightBottom[node], d.NodeRightTop[node]);
             d.NodeMinZ[node] = d.Origin.Z + d.NodeZ0[node] * cs;
             d.NodeMaxZ[node] = d.Origin.Z + (d.NodeZ1[node] + 1) * cs;
             d.NodeMinY[node] = lo;

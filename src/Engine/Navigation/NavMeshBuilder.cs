@@ -13,7 +13,7 @@ public static class NavMeshBuilder
     public static NavMeshData Bake(IReadOnlyList<NavMeshBuildSource> sources, NavMeshBuildSettings? settings = null)
     {
         settings ??= NavMeshBuildSettings.Default;
-        var data = new NavMeshData { Settings = settings, CellSize = settings.CellSize, CellHeight = settings.CellHeight };
+        var data = new NavMeshData { CellSize = settings.CellSize };
         if (sources.Count == 0)
         {
             data.LinkStart = new int[1];
@@ -65,7 +65,6 @@ internal sealed class OpenSpans
     /// <summary>Four neighbours per span (−1 when not linked), in <see cref="Dir"/> order.</summary>
     public readonly int[] Links;
     public readonly bool[] Walkable;
-    public readonly float OriginY, CellHeight;
 
     public int Count => Y.Length;
 
@@ -73,8 +72,6 @@ internal sealed class OpenSpans
     {
         Width = field.Width;
         Depth = field.Depth;
-        OriginY = field.Min.Y;
-        CellHeight = field.CellHeight;
         int columns = Width * Depth;
         ColumnStart = new int[columns];
         ColumnCount = new byte[columns];

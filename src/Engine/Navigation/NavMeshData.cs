@@ -11,22 +11,20 @@ namespace Bulwark.Engine.Navigation;
 public sealed class NavMeshData
 {
     internal Vector3 Origin;
-    internal float CellSize, CellHeight;
+    internal float CellSize;
     internal int Width, Depth;
-    internal NavMeshBuildSettings Settings = NavMeshBuildSettings.Default;
 
     // Walkable cells, column by column (a column may hold several floors).
     internal int[] ColumnStart = Array.Empty<int>();
     internal byte[] ColumnCount = Array.Empty<byte>();
     internal float[] SpanY = Array.Empty<float>();
-    internal int[] SpanNode = Array.Empty<int>();
 
     // Blocks: each a band of grid rows NodeZ0..NodeZ1 whose cells are one run per row; NodeX0..NodeX1 bound
     // the columns. Its shape is the convex quadrilateral between two horizontal edges (NodeMinZ, NodeMaxZ)
     // and two straight sides, lying inside the band's cells.
     internal int NodeCountValue;
     internal int[] NodeX0 = Array.Empty<int>(), NodeZ0 = Array.Empty<int>(), NodeX1 = Array.Empty<int>(), NodeZ1 = Array.Empty<int>();
-    internal float[] NodeMinX = Array.Empty<float>(), NodeMinZ = Array.Empty<float>(), NodeMaxX = Array.Empty<float>(), NodeMaxZ = Array.Empty<float>();
+    internal float[] NodeMinZ = Array.Empty<float>(), NodeMaxZ = Array.Empty<float>();
     internal float[] NodeMinY = Array.Empty<float>(), NodeMaxY = Array.Empty<float>();
     /// <summary>World x of the left and right sides at the bottom (min z) and top (max z) edges.</summary>
     internal float[] NodeLeftBottom = Array.Empty<float>(), NodeLeftTop = Array.Empty<float>(), NodeRightBottom = Array.Empty<float>(), NodeRightTop = Array.Empty<float>();
@@ -59,11 +57,6 @@ public sealed class NavMeshData
 
     public int NodeCount => NodeCountValue;
     public int PortalCount => LinkTo.Length;
-    public int WalkableCellCount => SpanY.Length;
-
-    /// <summary>The world rectangle of one block and its height range (for debug drawing).</summary>
-    public (Vector3 min, Vector3 max) GetNodeBounds(int node) =>
-        (new Vector3(NodeMinX[node], NodeMinY[node], NodeMinZ[node]), new Vector3(NodeMaxX[node], NodeMaxY[node], NodeMaxZ[node]));
 
     /// <summary>Whether the walkable surface covers the point's column within <paramref name="verticalRange"/> of its height.</summary>
     public bool IsWalkable(Vector3 point, float verticalRange = 0.5f)
@@ -72,7 +65,7 @@ public sealed class NavMeshData
         if (cx < 0 || cz < 0 || cx >= Width || cz >= Depth) return false;
         int column = cx + cz * Width;
         for (int i = ColumnStart[column], end = i + ColumnCount[column]; i < end; i++)
-            if (SpanNode[i] >= 0 && MathF.Abs(SpanY[i] - point.Y) <= verticalRange) return true;
+            if (MathF.Abs(SpanY[i] - point.Y) <= verticalRange) return true;
         return false;
     }
 

@@ -16,9 +16,6 @@ public sealed class NavMeshPath
 
     public ReadOnlySpan<Vector3> CornerSpan => _corners.AsSpan(0, CornerCount);
 
-    /// <summary>A fresh copy of the corners (allocates: per-frame code uses <see cref="GetCornersNonAlloc"/>).</summary>
-    public Vector3[] Corners => CornerSpan.ToArray();
-
     /// <summary>Copies the first corners into <paramref name="results"/>; a longer path is cut to its length. Returns how many were written.</summary>
     public int GetCornersNonAlloc(Vector3[] results)
     {

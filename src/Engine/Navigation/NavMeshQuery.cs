@@ -42,8 +42,6 @@ public sealed class NavMeshQuery
         _seen = new int[n];
     }
 
-    public NavMeshData Mesh => _mesh;
-
     /// <summary>
     /// The nearest point of the walkable surface inside the box of <paramref name="halfExtents"/> around
     /// <paramref name="point"/>, measured in a straight line.

@@ -15,11 +15,10 @@ public sealed class NavigationWorld
     private readonly World _world;
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<NavMeshBuildSource> _sources = new();
-    private readonly Dictionary<Collider, (bool isStatic, bool walkable)> _kinds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Collider, bool> _walkable = new(ReferenceEqualityComparer.Instance);
     private NavMeshBuildSettings _settings = NavMeshBuildSettings.Default;
     private NavMeshData? _mesh;
     private NavMeshQuery? _query;
-    private bool _fixedMesh;
     private long _checkedFrame = -1;
     private int _checkedVersion = -1;
     private int _signature;
@@ -33,7 +32,7 @@ public sealed class NavigationWorld
         world.Scenes.Loaded += _ => _checkedFrame = _checkedVersion = -1;
         world.ComponentRemoved += c =>
         {
-            if (c is Collider collider) _kinds.Remove(collider);
+            if (c is Collider collider) _walkable.Remove(collider);
         };
     }
 
@@ -63,26 +62,6 @@ public sealed class NavigationWorld
             ensureMesh();
             return _mesh!;
         }
-    }
-
-    /// <summary>Bakes now from the current static colliders.</summary>
-    public NavMeshData Bake()
-    {
-        _fixedMesh = false;
-        collectSources();
-        _signature = signature();
-        _checkedFrame = _world.Time.FrameCount;
-        _checkedVersion = _world.Physics.StillColliderVersion;
-        install(NavMeshBuilder.Bake(_sources, _settings));
-        remember(_mesh!);
-        return _mesh!;
-    }
-
-    /// <summary>Uses a mesh baked elsewhere (a cache, a test fixture) until the next <see cref="Bake"/>.</summary>
-    public void SetMesh(NavMeshData mesh)
-    {
-        _fixedMesh = true;
-        install(mesh);
     }
 
     /// <summary>A path over all areas between two points. False when the path is invalid (the start is off the mesh).</summary>
@@ -146,7 +125,6 @@ public sealed class NavigationWorld
 
     private void ensureMesh()
     {
-        if (_fixedMesh && _mesh is not null) return;
         long frame = _world.Time.FrameCount;
         if (_mesh is not null && frame == _checkedFrame) return;
         _checkedFrame = frame;
@@ -204,13 +182,18 @@ public sealed class NavigationWorld
         return hash.ToHashCode();
     }
 
+    /// <summary>
+    /// Whether a collider is baked (solid and riding no body, as physics knows it now) and whether it may be
+    /// walked on (no carving obstacle above it, looked up once per collider).
+    /// </summary>
     private (bool isStatic, bool walkable) kindOf(Collider c)
     {
-        if (_kinds.TryGetValue(c, out var kind)) return kind;
-        var obstacle = c.GetComponentInParent<NavMeshObstacle>();
-        kind = (!c.IsTrigger && c.GetComponentInParent<Rigidbody>() is null, obstacle is null || !obstacle.Carve);
-        _kinds[c] = kind;
-        return kind;
+        if (!_walkable.TryGetValue(c, out bool walkable))
+        {
+            var obstacle = c.GetComponentInParent<NavMeshObstacle>();
+            _walkable[c] = walkable = obstacle is null || !obstacle.Carve;
+        }
+        return (!c.IsTrigger && c.AttachedRigidbody is null, walkable);
     }
 
     private void collectSources()
