@@ -111,6 +111,7 @@ public class NavMeshBakeTests
     [InlineData("moved away", true)]
     [InlineData("shrunk", true)]
     [InlineData("switched off", true)]
+    [InlineData("given a body", true)]
     [InlineData("barrel rolled", false)]
     public void A_still_collider_that_changes_re_bakes_the_mesh_and_a_moving_body_does_not(string change, bool rebaked)
     {
@@ -129,6 +130,7 @@ public class NavMeshBakeTests
             case "moved away": wall.Transform.Position = new Vector3(10, 1.5f, 18); break;
             case "shrunk": wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 3, 0.5f); break;
             case "switched off": wall.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "given a body": wall.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; }); break;
             case "barrel rolled": barrel.Transform.Position = new Vector3(6, 0.5f, 16); break;
         }
         host.Step();
