@@ -7,5 +7,9 @@ public sealed class RenderSuite : IBenchSuite
 {
     public string Name => "render";
 
-    public void Run(BenchOptions options, TextWriter output) => RenderBenchmark.Run(output, Console.Error, options.Quick);
+    public void Run(BenchOptions options, TextWriter output)
+    {
+        // No figures is a failed run, not a quiet success.
+        if (!RenderBenchmark.Run(output, Console.Error, options.Quick)) throw new InvalidOperationException("the render benchmark could not run (it needs a display)");
+    }
 }

@@ -52,8 +52,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public GpuMeshCache(Log log) => _log = log;
 
-    public int Count => _entries.Count;
-
     public void BeginFrame()
     {
         _frame++;

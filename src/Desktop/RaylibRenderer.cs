@@ -38,7 +38,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
     private readonly EngineMesh _blobMesh = new() { Name = "blob shadows", IsDynamic = true };
-    private readonly EngineTexture _softDot = ProceduralSprites.SoftDot(32);
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[256];
     private int _bakedGeneration = -1;
     private const int RejoinEveryFrames = 90;
@@ -112,6 +111,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _opaquePlanned = false;
 
         var settings = scene.Settings;
+        float shadowStrength = settings?.ShadowStrength ?? RenderSettings.DefaultShadowStrength;
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
         _shadowsThisFrame = ShadowMap && (scene.Sun?.CastsShadows ?? true) && ensureShadowTarget();
@@ -119,8 +119,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
             foreach (var v in ShadowVariants) compiled(v);
-            float texel = 1f / ShadowMapTarget.Size, strength = settings?.ShadowStrength ?? 0.55f;
-            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, strength);
+            float texel = 1f / ShadowMapTarget.Size;
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, shadowStrength);
             drawShadowMap(view);
         }
         foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
@@ -135,7 +135,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
-        if (!_shadowsThisFrame) drawBlobShadows(scene, settings?.ShadowStrength ?? 0.55f);
+        if (!_shadowsThisFrame) drawBlobShadows(scene, shadowStrength);
         drawTransparent(_drawList.Transparent, camera);
         Rlgl.EnableBackfaceCulling();
 
@@ -145,11 +145,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _blend = (-1, -1);
         Raylib.EndMode3D();
         forgetDeadEffects();
-        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws, _drawList.VisibleChunks.Count);
+        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws);
         RenderStats.Last = Stats;
     }
 
-    private static void begin3D(Matrix4x4 projection, Matrix4x4 view)
+    /// <summary>Enters raylib's 3D mode with our own projection and view (the debug views and the benchmark's bare loop too).</summary>
+    internal static void begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
         // BeginMode3D sets up raylib's matrix stack and depth test; our own matrices then replace its.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -192,10 +193,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var sun = scene.Sun;
         var dir = sun is not null ? sun.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         var sunColor = sun is not null ? rgb(sun.Color) * sun.Intensity : new Vector3(0.9f, 0.88f, 0.8f);
-        var sky = rgb(s?.AmbientSky ?? new EngineColor(0.55f, 0.6f, 0.7f));
-        var ground = rgb(s?.AmbientGround ?? new EngineColor(0.35f, 0.32f, 0.28f));
-        var fog = rgb(s?.FogColor ?? new EngineColor(0.7f, 0.78f, 0.85f));
-        var range = s is null ? new Vector3(30, 140, 1) : new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0);
+        var sky = rgb(s?.AmbientSky ?? RenderSettings.DefaultAmbientSky);
+        var ground = rgb(s?.AmbientGround ?? RenderSettings.DefaultAmbientGround);
+        var fog = rgb(s?.FogColor ?? RenderSettings.DefaultFogColor);
+        var range = s is null ? new Vector3(RenderSettings.DefaultFogStart, RenderSettings.DefaultFogEnd, 1) : new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0);
         return new LitShader.Environment(dir, sunColor, sky, ground, fog, range);
     }
 
@@ -249,8 +250,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     {
                         var mesh = effectMesh(ps);
                         EffectGeometry.Particles(ps, camera.Transform.Right, camera.Transform.Up, EngineColor.White, mesh);
-                        drawMesh(mesh, item.Material, Matrix4x4.Identity, forceUnlit: true, texture: item.Material.Texture ?? _softDot,
-                            additive: ps.Additive);
+                        drawMesh(mesh, item.Material, Matrix4x4.Identity, forceUnlit: true, texture: item.Material.Texture ?? ProceduralSprites.Dot);
                         break;
                     }
             }
@@ -263,20 +263,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawMesh(_blobMesh, DrawList.FallbackMaterial, Matrix4x4.Identity, forceUnlit: true);
     }
 
-    private void drawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool forceUnlit = false, EngineTexture? texture = null, bool additive = false)
+    private void drawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool forceUnlit = false, EngineTexture? texture = null)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var color = RaylibColors.From(material.Color);
         var albedo = _textures.Get(texture ?? material.Texture);
         if (world.IsIdentity && canDrawBound(gpu) && variant(material, instanced: false, worldSpace: true).shader is { } worldShader)
         {
-            applySurface(material, worldShader, forceUnlit, additive);
+            applySurface(material, worldShader, forceUnlit);
             drawBound(worldShader, gpu, color, albedo);
         }
         else
         {
             var (shader, raylibMaterial) = variant(material, instanced: false);
-            applySurface(material, shader, forceUnlit, additive);
+            applySurface(material, shader, forceUnlit);
             release();
             var maps = raylibMaterial.Maps;
             maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -353,7 +353,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++) _instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].World);
         var (shader, raylibMaterial) = variant(first.Material, instanced: true);
-        applySurface(first.Material, shader, false, false);
+        applySurface(first.Material, shader, false);
         var maps = raylibMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(first.Material.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(first.Material.Texture);
@@ -378,11 +378,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return found;
     }
 
-    private void applySurface(EngineMaterial material, LitShader? shader, bool forceUnlit, bool additive)
+    private void applySurface(EngineMaterial material, LitShader? shader, bool forceUnlit)
     {
         var blend = material.Blend;
-        if (additive) setBlend(BlendFactor.SrcAlpha, BlendFactor.One);
-        else setBlend(blend.Source, blend.Destination);
+        setBlend(blend.Source, blend.Destination);
         setDepthWrite(blend.DepthWrite);
         float cutoff = material.IsKeywordEnabled("_ALPHATEST_ON") ? (material.HasFloat("_Cutoff") ? material.GetFloat("_Cutoff") : 0.5f) : 0.004f;
         shader?.SetSurface(forceUnlit || material.Unlit, cutoff, material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON"));

@@ -138,7 +138,6 @@ public static class RenderBenchmark
         private readonly GpuTextureCache _textures = new();
         private readonly List<(EngineMesh mesh, EngineTexture? texture)> _opaque = new();
         private readonly EngineMesh _effects = new() { Name = "bare effects" };
-        private readonly EngineTexture _dot = ProceduralSprites.SoftDot(32);
         private readonly Camera _camera;
         private readonly Raylib_cs.Material _material;
 
@@ -182,7 +181,7 @@ public static class RenderBenchmark
             list.Build(scene, _camera);
             var scratch = new EngineMesh();
             _effects.Resize(0, 0);
-            EffectGeometry.BlobShadows(scene.Renderers, 0.55f, scratch);
+            EffectGeometry.BlobShadows(scene.Renderers, scene.Settings?.ShadowStrength ?? RenderSettings.DefaultShadowStrength, scratch);
             append(_effects, scratch, Matrix4x4.Identity);
             foreach (var item in list.Transparent)
             {
@@ -214,9 +213,7 @@ public static class RenderBenchmark
         public unsafe void Draw()
         {
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera.ProjectionMatrix));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.ViewMatrix));
+            RaylibRenderer.begin3D(_camera.ProjectionMatrix, _camera.ViewMatrix);
             foreach (var (m, texture) in _opaque)
             {
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture);
@@ -224,7 +221,7 @@ public static class RenderBenchmark
             }
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(_dot);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(ProceduralSprites.Dot);
             if (_cache.TryGet(_effects, out var fx)) Raylib.DrawMesh(fx, _material, Matrix4x4.Identity);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();

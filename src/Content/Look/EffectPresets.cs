@@ -20,7 +20,7 @@ public static class EffectPresets
         lock (_materials)
         {
             if (_materials.TryGetValue(kind, out var m)) return m;
-            m = new Material($"effect {kind}", Color.White) { Unlit = true, Texture = softDot.Value };
+            m = new Material($"effect {kind}", Color.White) { Unlit = true, Texture = ProceduralSprites.Dot };
             bool additive = kind is Kind.MuzzleFlash or Kind.Sparks or Kind.Fire or Kind.Explosion or Kind.Sparkle;
             m.MakeTransparent(additive);
             _materials[kind] = m;
@@ -28,14 +28,11 @@ public static class EffectPresets
         }
     }
 
-    private static readonly Lazy<Texture> softDot = new(() => ProceduralSprites.SoftDot(32));
-
     public static ParticleSystem Add(GameObject go, Kind kind)
     {
         return go.AddComponent<ParticleSystem>(p =>
         {
             p.SharedMaterial = MaterialOf(kind);
-            p.Additive = MaterialOf(kind).Blend.Destination == BlendFactor.One;
             switch (kind)
             {
                 case Kind.MuzzleFlash:

@@ -18,10 +18,7 @@ public static class WorldLinePass
     public static void Draw(Camera camera, WireLines lines)
     {
         if (lines.SegmentCount == 0 && lines.TriangleCount == 0) return;
-        // BeginMode3D sets up raylib's matrix stack; the camera's own matrices then replace it, as the renderer does.
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        RaylibRenderer.begin3D(camera.ProjectionMatrix, camera.ViewMatrix);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
 

@@ -89,14 +89,14 @@ public static class EffectGeometry
     }
 
     /// <summary>
-    /// A soft dark disc under every visible renderer that asks for one: opaque black at
+    /// A soft dark disc under every visible <see cref="ShadowBlob"/>: opaque black at
     /// <paramref name="strength"/> in the middle, fading to nothing at the rim. Returns how many discs.
     /// </summary>
     public static int BlobShadows(IReadOnlyList<Renderer> renderers, float strength, Mesh into)
     {
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i] is { BlobShadow: true, IsVisible: true } r && r.IsActiveAndEnabled) count++;
+            if (renderers[i] is ShadowBlob { IsVisible: true } r && r.IsActiveAndEnabled) count++;
         into.IsDynamic = true;
         into.Resize(count * (BlobSegments + 1), count * BlobSegments * 3);
         int v = 0, t = 0;
@@ -104,9 +104,9 @@ public static class EffectGeometry
         var rim = Color.Black.WithAlpha(0);
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not { BlobShadow: true, IsVisible: true } r || !r.IsActiveAndEnabled) continue;
+            if (renderers[i] is not ShadowBlob { IsVisible: true } r || !r.IsActiveAndEnabled) continue;
             var feet = r.Transform.Position + new Vector3(0, BlobLift, 0);
-            float radius = r.BlobShadowRadius;
+            float radius = r.Radius;
             into.Positions[v] = feet;
             into.Colors[v] = centre;
             into.Normals[v] = Vector3.UnitY;

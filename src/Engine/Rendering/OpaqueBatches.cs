@@ -15,7 +15,7 @@ public sealed class OpaqueBatches
     /// <summary>Meshes up to this size are merged every frame; bigger ones are instanced or drawn alone.</summary>
     public const int MergeMaxVertices = 1500;
     /// <summary>A merged mesh stays under the back end's 16-bit index limit.</summary>
-    public const int MergedCapacity = 60000;
+    public const int MergedCapacity = StaticBatcher.MaxVertices;
 
     private readonly List<OpaqueBatch> _batches = new();
     private readonly List<Mesh> _pool = new();
@@ -24,9 +24,9 @@ public sealed class OpaqueBatches
 
     public IReadOnlyList<OpaqueBatch> Batches => _batches;
 
-    public bool Merge { get; set; } = true;
     public bool Instance { get; set; } = true;
-    public int InstanceThreshold { get; set; } = 2;
+    /// <summary>Fewest repeats of one mesh and look that are worth an instanced draw.</summary>
+    private const int InstanceThreshold = 2;
 
     public void Plan(IReadOnlyList<DrawItem> items)
     {
@@ -41,9 +41,8 @@ public sealed class OpaqueBatches
                 continue;
             }
             int merged = 0, vertices = 0;
-            if (Merge)
-                while (i + merged < items.Count && mergeable(items[i + merged], item) && vertices + items[i + merged].Mesh!.VertexCount <= MergedCapacity)
-                    vertices += items[i + merged++].Mesh!.VertexCount;
+            while (i + merged < items.Count && mergeable(items[i + merged], item) && vertices + items[i + merged].Mesh!.VertexCount <= MergedCapacity)
+                vertices += items[i + merged++].Mesh!.VertexCount;
             if (merged >= 2)
             {
                 if (pooled == _pool.Count)

@@ -40,8 +40,6 @@ public sealed class ParticleSystem : Renderer
     public float Stretch;
     /// <summary>Degrees per second of random spin (smoke).</summary>
     public float SpinMax;
-    /// <summary>Adds light instead of covering (flashes, sparks, sparkles).</summary>
-    public bool Additive;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;

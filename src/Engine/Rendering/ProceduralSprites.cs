@@ -3,6 +3,11 @@ namespace Bulwark.Engine.Rendering;
 /// <summary>Small pictures effects are drawn with, made in code.</summary>
 public static class ProceduralSprites
 {
+    private static readonly Lazy<Texture> dot = new(() => SoftDot(32));
+
+    /// <summary>The one 32-texel soft dot every particle effect shares, made when first asked for.</summary>
+    public static Texture Dot => dot.Value;
+
     /// <summary>A white disc whose opacity falls smoothly from the middle to nothing at the rim (smoke, sparks, flashes).</summary>
     public static Texture SoftDot(int size)
     {

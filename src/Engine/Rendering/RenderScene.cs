@@ -25,7 +25,6 @@ public sealed class RenderScene
 
     public World World { get; }
     public IReadOnlyList<Renderer> Renderers => _renderers;
-    public IReadOnlyList<Camera> Cameras => _cameras;
     /// <summary>Grows with every scene load, so the back end knows when to merge the new level's static pieces.</summary>
     public int SceneGeneration { get; private set; }
 

@@ -32,9 +32,6 @@ public abstract class Renderer : Component
     }
 
     public bool CastsShadow = true;
-    /// <summary>A dark disc on the ground under it (characters), the shadow used when the shadow map is off.</summary>
-    public bool BlobShadow;
-    public float BlobShadowRadius = 0.55f;
 
     /// <summary>Set by the back end each frame: whether it was inside the camera's view last frame.</summary>
     public bool IsVisible { get; set; }
@@ -64,6 +61,4 @@ public abstract class Renderer : Component
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
         return new Bounds(c, e * 2f);
     }
-
-    internal static Bounds TransformBounds(in Bounds local, System.Numerics.Matrix4x4 m) => Transformed(local, m);
 }

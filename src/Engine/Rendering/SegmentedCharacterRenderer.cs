@@ -38,8 +38,8 @@ public sealed class SegmentedCharacterRenderer : Renderer
         {
             int n = SegmentCount;
             if (n == 0) return new Bounds(Transform.Position, default);
-            var b = TransformBounds(Meshes[0].Bounds, SegmentMatrix(0));
-            for (int i = 1; i < n; i++) b.Encapsulate(TransformBounds(Meshes[i].Bounds, SegmentMatrix(i)));
+            var b = Transformed(Meshes[0].Bounds, SegmentMatrix(0));
+            for (int i = 1; i < n; i++) b.Encapsulate(Transformed(Meshes[i].Bounds, SegmentMatrix(i)));
             return b;
         }
     }

@@ -9,17 +9,9 @@ namespace Bulwark.Engine.Rendering;
 /// </summary>
 public sealed class ShadowBlob : Renderer
 {
-    public ShadowBlob()
-    {
-        BlobShadow = true;
-        CastsShadow = false;
-    }
+    public ShadowBlob() => CastsShadow = false;
 
-    public float Radius
-    {
-        get => BlobShadowRadius;
-        set => BlobShadowRadius = value;
-    }
+    public float Radius = 0.55f;
 
-    public override Bounds WorldBounds => new(Transform.Position, new Vector3(BlobShadowRadius * 2, 0.1f, BlobShadowRadius * 2));
+    public override Bounds WorldBounds => new(Transform.Position, new Vector3(Radius * 2, 0.1f, Radius * 2));
 }

@@ -46,4 +46,17 @@ public class CommandLineTests
         Assert.Equal("shot.png", CommandLine.Parse(new[] { "--check-picture", "shot.png" }, out _)!.CheckPicture);
         Assert.Contains("--screenshot FILE", CommandLine.Usage);
     }
+
+    [Theory]
+    [InlineData(new[] { "--viewer" }, true)]
+    [InlineData(new[] { "--viewer", "--frames", "5" }, true)]
+    [InlineData(new[] { "--scene", "Sandbox" }, false)]
+    [InlineData(new string[0], false)]
+    public void Viewer_is_asked_for_by_its_option(string[] args, bool viewer)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(viewer, options!.Viewer);
+    }
 }

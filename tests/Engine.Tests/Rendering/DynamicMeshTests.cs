@@ -92,8 +92,8 @@ public class DynamicMeshTests
         var centre = ps.Particles[0].Position;
         Assert.Equal(0.2f * MathF.Sqrt(2), Vector3.Distance(centre, mesh.Positions[0]), 3);
 
-        var seen = world.CreateObject("a").AddComponent<MeshRenderer>(r => { r.BlobShadow = true; r.IsVisible = true; });
-        world.CreateObject("b").AddComponent<MeshRenderer>(r => { r.BlobShadow = true; r.IsVisible = false; });
+        var seen = world.CreateObject("a").AddComponent<ShadowBlob>(r => r.IsVisible = true);
+        world.CreateObject("b").AddComponent<ShadowBlob>(r => r.IsVisible = false);
         world.CreateObject("c").AddComponent<MeshRenderer>(r => r.IsVisible = true);
         var blobs = new Mesh();
         Assert.Equal(1, EffectGeometry.BlobShadows(RenderScene.Of(world).Renderers, 0.6f, blobs));
