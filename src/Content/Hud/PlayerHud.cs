@@ -138,7 +138,7 @@ public static class PlayerHud
             t.FontSize = size;
             t.Alignment = alignment;
             t.Wrap = false;
-            t.ShadowOffset = new Vector2(1.5f, -1.5f);
+            t.ShadowOffset = new Vector2(1.5f, 1.5f);
         });
     }
 }

@@ -135,16 +135,15 @@ public static class SandboxArmory
 
     private static void lowWall(World world, Vector3 at, RangeMaterials materials)
     {
-        var wall = world.CreateObject("Low wall");
-        wall.Transform.Position = at;
-        wall.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 1, 0.4f); b.Center = new Vector3(0, 0.5f, 0); });
-        wall.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(3, 1, 0.4f), Colors.Concrete, new Vector3(0, 0.5f, 0)); r.SharedMaterial = materials.Wall; });
-
-        // The cover volume behind the wall, on the cover layer, defending towards the dummy beyond it.
-        var cover = world.CreateObject("Low wall cover", wall.Transform);
-        cover.Layer = Layers.Cover;
-        cover.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 1, 0.4f); b.Center = new Vector3(0, 0.5f, 0); b.IsTrigger = true; });
-        cover.AddComponent<Cover>(c => { c.OpenLeft = true; c.OpenRight = true; c.AdjacentDistance = 0.5f; });
+        // The cover behind the wall defends towards the dummy beyond it.
+        var size = new Vector3(3, 1, 0.4f);
+        var cover = CoverBlock.Create(world, "Low wall", at, 0, size, openLeft: true, openRight: true);
+        cover.GameObject.Name = "Low wall cover";
+        cover.Transform.Parent!.GameObject.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = box(size, Colors.Concrete, new Vector3(0, size.Y / 2, 0));
+            r.SharedMaterial = materials.Wall;
+        });
     }
 
     private static void firePit(World world, Vector3 at, RangeMaterials materials)

@@ -18,10 +18,11 @@ public static class SandboxCharacter
 
     /// <summary>
     /// A character at <paramref name="position"/> facing <paramref name="yaw"/>; with a <paramref name="look"/> it
-    /// gets that body, animated by <paramref name="controller"/> (the soldier's when none is given).
+    /// gets that body, animated by <paramref name="controller"/> (the soldier's when none is given);
+    /// <paramref name="setUp"/> adds what else it needs before it wakes.
     /// </summary>
     public static GameObject Create(World world, string name, Vector3 position, float yaw, int side = 0, CharacterLook? look = null,
-        AnimatorController? controller = null)
+        AnimatorController? controller = null, Action<GameObject>? setUp = null)
     {
         var go = world.CreateInactiveObject(name);
         go.Transform.Position = position;
@@ -36,6 +37,7 @@ public static class SandboxCharacter
         if (look is not null) HumanoidRig.Build(go, look, controller ?? CharacterControllers.Soldier);
         go.AddComponent<Actor>(a => a.Side = side);
         go.AddComponent<CharacterMotor>();
+        setUp?.Invoke(go);
         go.SetActive(true);
         return go;
     }

@@ -19,16 +19,12 @@ public static class SandboxScene
     {
         TownLayout.Build(world, Palette.Town);
 
-        var player = world.CreateInactiveObject("Player");
-        player.Tag = "Player";
-        player.AddComponent<CapsuleCollider>(c => { c.Radius = SandboxCharacter.Radius; c.Height = SandboxCharacter.Height; c.Center = new Vector3(0, SandboxCharacter.Height / 2, 0); });
-        player.AddComponent<Rigidbody>();
-        HumanoidRig.Build(player, CharacterLooks.Soldier, CharacterControllers.Soldier);
-        player.AddComponent<Actor>();
-        player.AddComponent<CharacterMotor>();
-        // The sandbox has no game-over panel: a fallen player starts the yard again.
-        player.AddComponent<ResetOnDeath>();
-        player.SetActive(true);
+        var player = SandboxCharacter.Create(world, "Player", Vector3.Zero, 0, look: CharacterLooks.Soldier, setUp: p =>
+        {
+            p.Tag = "Player";
+            // The sandbox has no game-over panel: a fallen player starts the yard again.
+            p.AddComponent<ResetOnDeath>();
+        });
 
         var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
         SandboxArmory.Build(world, player);

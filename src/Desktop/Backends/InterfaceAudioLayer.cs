@@ -14,9 +14,6 @@ public sealed class InterfaceAudioLayer : IDesktopLayer
     private RaylibUiDrawer? _drawer;
     private RaylibAudioOut? _audio;
 
-    public RaylibFonts? Fonts => _fonts;
-    public RaylibUiDrawer? Drawer => _drawer;
-
     public void Open(World world)
     {
         _fonts = new RaylibFonts(world.Log);

@@ -22,8 +22,6 @@ public sealed unsafe class NativeTextCache : IDisposable
         public long LastUsed;
     }
 
-    public int Count => _entries.Count;
-
     public sbyte* Get(string text)
     {
         if (_entries.TryGetValue(text, out var e))

@@ -24,15 +24,10 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
     /// <summary>Hands the world our font's measurements, so its line breaks match the drawn text.</summary>
     public void Attach(World world) => world.Ui.FontMetrics = _fonts;
 
-    /// <summary>How many quads and text runs the last frame drew.</summary>
-    public int LastQuads { get; private set; }
-    public int LastTexts { get; private set; }
-
     public void Draw(World world)
     {
         float height = Raylib.GetScreenHeight();
         var elements = world.Ui.BuildDrawList();
-        LastQuads = LastTexts = 0;
         Rlgl.DisableDepthTest();
         // Index loops: the lists come as interfaces, whose enumerators would be allocated every frame.
         for (int i = 0; i < elements.Count; i++)
@@ -70,7 +65,6 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
         vertex(q.TopRight, q.UvMax.X, q.UvMin.Y, height);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        LastQuads++;
     }
 
     private static void vertex(Vector2 p, float u, float v, float height)
@@ -103,7 +97,6 @@ public sealed unsafe class RaylibUiDrawer : IDisposable
             // Without a bold face, bold is the same text again a hair to the right.
             if (p.Bold && !_fonts.HasBold)
                 text(font, p.Text, layout.ToScreen(p.TopLeft + new Vector2(MathF.Max(1f / scale, p.Size * 0.04f), 0)), rotation, size, spacing, p.Color, height);
-            LastTexts++;
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class ViewerLayer : IDesktopLayer
 
     public void DrawOverlay(World world, int width, int height)
     {
+        // Only the viewer's own scene has a director: elsewhere the search would cost a pass over every component each frame.
+        if (world.Scenes.CurrentScene != ViewerScene.Name) return;
         if (world.FindComponent<ViewerDirector>() is not { State: { } state } director) return;
         if (state.ShowBones) drawBones(world, director);
         _lines.Clear();

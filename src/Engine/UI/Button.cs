@@ -47,15 +47,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         _calls.Add(c => call((T)c));
     }
 
-    public void RemoveAllListeners()
-    {
-        _targets.Clear();
-        _methods.Clear();
-        _calls.Clear();
-    }
-
-    public int ListenerCount => _targets.Count;
-
     /// <summary>Clicks the button from code (as a click by the player would).</summary>
     public void Click()
     {

@@ -46,8 +46,6 @@ public sealed class Canvas : Component
         }
     }
 
-    public RectTransform Rect => GetComponent<RectTransform>()!;
-
     internal UiLayout RootLayout() => new(Vector2.Zero, Size, Matrix3x2.CreateScale(ScaleFactor));
 
     protected internal override void Awake()

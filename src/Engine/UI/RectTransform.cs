@@ -35,21 +35,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The canvas this rectangle is drawn on, or null.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            Canvas? found = null;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var c = t.GameObject.GetComponent<Canvas>();
-                if (c is not null) found = c;
-            }
-            return found;
-        }
-    }
-
     /// <summary>Size in canvas units this frame.</summary>
     public Vector2 Size => Layout.Size;
 
@@ -99,8 +84,6 @@ public sealed class RectTransform : Component
             AnchoredPosition = wanted - (lo + (hi - lo) * Pivot);
         }
     }
-
-    public bool ContainsScreenPoint(Vector2 screenPoint) => Layout.Contains(screenPoint);
 
     public void SetAnchors(Vector2 min, Vector2 max)
     {

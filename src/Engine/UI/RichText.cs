@@ -73,14 +73,6 @@ public static class RichText
         flush();
     }
 
-    /// <summary>The text the player reads, without tags.</summary>
-    public static string Strip(string text)
-    {
-        var runs = new List<TextRun>();
-        Parse(text, Color.White, runs);
-        return string.Concat(runs.Select(r => r.Text));
-    }
-
     private enum Tag { Colour, ColourEnd, Bold, BoldEnd }
 
     private static bool tryTag(ReadOnlySpan<char> body, out Tag tag, out Color colour)

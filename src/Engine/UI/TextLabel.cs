@@ -59,14 +59,4 @@ public sealed class TextLabel : UiGraphic
         TextLayout.Arrange(_runs, Font, size, LineSpacing, Alignment, layout.Min, layout.Max, Wrap, metrics, _placed);
         return _placed;
     }
-
-    /// <summary>The width and height the text needs at its size, unwrapped.</summary>
-    public Vector2 PreferredSize(IFontMetrics metrics)
-    {
-        var runs = new List<TextRun>();
-        if (RichText) UI.RichText.Parse(Text ?? "", Color, runs);
-        else runs.Add(new TextRun(Text ?? "", Color, false));
-        var (w, h) = TextLayout.Measure(runs, Font, FontSize, LineSpacing, float.PositiveInfinity, metrics);
-        return new Vector2(w, h);
-    }
 }

@@ -29,8 +29,6 @@ public sealed class UiSystem
     /// <summary>Sizes text for line breaks and alignment; the back end sets its font's metrics.</summary>
     public IFontMetrics FontMetrics { get; set; } = new FixedWidthFontMetrics();
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -58,23 +56,23 @@ public sealed class UiSystem
             while (j >= 0 && _ordered[j].SortOrder > c.SortOrder) { _ordered[j + 1] = _ordered[j]; j--; }
             _ordered[j + 1] = c;
         }
-        foreach (var canvas in _ordered) collect(canvas.GameObject, canvas.RootLayout(), canvas.SortOrder);
+        foreach (var canvas in _ordered) collect(canvas.GameObject, canvas.RootLayout());
         _builtFrame = _world.Time.FrameCount;
         return _elements;
     }
 
-    private void collect(GameObject go, UiLayout layout, int sortOrder)
+    private void collect(GameObject go, UiLayout layout)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiGraphic g && g.IsActiveAndEnabled) _elements.Add(new UiElement(g, layout, sortOrder));
+            if (comps[i] is UiGraphic g && g.IsActiveAndEnabled) _elements.Add(new UiElement(g, layout));
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
             var rect = child.GetComponent<RectTransform>();
-            collect(child, rect is null ? layout : rect.LayoutIn(layout), sortOrder);
+            collect(child, rect is null ? layout : rect.LayoutIn(layout));
         }
     }
 
