@@ -90,11 +90,8 @@ public static class ActionClips
         .Offset(B.Hips, new Vector3(0, -0.03f, -0.04f)).Turn(B.Spine, -5).Turn(B.Head, -6, 10, 0)
         .Pair(B.RightUpperLeg, -6, 0, 4).Pair(B.RightLowerLeg, 10).Pair(B.RightUpperArm, 10, 0, 12).Pair(B.RightLowerArm, -10);
 
-    public static AnimationClip Hold(string name, Pose pose, float breathe = 1.5f) =>
-        new ClipBuilder(name, 2.4f, loop: true).Cycle(4, t => pose.Copy().Add(B.Chest, breathe * MathF.Sin(MathF.Tau * t))).Build();
-
-    public static AnimationClip HoldMirrored(string name, Pose pose, float breathe = 1.5f) =>
-        new ClipBuilder(name, 2.4f, loop: true).Cycle(4, t => pose.Copy().Add(B.Chest, breathe * MathF.Sin(MathF.Tau * t))).BuildMirrored(name);
+    public static AnimationClip Hold(string name, Pose pose, float breathe = 1.5f, bool mirrored = false) =>
+        new ClipBuilder(name, 2.4f, loop: true).Cycle(4, t => pose.Copy().Add(B.Chest, breathe * MathF.Sin(MathF.Tau * t))).Build(mirrored);
 
     /// <summary>Sideways shuffle along a cover, a walk with the body still turned as in the cover posture.</summary>
     public static AnimationClip CoverShuffle(string name, bool low, bool mirrored)
@@ -110,7 +107,7 @@ public static class ActionClips
         // back to the wall, so going to the cover's left is a sidestep to its own right.
         float stride = gait.Speed * gait.Cycle;
         b.Travel(low ? new Vector3(0, 0, stride) : new Vector3(stride, 0, 0));
-        return mirrored ? b.BuildMirrored(name) : b.Build();
+        return b.Build(mirrored);
     }
 
     /// <summary>
@@ -120,8 +117,7 @@ public static class ActionClips
     public static ClipBuilder CornerStep(string name, bool low, float step, bool back)
     {
         var inCover = low ? LowCoverLeft(0) : TallCoverLeft();
-        var aiming = new Pose().Turn(B.Spine, 4, 0, -6).Turn(B.Chest, 2, -6, 0).Pair(B.RightUpperLeg, -8, 0, 6).Pair(B.RightLowerLeg, 12);
-        if (low) aiming = LocomotionClips.crouched(0.2f).Turn(B.Spine, 5).Turn(B.Chest, 0);
+        var aiming = CornerAimPose(low);
         var b = new ClipBuilder(name, 0.3f, loop: false);
         if (back) b.Key(0, aiming).Key(1, inCover).Travel(new Vector3(step, 0, 0));
         else b.Key(0, inCover).Key(1, aiming).Travel(new Vector3(-step, 0, 0));

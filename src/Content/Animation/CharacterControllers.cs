@@ -77,10 +77,10 @@ public static partial class CharacterControllers
     /// <summary>Left-facing at "CoverDirection" -1, right-facing at +1; a low cover also rises by "LowAim".</summary>
     private static Motion coverTree(string name, bool low)
     {
-        if (!low) return sides(name, ActionClips.Hold(name + " Left", ActionClips.TallCoverLeft()), ActionClips.HoldMirrored(name + " Right", ActionClips.TallCoverLeft()));
+        if (!low) return sides(name, ActionClips.Hold(name + " Left", ActionClips.TallCoverLeft()), ActionClips.Hold(name + " Right", ActionClips.TallCoverLeft(), mirrored: true));
         BlendTree1D side(string n, bool right) => new BlendTree1D(n, "LowAim")
-            .Add(right ? ActionClips.HoldMirrored(n + " Hide", ActionClips.LowCoverLeft(0)) : ActionClips.Hold(n + " Hide", ActionClips.LowCoverLeft(0)), 0)
-            .Add(right ? ActionClips.HoldMirrored(n + " Over", ActionClips.LowCoverLeft(1)) : ActionClips.Hold(n + " Over", ActionClips.LowCoverLeft(1)), 1);
+            .Add(ActionClips.Hold(n + " Hide", ActionClips.LowCoverLeft(0), mirrored: right), 0)
+            .Add(ActionClips.Hold(n + " Over", ActionClips.LowCoverLeft(1), mirrored: right), 1);
         return sides(name, side(name + " Left", false), side(name + " Right", true));
     }
 
@@ -95,11 +95,9 @@ public static partial class CharacterControllers
         AnimationClip step(string name, bool low, bool right, bool back)
         {
             var b = ActionClips.CornerStep(name + tag(low, right), low, low ? 0.35f : 0.5f, back);
-            return right ? b.BuildMirrored(name + tag(low, right)) : b.Build();
+            return b.Build(mirrored: right);
         }
-        AnimationClip hold(bool low, bool right) => right
-            ? ActionClips.HoldMirrored("Corner Aim" + tag(low, right), ActionClips.CornerAimPose(low))
-            : ActionClips.Hold("Corner Aim" + tag(low, right), ActionClips.CornerAimPose(low));
+        AnimationClip hold(bool low, bool right) => ActionClips.Hold("Corner Aim" + tag(low, right), ActionClips.CornerAimPose(low), mirrored: right);
 
         var to = layer.AddState("To Corner Aim", corner("To Corner Aim", (low, right) => step("To Corner Aim", low, right, false)));
         var aim = layer.AddState("Corner Aim", corner("Corner Aim", hold));

@@ -65,10 +65,8 @@ public sealed class ClipBuilder
         return this;
     }
 
-    public AnimationClip Build() => build(_name, mirror: false);
-
-    /// <summary>The clip seen in a mirror (a left-side cover idle made into the right-side one).</summary>
-    public AnimationClip BuildMirrored(string name) => build(name, mirror: true);
+    /// <summary>The clip; <paramref name="mirrored"/> gives it as seen in a mirror (a left-side cover idle made into the right-side one).</summary>
+    public AnimationClip Build(bool mirrored = false) => build(_name, mirrored);
 
     private AnimationClip build(string name, bool mirror)
     {

@@ -110,7 +110,6 @@ public static class UpperBodyClips
 
     public static AnimationClip HoldGrenade() => ActionClips.Hold("Hold Grenade", holdingGrenade(), 1);
 
-    public const string ReleaseEvent = "OnGrenadeRelease";
     public const float ReleaseTime = 0.45f;
 
     /// <summary>Wind up, an overhand throw released at <see cref="ReleaseTime"/> (the grenade leaves the hand), follow through.</summary>
@@ -123,7 +122,7 @@ public static class UpperBodyClips
         .Key(0.75f, new Pose().Turn(B.Spine, 16, -14, 0).Turn(B.Chest, 12, -16, 0).Turn(B.RightUpperArm, -70, -20, 0).Turn(B.RightLowerArm, -20)
             .Turn(B.LeftUpperArm, 10, 0, -20).Turn(B.LeftLowerArm, -30))
         .Key(1, relaxed())
-        .Event(ReleaseTime, ReleaseEvent)
+        .Event(ReleaseTime, CharacterMotor.ReleaseEvent)
         .Build();
 
     public const string BlowEvent = "Hit";

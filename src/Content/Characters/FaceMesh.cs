@@ -51,7 +51,7 @@ public static class FaceMesh
             var eye = side < 0 ? Part.LeftEye : Part.RightEye;
             piece(eye, new Vector3(side * 0.045f, 0.14f, eyeZ / s), new Vector3(0.046f, 0.028f, 0.006f), eyeWhite);
             piece(eye, new Vector3(side * 0.043f, 0.14f, eyeZ / s + 0.004f), new Vector3(0.018f, 0.02f, 0.004f), pupil);
-            piece(side < 0 ? Part.LeftBrow : Part.RightBrow, new Vector3(side * 0.046f, 0.172f, eyeZ / s + 0.002f), new Vector3(0.054f, 0.012f, 0.01f), look.Kit ? look.Hair : darker(look.Hair));
+            piece(side < 0 ? Part.LeftBrow : Part.RightBrow, new Vector3(side * 0.046f, 0.172f, eyeZ / s + 0.002f), new Vector3(0.054f, 0.012f, 0.01f), look.Kit ? look.Hair : look.Hair * 0.7f);
         }
         var lips = look.Torn > 0 ? look.Wound : Color.FromHex("9a5048");
         piece(Part.MouthInside, new Vector3(0, 0.059f, mouthZ / s - 0.002f), new Vector3(0.05f, 0.014f, 0.004f), Color.FromHex("2a0c0c"));
@@ -128,5 +128,4 @@ public static class FaceMesh
         return Vector3.Zero;
     }
 
-    private static Color darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
 }

@@ -10,9 +10,9 @@ internal static class Shapes
     /// A box that narrows from <paramref name="topSize"/> at <paramref name="topY"/> to
     /// <paramref name="bottomSize"/> at <paramref name="bottomY"/> (sizes are width x depth), centred on x and z at <paramref name="center"/>.
     /// </summary>
-    public static void Tapered(MeshBuilder mb, Vector2 center, float topY, float bottomY, Vector2 topSize, Vector2 bottomSize, Color color, float forwardShift = 0)
+    public static void Tapered(MeshBuilder mb, Vector2 center, float topY, float bottomY, Vector2 topSize, Vector2 bottomSize, Color color)
     {
-        Vector3 t(float sx, float sz) => new(center.X + sx * topSize.X * 0.5f, topY, center.Y + sz * topSize.Y * 0.5f + forwardShift);
+        Vector3 t(float sx, float sz) => new(center.X + sx * topSize.X * 0.5f, topY, center.Y + sz * topSize.Y * 0.5f);
         Vector3 b(float sx, float sz) => new(center.X + sx * bottomSize.X * 0.5f, bottomY, center.Y + sz * bottomSize.Y * 0.5f);
         mb.Quad(b(-1, 1), b(1, 1), t(1, 1), t(-1, 1), color);     // front
         mb.Quad(b(1, -1), b(-1, -1), t(-1, -1), t(1, -1), color); // back

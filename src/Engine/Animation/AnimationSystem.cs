@@ -13,15 +13,6 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(World world) => _world = world;
 
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var a in _animators) if (a is not null) n++;
-            return n;
-        }
-    }
 
     internal void Register(Animator animator)
     {

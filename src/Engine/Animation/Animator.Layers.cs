@@ -37,13 +37,6 @@ public sealed partial class Animator
 
     public string GetLayerName(int layer) => validLayer(layer) ? _layers[layer].Layer.Name : "";
 
-    public int GetLayerIndex(string name)
-    {
-        if (!ensureBound()) return -1;
-        for (int i = 0; i < _layers.Length; i++)
-            if (_layers[i].Layer.Name == name) return i;
-        return -1;
-    }
 
     public float GetLayerWeight(int layer) => validLayer(layer) ? _layers[layer].Weight : 0;
 
@@ -75,7 +68,7 @@ public sealed partial class Animator
         if (!validLayer(layer)) return;
         var l = _layers[layer];
         int s = l.Layer.FindState(state);
-        if (s < 0) { warnOnce("state:" + state, $"Animator on '{GameObject.Name}': layer '{l.Layer.Name}' has no state '{state}'."); return; }
+        if (s < 0) { warnState(l, state); return; }
         l.InTransition = false;
         enter(l, l.Current, s, normalizedTime);
     }
@@ -86,8 +79,13 @@ public sealed partial class Animator
         if (!validLayer(layer)) return;
         var l = _layers[layer];
         int s = l.Layer.FindState(state);
-        if (s < 0) { warnOnce("state:" + state, $"Animator on '{GameObject.Name}': layer '{l.Layer.Name}' has no state '{state}'."); return; }
+        if (s < 0) { warnState(l, state); return; }
         begin(l, s, normalizedTime, seconds);
+    }
+
+    private void warnState(LayerRuntime l, string state)
+    {
+        if (firstWarning(true, state)) World.Log.Warning($"Animator on '{GameObject.Name}': layer '{l.Layer.Name}' has no state '{state}'.");
     }
 
     private bool validLayer(int layer) => ensureBound() && layer >= 0 && layer < _layers.Length;

@@ -41,13 +41,6 @@ public sealed partial class Animator
         return t;
     }
 
-    /// <summary>Finds the bones again (after the rig was rebuilt) and takes their current pose as the rest pose.</summary>
-    public void Rebind()
-    {
-        _namedBones?.Clear();
-        if (Controller is not null) bind(Controller);
-    }
-
     private void bind(AnimatorController controller)
     {
         var binding = ControllerBinding.For(controller);

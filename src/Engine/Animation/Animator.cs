@@ -22,7 +22,7 @@ public sealed partial class Animator : Component, IParameterSource
     private AnimatorController? _bound;
     private float[] _values = Array.Empty<float>();
     private float[] _dampVelocity = Array.Empty<float>();
-    private HashSet<string>? _warned;
+    private HashSet<(bool aboutState, string name)>? _warned;
 
     /// <summary>The base layer's travel this frame, in world space.</summary>
     public Vector3 DeltaPosition { get; private set; }
@@ -39,8 +39,6 @@ public sealed partial class Animator : Component, IParameterSource
     protected internal override void OnDestroy() => World.Animation.Unregister(this);
 
     // ---- parameters ----
-
-    public int ParameterCount => ensureBound() ? _values.Length : 0;
 
     public bool HasParameter(string name, AnimatorParameterType type)
     {
@@ -97,12 +95,6 @@ public sealed partial class Animator : Component, IParameterSource
         if (i >= 0) _values[i] = 1;
     }
 
-    public void ResetTrigger(string name)
-    {
-        int i = find(name, AnimatorParameterType.Trigger);
-        if (i >= 0) _values[i] = 0;
-    }
-
     /// <summary>Whether a trigger is still waiting for its transition.</summary>
     public bool IsTriggerSet(string name) => read(name, AnimatorParameterType.Trigger) != 0;
 
@@ -123,14 +115,15 @@ public sealed partial class Animator : Component, IParameterSource
         if (!ensureBound()) return -1;
         int i = _bound!.ParameterIndex(name);
         if (i >= 0 && _bound.Parameters[i].Type == type) return i;
-        warnOnce(name, i < 0 ? $"Parameter '{name}' does not exist in '{_bound.Name}' on '{GameObject.Name}'." : $"Parameter '{name}' of '{_bound.Name}' is a {_bound.Parameters[i].Type}, not a {type}.");
+        if (firstWarning(false, name)) World.Log.Warning(i < 0 ? $"Parameter '{name}' does not exist in '{_bound.Name}' on '{GameObject.Name}'." : $"Parameter '{name}' of '{_bound.Name}' is a {_bound.Parameters[i].Type}, not a {type}.");
         return -1;
     }
 
-    private void warnOnce(string key, string message)
+    /// <summary>Whether this is the first complaint about a parameter (or a state) of that name: the motor asks every frame, the log hears once, and no message is made before then.</summary>
+    private bool firstWarning(bool aboutState, string name)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key)) World.Log.Warning(message);
+        _warned ??= new HashSet<(bool, string)>();
+        return _warned.Add((aboutState, name));
     }
 
     /// <summary>Binds to the controller on first use, and again whenever it was replaced.</summary>

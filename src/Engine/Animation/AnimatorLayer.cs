@@ -29,12 +29,6 @@ public sealed class AnimatorLayer
         return s;
     }
 
-    public AnimatorState State(string name)
-    {
-        int i = FindState(name);
-        return i >= 0 ? _states[i] : throw new KeyNotFoundException($"layer '{Name}' has no state '{name}'");
-    }
-
     public int FindState(string name)
     {
         for (int i = 0; i < _states.Count; i++)

@@ -11,13 +11,6 @@ public sealed class AvatarMask
     }
 
     public bool IncludeChildren { get; set; } = true;
-    public IReadOnlyCollection<string> Bones => _bones;
-
-    public AvatarMask Add(string bone)
-    {
-        _bones.Add(bone);
-        return this;
-    }
 
     /// <summary>Whether the bone (below the animated object <paramref name="root"/>) is let through.</summary>
     public bool Allows(Transform bone, Transform root)
