@@ -41,4 +41,6 @@ public sealed record LookTheme
     public int RoadsideTrees { get; init; } = 6;
     /// <summary>Share of trees that are pines (the rest are round leafy trees).</summary>
     public float Pines { get; init; } = 0.3f;
+    /// <summary>A settlement in the woods: one road and no crossing, a single row of one-storey houses, wooded yards.</summary>
+    public bool Woodland { get; init; }
 }

@@ -5,9 +5,7 @@ namespace Bulwark.Content.Look;
 /// <summary>The game's colours and its four looks: the daylight town of the story, and winter, summer and forest maps.</summary>
 public static class Palette
 {
-    public static readonly Color Asphalt = Color.FromHex("#4a4d52");
     public static readonly Color RoadLine = Color.FromHex("#e8e2c8");
-    public static readonly Color RoadYellow = Color.FromHex("#e0b53a");
     public static readonly Color Glass = Color.FromHex("#2c3e50");
     public static readonly Color GlassLit = Color.FromHex("#f3d98b");
     public static readonly Color Steel = Color.FromHex("#8a9199");
@@ -18,7 +16,6 @@ public static class Palette
     public static readonly Color BarrelBlue = Color.FromHex("#2f5d8a");
     public static readonly Color BarrelGreen = Color.FromHex("#4f6b3a");
     public static readonly Color Crate = Color.FromHex("#b08352");
-    public static readonly Color Army = Color.FromHex("#56603f");
     public static readonly Color HeliBody = Color.FromHex("#5d6b4a");
     public static readonly Color Hazard = Color.FromHex("#e5b627");
     public static readonly Color SnowWhite = Color.FromHex("#f2f6fb");
@@ -122,7 +119,6 @@ public static class Palette
         Pines = 0.6f,
         RuralRoads = true,
         RoadsideTrees = 40,
+        Woodland = true,
     };
-
-    public static IReadOnlyList<LookTheme> All { get; } = new[] { Town, Winter, Summer, Forest };
 }

@@ -27,16 +27,6 @@ public sealed class Piece
     public Vector3 ColliderCenter { get; }
     /// <summary>Flat pieces (ground, roads, pads) receive the sun's shadow but need not cast it.</summary>
     public bool CastsShadow { get; init; } = true;
-
-    public int VertexCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in Parts) n += p.Mesh.VertexCount;
-            return n;
-        }
-    }
 }
 
 /// <summary>Collects a piece's triangles per material, then makes the <see cref="Piece"/>.</summary>

@@ -8,28 +8,6 @@ namespace Bulwark.Content.Look;
 /// <summary>Places the look of a level: static pieces with their collider, the sun, the sky and fog, a camera.</summary>
 public static class SceneKit
 {
-    /// <summary>A piece that never moves: drawn merged with the level, solid to characters and shots when it has a collider size.</summary>
-    public static GameObject Static(World world, string name, Mesh mesh, Material material, Vector3 position, float yawDegrees = 0,
-        Vector3? colliderSize = null, Vector3? colliderCenter = null, Transform? parent = null)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.Position = position;
-        go.Transform.Rotation = MathUtil.Yaw(yawDegrees);
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-            r.IsStatic = true;
-        });
-        if (colliderSize is { } size)
-            go.AddComponent<BoxCollider>(b =>
-            {
-                b.Size = size;
-                b.Center = colliderCenter ?? new Vector3(0, size.Y * 0.5f, 0);
-            });
-        return go;
-    }
-
     /// <summary>
     /// Places a level piece: its first surface on the object itself, the others on children, all static so
     /// the renderer merges them with the level; the piece's box collider when it has one.

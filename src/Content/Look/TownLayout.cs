@@ -24,7 +24,7 @@ public static class TownLayout
         var taken = new List<(Vector2 min, Vector2 max)>();
         var root = world.CreateObject("Level").Transform;
         SceneKit.Apply(world, theme);
-        bool forest = theme == Palette.Forest;
+        bool forest = theme.Woodland;
 
         SceneKit.Place(world, LevelPieces.Ground(new Vector2(Extent * 4, Extent * 4), theme.GroundTexture, theme.Ground), Vector3.Zero, 0, root);
 

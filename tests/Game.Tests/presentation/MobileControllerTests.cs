@@ -75,7 +75,9 @@ public class MobileControllerTests
 
         aimAndRelease(controller, allowed: false);
 
+        // A shot that fired at once would also have cleared the wish to fire: look at both.
         Assert.False(controller.WillFireOrThrow);
+        Assert.False(controller.HasJustFiredOrThrown);
     }
 
     [Theory]

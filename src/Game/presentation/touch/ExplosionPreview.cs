@@ -10,8 +10,6 @@ public sealed class ExplosionPreview : Component
     private Renderer? _renderer;
     private Material? _material;
 
-    public Material? OwnMaterial => _material;
-
     protected override void Awake()
     {
         _renderer = GetComponent<Renderer>();

@@ -30,11 +30,25 @@ public sealed class PathPreview : Component
     {
         if (_mesh is null) return;
         int n = Math.Min(PointCount, Points.Length);
-        if (_positions.Length != 2 * n)
+        // Buffers only grow (to hold every point there may be), so aiming around does not allocate each frame.
+        if (_positions.Length < 2 * n)
         {
-            _positions = new Vector3[2 * n];
-            _colors = new Color[2 * n];
-            _uv = new Vector2[2 * n];
+            int room = 2 * Math.Max(n, Points.Length);
+            _positions = new Vector3[room];
+            _colors = new Color[room];
+            _uv = new Vector2[room];
+            // The ladder of quads is the same for any length: its first 6 (n - 1) entries serve n points.
+            _indices = new int[Math.Max(0, 6 * (room / 2 - 1))];
+            for (int k = 0; k < room / 2 - 1; k++)
+            {
+                int at = 6 * k;
+                _indices[at] = 2 * k;
+                _indices[at + 1] = 2 * k + 1;
+                _indices[at + 2] = 2 * k + 3;
+                _indices[at + 3] = 2 * k + 3;
+                _indices[at + 4] = 2 * k + 2;
+                _indices[at + 5] = 2 * k;
+            }
         }
 
         var camera = Camera.MainOf(World);
@@ -55,22 +69,6 @@ public sealed class PathPreview : Component
         }
 
         int indexCount = Math.Max(0, 6 * (n - 1));
-        if (_indices.Length != indexCount)
-        {
-            _indices = new int[indexCount];
-            for (int k = 0; k < n - 1; k++)
-            {
-                int at = 6 * k;
-                _indices[at] = 2 * k;
-                _indices[at + 1] = 2 * k + 1;
-                _indices[at + 2] = 2 * k + 3;
-                _indices[at + 3] = 2 * k + 3;
-                _indices[at + 4] = 2 * k + 2;
-                _indices[at + 5] = 2 * k;
-            }
-        }
-
-        _mesh.Clear();
-        _mesh.Set(_positions, _colors, _uv, _indices);
+        _mesh.Set(_positions.AsSpan(0, 2 * n), _colors.AsSpan(0, 2 * n), _uv.AsSpan(0, 2 * n), _indices.AsSpan(0, indexCount));
     }
 }
