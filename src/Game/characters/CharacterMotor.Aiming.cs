@@ -22,9 +22,6 @@ public sealed partial class CharacterMotor
     public CoverAimState CoverAim => _coverAim;
     public bool CanAim => _canAim;
 
-    /// <summary>No reload or weapon change under way, the gun is ready and its clip holds a round.</summary>
-    public bool canFire => !_isReloading && !_isChangingWeapon && IsGunReady && _gun && !_gun!.IsClipEmpty;
-
     private bool wishesToAim =>
         _cover.In && _coverAim.IsZoomed || _wantsToFire || _isThrowing || _wasZooming || _wantsToAim
         || _wantsToAimWhenLeavingCover && !_cover.In;
@@ -54,13 +51,12 @@ public sealed partial class CharacterMotor
     private void aimStep(float dt)
     {
         _coverAim.Advance(dt);
-        _coverAim.IsZoomed = !IsClimbing && _wantsToAim && IsGunReady;
+        _coverAim.IsZoomed = _wantsToAim && IsGunReady;
     }
 
     private void fireStep()
     {
         _isAimingGun = false;
-        if (IsClimbing) return;
         bool couldPeek = couldTakeAPeek();
         if (hasGrenadeInHand) return;
 

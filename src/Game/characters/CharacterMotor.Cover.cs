@@ -97,7 +97,7 @@ public sealed partial class CharacterMotor
             _cover.Maintain(_coverSearch, position, CoverSettings.TallThreshold);
 
         _potentialCover = null;
-        if (!_cover.In && !IsClimbing)
+        if (!_cover.In)
         {
             if (_isGrounded && _wantsToTakeCover) takeCover(dt);
             else _potentialCover = _coverSearch.FindClosest();

@@ -27,10 +27,8 @@ public sealed partial class CharacterMotor
     private bool _wasGrounded;
     private bool _isOnSlope;
     private bool _isFalling;
-    private float _ignoreFallTimer;
     private float _noMovementTimer;
     private float _groundTimer;
-    private bool _useGravity = true;
 
     private bool _isIntendingToJump;
     private bool _isJumping;
@@ -197,8 +195,7 @@ public sealed partial class CharacterMotor
 
     private void groundStep()
     {
-        if (_ignoreFallTimer > 0) _isGrounded = true;
-        else _isGrounded = probeGround(GroundThreshold + (_cover.In ? 1 : 0), out _isOnSlope);
+        _isGrounded = probeGround(GroundThreshold + (_cover.In ? 1 : 0), out _isOnSlope);
         if (_isGrounded && !_wasGrounded && IsAlive)
         {
             GameObject.SendMessage("OnLand");
@@ -212,7 +209,6 @@ public sealed partial class CharacterMotor
     private void verticalStep(float dt)
     {
         if (_jumpTimer < 999) _jumpTimer += dt;
-        if (_ignoreFallTimer > 0) _ignoreFallTimer -= dt;
         groundStep();
 
         if (!_isGrounded)
@@ -246,8 +242,7 @@ public sealed partial class CharacterMotor
 
         if (_isJumping) updateNormalizedJumpTime();
 
-        if (_ignoreFallTimer > 0) _isFalling = false;
-        else if (!_isFalling) _isFalling = verticalVelocity < FallSpeed && !probeGround(FallThreshold, out _);
+        if (!_isFalling) _isFalling = verticalVelocity < FallSpeed && !probeGround(FallThreshold, out _);
         else if (_isGrounded) _isFalling = false;
 
         if (_isFalling && !_isGrounded) pushOffLedge(dt);
@@ -276,7 +271,7 @@ public sealed partial class CharacterMotor
     /// <summary>The motor's own gravity: off while standing still on flat ground, stronger while running on it.</summary>
     private void applyGravity(float dt)
     {
-        if (!_useGravity || !IsAlive || IsClimbing || !_body) return;
+        if (!IsAlive || !_body) return;
         bool hasInput = _noMovementTimer < 0.1f;
         if (!(hasInput || !_isGrounded || _isOnSlope || _groundTimer < 0.2f)) return;
         float g = Gravity * dt;

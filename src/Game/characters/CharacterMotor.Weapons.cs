@@ -87,7 +87,7 @@ public sealed partial class CharacterMotor
 
         _hasGun = _gun;
         _hasWeaponSelected = CurrentWeapon > 0;
-        _animatedWeaponType = animatedWeaponSlot() is { } slot ? (int)slot.Type + 1 : 0;
+        _animatedWeaponType = animatedWeaponSlot() is { } slot ? typeNumber(slot.Type) : 0;
 
         if (_gun)
         {
@@ -139,7 +139,7 @@ public sealed partial class CharacterMotor
             return 0;
         }
 
-        int newLayer = (int)Weapons[CurrentWeapon - 1].Type + 3;
+        int newLayer = UnarmedLayer + typeNumber(Weapons[CurrentWeapon - 1].Type);
         if (!animatesLayer(newLayer))
         {
             _isChangingWeapon = false;
@@ -202,8 +202,10 @@ public sealed partial class CharacterMotor
     private int typeNumber(Gun? gun)
     {
         int slot = slotOf(gun);
-        return slot == 0 ? 0 : (int)Weapons[slot - 1].Type + 1;
+        return slot == 0 ? 0 : typeNumber(Weapons[slot - 1].Type);
     }
+
+    private static int typeNumber(WeaponType type) => (int)type + 1;
 
     partial void adjustLookTargetToGun(ref Vector3 target)
     {

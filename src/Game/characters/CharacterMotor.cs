@@ -88,7 +88,6 @@ public sealed partial class CharacterMotor : Component
     public bool IsFalling => _isFalling;
     public bool IsJumping => _isJumping;
     public bool IsRolling => _isRolling;
-    public bool IsClimbing => false;
     public CapsuleCollider? Capsule => _capsule;
     public Rigidbody? Body => _body;
     public Vector3 LookTarget => _lookTarget;
@@ -239,7 +238,7 @@ public sealed partial class CharacterMotor : Component
 #pragma warning restore CS0649
 
     /// <summary>A gun is held and no weapon change, reload, throw, climb, roll or sprint is under way.</summary>
-    public bool IsGunReady => _hasGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !IsClimbing && !_isRolling && !_isSprinting;
+    public bool IsGunReady => _hasGun && !_isChangingWeapon && !_isReloading && !hasGrenadeInHand && !_isRolling && !_isSprinting;
     /// <summary>The character aims its gun or a grenade.</summary>
     public bool IsAiming => _isAimingGun || _isThrowing;
     public bool HasGrenadeInHand => hasGrenadeInHand;

@@ -99,6 +99,10 @@ public class GunHitSelectionTests
 
         Assert.Equal("Ahead", range.Gun.FindCurrentAimedTarget()!.Name);
 
+        // From off to the side the shot passes beside the wall ahead; dropping the custom origin brings it back to the muzzle.
+        range.Gun.SetFireFrom(new Vector3(3, GunRange.MuzzleHeight, -2));
+        range.Host.Step();
+        Assert.Null(range.Gun.FindCurrentAimedTarget());
         range.Gun.StopFiringFromCustom();
         Assert.Equal("Ahead", range.Gun.FindCurrentAimedTarget()!.Name);
     }
