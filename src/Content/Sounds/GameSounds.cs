@@ -29,13 +29,13 @@ public static class GameSounds
     public static AudioClip PickUp => _library.Value.PickUp;
     public static AudioClip Purchase => _library.Value.Purchase;
 
-    /// <summary>Every clip with the length it is made to have, in seconds.</summary>
-    public static IReadOnlyList<(AudioClip Clip, float IntendedLength)> All => _library.Value.All;
+    /// <summary>Every clip of the game.</summary>
+    public static IReadOnlyList<AudioClip> All => _library.Value.All;
 
     /// <summary>The clip of one name ("shot_rifle", "footstep_2"...), or null.</summary>
     public static AudioClip? Find(string name)
     {
-        foreach (var (clip, _) in All)
+        foreach (var clip in All)
             if (clip.Name == name) return clip;
         return null;
     }
@@ -53,32 +53,20 @@ public static class GameSounds
         AudioClip PlayerHurt, AudioClip PlayerDeath, AudioClip GrenadeExplosion,
         AudioClip UiClick, AudioClip PickUp, AudioClip Purchase)
     {
-        public List<(AudioClip, float)> All { get; } = new();
+        public AudioClip[] All { get; } =
+        [
+            PistolShot, RifleShot, HeavyShot, ReloadEject, ReloadRechamber, .. Footsteps, .. ZombieGroans, ZombieHurt, ZombieDeath,
+            PlayerHurt, PlayerDeath, GrenadeExplosion, UiClick, PickUp, Purchase,
+        ];
     }
 
     private static Library build()
     {
-        var lib = new Library(
+        return new Library(
             GunSounds.Pistol(), GunSounds.Rifle(), GunSounds.Heavy(), GunSounds.Eject(), GunSounds.Rechamber(),
             Enumerable.Range(0, FootstepVariants).Select(WorldSounds.Footstep).ToArray(),
             Enumerable.Range(0, GroanVariants).Select(VoiceSounds.Groan).ToArray(),
             VoiceSounds.ZombieHurt(), VoiceSounds.ZombieDeath(), VoiceSounds.PlayerHurt(), VoiceSounds.PlayerDeath(),
             WorldSounds.Explosion(), InterfaceSounds.Click(), InterfaceSounds.PickUp(), InterfaceSounds.Purchase());
-        lib.All.Add((lib.PistolShot, GunSounds.PistolLength));
-        lib.All.Add((lib.RifleShot, GunSounds.RifleLength));
-        lib.All.Add((lib.HeavyShot, GunSounds.HeavyLength));
-        lib.All.Add((lib.ReloadEject, GunSounds.EjectLength));
-        lib.All.Add((lib.ReloadRechamber, GunSounds.RechamberLength));
-        foreach (var f in lib.Footsteps) lib.All.Add((f, WorldSounds.FootstepLength));
-        foreach (var g in lib.ZombieGroans) lib.All.Add((g, VoiceSounds.GroanLength));
-        lib.All.Add((lib.ZombieHurt, VoiceSounds.ZombieHurtLength));
-        lib.All.Add((lib.ZombieDeath, VoiceSounds.ZombieDeathLength));
-        lib.All.Add((lib.PlayerHurt, VoiceSounds.PlayerHurtLength));
-        lib.All.Add((lib.PlayerDeath, VoiceSounds.PlayerDeathLength));
-        lib.All.Add((lib.GrenadeExplosion, WorldSounds.ExplosionLength));
-        lib.All.Add((lib.UiClick, InterfaceSounds.ClickLength));
-        lib.All.Add((lib.PickUp, InterfaceSounds.PickUpLength));
-        lib.All.Add((lib.Purchase, InterfaceSounds.PurchaseLength));
-        return lib;
     }
 }

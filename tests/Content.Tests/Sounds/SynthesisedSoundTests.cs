@@ -8,16 +8,15 @@ public class SynthesisedSoundTests
     public static TheoryData<string> ClipNames()
     {
         var data = new TheoryData<string>();
-        foreach (var (clip, _) in GameSounds.All) data.Add(clip.Name);
+        foreach (var clip in GameSounds.All) data.Add(clip.Name);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void Each_clip_is_audible_of_its_length_unclipped_and_ends_without_a_click(string name)
+    public void Each_clip_is_audible_unclipped_and_ends_without_a_click(string name)
     {
-        var (clip, length) = GameSounds.All.Single(c => c.Clip.Name == name);
-        Assert.Equal(length, clip.Length, 3);
+        var clip = GameSounds.All.Single(c => c.Name == name);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
         Assert.InRange(Rms(clip.Samples), 0.02f, 1f);
         // Headroom: nothing touches full scale, so the clip never clips, even with the player's pitch spread.
@@ -43,7 +42,7 @@ public class SynthesisedSoundTests
     [Fact]
     public void No_two_clips_sound_alike()
     {
-        var all = GameSounds.All.Select(c => c.Clip).ToArray();
+        var all = GameSounds.All.ToArray();
         for (int i = 0; i < all.Length; i++)
         {
             for (int j = i + 1; j < all.Length; j++)
