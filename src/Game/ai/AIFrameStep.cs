@@ -22,10 +22,10 @@ internal sealed class AIFrameStep
     public void Run(float dt)
     {
         var ai = _ai;
+        ai.updateAlertedList();
         if (!ai._motor || !ai._actor || !ai._agent) return;
         var motor = ai._motor!;
 
-        ai.updateAlertedList();
         ai._stateTime += dt;
         _path.SetUpAgent();
         holdTargetCover(motor.IsAlive);
