@@ -11,7 +11,9 @@ namespace Bulwark.Content.Enemies;
 /// <summary>
 /// A complete zombie as a template: one of the zombie looks on the humanoid rig with the zombie's animation,
 /// a standing capsule and a body, an actor on the enemy side, the motor, health whose head takes double
-/// damage, the noises other zombies hear, a navigation agent, two guns and grenades, and the AI controller.
+/// damage, a navigation agent, two guns (whose shots other zombies hear) and grenades, and the AI controller.
+/// A zombie makes no footstep or landing noises for the AI: it would hear its own steps and never patrol
+/// calmly, and friends already learn of its hits through their own reaction to them.
 /// Templates are inactive; <see cref="Place"/> puts a copy into the level with its route and group.
 /// </summary>
 public static class ZombieTemplate
@@ -43,7 +45,6 @@ public static class ZombieTemplate
         HumanoidRig.Build(zombie, look, CharacterControllers.Zombie);
         zombie.AddComponent<Actor>(a => a.Side = EnemySide);
         zombie.AddComponent<CharacterHealth>();
-        zombie.AddComponent<CharacterAlerts>();
         zombie.AddComponent<CharacterMotor>();
         zombie.AddComponent<NavMeshAgent>(a =>
         {
