@@ -99,8 +99,10 @@ public static class SituationTracker
                 if (other.AI is not AIController friend || !friend.IsAlerted) continue;
                 if (Vector3.Distance(other.Transform.Position, position) >= ai.View.CommunicationDistance) continue;
                 s.IsAlerted = true;
-                float friendTimer = friend._situation.NoThreatTimer;
-                if (friendTimer < friend.View.EnemySustainTime && friendTimer < sustain) s.TakeEnemyState(friend);
+                // A friend may not have noticed yet that its threat died this frame: a dead threat is not worth taking.
+                ref readonly var theirs = ref friend._situation;
+                if (theirs.NoThreatTimer < friend.View.EnemySustainTime && theirs.NoThreatTimer < sustain && theirs.Threat is { IsAlive: true })
+                    s.TakeEnemyState(friend);
             }
             else if (AIUtil.IsInSight(ai, other.TopPosition))
             {

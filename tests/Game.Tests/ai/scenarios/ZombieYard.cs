@@ -35,13 +35,13 @@ internal sealed class ZombieYard
     public float Time => (float)World.Time.Time;
     public Actor? Player { get; private set; }
 
-    /// <summary>The player at <paramref name="position"/>: attacking unless told otherwise.</summary>
+    /// <summary>The player at <paramref name="position"/>: attacking unless told otherwise, and too tough to fall during a test.</summary>
     public Actor AddPlayer(Vector3 position, float yaw = 180, bool attacking = true)
     {
         var go = SandboxCharacter.Create(World, "Player", position, yaw, setUp: p =>
         {
             p.Tag = "Player";
-            p.AddComponent<CharacterHealth>();
+            p.AddComponent<CharacterHealth>(h => h.Health = h.MaxHealth = 1e6f);
         });
         Player = go.GetComponent<Actor>()!;
         Player.IsAttacking = attacking;
