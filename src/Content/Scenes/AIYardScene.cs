@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Navigation;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Scenes;
@@ -74,6 +76,37 @@ public static class AIYardScene
         cover(world, material, "Low South", new Vector3(7, 0, -5), North, 2, LowHeight, openLeft: true, openRight: true);
 
         if (dense) addRows(world, material);
+    }
+
+    /// <summary>Capsule of the bare enemies.</summary>
+    public const float EnemyHeight = 1.8f;
+    public const float EnemyRadius = 0.35f;
+    public const int EnemySide = 1;
+
+    /// <summary>
+    /// An enemy with nothing to show: capsule, body, actor on the enemy side, motor, health, navigation agent
+    /// and controller, awake at once. What the AI's tests and benchmarks put in the yard; the game's zombies
+    /// come from their template.
+    /// </summary>
+    public static AIController BareEnemy(World world, string name, Vector3 position, float yaw, int side = EnemySide, bool health = true)
+    {
+        var go = world.CreateInactiveObject(name);
+        go.Transform.Position = position;
+        go.Transform.Rotation = MathUtil.Yaw(yaw);
+        go.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Height = EnemyHeight;
+            c.Radius = EnemyRadius;
+            c.Center = new Vector3(0, EnemyHeight / 2, 0);
+        });
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<Actor>(a => a.Side = side);
+        go.AddComponent<CharacterMotor>();
+        if (health) go.AddComponent<CharacterHealth>();
+        go.AddComponent<NavMeshAgent>();
+        var controller = go.AddComponent<AIController>();
+        go.SetActive(true);
+        return controller;
     }
 
     /// <summary>A fixed view over the whole yard and a sun.</summary>

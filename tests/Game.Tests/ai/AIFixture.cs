@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
-using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
 
 namespace Bulwark.Game.Tests.AI;
@@ -13,9 +12,9 @@ namespace Bulwark.Game.Tests.AI;
 /// </summary>
 internal sealed class AIFixture
 {
-    public const int EnemySide = 1;
+    public const int EnemySide = AIYardScene.EnemySide;
     public const int PlayerSide = 0;
-    public const float Height = 1.8f;
+    public const float Height = AIYardScene.EnemyHeight;
 
     public AIFixture()
     {
@@ -36,26 +35,8 @@ internal sealed class AIFixture
     }
 
     /// <summary>An enemy standing at <paramref name="position"/>, looking along its yaw.</summary>
-    public AIController Enemy(Vector3 position, float yaw = 0, string name = "Zombie", int side = EnemySide, bool health = true)
-    {
-        var go = World.CreateInactiveObject(name);
-        go.Transform.Position = position;
-        go.Transform.Rotation = MathUtil.Yaw(yaw);
-        go.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Height = Height;
-            c.Radius = 0.35f;
-            c.Center = new Vector3(0, Height / 2, 0);
-        });
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<Actor>(a => a.Side = side);
-        go.AddComponent<CharacterMotor>();
-        if (health) go.AddComponent<CharacterHealth>();
-        go.AddComponent<NavMeshAgent>();
-        var controller = go.AddComponent<AIController>();
-        go.SetActive(true);
-        return controller;
-    }
+    public AIController Enemy(Vector3 position, float yaw = 0, string name = "Zombie", int side = EnemySide, bool health = true) =>
+        AIYardScene.BareEnemy(World, name, position, yaw, side, health);
 
     /// <summary>An actor without a mind: the player (or, on the enemy side, a friend with no AI).</summary>
     public Actor Player(Vector3 position, int side = PlayerSide, string name = "Player")
