@@ -71,15 +71,24 @@ public class FightScenarioTests
     {
         var group = _yard.Group(0);
         var camera = _yard.Camera(new Vector3(40, 10, 40), new Vector3(60, 0, 60));
-        var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 10), group, z => z.Behaviour.IsApproachingUsingCovers = false);
+        // Refused aggression in the open, it retreats: far sight keeps the player in view meanwhile.
+        var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 10), group, z =>
+        {
+            z.Behaviour.IsApproachingUsingCovers = false;
+            z.View.SightDistance = 80;
+        });
         int shots = 0;
         _yard.Watch(4, () => { if (ai.Motor.Gun is { HasJustFired: true }) shots++; });
         Assert.Equal(0, shots);
         Assert.False(ai.Situation.IsAllowedToBeAggressive);
 
-        camera.Transform.Position = new Vector3(0, 12, -8);
-        camera.Transform.Rotation = MathUtil.LookRotation(ai.Transform.Position - camera.Transform.Position, Vector3.UnitY);
-        _yard.Watch(4, () => { if (ai.Motor.Gun is { HasJustFired: true }) shots++; });
+        _yard.Watch(4, () =>
+        {
+            // The camera follows the zombie from behind the player.
+            camera.Transform.Position = new Vector3(0, 12, -8);
+            camera.Transform.Rotation = MathUtil.LookRotation(ai.Transform.Position - camera.Transform.Position, Vector3.UnitY);
+            if (ai.Motor.Gun is { HasJustFired: true }) shots++;
+        });
         Assert.True(shots > 0, "on screen, the zombie never fired");
     }
 
