@@ -100,6 +100,8 @@ public sealed partial class CharacterMotor
         if (hand && hand!.GetComponent<Grenade>())
         {
             var copy = World.Spawn(hand, hand.Transform.Position, hand.Transform.Rotation);
+            // A throw asked for without taking the grenade out first (as the AI does) copies a hidden hand grenade.
+            copy.SetActive(true);
             var copyCollider = copy.GetComponent<Collider>();
             if (copyCollider)
             {
