@@ -280,6 +280,30 @@ internal sealed class AabbTree
         var nodes = Nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
+        if (nodes[Root].Height >= TreeWalkStack.LocalDepth) return boxDeep(qmin, qmax, ref visitor);
+        if (!ShapeMath.BoxesTouch4(nodes[Root].Min.AsVector128(), nodes[Root].Max.AsVector128(), qmin, qmax)) return true;
+        // As the static tree's walk: children tested before they are pushed, on the machine stack.
+        Span<int> stack = stackalloc int[TreeWalkStack.LocalDepth + 1];
+        int top = 0;
+        stack[top++] = Root;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                if (!visitor.Visit(node.Item!)) return false;
+                continue;
+            }
+            int a = node.Child1, b = node.Child2;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax)) stack[top++] = b;
+        }
+        return true;
+    }
+
+    private bool boxDeep<V>(Vector128<float> qmin, Vector128<float> qmax, ref V visitor) where V : struct, IBoxVisitor
+    {
+        var nodes = Nodes;
         var walk = _walk;
         walk.Start(Root);
         while (walk.Pop(out int index, out _))

@@ -39,6 +39,7 @@ internal sealed class StaticBvh
     private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
     private readonly TreeWalkStack _walk = new();
     private bool _dirty;
+    private int _depth; // levels below the root: how much room a walk needs
 
     public int Count => _members.Count;
     public bool IsDirty => _dirty;
@@ -88,11 +89,13 @@ internal sealed class StaticBvh
         _nodeCount = 0;
         if (n == 0) return;
         _nodeCount = 1;
-        build(0, 0, n);
+        _depth = 0;
+        build(0, 0, n, 0);
     }
 
-    private void build(int nodeIndex, int start, int count)
+    private void build(int nodeIndex, int start, int count, int depth)
     {
+        _depth = Math.Max(_depth, depth);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int i = start; i < start + count; i++)
@@ -124,8 +127,8 @@ internal sealed class StaticBvh
         _nodeCount += 2;
         node.First = left;
         node.Count = 0;
-        build(left, start, mid - start);
-        build(left + 1, mid, start + count - mid);
+        build(left, start, mid - start, depth + 1);
+        build(left + 1, mid, start + count - mid, depth + 1);
     }
 
     /// <summary>The binned split of least surface-area cost; false when a leaf is cheaper.</summary>
@@ -186,6 +189,37 @@ internal sealed class StaticBvh
         var nodes = _nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
+        if (_depth >= TreeWalkStack.LocalDepth) return boxDeep(qmin, qmax, ref visitor);
+        if (!ShapeMath.BoxesTouch4(nodes[0].Min.AsVector128(), nodes[0].Max.AsVector128(), qmin, qmax)) return true;
+        // Children are tested before they are pushed, so a branch the box misses never goes through the
+        // stack; and the stack is the machine's, which the JIT keeps close. A walk that pushes only what it
+        // will visit holds at most one waiting sibling a level.
+        Span<int> stack = stackalloc int[TreeWalkStack.LocalDepth + 1];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref var node = ref nodes[stack[--top]];
+            if (node.Count > 0)
+            {
+                for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                {
+                    if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
+                    if (!visitor.Visit(_items[i])) return false;
+                }
+                continue;
+            }
+            int l = node.First;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax)) stack[top++] = l + 1;
+        }
+        return true;
+    }
+
+    /// <summary>The same walk for a tree too deep for the machine stack's fixed room.</summary>
+    private bool boxDeep<V>(Vector128<float> qmin, Vector128<float> qmax, ref V visitor) where V : struct, IBoxVisitor
+    {
+        var nodes = _nodes;
         var walk = _walk;
         walk.Start(0);
         while (walk.Pop(out int index, out _))

@@ -8,6 +8,9 @@ namespace Bulwark.Engine.Physics;
 /// </summary>
 internal sealed class TreeWalkStack
 {
+    /// <summary>Trees up to this many levels deep are walked by box queries on the machine stack instead.</summary>
+    public const int LocalDepth = 63;
+
     private int[] _nodes = new int[64];
     private float[] _entry = new float[64];
     private int _top;
