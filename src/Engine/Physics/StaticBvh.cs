@@ -157,11 +157,15 @@ internal sealed class StaticBvh
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
         if (!ShapeMath.RayAabb4(o, inv, nodes[0].Min.AsVector128() - g, nodes[0].Max.AsVector128() + g, maxT, out float t0)) return maxT;
-        var walk = _walk;
-        walk.Start(0, t0);
-        while (walk.Pop(out int index, out float entry))
+        var stack = _walk.Nodes(_depth);
+        var entries = _walk.Entries(_depth);
+        int top = 0;
+        stack[top] = 0;
+        entries[top++] = t0;
+        while (top > 0)
         {
-            if (entry > maxT) continue;
+            int index = stack[--top];
+            if (entries[top] > maxT) continue;
             ref var node = ref nodes[index];
             if (node.Count > 0)
             {
@@ -177,7 +181,7 @@ internal sealed class StaticBvh
             ref var b = ref nodes[l + 1];
             bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
             bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
-            walk.PushHit(l, ha, ta, l + 1, hb, tb);
+            TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
     }
@@ -189,12 +193,9 @@ internal sealed class StaticBvh
         var nodes = _nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
-        if (_depth >= TreeWalkStack.LocalDepth) return boxDeep(qmin, qmax, ref visitor);
         if (!ShapeMath.BoxesTouch4(nodes[0].Min.AsVector128(), nodes[0].Max.AsVector128(), qmin, qmax)) return true;
-        // Children are tested before they are pushed, so a branch the box misses never goes through the
-        // stack; and the stack is the machine's, which the JIT keeps close. A walk that pushes only what it
-        // will visit holds at most one waiting sibling a level.
-        Span<int> stack = stackalloc int[TreeWalkStack.LocalDepth + 1];
+        // Children are tested before they are pushed, so a branch the box misses never goes through the stack.
+        var stack = _walk.Nodes(_depth);
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -212,30 +213,6 @@ internal sealed class StaticBvh
             int l = node.First;
             if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax)) stack[top++] = l;
             if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax)) stack[top++] = l + 1;
-        }
-        return true;
-    }
-
-    /// <summary>The same walk for a tree too deep for the machine stack's fixed room.</summary>
-    private bool boxDeep<V>(Vector128<float> qmin, Vector128<float> qmax, ref V visitor) where V : struct, IBoxVisitor
-    {
-        var nodes = _nodes;
-        var walk = _walk;
-        walk.Start(0);
-        while (walk.Pop(out int index, out _))
-        {
-            ref var node = ref nodes[index];
-            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
-            if (node.Count > 0)
-            {
-                for (int i = node.First, end = node.First + node.Count; i < end; i++)
-                {
-                    if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
-                    if (!visitor.Visit(_items[i])) return false;
-                }
-                continue;
-            }
-            walk.Push(node.First, node.First + 1);
         }
         return true;
     }
