@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Look;
 using Bulwark.Engine;
 using Bulwark.Engine.Navigation;
 using Bulwark.Engine.Physics;
@@ -40,6 +41,8 @@ public static class AIYardScene
 
     private static readonly Color FloorColour = Color.FromHex("#6b7062");
     private static readonly Color Brick = Color.FromHex("#7d4a3a");
+    private static readonly Color Sky = new(0.55f, 0.7f, 0.85f);
+    private static readonly Color SunColour = new(1f, 0.96f, 0.88f);
 
     /// <summary>The plain yard with a fixed view over it and a sun.</summary>
     public static void Build(World world)
@@ -112,14 +115,8 @@ public static class AIYardScene
     /// <summary>A fixed view over the whole yard and a sun.</summary>
     public static void AddView(World world)
     {
-        var view = world.CreateObject("Main Camera");
-        view.Tag = Camera.MainCameraTag;
-        view.Transform.Position = new Vector3(0, 34, -38);
-        view.Transform.LookAt(new Vector3(0, 0, -2));
-        view.AddComponent<Camera>(c => c.FieldOfView = 55);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
-        sun.AddComponent<Light>();
+        SceneKit.Camera(world, new Vector3(0, 34, -38), new Vector3(0, 0, -2), Sky, fieldOfView: 55);
+        SceneKit.Sun(world, -30, 50, SunColour, 1);
     }
 
     // Four rows in the outer bands, low and tall by turns, the northern rows facing south and the southern north.

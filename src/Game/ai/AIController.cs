@@ -137,6 +137,36 @@ public sealed class AIController : Component
         }
     }
 
+    // ---- hits ----
+
+    /// <summary>Hit: alerted at once, the attacker becomes the threat when none is held and it is an enemy, and every friend hears of it.</summary>
+    public void OnHit(Hit hit)
+    {
+        _situation.IsAlerted = true;
+        if (hit.Attacker && _situation.Threat == null)
+        {
+            var attacker = hit.Attacker!.GetComponent<Actor>();
+            if (attacker && _actor && attacker!.Side != _actor!.Side) _situation.ReadEnemyState(attacker);
+        }
+        if (_actor) AIUtil.NotifyFriends(_actor!, "OnFriendHit", _actor!);
+    }
+
+    /// <summary>
+    /// A friend was hit: a near one is always heard, a farther one noticed only when seen. Once alerted
+    /// without a threat of its own, the enemy learns whom the friend was fighting.
+    /// </summary>
+    public void OnFriendHit(Actor friend)
+    {
+        if (!friend) return;
+        float distance = Vector3.Distance(friend.Transform.Position, Transform.Position);
+        if (distance < View.CommunicationDistance) _situation.IsAlerted = true;
+        else if (distance < View.SightDistance && !_situation.IsAlerted && AIUtil.IsInSight(this, friend.TopPosition)) _situation.IsAlerted = true;
+
+        if (!_situation.IsAlerted || _situation.Threat != null) return;
+        var theirs = friend.GameObject.GetComponent<AIController>();
+        if (theirs) _situation.TakeEnemyState(theirs!);
+    }
+
     // ---- group membership ----
 
     internal void register(AIGroup? value)

@@ -59,7 +59,7 @@ internal sealed class AIFrameStep
         if (!AIStateMachine.IsStateStillValid(ai, ai._state, ai._stateTime, ai._situation, ai._previousSituation))
             UpdateSituation(AIStateMachine.CalcState(ai, ai._situation, ai._state, ai._stateTime));
 
-        if (motor.IsInCornerAimState) return;
+        // (A zombie peeking past a corner would stand still here; the motor has no corner-aim state to ask yet.)
         if (ai._state is AIState.patrol or AIState.takeCover or AIState.investigate or AIState.approach or AIState.retreat or AIState.avoidGrenade)
             _path.Move();
     }

@@ -69,6 +69,15 @@ internal sealed class AIFixture
     public Cover Cover(Vector3 foot, float yaw = 0, float width = 2, float height = 1, string name = "Cover") =>
         CoverBlock.Create(World, name, foot, yaw, new Vector3(width, height, 0.5f), true, true);
 
+    /// <summary>A situation of <paramref name="ai"/> where it stands, with a threat standing at <paramref name="threat"/>.</summary>
+    public static AISituation Facing(AIController ai, Vector3 threat) => new()
+    {
+        CurrentPosition = ai.Transform.Position,
+        ThreatGroundPosition = threat,
+        ThreatTopPosition = threat + Vector3.UnitY * Height,
+        ThreatStandingTopPosition = threat + Vector3.UnitY * Height,
+    };
+
     /// <summary>Runs the first frame, so covers find their neighbours and components have started.</summary>
     public void Start() => Host.Step();
 }

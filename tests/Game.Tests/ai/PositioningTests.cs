@@ -7,16 +7,6 @@ public sealed class PositioningTests
 {
     private readonly AIFixture _yard = new();
 
-    private static readonly Vector3 Up = Vector3.UnitY * AIFixture.Height;
-
-    private static AISituation facing(AIController ai, Vector3 threat) => new()
-    {
-        CurrentPosition = ai.Transform.Position,
-        ThreatGroundPosition = threat,
-        ThreatTopPosition = threat + Up,
-        ThreatStandingTopPosition = threat + Up,
-    };
-
     // ---- patrol ----
 
     public static TheoryData<string, Vector3, int, int, int> PatrolCases => new()
@@ -64,7 +54,7 @@ public sealed class PositioningTests
         // A wall between the enemy and the threat bends the path round its east end.
         _yard.Wall(new Vector3(-2, 1.5f, 3), new Vector3(5, 3, 0.4f));
         var ai = _yard.Enemy(Vector3.Zero, yaw: 30);
-        var s = facing(ai, new Vector3(0, 0, 5.5f));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 5.5f));
         ai.Agent.CalculatePath(s.ThreatGroundPosition, _path);
         Assert.True(_path.CornerCount >= 3);
         var firstCorner = _path.CornerSpan[1];
@@ -85,7 +75,7 @@ public sealed class PositioningTests
     {
         _yard.Floor(25);
         var ai = _yard.Enemy(Vector3.Zero);
-        var s = facing(ai, new Vector3(0, 0, 20));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 20));
 
         Positioning.ApproachAFree(ai, ref s, ai.Agent, maxDistance: 6, approachStanding: true);
 
@@ -101,7 +91,7 @@ public sealed class PositioningTests
     {
         _yard.Floor(25);
         var ai = _yard.Enemy(Vector3.Zero, yaw: 180); // looking away: nothing ahead is in sight
-        var s = facing(ai, new Vector3(0, 0, distance));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, distance));
         Positioning.ApproachAFree(ai, ref s, ai.Agent, 6, true);
         Assert.Equal(s.ThreatGroundPosition, s.TargetPosition);
     }
@@ -113,7 +103,7 @@ public sealed class PositioningTests
     {
         _yard.Floor(25);
         var ai = _yard.Enemy(new Vector3(0, 0, -10));
-        var s = facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
+        var s = AIFixture.Facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
 
         Positioning.ApproachACovered(ai, ref s);
 
@@ -128,7 +118,7 @@ public sealed class PositioningTests
     {
         _yard.Floor(25);
         var ai = _yard.Enemy(new Vector3(0, 0, -10), yaw: 180);
-        var s = facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
+        var s = AIFixture.Facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
         Positioning.ApproachACovered(ai, ref s);
         Assert.Equal(Vector3.Zero, s.TargetPosition);
     }
@@ -140,7 +130,7 @@ public sealed class PositioningTests
     {
         _yard.Floor(25);
         var ai = _yard.Enemy(Vector3.Zero);
-        var s = facing(ai, new Vector3(5, 0, 5));
+        var s = AIFixture.Facing(ai, new Vector3(5, 0, 5));
         Assert.True(Positioning.FindNewThreatPositionInDirection(Vector3.UnitZ, ai, ref s, ai.Agent));
         Assert.Equal(0, s.ThreatGroundPosition.X, 1);
         Assert.Equal(20, s.ThreatGroundPosition.Z, 1);
@@ -151,7 +141,7 @@ public sealed class PositioningTests
     {
         // No floor: no mesh, so no path goes anywhere.
         var ai = _yard.Enemy(Vector3.Zero);
-        var s = facing(ai, new Vector3(5, 0, 5));
+        var s = AIFixture.Facing(ai, new Vector3(5, 0, 5));
 
         Positioning.FindNewThreatPosition(ai, ref s, ai.Agent, 0);
 
@@ -169,7 +159,7 @@ public sealed class PositioningTests
     {
         if (floor) _yard.Floor(50);
         var ai = _yard.Enemy(new Vector3(0, 0, -5));
-        var s = facing(ai, Vector3.Zero) with { TargetCover = _yard.Cover(new Vector3(20, 0, 20)) };
+        var s = AIFixture.Facing(ai, Vector3.Zero) with { TargetCover = _yard.Cover(new Vector3(20, 0, 20)) };
 
         Positioning.Retreat(ai, ref s, ai.Agent);
 

@@ -9,23 +9,13 @@ public sealed class TakeCoverTests
 
     public TakeCoverTests() => _yard.Floor(30);
 
-    private static readonly Vector3 Up = Vector3.UnitY * AIFixture.Height;
-
-    private static AISituation facing(AIController ai, Vector3 threat) => new()
-    {
-        CurrentPosition = ai.Transform.Position,
-        ThreatGroundPosition = threat,
-        ThreatTopPosition = threat + Up,
-        ThreatStandingTopPosition = threat + Up,
-    };
-
     private Cover low(float x, float z, float yaw = 0, float width = 2, string name = "Cover") => _yard.Cover(new Vector3(x, 0, z), yaw, width, 1, name);
 
     [Fact]
     public void With_no_cover_in_reach_it_answers_false_and_plans_the_open_approach()
     {
         var ai = _yard.Enemy(Vector3.Zero);
-        var s = facing(ai, new Vector3(0, 0, 20)) with { TargetDirection = 1 };
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 20)) with { TargetDirection = 1 };
         var approach = s;
         Positioning.ApproachAFree(ai, ref approach, ai.Agent, ai.Distances.MaxWalkingFight, true);
 
@@ -42,7 +32,7 @@ public sealed class TakeCoverTests
     public void Without_cover_against_a_threat_in_cover_it_plans_the_flank()
     {
         var ai = _yard.Enemy(new Vector3(0, 0, -10));
-        var s = facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
+        var s = AIFixture.Facing(ai, Vector3.Zero) with { IsThreatInCover = true, ThreatCoverForward = Vector3.UnitZ };
         var flank = s;
         Positioning.ApproachACovered(ai, ref flank);
 
@@ -58,7 +48,7 @@ public sealed class TakeCoverTests
         var ai = _yard.Enemy(new Vector3(0, 0, -12));
         Cover a = low(eastFirst ? 4 : -4, -4, name: "First");
         Cover b = low(eastFirst ? -4 : 4, -4, name: "Second");
-        var s = facing(ai, new Vector3(0, 0, 10));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 10));
         var found = new Collider[8];
         int n = _yard.World.Physics.OverlapSphere(ai.Transform.Position, 50, found, Layers.Mask(Layers.Cover));
         var first = found[..n].Select(c => c.GetComponent<Cover>()).First(c => c == a || c == b);
@@ -77,7 +67,7 @@ public sealed class TakeCoverTests
         var held = low(0, 0.75f, name: "Held");
         low(3, 0.75f, name: "Near");       // about 3 m away: below the switch distance
         var onward = low(0, 6.5f, name: "Onward");
-        var s = facing(ai, new Vector3(0, 0, 20)) with { CurrentCover = held };
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 20)) with { CurrentCover = held };
 
         Assert.True(Positioning.TakeCover(ai, ref s));
 
@@ -95,7 +85,7 @@ public sealed class TakeCoverTests
         ai.Health!.Health = health;
         var back = low(0, -5, name: "Back");        // the nearest, but farther from the threat than the enemy is
         var onward = low(0, 6.5f, name: "Onward");
-        var s = facing(ai, new Vector3(0, 0, 20)) with { CurrentCover = low(20, -20, name: "Held") };
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 20)) with { CurrentCover = low(20, -20, name: "Held") };
 
         Assert.True(Positioning.TakeCover(ai, ref s));
 
@@ -110,7 +100,7 @@ public sealed class TakeCoverTests
         var ai = _yard.Enemy(new Vector3(aiX, 0, 0), yaw: 90);
         ai.Health!.Health = 30; // hurt: no sight needed from the cover
         var far = _yard.Cover(new Vector3(10, 0, 0), -90, 2, 1);
-        var s = facing(ai, Vector3.Zero);
+        var s = AIFixture.Facing(ai, Vector3.Zero);
 
         Assert.Equal(taken, Positioning.TakeCover(ai, ref s));
         Assert.Equal(taken ? far : null, s.TargetCover);
@@ -125,7 +115,7 @@ public sealed class TakeCoverTests
         var cover = low(0, 0, width: width);
         var friend = _yard.Player(new Vector3(-0.5f, 0, -0.55f), AIFixture.EnemySide, "Friend");
         cover.RegisterUser(friend);
-        var s = facing(ai, new Vector3(0, 0, 15));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 15));
 
         Assert.Equal(taken, Positioning.TakeCover(ai, ref s));
 
@@ -139,7 +129,7 @@ public sealed class TakeCoverTests
     {
         var ai = _yard.Enemy(new Vector3(3, 0, -4));
         var tall = _yard.Cover(new Vector3(0, 0, 0), 0, 3, 2.2f);
-        var s = facing(ai, new Vector3(-2, 0, 15));
+        var s = AIFixture.Facing(ai, new Vector3(-2, 0, 15));
 
         Assert.True(Positioning.TakeCover(ai, ref s));
 
@@ -155,7 +145,7 @@ public sealed class TakeCoverTests
         var ai = _yard.Enemy(Vector3.Zero);
         low(0, 3, yaw: 90, name: "Sideways");
         low(-3, 12, name: "By the threat");
-        var s = facing(ai, new Vector3(0, 0, 15));
+        var s = AIFixture.Facing(ai, new Vector3(0, 0, 15));
         Assert.False(Positioning.TakeCover(ai, ref s));
     }
 }
