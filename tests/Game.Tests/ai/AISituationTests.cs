@@ -76,8 +76,8 @@ public sealed class AISituationTests
     public void A_friend_s_threat_is_learnt_field_by_field_and_nothing_else()
     {
         var threat = actor("Player", Vector3.Zero);
-        var friend = new AIController();
-        friend._situation = new AISituation
+        // Exactly what a friend knows of its threat; the rest of its situation stays its own.
+        var knowledge = new AISituation
         {
             Threat = threat,
             CanSeeTheThreat = true,
@@ -87,26 +87,14 @@ public sealed class AISituationTests
             ThreatTopPosition = new Vector3(4, 5, 6),
             ThreatStandingTopPosition = new Vector3(7, 8, 9),
             ThreatCoverForward = Vector3.UnitX,
-            IsAlerted = true,
-            TargetPosition = new Vector3(5, 5, 5),
-            BurstCount = 3,
         };
+        var friend = new AIController();
+        friend._situation = knowledge with { IsAlerted = true, TargetPosition = new Vector3(5, 5, 5), BurstCount = 3 };
         var s = new AISituation { TargetPosition = new Vector3(-1, 0, -1) };
 
         s.TakeEnemyState(friend);
 
-        var expected = new AISituation
-        {
-            Threat = threat,
-            CanSeeTheThreat = true,
-            NoThreatTimer = 1.5f,
-            IsThreatInCover = true,
-            ThreatGroundPosition = new Vector3(1, 2, 3),
-            ThreatTopPosition = new Vector3(4, 5, 6),
-            ThreatStandingTopPosition = new Vector3(7, 8, 9),
-            ThreatCoverForward = Vector3.UnitX,
-            TargetPosition = new Vector3(-1, 0, -1),
-        };
+        var expected = knowledge with { TargetPosition = new Vector3(-1, 0, -1) };
         Assert.Equal(expected, s);
     }
 

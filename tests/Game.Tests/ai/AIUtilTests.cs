@@ -21,6 +21,9 @@ public sealed class AIUtilTests
         { "exactly half the field of view off", atYaw(80, 10), true },
         { "a degree wider", atYaw(81, 10), false },
         { "behind", Eye + new Vector3(0, 0, -5), false },
+        // Its own capsule, whose top the eye sits on, never blinds it to what lies lower.
+        { "a crouching head ahead", new Vector3(0, 1.1f, 10), true },
+        { "feet ahead", new Vector3(0, 0, 6), true },
     };
 
     [Theory]
