@@ -99,4 +99,17 @@ public class AIArenaSceneTests
         var player = host.World.Find(AIArenaScene.PlayerName)!.GetComponent<CharacterHealth>()!;
         Assert.True(player.Health < player.MaxHealth, "the zombies never hurt the player");
     }
+
+    [Fact]
+    public void The_bot_clears_the_arena_but_not_unhurt()
+    {
+        var host = arena(AIArenaScene.Name);
+        var bot = new BotPlayer(host.World, seed: 1) { Goal = new Vector3(0, 0, 18) };
+        host.Script = (_, input) => bot.Drive(input);
+        var health = host.World.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
+        bool cleared = host.RunUntil(() => zombies(host.World).All(z => !z.Motor.IsAlive) || health.Health <= 0, 60 * 60);
+        Assert.True(cleared, "the fight was still going after a minute");
+        Assert.True(health.Health > 0, "the zombies beat the bot");
+        Assert.True(health.Health < health.MaxHealth - 20, $"the zombies barely touched the bot ({health.Health:0} left)");
+    }
 }
