@@ -55,6 +55,15 @@ public static class AIDebugGeometry
         if (s.IsNearGrenade) lines.Circle(s.NearestGrenadePosition + Vector3.UnitY * Lift, Vector3.UnitY, 0.6f, Noticing, 12);
     }
 
+    /// <summary>An armed grenade's reach on the ground, and while it flies a line back to the one who threw it.</summary>
+    public static void AddGrenade(WireLines lines, Grenade grenade)
+    {
+        var at = grenade.Transform.Position;
+        lines.Circle(at + Vector3.UnitY * Lift, Vector3.UnitY, grenade.ExplosionRadius, Noticing, 32);
+        if (grenade.IsFlying && grenade.Attacker is { } thrower && thrower)
+            dashed(lines, thrower.Transform.Position + Vector3.UnitY * 1.5f, at, Noticing);
+    }
+
     /// <summary>"takeCover" and what drives it: alerted (A) or noticing (a), threat seen (T) or remembered (t), aggressive (!), a grenade near (G), bursts made.</summary>
     public static string Caption(AIController ai)
     {
