@@ -46,6 +46,10 @@ public static class AIArenaScene
         var camera = SceneKit.Camera(world, PlayerStart + new Vector3(0, 9, -6), PlayerStart, Palette.Town.SkyHorizon, 45);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+        // Zombies see 20 m: the camera stands back far enough that the player sees them as far.
+        var follow = camera.GetComponent<MobileCamera>()!;
+        follow.CalmOffset = new Vector3(-5, 15, -5);
+        follow.DangerOffset = new Vector3(-6, 19, -6);
 
         zombies(world);
     }
