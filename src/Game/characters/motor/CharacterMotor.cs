@@ -209,7 +209,7 @@ public sealed partial class CharacterMotor : Component
         _cover.UpdateSearch(dt, CoverSettings, _locomotion.IsGrounded, _roll.IsRolling, _grenade.IsThrowing || _aim.IsAimingGun, LookAngle);
         _cover.State.Advance(dt);
         _turning.UpdateTurnDifference(JumpSettings, RollSettings);
-        _roll.Step(dt, Transform.EulerAngles.Y, _animator, Locomotion.BaseLayer);
+        _roll.Step(dt, Transform.EulerAngles.Y, _animator);
         if (_roll.IsRolling && _roll.NormalizedTime < RollSettings.AnimationLock) return;
         _aim.Step(dt, IsGunReady, LookAngle);
         bool mayChangeSide = !(_grenade.IsThrowing || _aim.IsAimingGun || _requests.FaceInADirection || _roll.IsRolling);

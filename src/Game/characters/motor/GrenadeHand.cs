@@ -11,8 +11,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class GrenadeHand
 {
-    public const string TakeTrigger = "TakeGrenade";
-    public const string ThrowTrigger = "ThrowGrenade";
     /// <summary>Turn still allowed between the body and the throw when the throw animation starts.</summary>
     public const float ThrowStartAngle = 30;
 
@@ -70,7 +68,7 @@ internal sealed class GrenadeHand
         HasThrown = false;
         var hand = throwingHand(settings);
         if (hand.Exists()) hand.SetActive(true);
-        _animator.SetTrigger(TakeTrigger);
+        _animator.SetTrigger(MotorParameter.TakeGrenadeTrigger);
     }
 
     /// <summary>Puts the grenade that is out away again.</summary>
@@ -104,7 +102,7 @@ internal sealed class GrenadeHand
         if (difference > ThrowStartAngle && !peeking) return;
 
         IsInThrowAnimation = true;
-        if (_animator.HasController) _animator.SetTrigger(ThrowTrigger);
+        if (_animator.HasController) _animator.SetTrigger(MotorParameter.ThrowGrenadeTrigger);
         else Release(settings);
     }
 

@@ -174,8 +174,8 @@ internal sealed class MotorCover
     private void writeAnimationNow()
     {
         if (!_animator.HasController) return;
-        _animator.SetFloat(MotorAnimationParameters.CoverDirection, State.Direction);
-        _animator.SetFloat(MotorAnimationParameters.CoverHeight, State.IsTall ? 1 : 0);
+        _animator.SetFloat(MotorParameter.CoverDirection, State.Direction);
+        _animator.SetFloat(MotorParameter.CoverHeight, State.IsTall ? 1 : 0);
     }
 
     /// <summary>
