@@ -68,8 +68,8 @@ public sealed class Cover : Component
     // two-way and the nearest pair wins whichever cover is created first.
     private static void link(Cover left, Cover right)
     {
-        if (left._rightAdjacent && left._rightAdjacent != right) left._rightAdjacent!._leftAdjacent = null;
-        if (right._leftAdjacent && right._leftAdjacent != left) right._leftAdjacent!._rightAdjacent = null;
+        if (left._rightAdjacent.Exists() && left._rightAdjacent != right) left._rightAdjacent._leftAdjacent = null;
+        if (right._leftAdjacent.Exists() && right._leftAdjacent != left) right._leftAdjacent._rightAdjacent = null;
         left._rightAdjacent = right;
         right._leftAdjacent = left;
     }

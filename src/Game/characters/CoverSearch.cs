@@ -92,8 +92,8 @@ public sealed class CoverSearch
     /// <summary>Whether the character fits <paramref name="cover"/> where it stands (a held cover is kept more loosely).</summary>
     internal bool doesCoverFit(Cover? cover)
     {
-        if (!cover) return false;
-        if (cover!.Top < _position.Y + MinimumCoverHeight) return false;
+        if (!cover.Exists()) return false;
+        if (cover.Top < _position.Y + MinimumCoverHeight) return false;
         bool isCurrent = cover == _current.Main;
 
         var p = _position + cover.Forward * _capsuleRadius;
@@ -130,10 +130,10 @@ public sealed class CoverSearch
         for (int i = 0; i < _count; i++)
         {
             var candidate = _covers[i];
-            if (!candidate || candidate == main || !doesCoverFit(candidate)) continue;
+            if (!candidate.Exists() || candidate == main || !doesCoverFit(candidate)) continue;
             if (result is null) result = candidate;
             else if (_current.MainChangeAge >= ReplaceAge &&
-                     Vector3.Distance(headAtFeet, candidate!.ClosestPointTo(headAtFeet, 0, 0)) <= ReplaceReach)
+                     Vector3.Distance(headAtFeet, candidate.ClosestPointTo(headAtFeet, 0, 0)) <= ReplaceReach)
                 result = candidate;
         }
         return result;

@@ -118,9 +118,9 @@ public sealed class Grenade : Component
             _preview = World.Spawn(ExplosionPreview!);
             _preview.SetActive(true);
         }
-        if (_preview)
+        if (_preview.Exists())
         {
-            _preview!.Transform.LocalScale = Vector3.One * (2 * ExplosionRadius);
+            _preview.Transform.LocalScale = Vector3.One * (2 * ExplosionRadius);
             _preview.Transform.Position = Transform.Position;
         }
     }

@@ -33,10 +33,10 @@ public sealed partial class Gun
 
     private void announceFiring(bool firing)
     {
-        if (Character)
+        if (Character.Exists())
         {
-            if (!firing && _wasFiring) Character!.GameObject.SendMessage("OnStopGunFire");
-            else if (firing && !_wasFiring) Character!.GameObject.SendMessage("OnStartGunFire");
+            if (!firing && _wasFiring) Character.GameObject.SendMessage("OnStopGunFire");
+            else if (firing && !_wasFiring) Character.GameObject.SendMessage("OnStartGunFire");
         }
         _wasFiring = firing;
     }

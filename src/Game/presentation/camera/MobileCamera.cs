@@ -54,7 +54,7 @@ public sealed class MobileCamera : Component
         _offset = MathUtil.Lerp(_offset, perfectOffset, dt * OffsetSpeed);
         _targetOffset = MathUtil.Lerp(_targetOffset, perfectLookLead(), dt * OffsetSpeed);
 
-        if (controller) controller!.Forward = Forward;
+        if (controller.Exists()) controller.Forward = Forward;
 
         _zoom = isInDanger(target) ? 1 : Math.Clamp(_zoom - dt / ZoomDelay, 0, 1);
         _offsetScale = Math.Clamp(_offsetScale + (_zoom > 0 ? dt : -dt) * OffsetSpeed, 0, 1);
@@ -71,7 +71,7 @@ public sealed class MobileCamera : Component
 
         GameObject.SendMessage("OnFadeTarget", new FadeTarget(target.GameObject, lookPoint));
 
-        if (_camera) _camera!.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
+        if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
         _wasInCover = inCover;
     }
 
@@ -90,8 +90,8 @@ public sealed class MobileCamera : Component
         var position = target.Transform.Position;
         foreach (var character in Characters.All)
         {
-            if (!character.Object || character.Object == target.GameObject) continue;
-            if (EnemyDistances.Contains(Vector3.Distance(character.Object!.Transform.Position, position))) return true;
+            if (!character.Object.Exists() || character.Object == target.GameObject) continue;
+            if (EnemyDistances.Contains(Vector3.Distance(character.Object.Transform.Position, position))) return true;
         }
         return false;
     }

@@ -16,16 +16,16 @@ public sealed class CrouchTouch : Component, IPointerDownHandler
 
     protected override void LateUpdate()
     {
-        if (!Controller || _rect is null) return;
+        if (!Controller.Exists() || _rect is null) return;
         var camera = Camera.MainOf(World);
-        if (!camera) return;
-        var p = camera!.WorldToViewportPoint(Controller!.Transform.Position);
+        if (!camera.Exists()) return;
+        var p = camera.WorldToViewportPoint(Controller.Transform.Position);
         _rect.AnchoredPosition = Vector2.Zero;
         _rect.AnchorMin = _rect.AnchorMax = new Vector2(p.X, p.Y);
     }
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (Controller) Controller!.IsCrouching = !Controller.IsCrouching;
+        if (Controller.Exists()) Controller.IsCrouching = !Controller.IsCrouching;
     }
 }

@@ -52,7 +52,7 @@ public sealed class PathPreview : Component
         }
 
         var camera = Camera.MainOf(World);
-        var side = (camera ? camera!.Transform.Right : Vector3.UnitX) * (Width * 0.5f);
+        var side = (camera.Exists() ? camera.Transform.Right : Vector3.UnitX) * (Width * 0.5f);
         var toLocal = Transform.WorldToLocal;
         float length = 0;
         for (int i = 0; i < n; i++)
