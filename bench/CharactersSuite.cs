@@ -26,7 +26,6 @@ public sealed class CharactersSuite : IBenchSuite
     public void Run(BenchOptions options, TextWriter output)
     {
         ContentScenes.RegisterAll();
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: FrameTime);
         host.LoadScene(CharacterSandboxScene.Name);
         var world = host.World;

@@ -26,7 +26,9 @@ public sealed class Cover : Component
     private Vector3 _leftCorner, _rightCorner;
     private bool _hasLeftCorner, _hasRightCorner;
     private readonly List<Actor> _users = new();
-    private static readonly List<Cover> Others = new();
+    // Scratch for the neighbour search, one per thread (worlds on other threads search at the same time).
+    [ThreadStatic] private static List<Cover>? _others;
+    private static List<Cover> Others => _others ??= new();
 
     public Cover? LeftAdjacent => _leftAdjacent;
     public Cover? RightAdjacent => _rightAdjacent;

@@ -15,7 +15,6 @@ public class HudButtonTests
 
     public HudButtonTests()
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         var player = World.CreateObject("Player");
         player.AddComponent<CapsuleCollider>(c => { c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
