@@ -38,6 +38,9 @@ public sealed class MobileCamera : Component
     public float OffsetScale => _offsetScale;
     public Vector3 LookPoint => _motorPosition + _targetOffset;
 
+    private CharacterMotor? _controllerOf;
+    private MobileController? _controller;
+
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     protected override void LateUpdate()
@@ -45,7 +48,13 @@ public sealed class MobileCamera : Component
         if (!Target) return;
         var target = Target!;
         float dt = World.Time.DeltaTime;
-        var controller = target.GetComponent<MobileController>();
+        // The target's controller is looked up once per target, not every frame.
+        if (!ReferenceEquals(target, _controllerOf))
+        {
+            _controller = target.GetComponent<MobileController>();
+            _controllerOf = target;
+        }
+        var controller = _controller;
 
         bool inCover = target.IsInCover;
         _lookVector = inCover && !target.IsAiming && target.Cover is { } cover ? cover.Forward : target.Transform.Forward;

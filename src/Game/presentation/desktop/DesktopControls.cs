@@ -34,6 +34,8 @@ public sealed class DesktopControls : Component
     public ControlScheme Scheme => _scheme;
 
     // The player's own bindings come from the settings file, which is kept apart from progress.
+    private Camera? _mainCamera;
+
     protected override void Awake() => Controls = World.Platform.Settings.ToControlMap(World.Log);
 
     protected override void Update()
@@ -143,7 +145,7 @@ public sealed class DesktopControls : Component
     /// <summary>The cursor as an aim-stick direction (screen-relative, like the touch stick) and its distance on the ground.</summary>
     private (Vector2 direction, float distance) cursorAim(InputState input, MobileController controller)
     {
-        var camera = Camera.MainOf(World);
+        var camera = Camera.MainOf(World, ref _mainCamera);
         if (!camera.Exists() || !input.Mouse.Present) return (Vector2.Zero, 0);
         var ray = camera.ScreenPointToRay(input.Mouse.Position);
         var origin = controller.Transform.Position;

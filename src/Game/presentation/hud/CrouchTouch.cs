@@ -12,12 +12,14 @@ public sealed class CrouchTouch : Component, IPointerDownHandler
 
     private RectTransform? _rect;
 
+    private Camera? _mainCamera;
+
     protected override void Awake() => _rect = GetComponent<RectTransform>();
 
     protected override void LateUpdate()
     {
         if (!Controller.Exists() || _rect is null) return;
-        var camera = Camera.MainOf(World);
+        var camera = Camera.MainOf(World, ref _mainCamera);
         if (!camera.Exists()) return;
         var p = camera.WorldToViewportPoint(Controller.Transform.Position);
         _rect.AnchoredPosition = Vector2.Zero;

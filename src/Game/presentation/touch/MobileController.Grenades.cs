@@ -42,11 +42,15 @@ public sealed partial class MobileController
             _explosionPreview.Transform.Position = _grenadePath[_grenadePathLength - 1];
         }
 
-        if (!_pathPreview && PathPreview.Exists()) _pathPreview = spawnPreview(PathPreview);
+        if (!_pathPreview && PathPreview.Exists())
+        {
+            _pathPreview = spawnPreview(PathPreview);
+            _pathRibbon = _pathPreview.GetComponent<PathPreview>();
+        }
         if (_pathPreview.Exists())
         {
             _pathPreview.Transform.Position = _grenadePath[0];
-            if (_pathPreview.GetComponent<PathPreview>() is { } path)
+            if (_pathRibbon is { } path)
             {
                 path.Points = _grenadePath;
                 path.PointCount = _grenadePathLength;
@@ -67,5 +71,6 @@ public sealed partial class MobileController
         if (_pathPreview) World.Destroy(_pathPreview);
         _explosionPreview = null;
         _pathPreview = null;
+        _pathRibbon = null;
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class MobileController : Component
     private float _fireAngle;
     private GameObject? _explosionPreview;
     private GameObject? _pathPreview;
+    private PathPreview? _pathRibbon;
     private CharacterMotor? _motor;
 
     public CharacterMotor? Motor => _motor;
