@@ -64,6 +64,18 @@ public class HudButtonTests
     }
 
     [Fact]
+    public void A_gun_without_a_clip_shows_an_empty_bar()
+    {
+        _guns[1].ClipSize = 0;
+        _guns[1].Clip = 0;
+        var bar = ammoBar(_guns[1]);
+        _host.Step();
+
+        Assert.Equal(0, bar.Value);
+        Assert.Equal(new Vector2(0, 1), bar.FillRect!.AnchorMax);
+    }
+
+    [Fact]
     public void The_held_guns_button_is_white_the_others_dimmed_and_all_dim_while_a_grenade_is_out()
     {
         _motor.CurrentWeapon = 2;

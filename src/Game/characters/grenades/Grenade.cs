@@ -170,7 +170,7 @@ public sealed class Grenade : Component
                 ? (center - point) / distance
                 : MathUtil.NormalizedOrZero(point - collider.Transform.Position);
             float damage = CenterDamage * (1 - distance / ExplosionRadius);
-            collider.GameObject.SendMessage("OnHit", new Hit(point, normal, damage, null));
+            collider.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(point, normal, damage, null));
         }
 
         World.Destroy(GameObject);

@@ -72,7 +72,7 @@ public sealed partial class Gun
         if (chosen < 0) return;
 
         ref readonly var h = ref _hits[chosen];
-        h.GameObject.SendMessage("OnHit", new Hit(h.Point, h.Normal, MeleeDamage, attacker));
+        h.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(h.Point, h.Normal, MeleeDamage, attacker));
     }
 
     internal int ChooseBlowHit(RaycastHit[] hits, int count)

@@ -31,7 +31,7 @@ public sealed class BodyPartHealth : Component
         _isForwarding = true;
         try
         {
-            target.GameObject.SendMessage("OnHit", hit with { Damage = hit.Damage * DamageScale });
+            target.GameObject.SendMessage(CharacterMessages.OnHit, hit with { Damage = hit.Damage * DamageScale });
         }
         finally
         {

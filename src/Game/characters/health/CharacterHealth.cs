@@ -45,7 +45,7 @@ public sealed class CharacterHealth : Component
         Health -= amount;
         if (Health > 0) return;
 
-        GameObject.SendMessage("OnDead", requireReceiver: true);
+        GameObject.SendMessage(CharacterMessages.OnDead, requireReceiver: true);
         var prefs = World.Prefs;
         prefs.SetInt(KillCountKey, prefs.GetInt(KillCountKey) + 1);
     }

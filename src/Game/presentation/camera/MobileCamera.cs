@@ -38,6 +38,9 @@ public sealed class MobileCamera : Component
     public float OffsetScale => _offsetScale;
     public Vector3 LookPoint => _motorPosition + _targetOffset;
 
+    /// <summary>Told to the camera's own object each frame, with what stands between it and the target (<see cref="FadeTarget"/>).</summary>
+    public const string FadeTargetMessage = "OnFadeTarget";
+
     private CharacterMotor? _controllerOf;
     private MobileController? _controller;
 
@@ -78,7 +81,7 @@ public sealed class MobileCamera : Component
         Transform.Position = _motorPosition + _offset;
         Transform.Rotation = MathUtil.LookRotation(lookPoint - Transform.Position, Vector3.UnitY);
 
-        GameObject.SendMessage("OnFadeTarget", new FadeTarget(target.GameObject, lookPoint));
+        GameObject.SendMessage(FadeTargetMessage, new FadeTarget(target.GameObject, lookPoint));
 
         if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
         _wasInCover = inCover;

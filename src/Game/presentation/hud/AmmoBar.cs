@@ -23,7 +23,8 @@ public sealed class AmmoBar : Component, IPointerDownHandler
     {
         if (Target.Exists())
         {
-            Value = (float)Target.Clip / Target.ClipSize;
+            // A gun without a clip (size 0) shows an empty bar, not a division by zero.
+            Value = Target.ClipSize > 0 ? (float)Target.Clip / Target.ClipSize : 0;
             if (Name.Exists()) Name.Text = Target.GameObject.Name;
         }
         if (FillRect.Exists()) FillRect.AnchorMax = new Vector2(Value, 1);
