@@ -173,7 +173,7 @@ public sealed partial class CharacterMotor : Component
 
             _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
             updateWeapons(dt);
-            _grenade.Update(Transform.EulerAngles.Y, CanPeekLeftCorner || CanPeekRightCorner, Grenade);
+            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, Grenade);
             _locomotion.UpdateSprinting();
 
             commonUpdate(dt);
