@@ -120,8 +120,8 @@ internal sealed class AIBehaviour
     private static bool isOnScreen(AIController ai, Vector3 position)
     {
         var camera = Camera.MainOf(ai.World);
-        if (!camera) return false;
-        return isInView(camera!.WorldToViewportPoint(position)) || isInView(camera.WorldToViewportPoint(position + Vector3.UnitY * ScreenTestHeight));
+        if (!camera.Exists()) return false;
+        return isInView(camera.WorldToViewportPoint(position)) || isInView(camera.WorldToViewportPoint(position + Vector3.UnitY * ScreenTestHeight));
     }
 
     private static bool isInView(Vector3 p) => p.Z >= 0 && p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1;
