@@ -1,5 +1,5 @@
-using Bulwark.Engine;
 using System.Numerics;
+using Bulwark.Engine;
 using Bulwark.Engine.Navigation;
 
 namespace Bulwark;
