@@ -34,7 +34,8 @@ public sealed class PreferenceStoreTests : IDisposable
         var again = PreferenceStore.Open(FilePath, _log);
         Assert.Equal(-20, again.GetInt("Money"));
         Assert.Equal(3, again.GetInt("DoneMission"));
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        // No temporary file left behind: only the progress and the running copy's lock.
+        Assert.Equal(new[] { PreferenceStore.FileName, PreferenceStore.FileName + ".lock" }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, FilePath);
             Assert.Equal(FilePath, PreferenceStore.DefaultPath());
             Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, null);
-            Assert.Equal(Path.Combine(UserFolders.DataHome(), PreferenceStore.FileName), PreferenceStore.DefaultPath());
+            Assert.Equal(Path.Combine(UserFolders.DataHome()!, PreferenceStore.FileName), PreferenceStore.DefaultPath());
         }
         finally { Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, saved); }
     }
