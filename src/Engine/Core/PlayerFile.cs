@@ -73,6 +73,41 @@ public static class PlayerFile
         FlushFolder(folder);
     }
 
+    /// <summary>
+    /// Deletes the temporary files a writer killed in the middle of a save left beside <paramref name="target"/>
+    /// (each writer names its own after its process, so one of a process no longer running is nobody's).
+    /// </summary>
+    public static void RemoveStaleTemporaries(string target)
+    {
+        var folder = Path.GetDirectoryName(target)!;
+        var prefix = Path.GetFileName(target) + ".";
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var middle = Path.GetFileName(path)[prefix.Length..^".tmp".Length];
+                int dash = middle.IndexOf('-');
+                if (!int.TryParse(dash < 0 ? middle : middle[..dash], System.Globalization.NumberStyles.None, null, out int pid)) continue;
+                if (pid == Environment.ProcessId || running(pid) || new FileInfo(path).LinkTarget is not null) continue;
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // left for the next start
+    }
+
+    private static bool running(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     /// <summary>Asks the system to put the folder's entries (a rename) on disk; where it cannot be done, nothing happens.</summary>
     public static void FlushFolder(string folder)
     {

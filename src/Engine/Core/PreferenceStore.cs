@@ -90,6 +90,9 @@ public sealed class PreferenceStore
                 CanWrite = false;
                 _log.Error($"Another copy of the game is running and saving progress to '{path}'. This copy plays without saving; close it and keep the other.");
                 break;
+            case WriterLock.Outcome.Held:
+                PlayerFile.RemoveStaleTemporaries(target);
+                break;
             case WriterLock.Outcome.Unavailable:
                 break; // the first save says why the folder cannot be written
         }

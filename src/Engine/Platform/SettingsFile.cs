@@ -78,6 +78,7 @@ public sealed class SettingsFile
             fresh.Save();
             return fresh;
         }
+        PlayerFile.RemoveStaleTemporaries(target);
         try
         {
             var bytes = PlayerFile.Read(target) ?? throw new JsonException($"it is larger than {PlayerFile.MaxBytes / 1024} KB");

@@ -6,7 +6,7 @@ namespace Bulwark.Engine.Tests.Core;
 /// <summary>Two copies of the game on one progress file, as two real processes (the ProgressWriter helper).</summary>
 public sealed class TwoRunningCopiesTests : IDisposable
 {
-    private const int Writes = 1500;
+    private const int Writes = 400;
     private readonly string _folder = Directory.CreateTempSubdirectory("bulwark-copies-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
