@@ -4,12 +4,14 @@ using Bulwark.Content;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Navigation;
 
 namespace Bulwark.Bench;
 
 /// <summary>
 /// A long headless run of the sandbox (the town crossing with the player, the dummies, the fire and the
-/// medkits) under random input from every device, with the scene reloaded at a fixed period, watching
+/// medkits): the bot plays it through the gamepad, walking to random places and shooting what it sees,
+/// while random keys and mouse come on top, and the scene is reloaded at a fixed period, watching
 /// for errors and for the managed heap growing. Prints the heap after a full collection at the start
 /// (after warm-up) and at the end, its peak between, the error and warning lines, and the frames run.
 /// 30 minutes of game time with a reload every 5 (--quick: 2 minutes, a reload every 30 s).
@@ -39,7 +41,14 @@ public sealed class SoakSuite : IBenchSuite
         var host = new HeadlessHost(world, FrameTime);
         host.LoadScene(SandboxScene.Name);
         var player = new RandomPlayer(new Random(23));
-        host.Script = (_, input) => player.Play(input, paused: world.Time.TimeScale == 0);
+        var bot = new BotPlayer(world, seed: 29);
+        var places = new Random(31);
+        host.Script = (_, input) =>
+        {
+            if (bot.Goal is null || bot.IsAtGoal || places.NextDouble() < 1.0 / 1800) bot.Goal = somewhere(world, places);
+            bot.Drive(input);
+            player.Play(input, paused: world.Time.TimeScale == 0);
+        };
 
         long frames = (long)Math.Round(minutes * 60 / FrameTime), warmFrames = (long)Math.Round(warmUp / FrameTime);
         long reloadFrames = (long)Math.Round(reloadEvery / FrameTime);
@@ -87,6 +96,13 @@ public sealed class SoakSuite : IBenchSuite
         if (firstError is not null) Console.Error.WriteLine($"first error: {firstError}");
     }
 
+    /// <summary>A random walkable point of the town crossing, or none when the draw missed the mesh.</summary>
+    private static Vector3? somewhere(World world, Random random)
+    {
+        var point = new Vector3(random.Next(-40, 41), 0, random.Next(-40, 41));
+        return world.Navigation.SamplePosition(point, out var hit, 6f, NavAreas.All) ? hit.Position : null;
+    }
+
     private static long settledHeap()
     {
         GC.Collect();
@@ -106,7 +122,7 @@ public sealed class SoakSuite : IBenchSuite
         private int _moveFrames, _padFrames, _pausedFrames, _pauseLook;
         private bool _firing, _padOn, _paused;
         private readonly bool[] _held = new bool[4];
-        private Vector2 _pointer = new(640, 360), _pointerGoal = new(640, 360), _left, _right;
+        private Vector2 _pointer = new(640, 360), _pointerGoal = new(640, 360), _left;
 
         public void Play(InputState input, bool paused)
         {
@@ -141,21 +157,17 @@ public sealed class SoakSuite : IBenchSuite
             input.Mouse.SetButton(MouseButton.Right, random.NextDouble() < 0.01);
             input.Mouse.Wheel = random.NextDouble() < 0.005 ? (random.Next(2) * 2 - 1) : 0;
 
+            // The bot holds the pad; a second pad comes and goes beside it with its own sticks and buttons.
             if (--_padFrames <= 0)
             {
                 _padFrames = random.Next(60, 600);
                 _padOn = random.NextDouble() < 0.3;
                 _left = new Vector2((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
-                _right = new Vector2((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
             }
-            var pad = input.Gamepads[0];
+            var pad = input.Gamepads[1];
             pad.Connected = _padOn;
             pad.LeftStick = _padOn ? _left : Vector2.Zero;
-            pad.RightStick = _padOn ? _right : Vector2.Zero;
-            pad.RightTrigger = _padOn && random.NextDouble() < 0.3 ? 1 : 0;
             for (int b = 0; b < (int)GamepadButton.Count; b++) pad.Buttons.Set(b, _padOn && random.NextDouble() < 0.003);
-            if (_padOn && pad.InUse()) input.LastDevice = InputDevice.Gamepad;
-            else if (_held.Any(h => h) || _firing) input.LastDevice = InputDevice.KeyboardMouse;
         }
     }
 }
