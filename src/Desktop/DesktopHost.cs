@@ -93,15 +93,20 @@ public sealed class DesktopHost : IDisposable
         return shotFailed ? 1 : 0;
     }
 
-    /// <summary>A window larger than the screen only costs memory and time (a huge one takes gigabytes): keep it on the screen.</summary>
     private (int Width, int Height) fitScreen(int width, int height)
     {
-        var (sw, sh) = Screen;
-        if (sw <= 0 || sh <= 0 || (width <= sw && height <= sh)) return (width, height);
-        int w = Math.Min(width, sw), h = Math.Min(height, sh);
-        _world.Log.Warning($"The window size {width}×{height} is larger than the screen ({sw}×{sh}); using {w}×{h}.");
-        return (w, h);
+        var fitted = FitScreen(width, height, Screen.Width, Screen.Height);
+        if (fitted != (width, height))
+            _world.Log.Warning($"The window size {width}×{height} is larger than the screen ({Screen.Width}×{Screen.Height}); using {fitted.Width}×{fitted.Height}.");
+        return fitted;
     }
+
+    /// <summary>
+    /// A window larger than the screen only costs memory and time (a huge one takes gigabytes): each side is
+    /// kept within the screen's; an unknown screen (0) leaves the size as it is.
+    /// </summary>
+    public static (int Width, int Height) FitScreen(int width, int height, int screenWidth, int screenHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 ? (width, height) : (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
 
     private void drawWorld()
     {
