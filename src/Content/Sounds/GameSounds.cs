@@ -63,7 +63,7 @@ public static class GameSounds
     private static Library build()
     {
         return new Library(
-            GunSounds.Pistol(), GunSounds.Rifle(), GunSounds.Heavy(), GunSounds.Eject(), GunSounds.Rechamber(),
+            ShotSounds.Pistol(), ShotSounds.Rifle(), ShotSounds.Heavy(), ShotSounds.Eject(), ShotSounds.Rechamber(),
             Enumerable.Range(0, FootstepVariants).Select(WorldSounds.Footstep).ToArray(),
             Enumerable.Range(0, GroanVariants).Select(VoiceSounds.Groan).ToArray(),
             VoiceSounds.ZombieHurt(), VoiceSounds.ZombieDeath(), VoiceSounds.PlayerHurt(), VoiceSounds.PlayerDeath(),
