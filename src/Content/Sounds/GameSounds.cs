@@ -29,6 +29,17 @@ public static class GameSounds
     public static AudioClip PickUp => _library.Value.PickUp;
     public static AudioClip Purchase => _library.Value.Purchase;
 
+    /// <summary>The menu's loop.</summary>
+    public static AudioClip MenuMusic => _menuMusic.Value;
+    /// <summary>A level's quiet bed, and the layer of the same length that comes in when zombies are alerted.</summary>
+    public static AudioClip LevelMusic => _levelMusic.Value;
+    public static AudioClip LevelTension => _levelTension.Value;
+
+    // The music is long: made only when first played, not with the effects.
+    private static readonly Lazy<AudioClip> _menuMusic = new(MusicSounds.Menu);
+    private static readonly Lazy<AudioClip> _levelMusic = new(MusicSounds.LevelBed);
+    private static readonly Lazy<AudioClip> _levelTension = new(MusicSounds.LevelTension);
+
     /// <summary>Every clip of the game.</summary>
     public static IReadOnlyList<AudioClip> All => _library.Value.All;
 

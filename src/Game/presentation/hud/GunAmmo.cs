@@ -3,12 +3,15 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark;
 
-/// <summary>The held gun's name and the shots left in its clip.</summary>
+/// <summary>The held gun's name, the shots left in its clip and the rounds carried beside it (without limit: "∞").</summary>
 public sealed class GunAmmo : Component
 {
     public CharacterMotor? Motor;
     public bool HideWhenDead;
     public bool HideWhenNone;
+
+    /// <summary>Reloads never run short: the reserve is shown as endless.</summary>
+    public const string Reserve = "∞";
 
     private TextLabel? _text;
     private string _shownName = "";
@@ -24,7 +27,7 @@ public sealed class GunAmmo : Component
             // Only rebuilt when it changes, so a steady HUD makes no garbage.
             _shownName = gun.Name;
             _shownClip = gun.Clip;
-            _text!.Text = $"{gun.Name} {gun.Clip}";
+            _text!.Text = $"{gun.Name} {gun.Clip}/{gun.ClipSize} | {Reserve}";
         }
 
         bool visible;
