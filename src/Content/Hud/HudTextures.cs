@@ -8,8 +8,18 @@ public static class HudTextures
     private static readonly Lazy<Texture> DiscTexture = new(() => round("hud disc", 64, 0));
     private static readonly Lazy<Texture> RingTexture = new(() => round("hud ring", 64, 0.8f));
 
+    private static readonly Lazy<Texture> ArrowTexture = new(arrow);
+    private static readonly Lazy<Texture> CrossTexture = new(cross);
+    private static readonly Lazy<Texture> EdgeTexture = new(edge);
+
     public static Texture Disc => DiscTexture.Value;
     public static Texture Ring => RingTexture.Value;
+    /// <summary>A white arrowhead pointing up, with a dark rim so it reads on any ground.</summary>
+    public static Texture Arrow => ArrowTexture.Value;
+    /// <summary>The hit marker: four short strokes round an open middle.</summary>
+    public static Texture Cross => CrossTexture.Value;
+    /// <summary>Clear in the middle, white towards the edges: a full-screen flush of colour.</summary>
+    public static Texture Edge => EdgeTexture.Value;
 
     /// <summary>
     /// A flat swatch of one colour. Buttons tint their parts white or dimmed, so a part's own colour lives in
@@ -35,6 +45,59 @@ public static class HudTextures
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++)
                 t.SetPixel(x, y, color);
+        return t;
+    }
+
+    private static Texture arrow()
+    {
+        const int size = 64;
+        var t = new Texture("hud arrow", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Texture rows run from the top: the tip at the top row.
+                float u = (x + 0.5f) / size - 0.5f, v = 1 - (y + 0.5f) / size;
+                // Inside the triangle with its tip at v = 1 and base at v = 0.1 (a notch cut in the base).
+                float half = (1 - v) * 0.5f;
+                float inside = MathF.Min(half - MathF.Abs(u), v - 0.1f - MathF.Abs(u) * 0.6f);
+                float a = Math.Clamp(inside * size * 0.6f, 0, 1);
+                float rim = Math.Clamp((0.06f - inside) * size * 0.5f, 0, 1);
+                float shade = 1 - 0.8f * rim;
+                t.SetPixel(x, y, new Color(shade, shade, shade, a));
+            }
+        return t;
+    }
+
+    private static Texture cross()
+    {
+        const int size = 48;
+        var t = new Texture("hud hit mark", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, v = (y + 0.5f) / size - 0.5f;
+                // Distance from the two diagonals, strokes only between 0.15 and 0.45 of the half-size out.
+                float along = MathF.Abs(u + v) > MathF.Abs(u - v) ? MathF.Abs(u + v) : MathF.Abs(u - v);
+                float across = MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) / MathF.Sqrt(2);
+                float r = along / MathF.Sqrt(2);
+                float a = Math.Clamp((0.05f - across) * size, 0, 1) * (r > 0.12f && r < 0.42f ? 1 : 0);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        return t;
+    }
+
+    private static Texture edge()
+    {
+        const int size = 64;
+        var t = new Texture("hud edge", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = MathF.Abs((x + 0.5f) / size - 0.5f) * 2, v = MathF.Abs((y + 0.5f) / size - 0.5f) * 2;
+                float d = MathF.Max(u, v);
+                float a = Math.Clamp((d - 0.6f) / 0.4f, 0, 1);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a));
+            }
         return t;
     }
 
