@@ -47,7 +47,7 @@ public sealed class EffectTemplates
         {
             // Out to the right of the gun and up, then down onto the ground (turned on a child: the pool places the root).
             var p = EffectPresets.Add(child(g, "Casing", Vector3.Zero, MathUtil.FromEulerDegrees(-50, 90, 0)), EffectPresets.Kind.Shell);
-            p.Gravity = 2.5f; p.LifetimeMin = p.LifetimeMax = 0.8f; p.SizeMin = p.SizeMax = 0.06f;
+            p.Gravity = 2.5f; p.LifetimeMin = p.LifetimeMax = 1.2f; p.SizeMin = p.SizeMax = 0.09f; p.Drag = 0.5f;
         }),
         Sparks = template(world, "Sparks", g =>
         {

@@ -18,12 +18,14 @@ public sealed class DummyAlertness : Component, IEnemyAwareness
 
     private float _sinceReason = float.PositiveInfinity;
     private Actor? _actor;
+    private CharacterMotor? _motor;
 
     public bool IsAlerted => _sinceReason < CalmAfter;
 
     protected override void Awake()
     {
         _actor = GetComponent<Actor>();
+        _motor = GetComponent<CharacterMotor>();
         if (_actor) _actor!.AI = this;
     }
 
@@ -32,6 +34,8 @@ public sealed class DummyAlertness : Component, IEnemyAwareness
     protected override void Update()
     {
         _sinceReason += World.Time.DeltaTime;
+        // A dummy looks the way it stands (its sight cone turns with its head).
+        if (_motor) _motor!.SetLookTarget(Transform.Position + Transform.Forward * 10 + Vector3.UnitY * 1.6f);
         if (Player && seesPlayer(Player!.Transform.Position)) _sinceReason = 0;
     }
 

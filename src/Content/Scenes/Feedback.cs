@@ -79,7 +79,7 @@ public static class Feedback
 
     private static readonly Lazy<Material> SightMaterial = new(() =>
     {
-        var m = new Material("sight fan", new Color(1f, 0.92f, 0.55f, 0.55f)) { Unlit = true, Texture = sightTexture() };
+        var m = new Material("sight fan", new Color(1f, 0.88f, 0.4f, 0.6f)) { Unlit = true, Texture = sightTexture() };
         m.MakeTransparent();
         return m;
     });
@@ -94,7 +94,7 @@ public static class Feedback
             {
                 float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
                 float r = MathF.Sqrt(u * u + v * v);
-                float body = r < 1 ? 0.55f * (1 - r) + 0.15f : 0;
+                float body = r < 1 ? 0.6f * MathF.Pow(1 - r, 1.5f) + 0.05f : 0;
                 float rim = MathF.Max(0, 1 - MathF.Abs(r - 0.97f) * 40) * 0.6f;
                 t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(body + rim, 0, 1)));
             }
@@ -110,11 +110,11 @@ public static class Feedback
         new FaceSettings(0, 15, 0, 0, 30, 0, 0, 0, 0, 0),
         new FaceSettings(0, 45, 0, 0, 60, 100, 0, 0, 0, 0),
         new FaceSettings(0, 90, 0, 100, 0, 100, 70, 0, 0, 0),
-        new FaceSettings(100, 0, 100, 0, 0, 0, 0, 0, 0, 60));
+        new FaceSettings(180, 0, 100, 0, 0, 0, 0, 0, 0, 100));
 
     private static readonly (FaceSettings, FaceSettings, FaceSettings, FaceSettings) ZombieFaces = (
         new FaceSettings(40, 60, 0, 0, 0, 0, 80, 0, 0, 0),
         new FaceSettings(60, 100, 0, 0, 0, 40, 100, 0, 0, 0),
         new FaceSettings(100, 100, 0, 40, 0, 60, 100, 0, 0, 0),
-        new FaceSettings(100, 0, 100, 0, 0, 0, 0, 0, 0, 100));
+        new FaceSettings(200, 0, 100, 0, 0, 0, 0, 0, 0, 120));
 }

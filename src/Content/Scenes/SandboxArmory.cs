@@ -173,9 +173,20 @@ public static class SandboxArmory
     {
         var kit = world.CreateObject($"Medkit {index}");
         kit.Tag = CharacterHealth.PickUpTag;
-        kit.Transform.Position = at + new Vector3(0, 0.3f, 0);
-        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.3f; s.IsTrigger = true; });
-        kit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.4f, 0.25f, 0.3f), Colors.Medkit); r.SharedMaterial = materials.Medkit; });
+        kit.Transform.Position = at;
+        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.45f; s.Center = new Vector3(0, 0.3f, 0); s.IsTrigger = true; });
+        var body = world.CreateObject("Kit", kit.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Mesh; r.SharedMaterial = materials.Medkit; });
+        // A soft ring on the ground marks it from the high camera, away from the road's white paint.
+        var ring = world.CreateObject("Glow", kit.Transform);
+        ring.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Ring; r.SharedMaterial = MedkitLook.RingMaterial; r.CastsShadow = false; });
+        kit.AddComponent<PickUpLook>(p =>
+        {
+            p.Body = body.Transform;
+            p.Sound = GameSounds.PickUp;
+            p.Collected = MedkitLook.Collected(world);
+        });
     }
 
     private static Mesh box(Vector3 size, Color color, Vector3 center = default)
@@ -191,7 +202,6 @@ public static class SandboxArmory
         public static readonly Color Tracer = new(1, 0.85f, 0.35f);
         public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
         public static readonly Color Embers = new(0.42f, 0.12f, 0.04f);
-        public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
     }
 
     private sealed class RangeMaterials
