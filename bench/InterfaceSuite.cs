@@ -43,6 +43,8 @@ public sealed class InterfaceSuite : IBenchSuite
         });
         output.WriteLine($"mix24_ms_per_frame {a.Ms:F4} ms");
         output.WriteLine($"mix24_bytes_per_frame {a.Bytes:F1} B");
+
+        EnemyDisplayBench.Run(options, output);
     }
 
     private static readonly List<UiQuad> Quads = new();
