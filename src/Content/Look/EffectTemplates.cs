@@ -21,6 +21,10 @@ public sealed class EffectTemplates
     public required GameObject Blood { get; init; }
     public required GameObject Death { get; init; }
     public required GameObject Step { get; init; }
+    /// <summary>The spent magazine falling out in a reload.</summary>
+    public required GameObject Magazine { get; init; }
+    /// <summary>The glint of the slide or bolt going home.</summary>
+    public required GameObject Glint { get; init; }
 
     /// <summary>This scene's templates (a new scene gets new ones: loading a scene destroys the old).</summary>
     public static EffectTemplates Of(World world)
@@ -51,7 +55,8 @@ public sealed class EffectTemplates
         }),
         Sparks = template(world, "Sparks", g =>
         {
-            EffectPresets.Add(g, EffectPresets.Kind.Sparks).Burst = 18;
+            var s = EffectPresets.Add(g, EffectPresets.Kind.Sparks);
+            s.Burst = 20; s.SizeMin = 0.05f; s.SizeMax = 0.1f;
             var dust = g.World.CreateObject("Chips", g.Transform);
             var d = EffectPresets.Add(dust, EffectPresets.Kind.Dust);
             d.Burst = 5; d.SizeMin = 0.15f; d.SizeMax = 0.3f;
@@ -67,7 +72,7 @@ public sealed class EffectTemplates
         Blood = template(world, "Blood", g =>
         {
             var b = EffectPresets.Add(g, EffectPresets.Kind.Blood);
-            b.Burst = 22; b.SizeMin = 0.08f; b.SizeMax = 0.18f; b.SpeedMax = 5;
+            b.Burst = 26; b.SizeMin = 0.14f; b.SizeMax = 0.3f; b.SpeedMax = 5; b.LifetimeMax = 0.8f;
             b.StartColor = Color.FromHex("#b01010");
         }),
         Death = template(world, "Death burst", g =>
@@ -81,6 +86,18 @@ public sealed class EffectTemplates
             var d = EffectPresets.Add(child(g, "Puff", Vector3.Zero, Up), EffectPresets.Kind.Dust);
             d.Burst = 3; d.SizeMin = 0.15f; d.SizeMax = 0.25f; d.SpeedMax = 0.6f; d.LifetimeMax = 0.6f;
             d.StartColor = d.StartColor.WithAlpha(0.3f);
+        }),
+        Magazine = template(world, "Magazine", g =>
+        {
+            var p = EffectPresets.Add(child(g, "Falling", Vector3.Zero, Quaternion.Identity), EffectPresets.Kind.Shell);
+            p.ConeAngle = 10; p.SpeedMin = 0.2f; p.SpeedMax = 0.4f; p.Gravity = 1.5f; p.LifetimeMin = p.LifetimeMax = 0.6f;
+            p.SizeMin = p.SizeMax = 0.12f; p.Stretch = 0.05f;
+            p.StartColor = Color.FromHex("#2a2c30"); p.EndColor = Color.FromHex("#2a2c30");
+        }),
+        Glint = template(world, "Glint", g =>
+        {
+            var p = EffectPresets.Add(g, EffectPresets.Kind.Sparkle);
+            p.Looping = false; p.Burst = 4; p.Duration = 0.1f; p.Radius = 0.05f; p.LifetimeMin = 0.15f; p.LifetimeMax = 0.3f;
         }),
     };
 

@@ -24,6 +24,8 @@ public static class Feedback
         {
             e.Fire = templates.MuzzleFlash;
             e.Shell = templates.Shell;
+            e.Eject = templates.Magazine;
+            e.Rechamber = templates.Glint;
         });
         var shot = kind switch { GunKind.Pistol => GameSounds.PistolShot, GunKind.Heavy => GameSounds.HeavyShot, _ => GameSounds.RifleShot };
         gun.AddComponent<GunSounds>(s =>
@@ -54,11 +56,14 @@ public static class Feedback
         });
         character.AddComponent<HitReaction>(h => h.Flinch = character.Transform.FindDeep(RigBones.Spine));
         if (character.Transform.FindDeep(RigBones.Face) is { } face)
+        {
+            character.AddComponent<ZoomNotice>();
             character.AddComponent<CharacterFace>(f =>
             {
                 f.Mesh = face.GameObject;
                 (f.Default, f.Zoom, f.Fire, f.Dead) = zombie ? ZombieFaces : SoldierFaces;
             });
+        }
         if (zombie) character.AddComponent<IdleVoice>(v => v.Clips = GameSounds.ZombieGroans.ToArray());
         if (name is not null) character.AddComponent<CharacterName>(n => n.Name = name);
     }

@@ -22,7 +22,7 @@ public static class FightLooks
 
     public static void RegisterAll()
     {
-        SceneManager.Register(Fire, w => stage(w, s => s.FireAt = "Dummy near"));
+        SceneManager.Register(Fire, w => stage(w, s => { s.FireAt = "Dummy near"; s.Tough = true; }));
         SceneManager.Register(Sparks, w => stage(w, s => s.FireAt = "Low wall"));
         SceneManager.Register(Cones, w => stage(w, s => s.TurnDummiesAway = true));
         SceneManager.Register(Fade, w => stage(w, s => s.BehindHouse = true));
@@ -44,6 +44,8 @@ public sealed class FightStage : Component
     public bool TurnDummiesAway;
     public bool BehindHouse;
     public bool KillNearDummy;
+    /// <summary>The dummies take a long burst without falling (to see every hit land).</summary>
+    public bool Tough;
     /// <summary>The camera leaves the player for a close look at the fallen dummy's face.</summary>
     public bool CloseUp;
 
@@ -62,6 +64,9 @@ public sealed class FightStage : Component
     protected override void Start()
     {
         _player = World.FindWithTag("Player")?.GetComponent<CharacterMotor>();
+        if (Tough)
+            foreach (var health in World.Objects.Select(o => o.GetComponent<CharacterHealth>()).OfType<CharacterHealth>())
+                if (health.GameObject != _player?.GameObject) health.MaxHealth = health.Health = 100000;
         if (BehindHouse && _player && nearestHouse() is { } house)
             // Just past the house's far corner: the follow camera looks from the other side (-x, -z), over the house.
             _player!.Transform.Position = new Vector3(house.Max.X + 1.5f, 0, house.Max.Z + 1.5f);
