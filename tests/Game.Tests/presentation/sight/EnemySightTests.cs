@@ -107,3 +107,25 @@ public sealed class EnemySightTests
         Assert.Equal(capacity, mesh.VertexCapacity);
     }
 }
+
+public sealed class EnemySightWithTheAITests
+{
+    [Fact]
+    public void The_enemys_own_controller_opens_its_fan_and_a_hit_that_alerts_it_closes_the_fan()
+    {
+        var rig = new ScreenRig();
+        var controller = Bulwark.Content.Scenes.AIYardScene.BareEnemy(rig.World, "Zombie", Vector3.Zero, 0);
+        rig.Put(controller.GameObject, 0.5f, 0.5f, 12);
+        var cone = rig.World.CreateObject("Sight", controller.Transform);
+        cone.AddComponent<MeshRenderer>(r => r.Mesh = new Mesh());
+        var sight = cone.AddComponent<EnemySight>();
+        rig.Host.RunSeconds(1);
+        Assert.False(controller.IsAlerted);
+        Assert.Equal(1, sight.Opacity);
+
+        controller.GameObject.SendMessage("OnHit", new Hit(controller.Transform.Position, -Vector3.UnitZ, 1, null));
+        rig.Host.RunSeconds(1);
+        Assert.True(controller.IsAlerted);
+        Assert.Equal(0, sight.Opacity);
+    }
+}
