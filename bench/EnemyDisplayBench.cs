@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
@@ -84,21 +83,7 @@ internal static class EnemyDisplayBench
     private static (double Ms, double Bytes) measure(World world, Action<int> move, int warmup, int frames)
     {
         int frame = 0;
-        void step()
-        {
-            move(frame++);
-            world.Input.BeginFrame();
-            world.Step(1f / 60f);
-        }
-        for (int i = 0; i < warmup; i++) step();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) step();
-        clock.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return (clock.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
+        return InterfaceSuite.measure(world, warmup, frames, _ => move(frame++), _ => { });
     }
 
     private static RectTransform barTemplate(World world, Canvas canvas)

@@ -105,7 +105,8 @@ public sealed class InterfaceSuite : IBenchSuite
         return world;
     }
 
-    private static (double Ms, double Bytes) measure(World world, int warmup, int frames, Action<InputState> input, Action<World> afterStep)
+    /// <summary>Milliseconds and bytes allocated per frame after a warm-up; <paramref name="input"/> scripts each frame before it steps.</summary>
+    internal static (double Ms, double Bytes) measure(World world, int warmup, int frames, Action<InputState> input, Action<World> afterStep)
     {
         const float dt = 1f / 60f;
         void step()

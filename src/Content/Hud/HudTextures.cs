@@ -48,58 +48,43 @@ public static class HudTextures
         return t;
     }
 
-    private static Texture arrow()
+    /// <summary>A square texture painted pixel by pixel: <paramref name="colourAt"/> gets each pixel centre as (u, v) in 0..1, v from the top row.</summary>
+    public static Texture Painted(string name, int size, Func<float, float, Color> colourAt)
     {
-        const int size = 64;
-        var t = new Texture("hud arrow", size, size) { Repeat = false };
+        var t = new Texture(name, size, size) { Repeat = false };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
-            {
-                // Texture rows run from the top: the tip at the top row.
-                float u = (x + 0.5f) / size - 0.5f, v = 1 - (y + 0.5f) / size;
-                // Inside the triangle with its tip at v = 1 and base at v = 0.1 (a notch cut in the base).
-                float half = (1 - v) * 0.5f;
-                float inside = MathF.Min(half - MathF.Abs(u), v - 0.1f - MathF.Abs(u) * 0.6f);
-                float a = Math.Clamp(inside * size * 0.6f, 0, 1);
-                float rim = Math.Clamp((0.06f - inside) * size * 0.5f, 0, 1);
-                float shade = 1 - 0.8f * rim;
-                t.SetPixel(x, y, new Color(shade, shade, shade, a));
-            }
+                t.SetPixel(x, y, colourAt((x + 0.5f) / size, (y + 0.5f) / size));
         return t;
     }
 
-    private static Texture cross()
+    private static Texture arrow() => Painted("hud arrow", 64, (x, y) =>
     {
-        const int size = 48;
-        var t = new Texture("hud hit mark", size, size) { Repeat = false };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size - 0.5f, v = (y + 0.5f) / size - 0.5f;
-                // Distance from the two diagonals, strokes only between 0.15 and 0.45 of the half-size out.
-                float along = MathF.Abs(u + v) > MathF.Abs(u - v) ? MathF.Abs(u + v) : MathF.Abs(u - v);
-                float across = MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) / MathF.Sqrt(2);
-                float r = along / MathF.Sqrt(2);
-                float a = Math.Clamp((0.05f - across) * size, 0, 1) * (r > 0.12f && r < 0.42f ? 1 : 0);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        return t;
-    }
+        // The tip at the top row, the base at a tenth of the way up, a notch cut in the base.
+        float u = x - 0.5f, v = 1 - y;
+        float half = (1 - v) * 0.5f;
+        float inside = MathF.Min(half - MathF.Abs(u), v - 0.1f - MathF.Abs(u) * 0.6f);
+        float a = Math.Clamp(inside * 64 * 0.6f, 0, 1);
+        float shade = 1 - 0.8f * Math.Clamp((0.06f - inside) * 64 * 0.5f, 0, 1);
+        return new Color(shade, shade, shade, a);
+    });
 
-    private static Texture edge()
+    private static Texture cross() => Painted("hud hit mark", 48, (x, y) =>
     {
-        const int size = 64;
-        var t = new Texture("hud edge", size, size) { Repeat = false };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = MathF.Abs((x + 0.5f) / size - 0.5f) * 2, v = MathF.Abs((y + 0.5f) / size - 0.5f) * 2;
-                float d = MathF.Max(u, v);
-                float a = Math.Clamp((d - 0.6f) / 0.4f, 0, 1);
-                t.SetPixel(x, y, new Color(1, 1, 1, a * a));
-            }
-        return t;
-    }
+        float u = x - 0.5f, v = y - 0.5f;
+        // Strokes along the two diagonals, only between 0.12 and 0.42 of the size out from the middle.
+        float along = MathF.Max(MathF.Abs(u + v), MathF.Abs(u - v)) / MathF.Sqrt(2);
+        float across = MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) / MathF.Sqrt(2);
+        float a = Math.Clamp((0.05f - across) * 48, 0, 1) * (along > 0.12f && along < 0.42f ? 1 : 0);
+        return new Color(1, 1, 1, a);
+    });
+
+    private static Texture edge() => Painted("hud edge", 64, (x, y) =>
+    {
+        float d = MathF.Max(MathF.Abs(x - 0.5f), MathF.Abs(y - 0.5f)) * 2;
+        float a = Math.Clamp((d - 0.6f) / 0.4f, 0, 1);
+        return new Color(1, 1, 1, a * a);
+    });
 
     /// <summary>A white circle (or a ring when <paramref name="inner"/> > 0, as a share of the radius) with a smooth edge.</summary>
     private static Texture round(string name, int size, float inner)

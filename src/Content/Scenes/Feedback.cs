@@ -1,4 +1,5 @@
 using Bulwark.Content.Characters;
+using Bulwark.Content.Hud;
 using Bulwark.Content.Look;
 using Bulwark.Content.Sounds;
 using Bulwark.Engine;
@@ -90,21 +91,14 @@ public static class Feedback
     });
 
     /// <summary>Radial: strongest near the enemy, fading to nothing at the end of its sight, with a brighter rim line.</summary>
-    private static Texture sightTexture()
+    private static Texture sightTexture() => HudTextures.Painted("sight fan", 128, (x, y) =>
     {
-        const int size = 128;
-        var t = new Texture("sight fan", size, size) { Repeat = false };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
-                float r = MathF.Sqrt(u * u + v * v);
-                float body = r < 1 ? 0.6f * MathF.Pow(1 - r, 1.5f) + 0.05f : 0;
-                float rim = MathF.Max(0, 1 - MathF.Abs(r - 0.97f) * 40) * 0.6f;
-                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(body + rim, 0, 1)));
-            }
-        return t;
-    }
+        float u = x * 2 - 1, v = y * 2 - 1;
+        float r = MathF.Sqrt(u * u + v * v);
+        float body = r < 1 ? 0.6f * MathF.Pow(1 - r, 1.5f) + 0.05f : 0;
+        float rim = MathF.Max(0, 1 - MathF.Abs(r - 0.97f) * 40) * 0.6f;
+        return new Color(1, 1, 1, Math.Clamp(body + rim, 0, 1));
+    });
 
     /// <summary>
     /// The four faces (calm, zoomed, firing, dead), strong enough to read from the follow camera: a soldier
