@@ -45,6 +45,7 @@ public sealed class InterfaceSuite : IBenchSuite
         output.WriteLine($"mix24_bytes_per_frame {a.Bytes:F1} B");
 
         EnemyDisplayBench.Run(options, output);
+        FightEffectsBench.Run(options, output);
     }
 
     private static readonly List<UiQuad> Quads = new();

@@ -19,6 +19,7 @@ public static class FightLooks
     public const string Fade = "FadeLook";
     public const string Face = "FaceLook";
     public const string FaceClose = "FaceCloseLook";
+    public const string Hurt = "HurtLook";
 
     public static void RegisterAll()
     {
@@ -27,6 +28,7 @@ public static class FightLooks
         SceneManager.Register(Cones, w => stage(w, s => s.TurnDummiesAway = true));
         SceneManager.Register(Fade, w => stage(w, s => s.BehindHouse = true));
         SceneManager.Register(Face, w => stage(w, s => s.KillNearDummy = true));
+        SceneManager.Register(Hurt, w => stage(w, s => s.HurtFrom = "Dummy far"));
         SceneManager.Register(FaceClose, w => stage(w, s => { s.KillNearDummy = true; s.CloseUp = true; }));
     }
 
@@ -48,6 +50,8 @@ public sealed class FightStage : Component
     public bool Tough;
     /// <summary>The camera leaves the player for a close look at the fallen dummy's face.</summary>
     public bool CloseUp;
+    /// <summary>This dummy, off to the side, keeps hitting the player.</summary>
+    public string? HurtFrom;
 
     private CharacterMotor? _player;
     private bool _framed;
@@ -98,6 +102,12 @@ public sealed class FightStage : Component
 
     protected override void Update()
     {
+        if (HurtFrom is not null && _player && World.Find(HurtFrom) is { } shooter && World.Time.FrameCount % 30 == 0)
+        {
+            shooter.Transform.Position = new Vector3(-16, 0, -2);
+            var struck = _player!.Transform.Position + Vector3.UnitY * 1.3f;
+            _player.GameObject.SendMessage("OnHit", new Hit(struck, MathUtil.NormalizedOrZero(shooter.Transform.Position - _player.Transform.Position), 4, shooter));
+        }
         if (!_player || FireAt is null || World.Find(FireAt) is not { } target) return;
         var at = target.Transform.Position + new Vector3(0, 1.1f, 0);
         if (FireAt.Contains("wall", StringComparison.Ordinal)) at = target.Transform.Position + new Vector3(-0.6f, 0.6f, -0.2f);

@@ -8,7 +8,7 @@ namespace Bulwark;
 /// The visible side of a gun: the muzzle flash on the aim point and a shell where the gun was at each
 /// shot ("OnFire"), and the eject and rechamber effects of a reload ("OnReloadStart"). Every effect
 /// goes away after four seconds; switching the component off removes them at once and cancels the
-/// ones still waiting.
+/// ones still waiting. Effects are copies from a pool, so a long fight spawns nothing new.
 /// </summary>
 public sealed class GunEffects : Component
 {
@@ -23,6 +23,8 @@ public sealed class GunEffects : Component
 
     private readonly List<GameObject> _particles = new();
     private Gun? _gun;
+    private ReloadSteps _reload;
+    private Vector3 _stepFrom;
 
     /// <summary>The effects shown and not yet gone.</summary>
     public IReadOnlyList<GameObject> Particles => _particles;
@@ -35,10 +37,25 @@ public sealed class GunEffects : Component
         show(delay, Shell, null, Transform.Position);
     }
 
-    public void OnReloadStart() => StartRoutine(reloadSequence());
+    public void OnReloadStart()
+    {
+        // Each step shows where the gun is as the step begins.
+        _stepFrom = Transform.Position;
+        _reload.Start(ejectTakesTime: Eject);
+    }
 
     protected override void LateUpdate()
     {
+        switch (_reload.Tick(World.Time.DeltaTime))
+        {
+            case ReloadSteps.Step.Eject:
+                if (Eject) spawn(Eject!, null, _stepFrom, Quaternion.Identity, Lifetime);
+                _stepFrom = Transform.Position;
+                break;
+            case ReloadSteps.Step.Rechamber:
+                if (Rechamber) spawn(Rechamber!, null, _stepFrom, Quaternion.Identity, Lifetime);
+                break;
+        }
         // A pooled effect is gone when it has switched itself off; a destroyed one when the engine took it.
         for (int i = _particles.Count - 1; i >= 0; i--)
             if (!_particles[i] || !_particles[i].ActiveSelf) _particles.RemoveAt(i);
@@ -49,7 +66,8 @@ public sealed class GunEffects : Component
         foreach (var p in _particles)
             if (p) p.SetActive(false);
         _particles.Clear();
-        // The routines of effects still waiting stop with the component, so they never show.
+        // Effects still waiting never show: the reload's steps stop, and so do the routines of delayed shots.
+        _reload.Stop();
     }
 
     /// <summary>A shot's own moment needs no routine: it shows at once (no garbage per shot).</summary>
@@ -71,10 +89,4 @@ public sealed class GunEffects : Component
 
     private void spawn(GameObject template, Transform? parent, Vector3 position, Quaternion rotation, float lifetime) =>
         _particles.Add(EffectPool.Of(template).Show(parent, position, rotation, lifetime));
-
-    private IEnumerator reloadSequence()
-    {
-        yield return play(EjectDelay, Eject, null, Transform.Position, Quaternion.Identity, Lifetime);
-        yield return play(RechamberDelay, Rechamber, null, Transform.Position, Quaternion.Identity, Lifetime);
-    }
 }

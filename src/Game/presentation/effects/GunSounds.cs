@@ -11,6 +11,8 @@ public sealed class GunSounds : Component
     public AudioClip[] Rechamber = Array.Empty<AudioClip>();
     public AudioClip[] Fire = Array.Empty<AudioClip>();
 
+    private ReloadSteps _reload;
+
     public void OnFire(float delay)
     {
         // The shot of this very frame plays at once, without a routine (no garbage per shot).
@@ -18,7 +20,19 @@ public sealed class GunSounds : Component
         else play(Fire);
     }
 
-    public void OnReloadStart() => StartRoutine(reloadSequence());
+    // The sounds' eject step always takes its 0.1 s, even with no clip to play.
+    public void OnReloadStart() => _reload.Start(ejectTakesTime: true);
+
+    protected override void LateUpdate()
+    {
+        switch (_reload.Tick(World.Time.DeltaTime))
+        {
+            case ReloadSteps.Step.Eject: play(Eject); break;
+            case ReloadSteps.Step.Rechamber: play(Rechamber); break;
+        }
+    }
+
+    protected override void OnDisable() => _reload.Stop();
 
     private void play(AudioClip? clip) => ClipPicker.Play(World, clip, Transform.Position);
 
@@ -28,11 +42,5 @@ public sealed class GunSounds : Component
     {
         yield return new WaitSeconds(delay);
         play(clips);
-    }
-
-    private IEnumerator reloadSequence()
-    {
-        yield return play(GunEffects.EjectDelay, Eject);
-        yield return play(GunEffects.RechamberDelay, Rechamber);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Audio;
@@ -22,12 +21,32 @@ public sealed class CharacterSounds : Component
 
     private CharacterMotor? _motor;
     private FeedbackTimers _timers;
-    private readonly WaitSeconds _hurtWait = new(HurtDelay);
-    private readonly WaitSeconds _deathWait = new(DeathDelay);
+    // The voices waiting to start: at most a hurt and a death, kept in place so a fight makes no garbage.
+    private readonly List<(AudioClip Clip, float Wait)> _later = new(2);
 
     protected override void Awake() => _motor = GetComponent<CharacterMotor>();
 
-    protected override void LateUpdate() => _timers.Tick(World.Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        _timers.Tick(dt);
+        for (int i = _later.Count - 1; i >= 0; i--)
+        {
+            var (clip, wait) = _later[i];
+            wait -= dt;
+            if (wait > 0)
+            {
+                _later[i] = (clip, wait);
+                continue;
+            }
+            _later.RemoveAt(i);
+            // Heard where the character is when the clip starts, not where it was hit.
+            ClipPicker.Play(World, clip, Transform.Position);
+        }
+    }
+
+    // Switched off, the voices still waiting never sound (as a stopped routine would not).
+    protected override void OnDisable() => _later.Clear();
 
     public void OnFootstep(Vector3 position)
     {
@@ -36,10 +55,10 @@ public sealed class CharacterSounds : Component
 
     public void OnHit(Hit hit)
     {
-        if (FeedbackTimers.IsAlive(_motor) && _timers.TryHurt()) playLater(_hurtWait, Hurt);
+        if (FeedbackTimers.IsAlive(_motor) && _timers.TryHurt()) playLater(HurtDelay, Hurt);
     }
 
-    public void OnDead() => playLater(_deathWait, Death);
+    public void OnDead() => playLater(DeathDelay, Death);
 
     public void OnJump()
     {
@@ -53,16 +72,8 @@ public sealed class CharacterSounds : Component
 
     private void playNow(AudioClip[] clips) => ClipPicker.Play(World, ClipPicker.Pick(clips), Transform.Position);
 
-    private void playLater(WaitSeconds wait, AudioClip[] clips)
+    private void playLater(float delay, AudioClip[] clips)
     {
-        var clip = ClipPicker.Pick(clips);
-        if (clip is not null) StartRoutine(later(wait, clip));
-    }
-
-    // Heard where the character is when the clip starts, not where it was hit.
-    private IEnumerator later(WaitSeconds wait, AudioClip clip)
-    {
-        yield return wait;
-        ClipPicker.Play(World, clip, Transform.Position);
+        if (ClipPicker.Pick(clips) is { } clip) _later.Add((clip, delay));
     }
 }

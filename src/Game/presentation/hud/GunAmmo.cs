@@ -17,17 +17,28 @@ public sealed class GunAmmo : Component
     private string _shownName = "";
     private int _shownClip = -1;
 
+    private readonly Dictionary<Gun, (string Name, string?[] Lines)> _lines = new();
+
     protected override void Awake() => _text = GetComponent<TextLabel>();
+
+    private string line(Gun gun)
+    {
+        int size = Math.Max(0, gun.ClipSize);
+        if (gun.Clip < 0 || gun.Clip > size) return $"{gun.Name} {gun.Clip}/{gun.ClipSize} | {Reserve}";
+        if (!_lines.TryGetValue(gun, out var known) || known.Name != gun.Name || known.Lines.Length != size + 1)
+            _lines[gun] = known = (gun.Name, new string?[size + 1]);
+        return known.Lines[gun.Clip] ??= $"{gun.Name} {gun.Clip}/{gun.ClipSize} | {Reserve}";
+    }
 
     protected override void LateUpdate()
     {
         var gun = Motor ? Motor!.Gun : null;
         if (gun && _text && (gun!.Name != _shownName || gun.Clip != _shownClip))
         {
-            // Only rebuilt when it changes, so a steady HUD makes no garbage.
+            // Each line is made once per gun and count, so neither a steady HUD nor a firefight makes garbage.
             _shownName = gun.Name;
             _shownClip = gun.Clip;
-            _text!.Text = $"{gun.Name} {gun.Clip}/{gun.ClipSize} | {Reserve}";
+            _text!.Text = line(gun);
         }
 
         bool visible;
