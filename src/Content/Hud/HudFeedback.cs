@@ -16,8 +16,11 @@ public static class HudFeedback
     private static readonly Color PlayerFill = new(0.35f, 0.85f, 0.35f, 0.95f);
     private static readonly Color EnemyFill = new(0.9f, 0.2f, 0.15f, 0.95f);
 
-    /// <summary>Bars over zombies and arrows to them; built first, so they draw under every button.</summary>
-    public static void EnemyDisplay(World world, Canvas canvas, CharacterMotor player)
+    /// <summary>
+    /// Bars over zombies and arrows to them, drawn over the buttons so an arrow at the top edge is never
+    /// hidden by the ammunition line (none of their parts catches a press, so the buttons still work).
+    /// </summary>
+    private static void enemyDisplay(World world, Canvas canvas, CharacterMotor player)
     {
         var display = world.CreateObject("Enemy display", canvas.Transform);
         display.AddComponent<RectTransform>(r => r.Stretch());
@@ -31,6 +34,7 @@ public static class HudFeedback
 
     public static void Build(World world, Canvas canvas, CharacterMotor player)
     {
+        enemyDisplay(world, canvas, player);
 
         var health = bar(world, canvas, "Player health", new Vector2(280, 22), PlayerFill, withName: false);
         health.SetActive(true);

@@ -20,7 +20,6 @@ public static class PlayerHud
     public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop)
     {
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
-        HudFeedback.EnemyDisplay(world, canvas, motor);
 
         desktop.MovementStick = stick<TouchMovement>(world, canvas, "Movement stick", new Vector2(0, 0), new Vector2(190, 190), controller);
         desktop.AimStick = stick<TouchAiming>(world, canvas, "Aim stick", new Vector2(1, 0), new Vector2(-190, 190), controller);
