@@ -106,7 +106,7 @@ public sealed class FightStage : Component
         {
             shooter.Transform.Position = new Vector3(-16, 0, -2);
             var struck = _player!.Transform.Position + Vector3.UnitY * 1.3f;
-            _player.GameObject.SendMessage("OnHit", new Hit(struck, MathUtil.NormalizedOrZero(shooter.Transform.Position - _player.Transform.Position), 4, shooter));
+            _player.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(struck, MathUtil.NormalizedOrZero(shooter.Transform.Position - _player.Transform.Position), 4, shooter));
         }
         if (!_player || FireAt is null || World.Find(FireAt) is not { } target) return;
         var at = target.Transform.Position + new Vector3(0, 1.1f, 0);

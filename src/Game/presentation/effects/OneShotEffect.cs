@@ -21,7 +21,7 @@ public sealed class OneShotEffect : Component
         if (Shake > 0 && Camera.MainOf(World) is { } camera)
         {
             float distance = Vector3.Distance(camera.Transform.Position, Transform.Position);
-            camera.GameObject.SendMessage("OnShake", Shake * Math.Clamp(12 / MathF.Max(distance, 1), 0, 1));
+            camera.GameObject.SendMessage(PresentationMessages.OnShake, Shake * Math.Clamp(12 / MathF.Max(distance, 1), 0, 1));
         }
         World.Destroy(GameObject, Lifetime);
     }

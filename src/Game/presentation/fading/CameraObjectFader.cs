@@ -116,7 +116,7 @@ public sealed class CameraObjectFader : Component
             var faded = new Material(r.SharedMaterial);
             renderers[k++] = new FadedRenderer(r, original, faded, original.Color);
             r.Material = faded;
-            r.GameObject.SendMessage("OnFade");
+            r.GameObject.SendMessage(PresentationMessages.OnFade);
         }
         _found.Clear();
         return renderers;
@@ -138,7 +138,7 @@ public sealed class CameraObjectFader : Component
         {
             if (!f.Renderer) continue;
             f.Renderer.Material = f.OriginalMaterial;
-            f.Renderer.GameObject.SendMessage("OnUnfade");
+            f.Renderer.GameObject.SendMessage(PresentationMessages.OnUnfade);
         }
     }
 

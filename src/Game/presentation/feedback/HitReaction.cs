@@ -63,7 +63,7 @@ public sealed class HitReaction : Component
         {
             _pending = false;
             bool killed = _health && _health!.IsDead;
-            if (_lastHit.Attacker) _lastHit.Attacker!.SendMessage("OnHitLanded", new LandedHit(_lastHit, GameObject, killed));
+            if (_lastHit.Attacker) _lastHit.Attacker!.SendMessage(PresentationMessages.OnHitLanded, new LandedHit(_lastHit, GameObject, killed));
         }
         _wasDead = _health && _health!.IsDead;
         showFlash(dt);

@@ -15,6 +15,6 @@ public sealed class ZoomNotice : Component
         bool zoomed = _motor && _motor!.IsAlive && _motor.IsAimingGun;
         if (zoomed == _wasZoomed) return;
         _wasZoomed = zoomed;
-        GameObject.SendMessage(zoomed ? "OnZoom" : "OnUnzoom");
+        GameObject.SendMessage(zoomed ? PresentationMessages.OnZoom : PresentationMessages.OnUnzoom);
     }
 }

@@ -22,6 +22,8 @@ public sealed class CrouchTouch : Component, IPointerDownHandler
     private RectTransform? _rect;
     private TextLabel? _label;
 
+    private Camera? _mainCamera;
+
     protected override void Awake()
     {
         _rect = GetComponent<RectTransform>();
@@ -30,22 +32,22 @@ public sealed class CrouchTouch : Component, IPointerDownHandler
 
     protected override void LateUpdate()
     {
-        if (!Controller) return;
-        if (_label)
+        if (!Controller.Exists()) return;
+        if (_label.Exists())
         {
-            var text = Controller!.IsCrouching ? StandText : CrouchText;
-            if (!ReferenceEquals(_label!.Text, text)) _label.Text = text;
+            var text = Controller.IsCrouching ? StandText : CrouchText;
+            if (!ReferenceEquals(_label.Text, text)) _label.Text = text;
         }
         if (_rect is null) return;
-        var camera = Camera.MainOf(World);
-        if (!camera) return;
-        var p = camera!.WorldToViewportPoint(Controller!.Transform.Position);
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!camera.Exists()) return;
+        var p = camera.WorldToViewportPoint(Controller.Transform.Position);
         _rect.AnchoredPosition = Offset;
         _rect.AnchorMin = _rect.AnchorMax = new Vector2(p.X, p.Y);
     }
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (Controller) Controller!.IsCrouching = !Controller.IsCrouching;
+        if (Controller.Exists()) Controller.IsCrouching = !Controller.IsCrouching;
     }
 }
