@@ -23,12 +23,17 @@ public sealed class EffectPool
     /// <summary>Copies made so far that still exist (alive or waiting to be used again).</summary>
     public int CopyCount => _copies.Count;
 
+    /// <summary>How many templates of <paramref name="world"/> have a pool now.</summary>
+    public static int PoolsIn(World world) => Pools.TryGetValue(world, out var pools) ? pools.Count : 0;
+
     /// <summary>The pool of <paramref name="template"/> in its world.</summary>
     public static EffectPool Of(GameObject template)
     {
         // Keyed by the object itself: destroyed objects all compare equal to none.
         var pools = Pools.GetValue(template.World, static _ => new Dictionary<GameObject, EffectPool>(ReferenceEqualityComparer.Instance));
-        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new EffectPool(template);
+        if (pools.TryGetValue(template, out var pool)) return pool;
+        forgetDead(pools);
+        pools[template] = pool = new EffectPool(template);
         return pool;
     }
 
@@ -52,6 +57,17 @@ public sealed class EffectPool
         timer.Delay = lifetime;
         copy.SetActive(true);
         return copy;
+    }
+
+    // A scene load destroys its templates and their copies: their pools go when the next scene makes its own,
+    // so a game that goes back and forth between menu and levels never holds on to old scenes' effects.
+    private static void forgetDead(Dictionary<GameObject, EffectPool> pools)
+    {
+        List<GameObject>? dead = null;
+        foreach (var template in pools.Keys)
+            if (!template) (dead ??= new List<GameObject>()).Add(template);
+        if (dead is null) return;
+        foreach (var template in dead) pools.Remove(template);
     }
 
     private GameObject? idleCopy()

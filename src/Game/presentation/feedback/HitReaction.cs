@@ -33,12 +33,13 @@ public sealed class HitReaction : Component
     private Hit _lastHit;
     private bool _wasDead;
 
+    // The body's solid parts flash; see-through ones (its sight fan on the ground) do not.
     protected override void Start()
     {
         _health = GetComponent<CharacterHealth>();
         GameObject.GetComponentsInChildren(_renderers);
         for (int i = _renderers.Count - 1; i >= 0; i--)
-            if (_renderers[i] is ParticleSystem or LineRenderer || _renderers[i].SharedMaterial is null) _renderers.RemoveAt(i);
+            if (_renderers[i] is ParticleSystem or LineRenderer || _renderers[i].SharedMaterial is not { IsTransparent: false }) _renderers.RemoveAt(i);
         foreach (var r in _renderers) _colors.Add(r.SharedMaterial!.Color);
         _wasDead = _health && _health!.IsDead;
     }

@@ -136,3 +136,24 @@ public sealed class GunEffectsTests
         Assert.Equal(3, _rig.Sounds.Plays.Count);
     }
 }
+
+public sealed class EffectPoolTests
+{
+    [Fact]
+    public void Pools_of_destroyed_templates_are_let_go_when_a_new_template_is_first_used()
+    {
+        var rig = new EffectRig();
+        var old = rig.Template("Old");
+        var first = EffectPool.Of(old);
+        first.Show(null, Vector3.Zero, Quaternion.Identity, 1);
+        Assert.Same(first, EffectPool.Of(old));
+
+        // A scene load: the template and its copies go.
+        rig.World.Destroy(old);
+        rig.Host.Step();
+        Assert.Equal(1, EffectPool.PoolsIn(rig.World));
+        var fresh = rig.Template("Old");
+        Assert.Equal(0, EffectPool.Of(fresh).CopyCount);
+        Assert.Equal(1, EffectPool.PoolsIn(rig.World));
+    }
+}
