@@ -10,6 +10,7 @@ public static class GameSounds
 {
     public const int FootstepVariants = 3;
     public const int GroanVariants = 3;
+    public const int SurfaceStepVariants = 2;
 
     private static readonly Lazy<Library> _library = new(build);
 
@@ -19,6 +20,10 @@ public static class GameSounds
     public static AudioClip ReloadEject => _library.Value.ReloadEject;
     public static AudioClip ReloadRechamber => _library.Value.ReloadRechamber;
     public static IReadOnlyList<AudioClip> Footsteps => _library.Value.Footsteps;
+    /// <summary>Steps on asphalt and paving, on grass and snow, and on metal (the gravel steps are <see cref="Footsteps"/>).</summary>
+    public static IReadOnlyList<AudioClip> HardFootsteps => _library.Value.HardSteps;
+    public static IReadOnlyList<AudioClip> SoftFootsteps => _library.Value.SoftSteps;
+    public static IReadOnlyList<AudioClip> MetalFootsteps => _library.Value.MetalSteps;
     public static IReadOnlyList<AudioClip> ZombieGroans => _library.Value.ZombieGroans;
     public static AudioClip ZombieHurt => _library.Value.ZombieHurt;
     public static AudioClip ZombieDeath => _library.Value.ZombieDeath;
@@ -60,13 +65,13 @@ public static class GameSounds
 
     private sealed record Library(
         AudioClip PistolShot, AudioClip RifleShot, AudioClip HeavyShot, AudioClip ReloadEject, AudioClip ReloadRechamber,
-        AudioClip[] Footsteps, AudioClip[] ZombieGroans, AudioClip ZombieHurt, AudioClip ZombieDeath,
+        AudioClip[] Footsteps, AudioClip[] HardSteps, AudioClip[] SoftSteps, AudioClip[] MetalSteps, AudioClip[] ZombieGroans, AudioClip ZombieHurt, AudioClip ZombieDeath,
         AudioClip PlayerHurt, AudioClip PlayerDeath, AudioClip GrenadeExplosion,
         AudioClip UiClick, AudioClip PickUp, AudioClip Purchase)
     {
         public AudioClip[] All { get; } =
         [
-            PistolShot, RifleShot, HeavyShot, ReloadEject, ReloadRechamber, .. Footsteps, .. ZombieGroans, ZombieHurt, ZombieDeath,
+            PistolShot, RifleShot, HeavyShot, ReloadEject, ReloadRechamber, .. Footsteps, .. HardSteps, .. SoftSteps, .. MetalSteps, .. ZombieGroans, ZombieHurt, ZombieDeath,
             PlayerHurt, PlayerDeath, GrenadeExplosion, UiClick, PickUp, Purchase,
         ];
     }
@@ -76,6 +81,9 @@ public static class GameSounds
         return new Library(
             ShotSounds.Pistol(), ShotSounds.Rifle(), ShotSounds.Heavy(), ShotSounds.Eject(), ShotSounds.Rechamber(),
             Enumerable.Range(0, FootstepVariants).Select(WorldSounds.Footstep).ToArray(),
+            Enumerable.Range(0, SurfaceStepVariants).Select(WorldSounds.HardStep).ToArray(),
+            Enumerable.Range(0, SurfaceStepVariants).Select(WorldSounds.SoftStep).ToArray(),
+            Enumerable.Range(0, SurfaceStepVariants).Select(WorldSounds.MetalStep).ToArray(),
             Enumerable.Range(0, GroanVariants).Select(VoiceSounds.Groan).ToArray(),
             VoiceSounds.ZombieHurt(), VoiceSounds.ZombieDeath(), VoiceSounds.PlayerHurt(), VoiceSounds.PlayerDeath(),
             WorldSounds.Explosion(), InterfaceSounds.Click(), InterfaceSounds.PickUp(), InterfaceSounds.Purchase());

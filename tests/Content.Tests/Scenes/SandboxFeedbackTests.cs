@@ -85,5 +85,7 @@ public class SandboxFeedbackTests
         Assert.NotNull(wall.GetComponent<HitEffect>());
         Assert.NotNull(wall.GetComponent<StandardFader>());
         Assert.NotNull(World.FindComponent<MusicDirector>());
+        // The crossing is asphalt: boots click on it; off the road, in the yards, they fall on grass or dirt.
+        Assert.Equal(GameSounds.HardFootsteps, FootstepSurface.Under(World, new Vector3(0, 0.02f, 0))!.Clips);
     }
 }

@@ -48,10 +48,15 @@ public sealed class CharacterSounds : Component
     // Switched off, the voices still waiting never sound (as a stopped routine would not).
     protected override void OnDisable() => _later.Clear();
 
+    /// <summary>The ground's own steps (a <see cref="FootstepSurface"/> under the foot) win over the character's.</summary>
     public void OnFootstep(Vector3 position)
     {
-        if (FeedbackTimers.IsAlive(_motor)) playNow(Footstep);
+        if (!FeedbackTimers.IsAlive(_motor)) return;
+        var surface = FootstepSurface.Under(World, position);
+        playNow(surface is { Clips.Length: > 0 } ? surface.Clips : Footstep);
     }
+
+
 
     public void OnHit(Hit hit)
     {

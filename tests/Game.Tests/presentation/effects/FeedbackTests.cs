@@ -94,6 +94,26 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void A_step_on_ground_with_its_own_steps_sounds_of_that_ground_and_elsewhere_of_the_character()
+    {
+        var (go, _, _) = character();
+        var grass = EffectRig.Clip("grass");
+        // A patch of lawn 4 m across at the character's feet; the step off it lands beyond.
+        var lawn = _rig.World.CreateObject("Lawn");
+        var patch = new Mesh();
+        patch.Set(new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) }, default, default, new[] { 0, 2, 1, 0, 3, 2 });
+        lawn.AddComponent<MeshRenderer>(r => r.Mesh = patch);
+        lawn.AddComponent<FootstepSurface>(f => f.Clips = new[] { grass });
+        _rig.Host.Step();
+        // The ground appearing under it is a landing: not what is asked here.
+        _rig.Sounds.Plays.Clear();
+
+        go.SendMessage("OnFootstep", new Vector3(0.2f, 0.02f, 0.1f));
+        go.SendMessage("OnFootstep", new Vector3(8, 0.02f, 0));
+        Assert.Equal(new[] { "grass", "step" }, _rig.Sounds.Plays.Select(p => p.Clip.Name));
+    }
+
+    [Fact]
     public void Empty_clip_arrays_and_unset_templates_make_nothing()
     {
         var go = _rig.World.CreateObject("Quiet");
