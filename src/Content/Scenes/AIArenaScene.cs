@@ -52,6 +52,8 @@ public static class AIArenaScene
         follow.DangerOffset = new Vector3(-6, 19, -6);
 
         zombies(world);
+        // Impacts on the yard, fading of what stands between camera and player, the music.
+        LevelPresentation.Attach(world, camera);
     }
 
     public static void BuildWatch(World world)
