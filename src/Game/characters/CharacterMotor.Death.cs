@@ -36,6 +36,9 @@ public sealed partial class CharacterMotor
 
     public void hide() => World.Destroy(GameObject);
 
+    /// <summary>Whether this character's pause panel is up.</summary>
+    public bool IsPaused => pausepanel && pausepanel!.ActiveSelf;
+
     public void stop()
     {
         if (pausepanel) pausepanel!.SetActive(true);
