@@ -40,15 +40,18 @@ public sealed class FocusNavigator : Component
         if (input.Mouse.Delta.LengthSquared() > 4) _visible = false;
 
         collectReachable();
-        if (_focused is not null && (!_focused || !_reachable.Contains(_focused))) setFocus(null);
+        // A panel that went takes the focus with it; the new one's first button takes it over.
+        if (_focused is not null && (!_focused || !_reachable.Contains(_focused))) setFocus(_visible ? first() : null);
         if (move != Vector2.Zero || confirm)
         {
-            bool wasVisible = _visible;
-            _visible = true;
-            if (Focused is null) setFocus(first());
             // The first key only shows where the focus is.
-            else if (wasVisible && move != Vector2.Zero) setFocus(nearest(_focused!, move) ?? _focused);
-            else if (wasVisible && confirm) _focused!.Click();
+            if (!_visible || Focused is null)
+            {
+                _visible = true;
+                if (Focused is null) setFocus(first());
+            }
+            else if (move != Vector2.Zero) setFocus(nearest(_focused!, move) ?? _focused);
+            else _focused!.Click();
         }
         if (cancel && topmostCancel() is { } back) back.Click();
         showFocus();
@@ -100,7 +103,7 @@ public sealed class FocusNavigator : Component
         return (min + max) * 0.5f;
     }
 
-    /// <summary>The top-left button: where a reader starts.</summary>
+    /// <summary>The button nearest the top-left corner: where a reader starts.</summary>
     private Button? first()
     {
         Button? best = null;
@@ -108,7 +111,7 @@ public sealed class FocusNavigator : Component
         foreach (var b in _reachable)
         {
             var c = centreOf(b);
-            float score = -c.Y * 4 + c.X;
+            float score = c.X - c.Y;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
