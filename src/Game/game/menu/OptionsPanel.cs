@@ -102,7 +102,7 @@ public class OptionsPanel : Component, IKeyboardCapture
     private void bind(string action, string key)
     {
         var s = Settings;
-        var current = s.ToControlMap().InputsOf(action);
+        var current = Bulwark.ControlMap.FromNames(s.Controls, null).InputsOf(action);
         var inputs = new List<string> { key };
         for (int i = 1; i < current.Count; i++)
             if (current[i] != key) inputs.Add(current[i]);
@@ -131,7 +131,7 @@ public class OptionsPanel : Component, IKeyboardCapture
         show(Fullscreen, s.WindowMode == WindowMode.Windowed ? "Off" : "On");
         show(Shadows, s.ShadowMap ? "On" : "Off");
         show(Ads, s.AdsEnabled ? "On" : "Off");
-        var map = s.ToControlMap();
+        var map = Bulwark.ControlMap.FromNames(s.Controls, null);
         foreach (var (action, label) in Keys)
         {
             var inputs = map.InputsOf(action);
