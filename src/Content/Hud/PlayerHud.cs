@@ -47,6 +47,8 @@ public static class PlayerHud
         // Everything so far is the in-game HUD, which the end-of-mission panels hide.
         for (int i = 0; i < canvas.Transform.ChildCount; i++) canvas.Transform.GetChild(i).GameObject.Tag = Off_HudSYSTEM.HudTag;
         PausePanel.Build(world, canvas, motor, pauseRetry);
+        // The end and pause panels' buttons by keyboard and pad too; Escape and B stay the game's.
+        new Menu.MenuKit(world).AddFocus(canvas, handlesCancel: false);
         return canvas;
     }
 

@@ -86,6 +86,12 @@ public class MenuFlowTests
         p.Tap(Bulwark.Engine.Input.Key.Escape);
         Assert.True(player.IsPaused);
         Assert.Equal(0, p.World.Time.TimeScale);
+        // The pad or the keys reach the panel's buttons as well.
+        var focus = p.World.Find("HUD")!.GetComponent<Bulwark.Engine.UI.FocusNavigator>()!;
+        p.Tap(Bulwark.Engine.Input.Key.Down);
+        Assert.Equal("Resume", focus.Focused!.Name);
+        p.Tap(Bulwark.Engine.Input.Key.Down);
+        Assert.Equal("Retry", focus.Focused!.Name);
         p.Click("Menu", "Pause panel");
         p.WaitForScene(SceneNames.Layout);
         Assert.Equal(1, p.World.Time.TimeScale);
