@@ -5,8 +5,6 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Content.Menu;
 
-public enum ButtonLook { Primary, Secondary, Danger }
-
 /// <summary>
 /// Builds the menu's and the level panels' interface pieces: anchored rectangles, rounded panels, text and
 /// buttons bound to a component's handler by name, all in the shared <see cref="MenuStyle"/>.

@@ -73,18 +73,3 @@ public static class MissionPanel
         button.AddComponent<MissionLock>(m => { m.Mission = k; m.Badge = lockBadge; });
     }
 }
-
-/// <summary>Shows a mission card's lock while the mission cannot be played yet (read again every time the card shows).</summary>
-public sealed class MissionLock : Component
-{
-    public int Mission;
-    public GameObject? Badge;
-
-    protected override void OnEnable()
-    {
-        bool open = MissionSelectionPanel.IsUnlocked(World.Prefs, Mission);
-        if (Badge is not null && Badge) Badge.SetActive(!open);
-        var image = GetComponent<Image>();
-        if (image is not null) image.Color = open ? MenuStyle.Secondary : MenuStyle.CardLocked;
-    }
-}
