@@ -116,6 +116,7 @@ public class OptionsPanel : Component, IKeyboardCapture
         var s = Settings;
         World.Audio.MasterVolume = s.MasterVolume;
         World.Audio.EffectsVolume = s.EffectsVolume;
+        Bulwark.Engine.Audio.MusicPlayer.Of(World).Volume = s.MusicVolume;
         // Setting them again applies the ads switch.
         World.Platform.Settings = s;
         World.Platform.SettingsFile?.Save();

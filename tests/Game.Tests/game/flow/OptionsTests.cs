@@ -41,6 +41,7 @@ public class OptionsTests
         for (int i = 0; i < 15; i++) o.Panel.Step(OptionsPanel.Music, 1);
         Assert.Equal(0.9f, o.F.World.Audio.MasterVolume, 3);
         Assert.Equal(0.8f, o.F.World.Audio.EffectsVolume, 3);
+        Assert.Equal(1f, Bulwark.Engine.Audio.MusicPlayer.Of(o.F.World).Volume, 3);
         Assert.Equal("90%", o.Shown(OptionsPanel.Master));
         Assert.Equal("100%", o.Shown(OptionsPanel.Music));
         Assert.Equal((0.9f, 0.8f, 1f), (o.Saved.MasterVolume, o.Saved.EffectsVolume, o.Saved.MusicVolume));
