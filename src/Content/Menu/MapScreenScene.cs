@@ -46,6 +46,7 @@ public static class MapScreenScene
         switcher.forest = cards[3];
         kit.Button(root, "Back", "Back", new Vector2(0, 0), new Vector2(56, 40), new Vector2(180, 60), switcher, nameof(SwitchSceen.MenuSceen), ButtonLook.Secondary, new Vector2(0, 0)).IsCancel = true;
         Loading.Build(kit, SceneNames.QuickPlayLevel);
+        MenuScene.MenuMusic(world);
     }
 
     private static void mapCard(MenuKit kit, GameObject card, string title, string line, LookTheme theme)

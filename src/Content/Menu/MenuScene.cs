@@ -58,7 +58,12 @@ public static class MenuScene
             v.enableTestMode = settings.AdsTestMode;
         });
         Loading.Build(kit, SceneNames.StoryLevel);
+        MenuMusic(world);
     }
+
+    /// <summary>The menus' own music (the map switcher goes on with the same loop).</summary>
+    public static void MenuMusic(World world) =>
+        world.CreateObject("Music").AddComponent<MusicDirector>(m => m.Bed = GameSounds.MenuMusic);
 
     /// <summary>The home view: the title, the play buttons, and (added later) the banners; the side panels take its place.</summary>
     private static GameObject playMenu(MenuKit kit, Transform root, MainMenuController controller, GameObject?[] pointers)

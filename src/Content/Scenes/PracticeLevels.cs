@@ -45,6 +45,7 @@ public static class PracticeLevels
         var hud = world.Find("HUD")!.GetComponent<Bulwark.Engine.UI.Canvas>()!;
         var (success, _) = LevelPanels.Build(world, hud, motor, kind);
         setUp(world, player, success, kind);
+        LevelPresentation.Attach(world, camera);
     }
 
     private static void setUp(World world, GameObject player, GameObject success, LevelKind kind)
