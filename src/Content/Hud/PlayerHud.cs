@@ -50,9 +50,9 @@ public static class PlayerHud
         hintPanel.AddComponent<TextBacking>(b => b.Label = hint);
         desktop.Hint = hint;
 
+        HudFeedback.Build(world, canvas, motor);
         // Everything so far is the in-game HUD, which the end-of-mission panels hide.
         for (int i = 0; i < canvas.Transform.ChildCount; i++) canvas.Transform.GetChild(i).GameObject.Tag = Off_HudSYSTEM.HudTag;
-        HudFeedback.Build(world, canvas, motor);
 
         PausePanel.Build(world, canvas, motor, pauseRetry);
         // The end and pause panels' buttons by keyboard and pad too; Escape and B stay the game's.

@@ -20,9 +20,11 @@ public class MenuFlowTests
         Assert.False(p.World.FindIncludingInactive("Mission 2")!.ActiveSelf);
 
         // The level is won: its success panel comes up, and the player goes back to the menu through it.
+        Assert.NotNull(p.World.Find("Ammunition"));
         p.World.FindIncludingInactive(LevelPanels.SuccessName)!.SetActive(true);
         p.Host.Step();
         Assert.Equal(500, p.Prefs.GetInt(ProgressKeys.Money));
+        Assert.Null(p.World.Find("Ammunition")); // the HUD steps aside for the panel
         p.Click("Main menu", LevelPanels.SuccessName);
         p.WaitForScene(SceneNames.Layout);
         Assert.Equal(1, p.Prefs.GetInt(ProgressKeys.DoneMission));
