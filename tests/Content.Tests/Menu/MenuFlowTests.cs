@@ -64,6 +64,21 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_map_switcher_opens_its_maps_and_leads_back()
+    {
+        var p = new MenuPlayer();
+        p.Click("Maps", "Play menu");
+        p.WaitForScene(SceneNames.MainScreen);
+        p.Click("Back");
+        p.WaitForScene(SceneNames.Layout);
+        p.Click("Maps", "Play menu");
+        p.WaitForScene(SceneNames.MainScreen);
+        p.Click("Forest");
+        p.WaitForScene(SceneNames.ForestLevel);
+        Assert.NotNull(p.World.FindWithTag("Player"));
+    }
+
+    [Fact]
     public void A_locked_mission_shows_its_notice_and_stays_in_the_menu()
     {
         var p = new MenuPlayer();
