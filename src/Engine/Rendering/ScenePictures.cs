@@ -23,7 +23,11 @@ public static class ScenePictures
         }
     });
 
-    public static Texture Request(string key, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40)
+    public static Texture Request(string key, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40) =>
+        Request(key, key, build, eye, lookAt, width, height, background, fieldOfView);
+
+    /// <summary>A picture of the stage named <paramref name="stage"/>, which other pictures of it share.</summary>
+    public static Texture Request(string key, string stage, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40)
     {
         lock (ByKey)
         {
@@ -32,7 +36,7 @@ public static class ScenePictures
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                     texture.SetPixel(x, y, background);
-            var request = new PictureRequest(key, build, eye, lookAt, fieldOfView, texture);
+            var request = new PictureRequest(key, stage, build, eye, lookAt, fieldOfView, texture);
             ByKey[key] = request;
             Pending.Enqueue(request);
             return texture;
