@@ -38,7 +38,8 @@ public static class MenuPictures
         {
             SceneKit.Sun(w, 250, 35, Color.White, 1.4f);
             SceneKit.Environment(w, new Color(0.95f, 0.95f, 1f), new Color(0.45f, 0.42f, 0.38f), background, 50, 80);
-            SceneKit.Camera(w, Vector3.One, Vector3.Zero, background, 30);
+            // Close up: the default near plane would cut the front off a pistol.
+            SceneKit.Camera(w, Vector3.One, Vector3.Zero, background, 30).NearClip = 0.02f;
             GunModels.Build(w, number);
         }, middle + new Vector3(distance, distance * 0.18f, 0), middle, width, height, background, 30);
     }
