@@ -36,7 +36,8 @@ public static class SandboxCharacter
         go.AddComponent<Rigidbody>();
         if (look is not null) HumanoidRig.Build(go, look, controller ?? CharacterControllers.Soldier);
         go.AddComponent<Actor>(a => a.Side = side);
-        go.AddComponent<CharacterMotor>();
+        var motor = go.AddComponent<CharacterMotor>();
+        if (look is not null) HumanoidAimPose.SetUp(motor);
         setUp?.Invoke(go);
         go.SetActive(true);
         return go;

@@ -19,6 +19,8 @@ public sealed partial class CharacterMotor : Component
     public TurnSettings TurnSettings = TurnSettings.Default();
     public JumpSettings JumpSettings = JumpSettings.Default();
     public RollSettings RollSettings = RollSettings.Default();
+    /// <summary>The aim pose's chains, authored per rig.</summary>
+    public IKSettings IK = IKSettings.Default();
 
     /// <summary>Reach of the ground probe below the feet (1 m more while in cover).</summary>
     public float GroundThreshold = 0.3f;
