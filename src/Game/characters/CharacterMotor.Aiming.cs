@@ -36,7 +36,7 @@ public sealed partial class CharacterMotor
         }
         else
         {
-            bool leavingLowCornerAim = IsInLowCover && _isInCornerAimState && isLeavingCornerAim();
+            bool leavingLowCornerAim = IsInLowCover && _isInCornerAimState && _isLeavingCornerAim;
             _canAimLerp = leavingLowCornerAim ? 0 : 1;
         }
         _canAim = _canAimLerp > 0.5f;
@@ -60,7 +60,7 @@ public sealed partial class CharacterMotor
         bool couldPeek = couldTakeAPeek();
         if (hasGrenadeInHand) return;
 
-        if (!wishesToAim && !IsAimingBackFromCover || !IsGunReady)
+        if (!wishesToAim && !isAimingBackFromTallCover || !IsGunReady)
         {
             _coverAim.Leave();
             lingerOutOfCover();
@@ -76,8 +76,10 @@ public sealed partial class CharacterMotor
 
         bool aim = can && (!_cover.In || _timeInCover >= CoverSettleTime);
         float look = _horizontalLookAngle;
+        // Aiming into the wall of a tall cover shows nothing but the wall: the character stays behind it.
+        if (IsInTallCover && !couldPeek && !IsAimingBackFromCover && _cover.IsFront(look, CoverSettings.Angles.TallWallAim)) aim = false;
 
-        if (couldPeek && aim && !_isHoldingOffCorners)
+        if (couldPeek && aim && !_ignoreCornerUntilFreshlyAble)
         {
             cornerAim();
             if (!_wantsToFire) return;
@@ -129,26 +131,4 @@ public sealed partial class CharacterMotor
         }
     }
 
-    // Peeking past a cover's corner takes over here once the character can do it; until then no peek is
-    // ever possible and these stay at rest.
-
-    /// <summary>Whether a peek past a corner of the cover is possible now (refreshes the corner bookkeeping).</summary>
-    private bool couldTakeAPeek()
-    {
-        bool possible = false;
-        checkCornerPeek(ref possible);
-        return possible;
-    }
-
-    private bool isLeavingCornerAim()
-    {
-        bool leaving = false;
-        checkLeavingCornerAim(ref leaving);
-        return leaving;
-    }
-
-    partial void checkCornerPeek(ref bool possible);
-    partial void checkLeavingCornerAim(ref bool leaving);
-    /// <summary>Starts or keeps the aim past the corner the character stands at.</summary>
-    partial void cornerAim();
 }

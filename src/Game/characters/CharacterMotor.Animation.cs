@@ -61,13 +61,12 @@ public sealed partial class CharacterMotor
         setBool("IsArmed", isArmedForAnimation);
         setBool("IsGunReady", IsGunReady || _isRolling);
         updateAimingParameter();
-        setBool("IsCornerAiming", _isCornerAiming);
-        if (!_isHoldingOffCorners) setBool("ExitCornerAim", false);
+        setBool("IsCornerAiming", isCornerAimingForAnimation);
+        if (!_ignoreCornerUntilFreshlyAble) setBool("ExitCornerAim", false);
         setBool("IsInCover", _cover.In && (_isInCornerAimState || !(IsAimingBackFromCover || IsAimingGun)));
         setBool("IsInLowCover", IsInLowCover);
         setBool("IsInTallLeftCover", IsInTallCover && _cover.IsStandingLeft);
-        setBool("IsInTallCoverBack", IsInTallCover && !CanPeekLeftCorner && !CanPeekRightCorner &&
-            MathF.Abs(MathUtil.DeltaAngle(_cover.Angle, _horizontalLookAngle)) <= CoverSettings.Angles.BackThrow / 2);
+        setBool("IsInTallCoverBack", looksBackInTallCover);
         if (_cover.In)
         {
             setInteger("HardCoverDirection", _cover.Direction);

@@ -20,11 +20,6 @@ public sealed partial class CharacterMotor
     private bool _isTakeCoverPostponed;
     private Transform? _head;
 
-    // Sides and corners in cover; the corner peeking sets these, without it they stay at rest.
-#pragma warning disable CS0649
-    private bool _isInCornerAimState;
-    private bool _isAimingBackInTallCover;
-#pragma warning restore CS0649
     private bool _wasAimingBackFromCover;
     private bool _wasAbleToPeekCorner;
     private bool _isExitingLeftCorner;
@@ -34,7 +29,6 @@ public sealed partial class CharacterMotor
     /// <summary>Seconds the character has held its current cover run.</summary>
     public float TimeInCover => _timeInCover;
     public bool IsInCornerAimState => _isInCornerAimState;
-    public bool IsAimingBackFromCover => _cover.In && _cover.IsTall && _isAimingBackInTallCover;
 
     public bool IsNearLeftCorner => CoverSettings.CanUseCorners &&
         (_isInCornerAimState && _cover.Direction < 0 ||
@@ -103,6 +97,7 @@ public sealed partial class CharacterMotor
             else _potentialCover = _coverSearch.FindClosest();
         }
 
+        decideTallBackAim(dt);
         if (wasIn && !_cover.In)
         {
             _isAimingBackInTallCover = false;

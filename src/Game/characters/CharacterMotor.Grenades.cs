@@ -14,6 +14,7 @@ public sealed partial class CharacterMotor
 
     private Vector3 _throwOrigin;
     private Vector3 _throwVelocity;
+    private Vector3 _throwTarget;
 
     /// <summary>A grenade is out, no throw is under way and it has not been thrown yet.</summary>
     public bool IsReadyToThrowGrenade => _hasGrenadeOut && !_isThrowing && !_hasThrown;
@@ -66,6 +67,7 @@ public sealed partial class CharacterMotor
         if (_isThrowing) return;
         _throwOrigin = origin;
         _throwVelocity = velocity;
+        _throwTarget = target;
         _throwBodyAngle = Util.AngleOfVector(target - Transform.Position);
         _isThrowing = true;
         _isInThrowAnimation = false;
@@ -82,6 +84,7 @@ public sealed partial class CharacterMotor
 
     partial void updateGrenade()
     {
+        if (_hasGrenadeOut) keepGrenadeInThrowingHand();
         if (!_isThrowing || _isInThrowAnimation) return;
         float difference = MathF.Abs(MathUtil.DeltaAngle(Transform.EulerAngles.Y, _throwBodyAngle));
         bool peeking = CanPeekLeftCorner || CanPeekRightCorner;
@@ -123,6 +126,15 @@ public sealed partial class CharacterMotor
         _isThrowing = false;
         _isInThrowAnimation = false;
         _hasGrenadeOut = false;
+    }
+
+    /// <summary>Changing side in cover with a grenade out passes it to the hand on the new side, the one that throws.</summary>
+    private void keepGrenadeInThrowingHand()
+    {
+        var hand = throwingHandGrenade;
+        var other = ReferenceEquals(hand, Grenade.Left) ? Grenade.Right : Grenade.Left;
+        if (hand && !hand!.ActiveSelf) hand.SetActive(true);
+        if (other && other!.ActiveSelf) other.SetActive(false);
     }
 
     private void hideHandGrenades()

@@ -69,15 +69,12 @@ public sealed partial class CharacterMotor
         _isIntendingToRoll = true;
     }
 
-    /// <summary>While peeking past a corner this runs instead of the common update: it drops movement and follows the corner-aim animation.</summary>
-    partial void updateCornerAimState();
-
     /// <summary>Everything a living, non-climbing character does late in the frame apart from weapons.</summary>
     private void commonUpdate(float dt)
     {
         if (_isInCornerAimState)
         {
-            updateCornerAimState();
+            updateCornerAimState(dt);
             return;
         }
         updateCornerExit(dt);
@@ -103,7 +100,7 @@ public sealed partial class CharacterMotor
             if (_cover.In)
             {
                 _currentMovement.Magnitude = 1;
-                if (!IsAimingBackFromCover)
+                if (!isAimingBackFromTallCover)
                 {
                     float angle = Util.AngleOfVector(_currentMovement.Direction);
                     float snapped = snapToCover(angle);

@@ -40,26 +40,13 @@ public sealed partial class CharacterMotor
             : Util.AngleOfVector(_currentBodyLookTarget - position);
     }
 
-    /// <summary>
-    /// In cover with a grenade out or being thrown, where the body turns (it comes in set to the cover's
-    /// face angle) and the side the character stands at; the facing and side rules of cover fill it in.
-    /// </summary>
-    partial void turnTargetWithGrenadeInCover(ref float target);
-
-    /// <summary>In cover without a grenade: the side the character stands at, as its aim asks.</summary>
-    partial void updateCoverSideWhileAiming();
-
     private void updateTurnDifference()
     {
         float target;
         if (_isThrowing && !_hasThrown) target = _throwBodyAngle;
         else if (_isIntendingToJump || _isJumping && _normalizedJumpTime < JumpSettings.AnimationLock) target = _jumpAngle;
         else if (_isIntendingToRoll || _isRolling && _normalizedRollTime < RollSettings.AnimationLock) target = _rollAngle;
-        else if (_cover.In && hasGrenadeInHand)
-        {
-            target = _cover.FaceAngle;
-            turnTargetWithGrenadeInCover(ref target);
-        }
+        else if (_cover.In && hasGrenadeInHand) target = turnTargetWithGrenadeInCover();
         else if (_cover.In)
         {
             target = IsAimingGun ? _currentHorizontalBodyAngle : _cover.FaceAngle;
@@ -98,8 +85,7 @@ public sealed partial class CharacterMotor
         }
         _currentBodyLookTarget = relativeBlend(_currentBodyLookTarget, _bodyLookTarget, _bodyTurnSpeed, dt);
 
-        bool snapping = false;
-        snapToCornerStart(ref snapping, dt);
+        bool snapping = snapToCornerStart(dt);
         if (snapping && _body) _body!.Velocity = Vector3.Zero;
 
         float animatedYaw = rootDeltaYaw();
@@ -112,12 +98,6 @@ public sealed partial class CharacterMotor
         }
         updateAnimatedAngle(animatedYaw);
     }
-
-    /// <summary>
-    /// While the character is snapped back to where a peek past a corner began, the snap places it (and
-    /// sets <paramref name="snapping"/>); the corner peeking fills it in.
-    /// </summary>
-    partial void snapToCornerStart(ref bool snapping, float dt);
 
     /// <summary>Peeking past a corner, the body goes where the animation takes it and turns as it turns.</summary>
     private void followAnimation(Vector3 r, float animatedYaw)

@@ -221,7 +221,6 @@ public sealed partial class CharacterMotor : Component
     public void SetFireTarget(Vector3 target) => _fireTarget = target;
 
     // ---- the state the weapon side (slots, aiming, firing, reloading) and the grenades keep ----
-    // The corner-aiming flags wait for the corner work; until then a character never peeks past a corner.
 #pragma warning disable CS0649
     private bool _hasGun;
     private bool _hasWeaponSelected;
@@ -235,8 +234,6 @@ public sealed partial class CharacterMotor : Component
     private bool _hasThrown;
     private bool _isInThrowAnimation;
     private float _throwBodyAngle;
-    private bool _isCornerAiming;
-    private bool _isHoldingOffCorners;
 #pragma warning restore CS0649
 
     /// <summary>A gun is held and no weapon change, reload, throw, climb, roll or sprint is under way.</summary>
@@ -258,8 +255,6 @@ public sealed partial class CharacterMotor : Component
     partial void updateGrenade();
     /// <summary>The aim step and the fire step of the common update.</summary>
     partial void updateAimAndFire();
-    /// <summary>The aim pose (only while the character is seen).</summary>
-    partial void updateIK();
     /// <summary>Finds the object the held gun aims at.</summary>
     partial void findTarget(ref GameObject? target);
     /// <summary>Whether the held gun's weapon layer is in "Aim" while a transition on it runs.</summary>
@@ -298,6 +293,7 @@ public sealed partial class CharacterMotor : Component
             applyGravity(dt);
 
             updateCanAim();
+            updateAimPoseIntensities(dt);
             updateWeapons();
             updateGrenade();
             updateSprinting();
@@ -305,7 +301,7 @@ public sealed partial class CharacterMotor : Component
             commonUpdate(dt);
 
             // The aim pose is for the eye: skipped while the body is off screen.
-            if (!_renderer || _renderer!.IsVisible) updateIK();
+            if (!_renderer || _renderer!.IsVisible) updateAimPose(dt);
             findTarget(ref _target);
 
             _noMovementTimer = _movementInput != 0 ? 0 : MathF.Min(1, _noMovementTimer + dt);
