@@ -23,7 +23,8 @@ public static class HumanoidAimPose
             AimChain = IKChain.Of(link(RigBones.Spine, 0.4f), link(RigBones.Chest, 1)),
             ThrowChain = IKChain.Of(link(RigBones.Spine, 0.5f), link(RigBones.Chest, 0.8f)),
             SightChain = IKChain.Of(link(RigBones.Neck, 0.5f), link(RigBones.Head, 1)),
-            LeftArmChain = IKChain.Of(link(RigBones.LeftUpperArm, 0.6f), link(RigBones.LeftLowerArm, 1)),
+            // Reaching a point takes the arm a few more passes than pointing does.
+            LeftArmChain = IKChain.Of(link(RigBones.LeftShoulder, 0.3f), link(RigBones.LeftUpperArm, 0.6f), link(RigBones.LeftLowerArm, 1)) with { Iterations = 4 },
             RecoilChain = IKChain.Of(link(RigBones.RightUpperArm, 0.4f), link(RigBones.RightLowerArm, 1)),
             LeftHand = bone(RigBones.LeftPalm),
             RightHand = bone(RigBones.RightHand),
