@@ -12,6 +12,8 @@ namespace Bulwark;
 public sealed class IK
 {
     public const int PoolSize = 16;
+    /// <summary>The real part of a rotation of about a tenth of a degree.</summary>
+    private const float NegligibleTurn = 0.9999996f;
 
     /// <summary>The transform at the end of the chain whose forward direction or position is brought onto the goal.</summary>
     public Transform? Target;
@@ -150,7 +152,8 @@ public sealed class IK
 
     private static void turn(Transform? t, Quaternion change, float weight)
     {
-        if (t is null) return;
+        // A turn too small to see is not worth moving every bone below it for.
+        if (t is null || MathF.Abs(change.W) > NegligibleTurn) return;
         var rotation = t.Rotation;
         t.Rotation = Nlerp(rotation, change * rotation, weight);
     }
