@@ -19,5 +19,6 @@ public static class ContentScenes
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
         LookScenes.RegisterAll();
+        AimPoseScenes.RegisterAll();
     }
 }
