@@ -33,6 +33,28 @@ public class AimPoseTests
     }
 
     [Fact]
+    public void The_rifle_s_kick_lifts_the_right_hand_and_the_shots_with_it()
+    {
+        var s = new RiggedSoldier();
+        var target = new Vector3(0, 1.4f, 15);
+        s.Look(target);
+        s.Rifle.ClipSize = s.Rifle.Clip = 100;
+        s.Every(m => m.InputAim());
+        s.Host.RunSeconds(1.5f);
+        Assert.True(MathUtil.Angle(s.Rifle.Direction, s.Rifle.TargetDirection) < 0.5f, "at rest the shot goes where the gun is aimed");
+
+        s.Every(m => m.InputFire());
+        Assert.True(s.Host.RunUntil(() => s.Rifle.RecoilShift.Length() > 0.03f, 60), "the rifle never kicked");
+        s.Host.Step();
+        // The kick moves the hand back and up; the gun tilts with it and the shot leaves higher than aimed.
+        Assert.True(s.Rifle.Direction.Y > s.Rifle.TargetDirection.Y + 0.005f, $"shot {s.Rifle.Direction.Y:F3} against aimed {s.Rifle.TargetDirection.Y:F3}");
+        // Only vertically: the shot keeps to the target's side.
+        var flat = new Vector3(s.Rifle.Direction.X, 0, s.Rifle.Direction.Z);
+        var aimedFlat = new Vector3(s.Rifle.TargetDirection.X, 0, s.Rifle.TargetDirection.Z);
+        Assert.True(MathUtil.Angle(flat, aimedFlat) < 0.5f);
+    }
+
+    [Fact]
     public void A_look_target_at_right_angles_to_the_body_is_aimed_at_only_sixty_degrees_round()
     {
         var s = new RiggedSoldier();
