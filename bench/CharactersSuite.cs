@@ -41,7 +41,6 @@ public sealed class CharactersSuite : IBenchSuite
     /// </summary>
     private static void measure(BenchOptions options, TextWriter output, string prefix, AnimatorController controller, bool withBodies)
     {
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: FrameTime);
         host.LoadScene(CharacterSandboxScene.Name);
         var world = host.World;

@@ -20,7 +20,8 @@ public static class ColliderWireframe
 
     private const int CircleSegments = 24;
     // Reused for every hull: the desktop draws on one thread.
-    private static readonly List<(Vector3 from, Vector3 to)> Edges = new();
+    [ThreadStatic] private static List<(Vector3 from, Vector3 to)>? _edges;
+    private static List<(Vector3 from, Vector3 to)> Edges => _edges ??= new();
 
     public static Color ColorOf(Collider c)
     {

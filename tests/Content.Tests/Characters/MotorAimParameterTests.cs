@@ -17,7 +17,6 @@ public class MotorAimParameterTests
 
     public MotorAimParameterTests()
     {
-        ProcessStatics.ResetAll();
         var world = _host.World;
         world.CatchComponentErrors = false;
         var floor = world.CreateObject("Floor");

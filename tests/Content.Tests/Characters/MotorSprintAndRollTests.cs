@@ -15,7 +15,6 @@ public class MotorSprintAndRollTests
 
     public MotorSprintAndRollTests()
     {
-        ProcessStatics.ResetAll();
         var world = _host.World;
         world.CatchComponentErrors = false;
         var floor = world.CreateObject("Floor");

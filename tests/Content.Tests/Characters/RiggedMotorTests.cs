@@ -17,7 +17,6 @@ public class RiggedMotorTests
 
     private static (HeadlessHost Host, CharacterMotor Motor, GameObject Character, Steps Steps) soldier()
     {
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost();
         host.World.CatchComponentErrors = false;
         var world = host.World;

@@ -9,7 +9,6 @@ internal sealed class CoverFixture
 {
     public CoverFixture()
     {
-        ProcessStatics.ResetAll();
         Host = new HeadlessHost();
         // A fault in a component fails the test instead of becoming a log line.
         Host.World.CatchComponentErrors = false;

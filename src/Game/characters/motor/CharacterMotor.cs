@@ -113,8 +113,8 @@ public sealed partial class CharacterMotor : Component
         _wasAlive = IsAlive;
         bindBody();
         _grenade.IgnoreHandGrenades(Grenade);
-        GameObject.SendMessage("OnStandingHeight", _capsule.StandingHeight);
-        GameObject.SendMessage("OnCurrentHeight", _capsule.StandingHeight);
+        GameObject.SendMessage(CharacterMessages.OnStandingHeight, _capsule.StandingHeight);
+        GameObject.SendMessage(CharacterMessages.OnCurrentHeight, _capsule.StandingHeight);
     }
 
     // A body built after the motor (its bones and animator) is picked up before the first frame.
@@ -291,7 +291,7 @@ public sealed partial class CharacterMotor : Component
         // Sent in every frame the height differs from standing, so listeners can follow it without state of their own.
         bool lowered = _capsule.Follow(target, dt, out bool reenabled);
         if (reenabled) _locomotion.ResetGroundTimer();
-        if (lowered) GameObject.SendMessage("OnCurrentHeight", _capsule.CurrentHeight);
+        if (lowered) GameObject.SendMessage(CharacterMessages.OnCurrentHeight, _capsule.CurrentHeight);
     }
 
     /// <summary>After the animation advanced: the head and body looks blend on, and root motion moves and turns the body.</summary>
@@ -368,7 +368,7 @@ public sealed partial class CharacterMotor : Component
     {
         if (IsAlive == _wasAlive) return;
         _wasAlive = IsAlive;
-        GameObject.SendMessage(IsAlive ? "OnAlive" : "OnDead");
+        GameObject.SendMessage(IsAlive ? CharacterMessages.OnAlive : CharacterMessages.OnDead);
     }
 
     public void failon()

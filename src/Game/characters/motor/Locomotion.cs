@@ -157,7 +157,7 @@ internal sealed class Locomotion
         IsGrounded = probeGround(threshold + (_cover.State.In ? 1 : 0), out _isOnSlope);
         if (IsGrounded && !_wasGrounded && alive)
         {
-            _transform.GameObject.SendMessage("OnLand");
+            _transform.GameObject.SendMessage(CharacterMessages.OnLand);
             _jump.Land();
         }
         _wasGrounded = IsGrounded;
@@ -178,7 +178,7 @@ internal sealed class Locomotion
             if (launched)
             {
                 _animator.SetTrigger(MotorParameter.JumpTrigger);
-                _transform.GameObject.SendMessage("OnJump");
+                _transform.GameObject.SendMessage(CharacterMessages.OnJump);
             }
             if (_body.Exists()) _body.Velocity = MotorJump.LaunchVelocity(_transform, LocalMovement, jumpSettings);
         }

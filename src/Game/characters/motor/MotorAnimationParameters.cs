@@ -135,12 +135,12 @@ internal sealed class MotorAnimationParameters
         if (n > 0.1f && n <= 0.6f && _lastFoot != 0)
         {
             _lastFoot = 0;
-            _transform.GameObject.SendMessage("OnFootstep", footPosition(_rightFoot));
+            _transform.GameObject.SendMessage(CharacterMessages.OnFootstep, footPosition(_rightFoot));
         }
         else if (n > 0.6f && _lastFoot != 1)
         {
             _lastFoot = 1;
-            _transform.GameObject.SendMessage("OnFootstep", footPosition(_leftFoot));
+            _transform.GameObject.SendMessage(CharacterMessages.OnFootstep, footPosition(_leftFoot));
         }
     }
 

@@ -36,44 +36,48 @@ internal sealed class MotorAnimator
         _ = ids;
     }
 
+    private MotorAnimationIds? ids => tryIds(out var found) ? found : null;
+
     // Looked up again only when the animator's controller was replaced.
-    private MotorAnimationIds? ids
+    [MemberNotNullWhen(true, nameof(_animator))]
+    private bool tryIds([NotNullWhen(true)] out MotorAnimationIds? found)
     {
-        get
+        found = null;
+        var controller = _animator?.Controller;
+        if (_animator is null || controller is null) return false;
+        if (!ReferenceEquals(controller, _idsFor) || _ids is null)
         {
-            var controller = _animator?.Controller;
-            if (controller is null) return null;
-            if (ReferenceEquals(controller, _idsFor)) return _ids;
             _ids = MotorAnimationIds.Of(controller) ?? throw new InvalidOperationException(
-                $"Animation controller '{controller.Name}' on '{_animator!.GameObject.Name}' was never checked against the motor's animation table (MotorAnimationTable.Check).");
+                $"Animation controller '{controller.Name}' on '{_animator.GameObject.Name}' was never checked against the motor's animation table (MotorAnimationTable.Check).");
             _idsFor = controller;
-            return _ids;
         }
+        found = _ids;
+        return true;
     }
 
     public void SetBool(MotorParameter parameter, bool value)
     {
-        if (ids is { } i) _animator!.SetBool(i.Parameter(parameter), value);
+        if (tryIds(out var i)) _animator.SetBool(i.Parameter(parameter), value);
     }
 
     public void SetFloat(MotorParameter parameter, float value)
     {
-        if (ids is { } i) _animator!.SetFloat(i.Parameter(parameter), value);
+        if (tryIds(out var i)) _animator.SetFloat(i.Parameter(parameter), value);
     }
 
     public void SetFloat(MotorParameter parameter, float value, float dampTime, float deltaTime)
     {
-        if (ids is { } i) _animator!.SetFloat(i.Parameter(parameter), value, dampTime, deltaTime);
+        if (tryIds(out var i)) _animator.SetFloat(i.Parameter(parameter), value, dampTime, deltaTime);
     }
 
     public void SetInteger(MotorParameter parameter, int value)
     {
-        if (ids is { } i) _animator!.SetInteger(i.Parameter(parameter), value);
+        if (tryIds(out var i)) _animator.SetInteger(i.Parameter(parameter), value);
     }
 
     public void SetTrigger(MotorParameter trigger)
     {
-        if (ids is { } i) _animator!.SetTrigger(i.Parameter(trigger));
+        if (tryIds(out var i)) _animator.SetTrigger(i.Parameter(trigger));
     }
 
     public void SetLayerWeight(int layer, float weight) => _animator?.SetLayerWeight(layer, weight);
@@ -82,9 +86,9 @@ internal sealed class MotorAnimator
     public bool StateIs(int layer, MotorState state, out float normalizedTime)
     {
         normalizedTime = 0;
-        if (!HasController) return false;
+        if (!tryIds(out var i)) return false;
         var info = _animator.GetCurrentAnimatorStateInfo(layer);
-        if (!info.Is(ids!.State(layer, state))) return false;
+        if (!info.Is(i.State(layer, state))) return false;
         normalizedTime = info.NormalizedTime;
         return true;
     }
@@ -95,9 +99,9 @@ internal sealed class MotorAnimator
     public bool NextStateIs(int layer, MotorState state, out float normalizedTime)
     {
         normalizedTime = 0;
-        if (!HasController || !_animator.IsInTransition(layer)) return false;
+        if (!tryIds(out var i) || !_animator.IsInTransition(layer)) return false;
         var info = _animator.GetNextAnimatorStateInfo(layer);
-        if (!info.Is(ids!.State(layer, state))) return false;
+        if (!info.Is(i.State(layer, state))) return false;
         normalizedTime = info.NormalizedTime;
         return true;
     }

@@ -13,7 +13,6 @@ public sealed class ArmedCharacter
 {
     public ArmedCharacter(int startSlot = 1, Action<Gun>? setUpGuns = null, AnimatorController? animation = null)
     {
-        ProcessStatics.ResetAll();
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
