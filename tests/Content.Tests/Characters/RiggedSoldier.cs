@@ -17,7 +17,6 @@ internal sealed class RiggedSoldier
 {
     public RiggedSoldier(int slot = 2, Vector3? position = null, float yaw = 0, CharacterLook? look = null)
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -8,7 +8,6 @@ public class AimPoseScenesTests
 {
     private static CharacterMotor open(string scene, string character)
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         var host = new HeadlessHost();
         host.World.CatchComponentErrors = false;
