@@ -39,6 +39,7 @@ public static class HumanoidRig
             bones[name] = bone.Transform;
         }
         addAttachments(world, bones, layout, look.Scale);
+        character.AddComponent<RigAimPose>();
         // The soft disc under the feet (the shadow when the sun's shadow map is off).
         character.AddComponent<ShadowBlob>(b => b.Radius = 0.5f * look.Scale);
         var face = world.CreateObject(RigBones.Face, bones[RigBones.Head]);

@@ -145,7 +145,7 @@ public static class SandboxArmory
         body.AddComponent<Actor>(a => a.Side = 1);
         // Dummies heal, so the range never runs out of targets.
         body.AddComponent<CharacterHealth>(h => h.Regeneration = 10);
-        HumanoidAimPose.SetUp(body.AddComponent<CharacterMotor>());
+        body.AddComponent<CharacterMotor>();
 
         var head = body.Transform.FindDeep(RigBones.Head)!.GameObject;
         head.AddComponent<SphereCollider>(s => { s.Radius = 0.16f; s.Center = new Vector3(0, 0.1f, 0); s.IsTrigger = true; });

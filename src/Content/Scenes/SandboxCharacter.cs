@@ -36,8 +36,7 @@ public static class SandboxCharacter
         go.AddComponent<Rigidbody>();
         if (look is not null) HumanoidRig.Build(go, look, controller ?? CharacterControllers.Soldier);
         go.AddComponent<Actor>(a => a.Side = side);
-        var motor = go.AddComponent<CharacterMotor>();
-        if (look is not null) HumanoidAimPose.SetUp(motor);
+        go.AddComponent<CharacterMotor>();
         setUp?.Invoke(go);
         go.SetActive(true);
         return go;

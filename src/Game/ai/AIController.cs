@@ -68,17 +68,21 @@ public sealed class AIController : Component
     internal readonly Vector3[] _grenadePath = new Vector3[GrenadePathCapacity];
     /// <summary>The cover this enemy is registered with as a user.</summary>
     internal Bulwark.Cover? _lastTargetCover;
-    // Every alerted controller of the process. Destroyed controllers leave it (scene loads destroy theirs),
-    // so it never holds a dead scene's enemies.
-    private static readonly List<AIController> _alertedControllers = new();
-    internal bool _hasAddedToAlertedControllers;
+    // Every alerted controller of the world, held by the world so a new one starts with none. Destroyed
+    // controllers leave it (scene loads destroy theirs), so it never holds a dead scene's enemies.
+    private sealed class AlertedList
+    {
+        public readonly List<AIController> Controllers = new();
+    }
 
-    static AIController() => ProcessStatics.RegisterReset(_alertedControllers.Clear);
+    private static readonly List<AIController> NoneAlerted = new();
+    private List<AIController> _alertedControllers => World.Registry<AlertedList>().Controllers;
+    internal bool _hasAddedToAlertedControllers;
 
     // ---- outward face ----
 
     /// <summary>The alerted controllers, each once.</summary>
-    public static IReadOnlyList<AIController> AlertedAI => _alertedControllers;
+    public static IReadOnlyList<AIController> AlertedAI => World.Current?.Registry<AlertedList>().Controllers ?? NoneAlerted;
 
     public bool IsAlerted => _situation.IsAlerted;
     /// <summary>A copy of the live situation.</summary>

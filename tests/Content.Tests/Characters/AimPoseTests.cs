@@ -148,6 +148,7 @@ public class AimPoseTests
         foreach (var look in CharacterLooks.Zombies)
         {
             var zombie = new RiggedSoldier(look: look);
+            zombie.Host.Step();
             var ik = zombie.Motor.IK;
             Assert.False(ik.AimChain.IsEmpty || ik.ThrowChain.IsEmpty || ik.SightChain.IsEmpty || ik.LeftArmChain.IsEmpty || ik.RecoilChain.IsEmpty);
             Assert.NotNull(ik.LeftHand);
