@@ -1,9 +1,11 @@
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Platform;
 
 namespace Bulwark.Content;
 
-/// <summary>Registers every scene the game has, once per process.</summary>
+/// <summary>Registers every scene the game has, once per process, and hands the engine the game's data
+/// for fresh settings and its house-ad card.</summary>
 public static class ContentScenes
 {
     private static readonly Lock Gate = new();
@@ -17,6 +19,8 @@ public static class ContentScenes
         lock (Gate)
         {
             if (_registered) return;
+            GameSettings.GameDefaults = DefaultSettings.Values;
+            HouseAds.GameLook = Hud.HouseAdCardLook.Bulwark;
             SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
             SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
             SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);

@@ -27,7 +27,7 @@ public static class ColliderWireframe
     {
         if (c.IsTrigger) return Trigger;
         if (c.AttachedRigidbody is { } body) return body.IsKinematic ? KinematicBody : Body;
-        return c.Layer == Layers.Cover ? CoverSolid : Solid;
+        return c.Layer == GameLayers.Cover ? CoverSolid : Solid;
     }
 
     /// <summary>Adds the outline of <paramref name="collider"/> in its colour; returns false for a shape it cannot draw.</summary>

@@ -68,21 +68,21 @@ public sealed class AIController : Component
     internal readonly Vector3[] _grenadePath = new Vector3[GrenadePathCapacity];
     /// <summary>The cover this enemy is registered with as a user.</summary>
     internal Bulwark.Cover? _lastTargetCover;
-    // Every alerted controller of the world, held by the world so a new one starts with none. Destroyed
+    // Every alerted controller of the world, held by it (a new world starts with none). Destroyed
     // controllers leave it (scene loads destroy theirs), so it never holds a dead scene's enemies.
-    private sealed class AlertedList
+    private sealed class AlertedControllers
     {
-        public readonly List<AIController> Controllers = new();
+        public readonly List<AIController> List = new();
     }
 
-    private static readonly List<AIController> NoneAlerted = new();
-    private List<AIController> _alertedControllers => World.Registry<AlertedList>().Controllers;
+    private List<AIController> _alertedControllers => World.Registry<AlertedControllers>().List;
     internal bool _hasAddedToAlertedControllers;
 
     // ---- outward face ----
 
     /// <summary>The alerted controllers, each once.</summary>
-    public static IReadOnlyList<AIController> AlertedAI => World.Current?.Registry<AlertedList>().Controllers ?? NoneAlerted;
+    public static IReadOnlyList<AIController> AlertedAI =>
+        (IReadOnlyList<AIController>?)World.Current?.Registry<AlertedControllers>().List ?? Array.Empty<AIController>();
 
     public bool IsAlerted => _situation.IsAlerted;
     /// <summary>A copy of the live situation.</summary>

@@ -36,7 +36,7 @@ public sealed class DesktopControls : Component
     // The player's own bindings come from the settings file, which is kept apart from progress.
     private Camera? _mainCamera;
 
-    protected override void Awake() => Controls = World.Platform.Settings.ToControlMap(World.Log);
+    protected override void Awake() => Controls = ControlMap.FromNames(World.Platform.Settings.Controls, World.Log);
 
     protected override void Update()
     {

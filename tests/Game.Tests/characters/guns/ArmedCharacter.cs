@@ -84,7 +84,7 @@ public sealed class ArmedCharacter
     public Cover LowCoverAhead()
     {
         var go = World.CreateObject("Low wall");
-        go.Layer = Layers.Cover;
+        go.Layer = GameLayers.Cover;
         go.Transform.Position = new Vector3(0, 0, 0.7f);
         go.AddComponent<BoxCollider>(b =>
         {
