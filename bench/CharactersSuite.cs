@@ -113,14 +113,28 @@ public sealed class CharactersSuite : IBenchSuite
         {
             RootPosition = new Vector3Curve(new[] { 0f, 1f }, new[] { Vector3.Zero, new Vector3(0, 0, 4) }),
         };
+        var idle = new AnimationClip("Idle", 1, true);
+        // The bones the aim pose bends are put back at rest every frame, as a real controller poses them,
+        // so the pose is bent afresh each frame instead of settling on last frame's bend.
+        foreach (var bone in PosedBones)
+        {
+            walk.AddCurve(new BoneCurve(bone, new RotationCurve(new[] { 0f }, new[] { Quaternion.Identity }), null));
+            idle.AddCurve(new BoneCurve(bone, new RotationCurve(new[] { 0f }, new[] { Quaternion.Identity }), null));
+        }
         var layer = c.AddLayer("Base");
-        layer.AddState("Idle", new AnimationClip("Idle", 1, true)).AddTransition("Walk Unarmed").Greater("MovementInput", 0.5f).Over(0.1f);
+        layer.AddState("Idle", idle).AddTransition("Walk Unarmed").Greater("MovementInput", 0.5f).Over(0.1f);
         layer.AddState("Walk Unarmed", walk).AddTransition("Idle").Less("MovementInput", 0.5f).Over(0.1f);
         layer.DefaultState = "Idle";
         CharacterParameters.CompleteStandIn(c);
         c.Prepare();
         return c;
     }
+
+    private static readonly string[] PosedBones =
+    {
+        RigBones.Spine, RigBones.Chest, RigBones.Neck, RigBones.Head,
+        RigBones.LeftShoulder, RigBones.LeftUpperArm, RigBones.LeftLowerArm, RigBones.RightUpperArm, RigBones.RightLowerArm,
+    };
 
     /// <summary>Asks its motor to run along a slowly turning heading, and to look where it goes.</summary>
     private sealed class Walker : Component
