@@ -13,9 +13,9 @@ public class MotorCornerTests
     /// <summary>How far in from a cover's left end the character stands: close enough to count as at its corner.</summary>
     private const float InFromEnd = 0.35f;
 
-    private static ArmedCharacter inCover(float height, float centreX, bool canUseCorners = true, float lookYaw = 0)
+    private static ArmedCharacter inCover(float height, float centreX, bool canUseCorners = true, float lookYaw = 0, bool animated = false)
     {
-        var c = new ArmedCharacter(startSlot: 2);
+        var c = new ArmedCharacter(startSlot: 2, animation: animated ? TestLocomotion.Build() : null);
         c.Motor.CoverSettings.CanUseCorners = canUseCorners;
         look(c, lookYaw);
         CoverBlock.Create(c.World, "Wall", new Vector3(centreX, 0, CoverFoot), 0, new Vector3(2, height, 0.5f), openLeft: true, openRight: true);
@@ -48,6 +48,21 @@ public class MotorCornerTests
         c.Every(m => m.InputAim());
         c.Host.RunSeconds(0.2f);
         Assert.Equal(canUseCorners, c.Motor.IsInCornerAimState);
+    }
+
+    [Fact]
+    public void A_peek_whose_animation_has_no_step_out_is_given_up_after_a_second()
+    {
+        // The test controller has the corner states but nothing ever plays them.
+        var c = inCover(1, -InFromEnd + 1, animated: true);
+        c.Every(m => m.InputAim());
+        Assert.True(c.FramesUntil(() => c.Motor.IsInCornerAimState, 30) >= 0);
+        int frames = c.FramesUntil(() => !c.Motor.IsInCornerAimState, 120);
+        Assert.InRange(frames * c.Host.FrameTime, 0.9f, 1.1f);
+        // And it is not tried again at once: the character aims over the cover instead.
+        c.Host.RunSeconds(0.5f);
+        Assert.False(c.Motor.IsInCornerAimState);
+        Assert.True(c.Motor.IsAimingGun);
     }
 
     [Theory]

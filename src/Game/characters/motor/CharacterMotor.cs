@@ -261,7 +261,7 @@ public sealed partial class CharacterMotor : Component
             return;
         }
 
-        var step = _peek.FollowAnimation(_aim.MayPeekAgain(IsGunReady, CanPeekLeftCorner || CanPeekRightCorner), _aim.CoverAim.IsAiming);
+        var step = _peek.FollowAnimation(dt, _aim.MayPeekAgain(IsGunReady, CanPeekLeftCorner || CanPeekRightCorner), _aim.CoverAim.IsAiming);
         if (step == CornerPeekStep.Again) _aim.BeginCornerAim(Transform, CoverSettings, LookAngle);
         else if (step == CornerPeekStep.Ended)
         {

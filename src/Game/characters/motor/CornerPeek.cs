@@ -15,6 +15,8 @@ internal sealed class CornerPeek
     private const float SnapTime = 0.1f;
     /// <summary>Stepping back in, the character is put back where the peek began once the step is this far undone.</summary>
     private const float SnapBelow = 0.4f;
+    /// <summary>A peek whose step out never starts (a controller without the corner states) is given up after this long.</summary>
+    private const float AnimationWait = 1;
 
     private readonly MotorRequests _requests;
     private readonly MotorAnimator _animator;
@@ -28,6 +30,7 @@ internal sealed class CornerPeek
     private bool _wasAimingBackFromCover;
     private bool _wasAbleToPeekCorner;
     private bool _isAnimating;
+    private float _waitedForAnimation;
     private bool _isSnapping;
     private float _snapTime;
     private Vector3 _snapFrom;
@@ -163,6 +166,7 @@ internal sealed class CornerPeek
         IsCornerAiming = false;
         IsEnteringFromBackAim = _wasAimingBackFromCover;
         Progress = 0;
+        _waitedForAnimation = 0;
 
         var state = _cover.State;
         var cover = state.Main!;
@@ -194,7 +198,7 @@ internal sealed class CornerPeek
     }
 
     /// <summary>What the base layer's corner states say of the peek; once they are left, the peek ends or begins again.</summary>
-    public CornerPeekStep FollowAnimation(bool mayGoOn, bool stillAiming)
+    public CornerPeekStep FollowAnimation(float dt, bool mayGoOn, bool stillAiming)
     {
         if (!_animator.HasController)
         {
@@ -228,7 +232,15 @@ internal sealed class CornerPeek
             return CornerPeekStep.Continue;
         }
         Progress = 0;
-        if (!_isAnimating && !IsLeavingBecauseAngle) return CornerPeekStep.Continue;
+        if (!_isAnimating && !IsLeavingBecauseAngle)
+        {
+            // Waiting for the step out to begin; a character must never be held here for good.
+            _waitedForAnimation += dt;
+            if (_waitedForAnimation < AnimationWait) return CornerPeekStep.Continue;
+            End();
+            IsHoldingOffCorners = true;
+            return CornerPeekStep.Ended;
+        }
         if (mayGoOn && !IsLeavingBecauseAngle) return CornerPeekStep.Again;
         End();
         return CornerPeekStep.Ended;
