@@ -42,8 +42,6 @@ public sealed class AimPose
     public float HeadAimIntensity => _headAimIntensity;
     public float ThrowAimIntensity => _throwAimIntensity;
     public float HitStrength => _lastHitStrength;
-    /// <summary>The held gun's muzzle, as the last pose found it.</summary>
-    public Transform? AimTransform => _lastAimTransform;
     /// <summary>The point the gun and head turn to unless they aim precisely: the body's look target, kept within the body's reach.</summary>
     public Vector3 AimPoint { get; private set; }
 
@@ -60,7 +58,8 @@ public sealed class AimPose
         _armAimIntensity = MathUtil.Lerp(_armAimIntensity, armTarget, ArmAimRate * dt);
 
         bool twoHanded = f.GunType == WeaponType.Rifle || f.IsAimingGun || f.InCover;
-        bool leftHand = f.Gun is not null && f.IsGunReady && !f.IsClimbing && !f.IsFalling && !f.IsSprinting && twoHanded;
+        // No level asks for climbing, so a character that is not falling or sprinting has its hands free for the gun.
+        bool leftHand = f.Gun is not null && f.IsGunReady && !f.IsFalling && !f.IsSprinting && twoHanded;
         _leftHandIntensity = MathUtil.Lerp(_leftHandIntensity, leftHand ? 1 : 0, LeftHandRate * dt);
 
         bool head = f.HasHeadLookOverride || (f.IsThrowing || f.IsAimingGun) && !f.LooksBackInTallCover;

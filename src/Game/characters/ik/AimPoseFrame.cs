@@ -20,7 +20,6 @@ public struct AimPoseFrame
     public bool IsAimingGun;
     /// <summary>The animation holds off the arm's aim while the weapon layer settles.</summary>
     public bool IsArmAimHeldOff;
-    public bool IsClimbing;
     public bool IsFalling;
     public bool IsSprinting;
 

@@ -48,8 +48,6 @@ internal sealed class AimAndFire
     /// <summary>The held gun can shoot now: no reload or weapon change, the gun ready and rounds in the clip.</summary>
     private bool canFire(bool gunReady) => !_reload.IsReloading && !_weapons.IsChangingWeapon && gunReady && _weapons.Gun is { IsClipEmpty: false };
 
-    public bool WishesToAim => wishesToAim;
-
     private bool wishesToAim =>
         _cover.State.In && _coverAim.IsZoomed || _requests.Fire || _grenade.IsThrowing || _requests.WasZooming || _requests.Aim
         || _requests.AimWhenLeavingCover && !_cover.State.In;

@@ -59,7 +59,6 @@ internal sealed class CornerPeek
     public Vector3 Start { get; private set; }
     /// <summary>Corners are held off after movement ended a peek, until a peek stops being possible.</summary>
     public bool IsHoldingOffCorners { get; private set; }
-    public bool IsSnapping => _isSnapping;
 
     private bool isInStateAt(int side) => IsInState && Math.Sign(_cover.State.Direction) == side;
 
