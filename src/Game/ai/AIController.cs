@@ -104,7 +104,7 @@ public sealed class AIController : Component
         _health = GetComponent<CharacterHealth>();
         _agent = GetComponent<NavMeshAgent>();
         _actor = GetComponent<Actor>();
-        if (_actor) _actor!.AI = this;
+        if (_actor.Exists()) _actor.AI = this;
         if (!_motor || !_actor || !_agent)
             World.Log.Error($"{GameObject.Name}: an enemy needs a CharacterMotor, an Actor and a NavMeshAgent beside its AIController");
     }
@@ -147,7 +147,7 @@ public sealed class AIController : Component
         if (hit.Attacker && _situation.Threat == null)
         {
             var attacker = hit.Attacker!.GetComponent<Actor>();
-            if (attacker && _actor && attacker!.Side != _actor!.Side) _situation.ReadEnemyState(attacker);
+            if (attacker.Exists() && _actor.Exists() && attacker.Side != _actor.Side) _situation.ReadEnemyState(attacker);
         }
         if (_actor) AIUtil.NotifyFriends(_actor!, "OnFriendHit", _actor!);
     }
