@@ -182,7 +182,7 @@ public sealed partial class CharacterMotor : Component
             _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
             _aimPose.UpdateIntensities(aimPoseFrame(dt));
             updateWeapons(dt);
-            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, Grenade);
+            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, _peek, Grenade);
             _locomotion.UpdateSprinting();
 
             if (_peek.IsInState) cornerAimUpdate(dt);

@@ -98,12 +98,12 @@ internal sealed class GrenadeHand
     /// Starts the throw animation once the body faces the throw (at once while the character could peek past
     /// a corner of its cover). Without an animation to wait for, the hand lets go at once.
     /// </summary>
-    public void Update(float yaw, float lookAngle, in CoverSettings cover, in GrenadeSettings settings)
+    public void Update(float yaw, float lookAngle, in CoverSettings cover, CornerPeek peek, in GrenadeSettings settings)
     {
         if (IsOut) keepInThrowingHand(settings);
         if (!IsThrowing || IsInThrowAnimation) return;
         float difference = MathF.Abs(MathUtil.DeltaAngle(yaw, ThrowBodyAngle));
-        if (difference > ThrowStartAngle && !_cover.CanPeekLeftCorner(cover, lookAngle) && !_cover.CanPeekRightCorner(cover, lookAngle)) return;
+        if (difference > ThrowStartAngle && !peek.CanPeek(cover, lookAngle)) return;
 
         IsInThrowAnimation = true;
         if (_animator.HasController) _animator.SetTrigger(MotorParameter.ThrowGrenadeTrigger);
