@@ -7,29 +7,32 @@ namespace Bulwark.Content.Tests.Characters;
 /// <summary>The aim pose on the soldier's rig: the gun onto the fire target, the left hand onto the grip, the head, the hit twist.</summary>
 public class AimPoseTests
 {
-    public static TheoryData<string, float> Heights => new()
+    public static TheoryData<string, int, float> Heights => new()
     {
-        { "on a ledge above", 4.5f },
-        { "level", 1.4f },
-        { "on the ground below", -1.5f },
+        { "rifle, on a ledge above", 2, 4.5f },
+        { "rifle, level", 2, 1.4f },
+        { "rifle, on the ground below", 2, -1.5f },
+        { "pistol, on a ledge above", 1, 4.5f },
+        { "pistol, on the ground below", 1, -1.5f },
     };
 
     [Theory]
     [MemberData(nameof(Heights))]
-    public void Aiming_the_rifle_brings_its_muzzle_within_two_degrees_of_the_fire_target(string _, float height)
+    public void Aiming_brings_the_muzzle_within_two_degrees_of_the_fire_target(string _, int slot, float height)
     {
-        var s = new RiggedSoldier();
+        var s = new RiggedSoldier(slot);
         var target = new Vector3(2, height, 10);
         s.Look(target);
         s.Every(m => m.InputAim());
         s.Host.RunSeconds(2);
 
         Assert.True(s.Motor.IsAimingGun);
-        var muzzle = s.Rifle.Aim!.Transform;
+        var gun = slot == 1 ? s.Pistol : s.Rifle;
+        var muzzle = gun.Aim!.Transform;
         float off = MathUtil.Angle(muzzle.Forward, target - muzzle.Position);
         Assert.True(off < 2, $"the muzzle points {off:F1}° off the target");
         // And the shot leaves the muzzle along that line.
-        Assert.True(MathUtil.Angle(s.Rifle.Direction, target - s.Rifle.Origin) < 2);
+        Assert.True(MathUtil.Angle(gun.Direction, target - gun.Origin) < 2);
     }
 
     [Fact]
