@@ -28,6 +28,7 @@ public static class ContentScenes
             SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
             LookScenes.RegisterAll();
             AimPoseScenes.RegisterAll();
+            FightLooks.RegisterAll();
             _registered = true;
         }
     }

@@ -30,5 +30,6 @@ public static class SandboxScene
         SandboxArmory.Build(world, player);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+        LevelPresentation.Attach(world, camera);
     }
 }
