@@ -94,6 +94,8 @@ public sealed class ControlMap
 
     public bool Down(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Down(m) : i.KeyDown(b.Key));
     public bool Pressed(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Pressed(m) : i.KeyPressed(b.Key));
+    /// <summary>A key of the action is held (its mouse buttons left out: the mouse also works the touch sticks).</summary>
+    public bool KeyDown(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is null && i.KeyDown(b.Key));
     public bool Released(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Released(m) : i.KeyReleased(b.Key));
 
     public IReadOnlyList<string> InputsOf(string action) => _bindings.TryGetValue(action, out var b)

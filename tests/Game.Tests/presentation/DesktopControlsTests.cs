@@ -3,6 +3,7 @@ using Bulwark.Engine;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
 
 namespace Bulwark.Game.Tests.Presentation;
 
@@ -41,6 +42,7 @@ public class DesktopControlsTests
         _stick = World.CreateObject("Movement stick").AddComponent<TouchMovement>(s => s.Controller = _controller);
         _desktop.Controller = _controller;
         _desktop.MovementStick = _stick;
+        _desktop.Hint = World.CreateObject("Hint").AddComponent<TextLabel>();
         _host.Step();
     }
 
@@ -157,9 +159,17 @@ public class DesktopControlsTests
         frame(input => input.Keys.Set((int)Key.W, false));
         Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
 
-        frame(input => input.Keys.Set((int)Key.F2, true));
+        // The key is held for a few frames, as a finger does, and other program keys come after it.
+        for (int i = 0; i < 4; i++) frame(input => input.Keys.Set((int)Key.F2, true));
+        frame(input => { input.Keys.Set((int)Key.F2, false); input.Keys.Set((int)Key.F12, true); });
+        frame(input => input.Keys.Set((int)Key.F12, false));
         Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
         Assert.True(_stick.Enabled);
+        Assert.StartsWith("drag on the left", _desktop.Hint!.Text);
+
+        frame(input => input.Keys.Set((int)Key.F2, true));
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
+        Assert.Contains("mouse aims", _desktop.Hint!.Text);
     }
 
     [Theory]

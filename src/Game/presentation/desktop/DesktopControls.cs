@@ -66,9 +66,27 @@ public sealed class DesktopControls : Component
         else if (pad is not null && pad.InUse(GamepadDeadZone)) _scheme = ControlScheme.Gamepad;
         else if (Controls.Pressed(input, ControlMap.TouchSticks))
             _scheme = _scheme == ControlScheme.Touch ? ControlScheme.KeyboardMouse : ControlScheme.Touch;
-        else if (input.Keys.AnyDown && !input.KeyDown(Key.Escape)) _scheme = ControlScheme.KeyboardMouse;
+        else if (playKeyDown(input)) _scheme = ControlScheme.KeyboardMouse;
         else if (_scheme == ControlScheme.Gamepad && input.Mouse.Delta.Length() > 4) _scheme = ControlScheme.KeyboardMouse;
     }
+
+    /// <summary>
+    /// A key that plays is held. The switch back to the sticks, pause and the program's own keys (frame rate,
+    /// developer views, screenshots) leave the scheme alone: the held F2 would otherwise undo itself next frame.
+    /// </summary>
+    private bool playKeyDown(InputState input)
+    {
+        foreach (var action in PlayActions)
+            if (Controls.KeyDown(input, action)) return true;
+        return false;
+    }
+
+    private static readonly string[] PlayActions =
+    {
+        ControlMap.MoveForward, ControlMap.MoveBack, ControlMap.MoveLeft, ControlMap.MoveRight, ControlMap.Fire, ControlMap.Zoom,
+        ControlMap.Grenade, ControlMap.Reload, ControlMap.Crouch, ControlMap.NextWeapon, ControlMap.Weapon1, ControlMap.Weapon2,
+        ControlMap.Weapon3, ControlMap.CancelAim,
+    };
 
     private void showSticks(bool visible)
     {
