@@ -11,7 +11,7 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The desktop program's window and frame loop: fills the input snapshot from the devices, steps the world
-/// with the real frame time, draws the scene and then the layers on top, and writes screenshots (on F12
+/// with the real frame time, draws the scene and then the layers on top, and writes screenshots (in the background; on F12
 /// and, with --screenshot, of the last frame when quitting).
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInputSource _input = new();
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
+    private readonly ScreenshotWriter _screenshots;
     private bool _windowOpen;
     private bool _warnedNoCamera;
 
@@ -32,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _world = world;
+        _screenshots = new ScreenshotWriter(world.Log);
     }
 
     public int Run(string scene)
@@ -79,6 +81,7 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.Screenshot is { } shot) saveScreenshot(shot);
             Raylib.EndDrawing();
             foreach (var layer in _layers) layer.AfterFrame(_world);
+            _screenshots.Poll();
             if (last) break;
         }
         return 0;
@@ -105,27 +108,12 @@ public sealed class DesktopHost : IDisposable
         return go.AddComponent<Camera>();
     }
 
-    /// <summary>Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG.</summary>
+    /// <summary>Reads the finished frame back (before it is shown, while it is still whole); the PNG is written in the background.</summary>
     private void saveScreenshot(string path)
     {
         // Flush what is still queued in raylib's batch (the last layer's 2D drawing) so the picture has it.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path)) _world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
-            else _world.Log.Error($"screenshot could not be written to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _world.Log.Error($"screenshot could not be written to {path}: {e.Message}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        _screenshots.Write(Raylib.LoadImageFromScreen(), path);
     }
 
     private static string nextScreenshotPath() =>
@@ -133,6 +121,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // Pictures still being written are finished before the program goes.
+        _screenshots.Dispose();
         foreach (var layer in _layers) layer.Close();
         _renderer?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
