@@ -15,6 +15,8 @@ namespace Bulwark.Content.Scenes;
 public static class PlayerControls
 {
     public const float GrenadeRadius = 0.09f;
+    public static readonly Vector3 DesktopCalmOffset = new(-2.4f, 5.6f, -2.4f);
+    public static readonly Vector3 DesktopDangerOffset = new(-3.6f, 8.4f, -3.6f);
 
     public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null)
     {
@@ -29,7 +31,16 @@ public static class PlayerControls
             c.PathPreview = flightRibbon(world);
         });
         desktop.Controller = controller;
-        camera.GameObject.AddComponent<MobileCamera>(c => c.Target = motor);
+        camera.GameObject.AddComponent<MobileCamera>(c =>
+        {
+            c.Target = motor;
+            // A desktop screen is seen from farther than a phone: closer and a little lower than the phone's framing, so
+            // characters stand about twice as tall, and the danger framing leans towards the threat to keep it in view.
+            c.CalmOffset = DesktopCalmOffset;
+            c.DangerOffset = DesktopDangerOffset;
+            c.ThreatLead = 0.3f;
+            c.Zoom = world.Platform.Settings.CameraZoom;
+        });
         // Sounds are heard from the camera: their distance and side are taken from here.
         if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
 

@@ -105,6 +105,7 @@ public sealed class DesktopControls : Component
         feedMovement(controller, move);
 
         var (direction, distance) = cursorAim(input, controller);
+        leadByCursor(input);
         bool cancel = Controls.Pressed(input, ControlMap.CancelAim);
         grenadeKey(Controls.Pressed(input, ControlMap.Grenade), cancel, motor);
 
@@ -174,6 +175,15 @@ public sealed class DesktopControls : Component
         float distance = flat.Length();
         if (distance < 0.05f) return (Vector2.Zero, 0);
         return (screenStick(controller, flat / distance), distance);
+    }
+
+    /// <summary>The follow camera leads the view by where the cursor sits on screen (see <see cref="MobileCamera.InputCursorLead"/>).</summary>
+    private void leadByCursor(InputState input)
+    {
+        if (!input.Mouse.Present || Camera.MainOf(World)?.GetComponent<MobileCamera>() is not { } follow) return;
+        var half = input.ScreenSize / 2;
+        if (half.X <= 0 || half.Y <= 0) return;
+        follow.InputCursorLead((input.Mouse.Position - half) / half);
     }
 
     private static Vector2 screenStick(MobileController controller, Vector3 worldDirection)

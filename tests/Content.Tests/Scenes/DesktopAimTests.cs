@@ -1,0 +1,67 @@
+using System.Numerics;
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Content.Tests.Scenes;
+
+/// <summary>The sandbox played with the keyboard and a still mouse, as on a desktop.</summary>
+public class DesktopAimTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly CharacterMotor _player;
+    private readonly Camera _camera;
+
+    public DesktopAimTests()
+    {
+        ProcessStatics.ResetAll();
+        ContentScenes.RegisterAll();
+        _host.World.CatchComponentErrors = false;
+        _host.World.Input.ScreenSize = new Vector2(1280, 720);
+        _host.LoadScene(SandboxScene.Name);
+        _host.RunSeconds(1);
+        _player = _host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        _camera = Camera.MainOf(_host.World)!;
+    }
+
+    private Vector3 groundUnderCursor(Vector2 pixel, float height = 1)
+    {
+        var ray = _camera.ScreenPointToRay(pixel);
+        return ray.GetPoint((height - ray.Origin.Y) / ray.Direction.Y);
+    }
+
+    [Theory]
+    // the cursor's pixel from the bottom-left corner: near the soldier on each side, and farther out
+    [InlineData(700f, 420f)]
+    [InlineData(600f, 340f)]
+    [InlineData(900f, 360f)]
+    [InlineData(640f, 600f)]
+    [InlineData(200f, 500f)]
+    public void A_still_cursor_keeps_the_aim_on_what_it_covers(float x, float y)
+    {
+        var pixel = new Vector2(x, y);
+        int first = _host.FramesRun + 1;
+        _host.Script = (frame, input) =>
+        {
+            // One tap of a movement key hands the aim to the cursor.
+            input.Keys.Set((int)Key.W, frame == first);
+            input.Mouse.MoveTo(pixel);
+        };
+        var aims = new List<float>();
+        var grounds = new List<Vector3>();
+        for (int i = 0; i < 300; i++)
+        {
+            _host.Step();
+            aims.Add(Util.AngleOfVector(_player.LookTarget - _player.Transform.Position));
+            grounds.Add(groundUnderCursor(pixel));
+        }
+
+        // After the camera has eased, the ground under the cursor is at rest and the aim with it.
+        float last = aims[^1];
+        Assert.All(aims.TakeLast(90), a => Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(a, last)), 0, 1));
+        Assert.All(grounds.TakeLast(90), g => Assert.InRange(Vector3.Distance(g, grounds[^1]), 0, 0.05f));
+        float wanted = Util.AngleOfVector(grounds[^1] - _player.Transform.Position);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(last, wanted)), 0, 2);
+    }
+}
