@@ -64,4 +64,35 @@ public class DesktopAimTests
         float wanted = Util.AngleOfVector(grounds[^1] - _player.Transform.Position);
         Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(last, wanted)), 0, 2);
     }
+
+    [Theory]
+    // the cursor's pixel: a short throw up the road, a long one across the crossing
+    [InlineData(640f, 470f)]
+    [InlineData(860f, 560f)]
+    [InlineData(380f, 430f)]
+    public void A_grenade_thrown_with_the_cursor_comes_down_where_it_points(float x, float y)
+    {
+        var pixel = new Vector2(x, y);
+        int first = _host.FramesRun + 1;
+        Vector3 cursorGround = default;
+        _host.Script = (frame, input) =>
+        {
+            input.Keys.Set((int)Key.G, frame == first);
+            input.Mouse.MoveTo(pixel);
+            input.Mouse.SetButton(MouseButton.Left, frame == first + 90);
+        };
+        _host.RunFrames(90);
+        cursorGround = groundUnderCursor(pixel, 0);
+        var grenade = (Grenade?)null;
+        Vector3 rest = default;
+        Assert.True(_host.RunUntil(() =>
+        {
+            grenade ??= GrenadeList.All.FirstOrDefault(g => g.IsFlying);
+            if (grenade is not null && !grenade.HasExploded) rest = grenade.Transform.Position;
+            return grenade is { HasExploded: true };
+        }, 600), "the grenade was never thrown or never went off");
+
+        var flat = new Vector3(rest.X - cursorGround.X, 0, rest.Z - cursorGround.Z);
+        Assert.True(flat.Length() < 0.5f, $"came down at {rest}, the cursor pointed at {cursorGround}");
+    }
 }

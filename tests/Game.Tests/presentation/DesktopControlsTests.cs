@@ -133,6 +133,38 @@ public class DesktopControlsTests
         Assert.True(thrown.IsFlying);
     }
 
+    [Theory]
+    // how far ahead the cursor points on the ground, where the throw comes to rest
+    [InlineData(4f, 4f)]
+    [InlineData(7f, 7f)]
+    [InlineData(11f, 11f)]
+    // beyond the throw's reach: the strongest throw, straight towards the cursor
+    [InlineData(40f, -1f)]
+    public void The_grenade_comes_to_rest_at_the_cursor_as_far_as_the_throw_reaches(float cursor, float rest)
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        frame(input => { input.Keys.Set((int)Key.G, true); pointAt(new Vector3(0, 0, cursor)); });
+        frame(input => input.Keys.Set((int)Key.G, false));
+        _host.RunFrames(20);
+        Assert.True(_controller.HasGrenadePath);
+        var path = _controller.GrenadePath;
+        var end = path[^1];
+
+        Assert.InRange(MathF.Abs(end.X), 0, 0.3f);
+        if (rest > 0) Assert.InRange(end.Z, rest - 0.5f, rest + 0.5f);
+        else
+        {
+            // The arc shows the throw falling short of the cursor, at the strongest throw's resting place.
+            var strongest = new Vector3[MobileController.GrenadePathCapacity];
+            var origin = GrenadePath.Origin(_motor, _motor.LookAngle);
+            var hand = _motor.Grenade.Right!.GetComponent<Grenade>()!;
+            int n = GrenadePath.Calculate(World.Physics, origin, _motor.LookAngle, MobileController.MaxThrowElevation, _motor.Grenade.MaxVelocity,
+                new GrenadeDescription(_motor.Grenade.Gravity, hand.Timer, hand.Bounciness), strongest, _motor.Grenade.Step);
+            Assert.InRange(end.Z, strongest[n - 1].Z - 0.5f, strongest[n - 1].Z + 0.5f);
+            Assert.True(end.Z < cursor - 10);
+        }
+    }
+
     [Fact]
     public void A_gamepad_takes_over_with_its_dead_zone_and_a_touch_brings_the_sticks_back()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
@@ -55,6 +56,7 @@ public sealed class DesktopControls : Component
         _wasFocused = input.WindowFocused;
         if (lostFocus || Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start)) motor!.stop();
 
+        controller.GrenadeTarget = null;
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
         else if (_scheme == ControlScheme.Gamepad && pad is not null) gamepad(pad, controller, motor!);
         updateHint();
@@ -110,6 +112,8 @@ public sealed class DesktopControls : Component
         grenadeKey(Controls.Pressed(input, ControlMap.Grenade), cancel, motor);
 
         bool grenade = motor.HasGrenadeInHand;
+        // The throw comes to rest where the cursor points on the ground (as far as the throw reaches).
+        controller.GrenadeTarget = grenade ? cursorGround(input) : null;
         _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, Controls.Down(input, ControlMap.Fire), cancel, grenade);
 
         weaponKeys(input, motor);
@@ -175,6 +179,16 @@ public sealed class DesktopControls : Component
         float distance = flat.Length();
         if (distance < 0.05f) return (Vector2.Zero, 0);
         return (screenStick(controller, flat / distance), distance);
+    }
+
+    /// <summary>The level's surface under the cursor, or none when the cursor points at the sky.</summary>
+    private Vector3? cursorGround(InputState input)
+    {
+        var camera = Camera.MainOf(World);
+        if (!camera || !input.Mouse.Present) return null;
+        var ray = camera!.ScreenPointToRay(input.Mouse.Position);
+        if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500, Layers.Mask(Layers.Default), TriggerInteraction.Ignore)) return hit.Point;
+        return null;
     }
 
     /// <summary>The follow camera leads the view by where the cursor sits on screen (see <see cref="MobileCamera.InputCursorLead"/>).</summary>
