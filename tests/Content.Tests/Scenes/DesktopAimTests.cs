@@ -41,6 +41,8 @@ public class DesktopAimTests
     public void A_still_cursor_keeps_the_aim_on_what_it_covers(float x, float y)
     {
         var pixel = new Vector2(x, y);
+        // The aim is the cursor's alone here, not pulled on to a dummy near it.
+        _player.GetComponent<DesktopControls>()!.CursorAutoAimPrecision = 0;
         int first = _host.FramesRun + 1;
         _host.Script = (frame, input) =>
         {
