@@ -40,6 +40,17 @@ public sealed class RaylibInputSource
         input.TouchSupported = false;
 
         var mouse = input.Mouse;
+        // The game asks for the lock anew each frame it wants it (mouse look); a frame without the request lets go.
+        bool lockWanted = input.CursorLockWanted && input.WindowFocused;
+        input.CursorLockWanted = false;
+        if (lockWanted != input.CursorLocked)
+        {
+            if (lockWanted) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            input.CursorLocked = lockWanted;
+            // Locking and releasing move the pointer: that is no movement of the player's.
+            _first = true;
+        }
         var raw = Raylib.GetMousePosition();
         var position = new Vector2(raw.X, height - raw.Y);
         // The first frame's movement would be a jump from wherever the pointer was.

@@ -23,6 +23,11 @@ public sealed class ControlMap
     public const string Pause = "Pause";
     public const string CancelAim = "CancelAim";
     public const string TouchSticks = "TouchSticks";
+    // The shoulder camera's own actions.
+    public const string Aim = "Aim";
+    public const string TakeCover = "TakeCover";
+    public const string SwapShoulder = "SwapShoulder";
+    public const string SwitchCamera = "SwitchCamera";
 
     private readonly Dictionary<string, Binding[]> _bindings = new(StringComparer.Ordinal);
 
@@ -47,6 +52,10 @@ public sealed class ControlMap
         [Pause] = new[] { "Escape", "P" },
         [CancelAim] = new[] { "MouseRight", "X" },
         [TouchSticks] = new[] { "F2" },
+        [Aim] = new[] { "MouseRight" },
+        [TakeCover] = new[] { "Space" },
+        [SwapShoulder] = new[] { "V" },
+        [SwitchCamera] = new[] { "Tab" },
     };
 
     public static ControlMap Default() => FromNames(Defaults, null);
@@ -96,6 +105,8 @@ public sealed class ControlMap
     public bool Pressed(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Pressed(m) : i.KeyPressed(b.Key));
     /// <summary>A key of the action is held (its mouse buttons left out: the mouse also works the touch sticks).</summary>
     public bool KeyDown(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is null && i.KeyDown(b.Key));
+    /// <summary>-1, 0 or 1 from two held actions (left and right, back and forward).</summary>
+    public float Axis(InputState input, string negative, string positive) => (Down(input, positive) ? 1 : 0) - (Down(input, negative) ? 1 : 0);
     public bool Released(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Released(m) : i.KeyReleased(b.Key));
 
     public IReadOnlyList<string> InputsOf(string action) => _bindings.TryGetValue(action, out var b)

@@ -30,7 +30,7 @@ public sealed class DesktopControls : Component
     private AimFeed _aim;
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
-    private bool? _wasFocused;
+    private PauseWatch _pause;
 
     public ControlScheme Scheme => _scheme;
 
@@ -51,10 +51,7 @@ public sealed class DesktopControls : Component
         controller.AutoAimPrecision = _scheme == ControlScheme.KeyboardMouse ? CursorAutoAimPrecision : _touchAutoAimPrecision;
         showSticks(_scheme == ControlScheme.Touch);
 
-        // Switching to another window or minimising pauses, as Escape or Start do.
-        bool lostFocus = _wasFocused == true && !input.WindowFocused;
-        _wasFocused = input.WindowFocused;
-        if (lostFocus || Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start)) motor!.stop();
+        if (_pause.Asked(input, Controls)) motor!.stop();
 
         controller.GrenadeTarget = null;
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
@@ -103,7 +100,7 @@ public sealed class DesktopControls : Component
 
     private void keyboardAndMouse(InputState input, MobileController controller, CharacterMotor motor)
     {
-        var move = new Vector2(axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
+        var move = new Vector2(Controls.Axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), Controls.Axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
         feedMovement(controller, move);
 
         var (direction, distance) = cursorAim(input, controller);
@@ -116,7 +113,7 @@ public sealed class DesktopControls : Component
         controller.GrenadeTarget = grenade ? cursorGround(input) : null;
         _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, Controls.Down(input, ControlMap.Fire), cancel, grenade);
 
-        weaponKeys(input, motor);
+        WeaponKeys.Apply(Controls, input, motor);
         if (Controls.Pressed(input, ControlMap.Crouch)) controller.IsCrouching = !controller.IsCrouching;
         if (Controls.Pressed(input, ControlMap.Reload)) motor.InputReload();
     }
@@ -139,11 +136,11 @@ public sealed class DesktopControls : Component
         float strength = aim != Vector2.Zero ? aim.Length() : 0.6f;
         _aim.Apply(controller, direction, strength, aim != Vector2.Zero || grenade, firing, cancel, false);
 
-        if (pad.Pressed(GamepadButton.North)) cycleWeapon(motor, 1);
+        if (pad.Pressed(GamepadButton.North)) WeaponKeys.Cycle(motor, 1);
         if (pad.Pressed(GamepadButton.West)) motor.InputReload();
         if (pad.Pressed(GamepadButton.South)) controller.IsCrouching = !controller.IsCrouching;
-        if (pad.Pressed(GamepadButton.DpadRight)) cycleWeapon(motor, 1);
-        if (pad.Pressed(GamepadButton.DpadLeft)) cycleWeapon(motor, -1);
+        if (pad.Pressed(GamepadButton.DpadRight)) WeaponKeys.Cycle(motor, 1);
+        if (pad.Pressed(GamepadButton.DpadLeft)) WeaponKeys.Cycle(motor, -1);
     }
 
     private static void feedMovement(MobileController controller, Vector2 move)
@@ -152,8 +149,6 @@ public sealed class DesktopControls : Component
         if (move != Vector2.Zero) controller.Movement = move.Length() > 1 ? Vector2.Normalize(move) : move;
     }
 
-    private float axis(InputState input, string negative, string positive) =>
-        (Controls.Down(input, positive) ? 1 : 0) - (Controls.Down(input, negative) ? 1 : 0);
 
     private Vector2 deadZone(Vector2 stick)
     {
@@ -219,31 +214,8 @@ public sealed class DesktopControls : Component
         else if (cancel && motor.IsReadyToThrowGrenade) motor.InputCancelGrenade();
     }
 
-    private void weaponKeys(InputState input, CharacterMotor motor)
-    {
-        if (Controls.Pressed(input, ControlMap.Weapon1)) selectWeapon(motor, 1);
-        if (Controls.Pressed(input, ControlMap.Weapon2)) selectWeapon(motor, 2);
-        if (Controls.Pressed(input, ControlMap.Weapon3)) selectWeapon(motor, 3);
-        if (Controls.Pressed(input, ControlMap.NextWeapon)) cycleWeapon(motor, 1);
-        float wheel = input.Mouse.Wheel;
-        if (wheel > 0) cycleWeapon(motor, -1);
-        else if (wheel < 0) cycleWeapon(motor, 1);
-    }
-
-    private static void selectWeapon(CharacterMotor motor, int slot)
-    {
-        if (slot > motor.Weapons.Length) return;
-        motor.InputCancelGrenade();
-        motor.InputWeapon(slot);
-    }
-
-    private static void cycleWeapon(CharacterMotor motor, int step)
-    {
-        int count = motor.Weapons.Length;
-        if (count == 0) return;
-        int current = Math.Max(1, motor.WeaponToChangeTo);
-        selectWeapon(motor, (current - 1 + step + count) % count + 1);
-    }
+    /// <summary>Writes the hint again at the next step (another control wrote over it).</summary>
+    public void RefreshHint() => _hintScheme = null;
 
     private void updateHint()
     {
@@ -251,7 +223,7 @@ public sealed class DesktopControls : Component
         _hintScheme = _scheme;
         Hint!.Text = _scheme switch
         {
-            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks",
+            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks   {keys(ControlMap.SwitchCamera)} shoulder camera",
             ControlScheme.Gamepad => "left stick moves   right stick aims   RT fires   RB grenade   Y weapon   A crouch   X reload",
             _ => "drag on the left to move, on the right to aim; let go to fire",
         };

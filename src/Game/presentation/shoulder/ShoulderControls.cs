@@ -1,0 +1,138 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Input;
+
+namespace Bulwark;
+
+/// <summary>
+/// The desktop's second way to play: the shoulder camera turned by the mouse (the cursor locked while playing,
+/// released on pause), movement keys relative to the view, and the motor requests the touch controller also
+/// makes: the right button aims and zooms, the left fires at what the crosshair covers, Space takes or leaves
+/// cover, C crouches, G takes out a grenade that a click throws at the crosshair, R reloads, 1–3 and the wheel
+/// pick a gun, V changes shoulder.
+/// </summary>
+public sealed class ShoulderControls : Component
+{
+    public ShoulderCamera? Camera;
+    public ControlMap Controls = ControlMap.Default();
+    /// <summary>Degrees of turn per pixel of mouse movement.</summary>
+    public float Sensitivity = 0.15f;
+    /// <summary>Share of full speed while aiming: a careful walk.</summary>
+    public float AimingSpeed = 0.5f;
+    /// <summary>Seconds the take-cover key keeps looking for a cover to take.</summary>
+    public float CoverSeekTime = 0.5f;
+
+    private CharacterMotor? _motor;
+    private PauseWatch _pause;
+    private bool _crouching;
+    private float _coverSeek;
+    [NotCopied] private readonly Vector3[] _grenadePath = new Vector3[MobileController.GrenadePathCapacity];
+
+    public CharacterMotor? Motor => _motor;
+
+    protected override void Awake()
+    {
+        _motor = GetComponent<CharacterMotor>();
+        var settings = World.Platform.Settings;
+        Controls = settings.ToControlMap(World.Log);
+        Sensitivity = settings.MouseSensitivity;
+    }
+
+    /// <summary>The world direction of a movement-key stick (x right, y forward) for a camera turned to <paramref name="cameraYaw"/>.</summary>
+    public static Vector3 MoveDirection(float cameraYaw, Vector2 keys)
+    {
+        if (keys == Vector2.Zero) return Vector3.Zero;
+        if (keys.Length() > 1) keys = Vector2.Normalize(keys);
+        var forward = Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(cameraYaw));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        return right * keys.X + forward * keys.Y;
+    }
+
+    protected override void Update()
+    {
+        if (!_motor || !Camera) return;
+        var motor = _motor!;
+        var camera = Camera!;
+        var input = World.Input;
+
+        if (_pause.Asked(input, Controls)) motor.stop();
+        bool paused = World.Time.TimeScale == 0 || motor.pausepanel is { ActiveSelf: true };
+        if (paused || !motor.IsAlive) return;
+        // Held for the next frame; a frame that does not ask (a menu, the pause) lets the pointer go.
+        input.CursorLockWanted = true;
+        if (input.CursorLocked) camera.Look(new Vector2(input.Mouse.Delta.X, -input.Mouse.Delta.Y) * Sensitivity);
+
+        bool aiming = Controls.Down(input, ControlMap.Aim);
+        bool firing = Controls.Down(input, ControlMap.Fire);
+        var keys = new Vector2(Controls.Axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), Controls.Axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
+        var move = MoveDirection(camera.Yaw, keys);
+        if (move != Vector3.Zero) motor.InputMovement(new CharacterMovement(move, aiming ? AimingSpeed : 1));
+
+        var aimPoint = camera.AimPoint();
+        motor.SetLookTarget(aimPoint);
+        if (aiming || firing || motor.HasGrenadeInHand)
+        {
+            motor.SetBodyLookTarget(aimPoint, MobileController.BodyTurnSpeed);
+            motor.SetFireTarget(aimPoint);
+        }
+        else if (move != Vector3.Zero) motor.SetBodyLookTarget(Transform.Position + move * 100, MobileController.BodyTurnSpeed);
+
+        if (motor.HasGrenadeInHand) grenade(input, motor, aimPoint);
+        else
+        {
+            if (aiming)
+            {
+                camera.InputAim();
+                if (motor.IsInCover) motor.InputAimWhenLeavingCover();
+                else motor.InputAim();
+            }
+            if (firing)
+            {
+                motor.InputAim();
+                motor.InputFire();
+            }
+            if (Controls.Pressed(input, ControlMap.Grenade)) motor.InputTakeGrenade();
+        }
+
+        cover(input, motor, move);
+        if (Controls.Pressed(input, ControlMap.Crouch)) _crouching = !_crouching;
+        if (_crouching) motor.InputCrouch();
+        if (Controls.Pressed(input, ControlMap.Reload)) motor.InputReload();
+        if (Controls.Pressed(input, ControlMap.SwapShoulder)) camera.SwapShoulder();
+        WeaponKeys.Apply(Controls, input, motor);
+    }
+
+    private void grenade(InputState input, CharacterMotor motor, Vector3 target)
+    {
+        bool cancel = Controls.Pressed(input, ControlMap.CancelAim) && !Controls.Down(input, ControlMap.Aim) || Controls.Pressed(input, ControlMap.Grenade);
+        if (cancel)
+        {
+            motor.InputCancelGrenade();
+            return;
+        }
+        if (!Controls.Pressed(input, ControlMap.Fire) || !motor.IsReadyToThrowGrenade || motor.PotentialGrenade is not { } potential) return;
+        // Thrown at the crosshair; beyond the throw's reach it flies its strongest throw that way.
+        var origin = GrenadePath.Origin(motor, Util.AngleOfVector(target - motor.Transform.Position));
+        var description = new GrenadeDescription(motor.Grenade.Gravity, potential.Timer, potential.Bounciness);
+        int count = GrenadePath.Calculate(World.Physics, origin, target, motor.Grenade.MaxVelocity, description, _grenadePath, motor.Grenade.Step);
+        if (count >= 2) motor.InputThrowGrenade(_grenadePath, count, motor.Grenade.Step);
+    }
+
+    private void cover(InputState input, CharacterMotor motor, Vector3 move)
+    {
+        if (Controls.Pressed(input, ControlMap.TakeCover))
+        {
+            if (motor.IsInCover) motor.InputLeaveCover();
+            else _coverSeek = CoverSeekTime;
+        }
+        if (_coverSeek > 0 && !motor.IsInCover)
+        {
+            _coverSeek -= World.Time.DeltaTime;
+            motor.InputTakeCover();
+            motor.InputImmediateCoverSearch();
+        }
+        else _coverSeek = 0;
+        // Walking straight away from the cover leaves it, as it does with the sticks.
+        if (motor.IsInCover && motor.Cover is { } c && move != Vector3.Zero && Vector3.Dot(move, c.Forward) < -0.7f) motor.InputLeaveCover();
+    }
+}
