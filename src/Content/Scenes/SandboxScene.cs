@@ -2,6 +2,8 @@ using System.Numerics;
 using Bulwark.Content.Animation;
 using Bulwark.Content.Characters;
 using Bulwark.Content.Look;
+using Bulwark.Content.Sounds;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine;
 using Bulwark.Engine.Physics;
 
@@ -28,7 +30,24 @@ public static class SandboxScene
 
         var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
         SandboxArmory.Build(world, player);
+        Ambience(world);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+    }
+
+    /// <summary>The town's background life: groans up the road, crows in the gardens, wind across the crossing and a siren far off.</summary>
+    public static void Ambience(World world)
+    {
+        ambient(world, "Groans up the road", new Vector3(2, 1, 30), AmbientSounds.DistantGroans.ToArray(), 5, 12, 0.7f);
+        ambient(world, "Crows in the gardens", new Vector3(-18, 6, 10), new[] { AmbientSounds.Crows }, 9, 20, 0.5f);
+        ambient(world, "Wind", new Vector3(0, 3, 0), new[] { AmbientSounds.Wind }, 7, 14, 0.35f);
+        ambient(world, "Siren far off", new Vector3(35, 10, -30), new[] { AmbientSounds.Siren }, 25, 50, 0.6f);
+    }
+
+    private static void ambient(World world, string name, Vector3 at, AudioClip[] clips, float min, float max, float volume)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<AmbientSound>(a => { a.Clips = clips; a.MinInterval = min; a.MaxInterval = max; a.Volume = volume; });
     }
 }
