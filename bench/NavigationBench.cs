@@ -37,10 +37,13 @@ public sealed class NavigationBench : IBenchSuite
             var pairs = ReadRows(Path.Combine(options.DataFolder, $"pathpairs_s100_{level}_seed1.txt.gz"), 6, limit);
             var nearest = ReadRows(Path.Combine(options.DataFolder, $"nearest_s100_{level}_seed1.txt.gz"), 3, limit);
 
-            NavMeshBuilder.Bake(boxes, settings); // warm-up
+            // Warm: the first bakes run the JIT's quick first-tier code (two to three times slower), and the
+            // reference figures are of warm bakes, so bake until the optimised code has taken over.
+            var warmUp = Stopwatch.StartNew();
+            for (int r = 0; r < 3 || (!options.Quick && warmUp.Elapsed.TotalSeconds < 1.5); r++) NavMeshBuilder.Bake(boxes, settings);
             var bakeTimes = new List<double>();
             NavMeshData mesh = null!;
-            for (int r = 0; r < Math.Max(runs, 3); r++)
+            for (int r = 0; r < Math.Max(runs, 5); r++)
             {
                 var sw = Stopwatch.StartNew();
                 mesh = NavMeshBuilder.Bake(boxes, settings);

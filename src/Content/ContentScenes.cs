@@ -18,6 +18,7 @@ public static class ContentScenes
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
+        SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
         LookScenes.RegisterAll();
     }
 }

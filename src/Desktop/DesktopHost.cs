@@ -22,7 +22,8 @@ public sealed class DesktopHost : IDisposable
 
     private readonly CommandLine _options;
     private readonly World _world;
-    private readonly RaylibInputSource _input = new();
+    private readonly RaylibInputDevices _devices;
+    private readonly InputSource _input;
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
     private readonly ScreenshotWriter _screenshots;
@@ -34,6 +35,8 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _world = world;
         _screenshots = new ScreenshotWriter(world.Log);
+        _devices = new RaylibInputDevices(world.Log);
+        _input = new InputSource(_devices);
     }
 
     public int Run(string scene)
@@ -125,6 +128,7 @@ public sealed class DesktopHost : IDisposable
         _screenshots.Dispose();
         foreach (var layer in _layers) layer.Close();
         _renderer?.Dispose();
+        _devices.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
@@ -85,6 +86,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// it is drawn, before the characters are merged.
     /// </summary>
     public int FlushEveryVertices { get; set; } = 12000;
+    /// <summary>Whether the early hand-overs are tried against none now and then, and kept only while faster.</summary>
+    public bool TuneFlush { get; set; } = true;
+    private readonly FlushTuner _flushTuner = new();
+    private long _lastFrameStart;
+    private bool _flushThisFrame;
 
     public RenderStats Stats { get; private set; }
 
@@ -93,6 +99,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _meshes.BeginFrame();
         _drawCalls = _vertices = _instancedDraws = 0;
+        long now = Stopwatch.GetTimestamp();
+        double sincePrevious = _lastFrameStart == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalMilliseconds;
+        _lastFrameStart = now;
+        _flushThisFrame = FlushEveryVertices > 0 && (!TuneFlush || _flushTuner.NextFrame(sincePrevious));
+        _sinceFlush = 0;
         if (MergeStatic && (_bakedGeneration != scene.SceneGeneration || !ReferenceEquals(_bakedWorld, scene.World)))
         {
             _batcher.Bake(scene.Renderers);
@@ -291,12 +302,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void countTowardsFlush(int vertices)
     {
         _sinceFlush += vertices;
-        if (FlushEveryVertices > 0 && _sinceFlush >= FlushEveryVertices) flush();
+        if (_flushThisFrame && _sinceFlush >= FlushEveryVertices) flush();
     }
 
     private void flush()
     {
-        if (FlushEveryVertices <= 0 || _sinceFlush == 0) return;
+        if (!_flushThisFrame || _sinceFlush == 0) return;
         GlFlush.Now();
         _sinceFlush = 0;
     }

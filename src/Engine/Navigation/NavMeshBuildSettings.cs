@@ -16,8 +16,12 @@ public sealed record NavMeshBuildSettings
     public float MaxClimb { get; init; } = 0.4f;
     /// <summary>The steepest walkable surface, in degrees.</summary>
     public float MaxSlope { get; init; } = 45f;
-    /// <summary>Walkable islands of fewer cells than this are dropped (nooks nobody can reach anyway).</summary>
-    public int MinRegionCells { get; init; } = 64;
+    /// <summary>
+    /// Walkable islands of fewer cells than this are dropped: slivers left between solids that no agent can
+    /// stand on for long. Kept small (1.4 m² on 0.3 m cells), because a crate or container top that an agent
+    /// fits on, once the walls have eaten its radius, is real standing room that nearest-point queries must find.
+    /// </summary>
+    public int MinRegionCells { get; init; } = 16;
     /// <summary>
     /// Boxes are solid (on) or only their faces count (off, as a triangle mesh would be baked: a box taller
     /// than an agent then hides a walkable floor inside it).

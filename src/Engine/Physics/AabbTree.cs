@@ -254,11 +254,16 @@ internal sealed class AabbTree
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
         if (!ShapeMath.RayAabb4(o, inv, nodes[Root].Min.AsVector128() - g, nodes[Root].Max.AsVector128() + g, maxT, out float t0)) return maxT;
-        var walk = _walk;
-        walk.Start(Root, t0);
-        while (walk.Pop(out int index, out float entry))
+        int depth = nodes[Root].Height;
+        var stack = _walk.Nodes(depth);
+        var entries = _walk.Entries(depth);
+        int top = 0;
+        stack[top] = Root;
+        entries[top++] = t0;
+        while (top > 0)
         {
-            if (entry > maxT) continue;
+            int index = stack[--top];
+            if (entries[top] > maxT) continue;
             ref var node = ref nodes[index];
             if (node.IsLeaf)
             {
@@ -268,7 +273,7 @@ internal sealed class AabbTree
             int l = node.Child1, r = node.Child2;
             bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
             bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
-            walk.PushHit(l, ha, ta, r, hb, tb);
+            TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, r, hb, tb);
         }
         return maxT;
     }
@@ -280,18 +285,22 @@ internal sealed class AabbTree
         var nodes = Nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
-        var walk = _walk;
-        walk.Start(Root);
-        while (walk.Pop(out int index, out _))
+        if (!ShapeMath.BoxesTouch4(nodes[Root].Min.AsVector128(), nodes[Root].Max.AsVector128(), qmin, qmax)) return true;
+        // As the static tree's walk: children are tested before they are pushed.
+        var stack = _walk.Nodes(nodes[Root].Height);
+        int top = 0;
+        stack[top++] = Root;
+        while (top > 0)
         {
-            ref var node = ref nodes[index];
-            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
+            ref var node = ref nodes[stack[--top]];
             if (node.IsLeaf)
             {
                 if (!visitor.Visit(node.Item!)) return false;
                 continue;
             }
-            walk.Push(node.Child1, node.Child2);
+            int a = node.Child1, b = node.Child2;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax)) stack[top++] = b;
         }
         return true;
     }

@@ -8,6 +8,8 @@ public abstract class RoundedCollider : Collider
     // World form: the core segment and the radius after scale.
     internal Vector3 WorldA, WorldB;
     internal float WorldR;
+    // Relative to the squared radius: about a millionth of the radius.
+    private const float SurfaceTolerance = 4e-6f;
 
     private protected RoundedCollider() { }
 
@@ -35,7 +37,9 @@ public abstract class RoundedCollider : Collider
         float d2 = Vector3.DistanceSquared(origin, c);
         if (radius <= 0f)
         {
-            if (d2 <= WorldR * WorldR) { distance = 0; point = normal = default; return false; }
+            // A ray from the surface counts as one from inside, within rounding: a character's eye sits
+            // exactly on the top of its own capsule, and the capsule must not blind it.
+            if (d2 <= WorldR * WorldR * (1 + SurfaceTolerance)) { distance = 0; point = normal = default; return false; }
         }
         else if (d2 <= reach * reach)
         {

@@ -39,6 +39,7 @@ internal sealed class StaticBvh
     private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
     private readonly TreeWalkStack _walk = new();
     private bool _dirty;
+    private int _depth; // levels below the root: how much room a walk needs
 
     public int Count => _members.Count;
     public bool IsDirty => _dirty;
@@ -88,11 +89,13 @@ internal sealed class StaticBvh
         _nodeCount = 0;
         if (n == 0) return;
         _nodeCount = 1;
-        build(0, 0, n);
+        _depth = 0;
+        build(0, 0, n, 0);
     }
 
-    private void build(int nodeIndex, int start, int count)
+    private void build(int nodeIndex, int start, int count, int depth)
     {
+        _depth = Math.Max(_depth, depth);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int i = start; i < start + count; i++)
@@ -124,8 +127,8 @@ internal sealed class StaticBvh
         _nodeCount += 2;
         node.First = left;
         node.Count = 0;
-        build(left, start, mid - start);
-        build(left + 1, mid, start + count - mid);
+        build(left, start, mid - start, depth + 1);
+        build(left + 1, mid, start + count - mid, depth + 1);
     }
 
     /// <summary>The binned split of least surface-area cost; false when a leaf is cheaper.</summary>
@@ -154,11 +157,15 @@ internal sealed class StaticBvh
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
         if (!ShapeMath.RayAabb4(o, inv, nodes[0].Min.AsVector128() - g, nodes[0].Max.AsVector128() + g, maxT, out float t0)) return maxT;
-        var walk = _walk;
-        walk.Start(0, t0);
-        while (walk.Pop(out int index, out float entry))
+        var stack = _walk.Nodes(_depth);
+        var entries = _walk.Entries(_depth);
+        int top = 0;
+        stack[top] = 0;
+        entries[top++] = t0;
+        while (top > 0)
         {
-            if (entry > maxT) continue;
+            int index = stack[--top];
+            if (entries[top] > maxT) continue;
             ref var node = ref nodes[index];
             if (node.Count > 0)
             {
@@ -174,7 +181,7 @@ internal sealed class StaticBvh
             ref var b = ref nodes[l + 1];
             bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
             bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
-            walk.PushHit(l, ha, ta, l + 1, hb, tb);
+            TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
     }
@@ -186,12 +193,14 @@ internal sealed class StaticBvh
         var nodes = _nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
-        var walk = _walk;
-        walk.Start(0);
-        while (walk.Pop(out int index, out _))
+        if (!ShapeMath.BoxesTouch4(nodes[0].Min.AsVector128(), nodes[0].Max.AsVector128(), qmin, qmax)) return true;
+        // Children are tested before they are pushed, so a branch the box misses never goes through the stack.
+        var stack = _walk.Nodes(_depth);
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
         {
-            ref var node = ref nodes[index];
-            if (!ShapeMath.BoxesTouch4(node.Min.AsVector128(), node.Max.AsVector128(), qmin, qmax)) continue;
+            ref var node = ref nodes[stack[--top]];
             if (node.Count > 0)
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
@@ -201,7 +210,9 @@ internal sealed class StaticBvh
                 }
                 continue;
             }
-            walk.Push(node.First, node.First + 1);
+            int l = node.First;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax)) stack[top++] = l + 1;
         }
         return true;
     }

@@ -3,81 +3,61 @@ using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Physics;
 
 /// <summary>
-/// The nodes still to visit in a walk down a bounding-box tree, each with the ray distance at which it was
-/// entered (unused by box walks). Kept by its tree from query to query and grown when a walk needs more room.
+/// The room a walk down a bounding-box tree needs for the nodes still to visit, each with the ray distance at
+/// which it was entered (unused by box walks). Kept by its tree from query to query and grown to the tree's
+/// depth; a walk takes it as spans and keeps its top in a local, which the JIT holds in a register.
 /// </summary>
 internal sealed class TreeWalkStack
 {
     private int[] _nodes = new int[64];
     private float[] _entry = new float[64];
-    private int _top;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Start(int node, float entry = 0)
+    /// <summary>
+    /// Room for the nodes of a walk down a tree <paramref name="depth"/> levels deep. A walk that pushes only
+    /// the children it will visit holds at most one waiting sibling a level, and the pair it just pushed.
+    /// </summary>
+    public Span<int> Nodes(int depth)
     {
-        _nodes[0] = node;
-        _entry[0] = entry;
-        _top = 1;
+        makeRoom(depth + 2);
+        return _nodes;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Pop(out int node, out float entry)
+    /// <summary>The entry distances beside <see cref="Nodes"/>, for ray walks.</summary>
+    public Span<float> Entries(int depth)
     {
-        if (_top == 0)
-        {
-            node = 0;
-            entry = 0;
-            return false;
-        }
-        _top--;
-        node = _nodes[_top];
-        entry = _entry[_top];
-        return true;
-    }
-
-    /// <summary>Both children, for a box walk.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Push(int a, int b)
-    {
-        makeRoom();
-        _nodes[_top++] = a;
-        _nodes[_top++] = b;
+        makeRoom(depth + 2);
+        return _entry;
     }
 
     /// <summary>The children a ray enters; the farther goes below the nearer, so the nearer is visited first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void PushHit(int a, bool hitA, float ta, int b, bool hitB, float tb)
+    public static void PushNearFirst(Span<int> nodes, Span<float> entries, ref int top, int a, bool hitA, float ta, int b, bool hitB, float tb)
     {
-        makeRoom();
         if (hitA && hitB)
         {
-            if (ta <= tb)
-            {
-                put(b, tb);
-                put(a, ta);
-            }
-            else
-            {
-                put(a, ta);
-                put(b, tb);
-            }
+            bool aFirst = ta <= tb;
+            nodes[top] = aFirst ? b : a;
+            entries[top++] = aFirst ? tb : ta;
+            nodes[top] = aFirst ? a : b;
+            entries[top++] = aFirst ? ta : tb;
         }
-        else if (hitA) put(a, ta);
-        else if (hitB) put(b, tb);
+        else if (hitA)
+        {
+            nodes[top] = a;
+            entries[top++] = ta;
+        }
+        else if (hitB)
+        {
+            nodes[top] = b;
+            entries[top++] = tb;
+        }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void put(int node, float entry)
+    private void makeRoom(int size)
     {
-        _nodes[_top] = node;
-        _entry[_top++] = entry;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void makeRoom()
-    {
-        if (_top + 2 <= _nodes.Length) return;
-        Array.Resize(ref _nodes, _nodes.Length * 2);
-        Array.Resize(ref _entry, _entry.Length * 2);
+        if (size <= _nodes.Length) return;
+        int grown = Math.Max(size, _nodes.Length * 2);
+        Array.Resize(ref _nodes, grown);
+        Array.Resize(ref _entry, grown);
     }
 }

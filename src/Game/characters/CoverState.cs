@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Bulwark.Engine;
 
@@ -17,7 +18,8 @@ public struct CoverState
     /// <summary>-1 standing at the left side, +1 at the right side.</summary>
     public int Direction;
 
-    public readonly bool In => Main;
+    [MemberNotNullWhen(true, nameof(Main))]
+    public readonly bool In => Main.Exists();
     public readonly bool IsTall => Main && Main!.IsTall(Observer.Y, ObserverTallThreshold);
     public readonly bool IsStandingLeft => Direction < 0;
     public readonly bool HasLeftAdjacent => LeftAdjacent;

@@ -59,6 +59,18 @@ public class NavMeshBakeTests
         Assert.Equal(connected ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial, path.Status);
     }
 
+    [Theory]
+    [InlineData(3.4f, true)] // a container top: room to stand once the edges have eaten the agent's radius
+    [InlineData(2.6f, true)]
+    [InlineData(1.8f, false)] // a sliver of a few cells: dropped
+    public void A_box_top_an_agent_fits_on_stays_on_the_mesh(float side, bool kept)
+    {
+        var mesh = NavFixture.Bake(20, 20, (new Vector3(10, 0.75f, 10), new Vector3(side / 2, 0.75f, side / 2)));
+        var top = new Vector3(10, 1.5f, 10);
+        Assert.Equal(kept, mesh.IsWalkable(top, 0.2f));
+        Assert.Equal(kept, new NavMeshQuery(mesh).FindNearest(top, new Vector3(0.5f, 0.5f, 0.5f), out _));
+    }
+
     [Fact]
     public void The_world_bakes_its_static_colliders_and_leaves_out_bodies_triggers_and_crate_tops()
     {

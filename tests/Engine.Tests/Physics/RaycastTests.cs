@@ -86,6 +86,19 @@ public class RaycastTests
         Assert.Equal(3, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, buffer));
     }
 
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(-0.6f)]
+    public void A_ray_from_the_top_of_a_capsule_passes_out_of_it_whichever_way_it_leans(float downward)
+    {
+        // A character's eye: the top of its own 1.8 m capsule standing on the ground, where rounding may leave
+        // the point a hair outside the shape.
+        var w = new World();
+        Capsule(w, Vector3.Zero, 0.35f, 1.8f, center: new Vector3(0, 0.9f, 0));
+        var eye = new Vector3(0, 1.8f, 0);
+        Assert.False(w.Physics.Raycast(eye, Vector3.Normalize(new Vector3(0, downward, 1)), out _, 20));
+    }
+
     public static TheoryData<int, bool, int, TriggerInteraction, bool> Filters => new()
     {
         // collider layer, trigger, query mask, trigger option, hit
