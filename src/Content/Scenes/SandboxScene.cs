@@ -11,7 +11,8 @@ namespace Bulwark.Content.Scenes;
 
 /// <summary>
 /// The scene the program starts in for now: the town in daylight, the player at the crossing with a pistol
-/// and a rifle, grenades, the touch sticks and HUD, and a shooting range of dummies, covers and pick-ups.
+/// and a rifle, grenades, the touch sticks and HUD, a shooting range of dummies, covers and pick-ups, a lift
+/// and a truck to ride, and the town's background sounds.
 /// </summary>
 public static class SandboxScene
 {
@@ -30,6 +31,7 @@ public static class SandboxScene
 
         var camera = SceneKit.Camera(world, new Vector3(-3, 9, -3), new Vector3(0, 1, 0), Palette.Town.SkyHorizon, 45);
         SandboxArmory.Build(world, player);
+        SandboxRides.Build(world);
         Ambience(world);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);

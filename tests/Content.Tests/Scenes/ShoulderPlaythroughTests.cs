@@ -1,0 +1,116 @@
+using System.Numerics;
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
+
+namespace Bulwark.Content.Tests.Scenes;
+
+/// <summary>A round of the sandbox played behind the shoulder, with the keys and a locked mouse only.</summary>
+public class ShoulderPlaythroughTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly CharacterMotor _player;
+    private readonly ShoulderCamera _camera;
+    private readonly ShoulderControls _controls;
+    // What the player does this frame: the keys held, the mouse buttons held, the mouse's movement.
+    private readonly HashSet<Key> _keys = new();
+    private bool _aim, _fire;
+    private Vector2 _mouse;
+
+    public ShoulderPlaythroughTests()
+    {
+        ContentScenes.RegisterAll();
+        World.CatchComponentErrors = false;
+        World.Platform.Settings = new GameSettings { Camera = CameraMode.Shoulder };
+        _host.LoadScene(SandboxScene.Name);
+        _host.Script = (_, input) =>
+        {
+            // The window's back end: the pointer is locked while the game asks for it.
+            input.CursorLocked = input.CursorLockWanted;
+            input.CursorLockWanted = false;
+            foreach (var k in Enum.GetValues<Key>())
+                if (k is not (Key.None or Key.Count)) input.Keys.Set((int)k, _keys.Contains(k));
+            input.Mouse.SetButton(MouseButton.Right, _aim);
+            input.Mouse.SetButton(MouseButton.Left, _fire);
+            input.Mouse.MoveTo(input.Mouse.Position + _mouse);
+        };
+        _host.RunSeconds(1);
+        _player = World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        _camera = Camera.GetComponent<ShoulderCamera>()!;
+        _controls = _player.GetComponent<ShoulderControls>()!;
+    }
+
+    private World World => _host.World;
+    private GameObject Camera => Engine.Rendering.Camera.MainOf(World)!.GameObject;
+    private Vector3 PlayerAt => _player.Transform.Position;
+
+    /// <summary>Moves the mouse so the view turns towards <paramref name="point"/> (no faster than a hand would).</summary>
+    private void lookAt(Vector3 point)
+    {
+        var from = Camera.Transform.Position;
+        var to = point - from;
+        float yaw = Util.AngleOfVector(to);
+        float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+        var turn = new Vector2(MathUtil.DeltaAngle(_camera.Yaw, yaw), pitch - _camera.Pitch);
+        if (turn.Length() > 12) turn = Vector2.Normalize(turn) * 12;
+        // Mouse up turns the view up: the pitch grows downwards.
+        _mouse = new Vector2(turn.X, -turn.Y) / _controls.Sensitivity;
+    }
+
+    /// <summary>Walks with W towards <paramref name="goal"/>, the view turned along, until within <paramref name="reach"/>.</summary>
+    private bool walkTo(Vector3 goal, float reach, int maxFrames = 900)
+    {
+        bool arrived = _host.RunUntil(() =>
+        {
+            var flat = new Vector3(goal.X - PlayerAt.X, 0, goal.Z - PlayerAt.Z);
+            if (flat.Length() <= reach) return true;
+            lookAt(new Vector3(goal.X, PlayerAt.Y + 1.2f, goal.Z));
+            _keys.Add(Key.W);
+            return false;
+        }, maxFrames);
+        _keys.Remove(Key.W);
+        _mouse = Vector2.Zero;
+        return arrived;
+    }
+
+    [Fact]
+    public void Walk_take_cover_aim_and_shoot_a_dummy_dead_then_ride_the_lift_up()
+    {
+        Assert.True(_camera.Enabled, "the settings chose the shoulder camera");
+        Assert.False(Camera.GetComponent<MobileCamera>()!.Enabled);
+
+        // To the low wall, then the cover key: the character settles behind it.
+        var wall = World.Find("Low wall")!.Transform.Position;
+        Assert.True(walkTo(wall - new Vector3(0, 0, 0.9f), 0.5f), $"never reached the wall, stopped at {PlayerAt}");
+        _keys.Add(Key.Space);
+        _host.Step();
+        _keys.Remove(Key.Space);
+        Assert.True(_host.RunUntil(() => _player.IsInCover, 60), $"no cover taken at {PlayerAt}");
+        Assert.Equal(ShoulderCameraState.Cover, _camera.State);
+
+        // Aim over the wall at the dummy's chest and fire until it falls.
+        var dummy = World.Find("Dummy beyond the wall")!;
+        _aim = true;
+        _host.RunFrames(10);
+        Assert.Equal(ShoulderCameraState.Aim, _camera.State);
+        Assert.True(_host.RunUntil(() =>
+        {
+            lookAt(dummy.Transform.Position + Vector3.UnitY * 1.2f);
+            _fire = true;
+            return !dummy.GetComponent<CharacterMotor>()!.IsAlive;
+        }, 1200), $"the dummy still has {dummy.GetComponent<CharacterHealth>()!.Health}");
+        _aim = _fire = false;
+        _mouse = Vector2.Zero;
+
+        // Out of cover and over to the lift; on it, he rides up to the deck.
+        _keys.Add(Key.Space);
+        _host.Step();
+        _keys.Remove(Key.Space);
+        var lift = World.Find(SandboxRides.LiftName)!;
+        Assert.True(walkTo(lift.Transform.Position, 0.4f, 1500), $"never reached the lift, stopped at {PlayerAt}");
+        Assert.True(_host.RunUntil(() => PlayerAt.Y > SandboxRides.LiftHeight - 0.1f, 900), $"not carried up, at {PlayerAt} with the lift at {lift.Transform.Position}");
+        Assert.InRange(Vector3.Distance(new Vector3(PlayerAt.X, 0, PlayerAt.Z), new Vector3(lift.Transform.Position.X, 0, lift.Transform.Position.Z)), 0, 1.5f);
+        Assert.True(_player.IsAlive);
+    }
+}
