@@ -15,6 +15,7 @@ public static class ContentScenes
         if (_registered) return;
         _registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(SandboxScene.ShoulderTourName, SandboxScene.BuildShoulderTour);
         SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
         SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
         SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);

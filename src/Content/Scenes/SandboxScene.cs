@@ -17,8 +17,15 @@ namespace Bulwark.Content.Scenes;
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
+    /// <summary>The sandbox played behind the shoulder by itself (<see cref="ShoulderTour"/>).</summary>
+    public const string ShoulderTourName = "SandboxShoulderTour";
 
-    public static void Build(World world)
+    public static void Build(World world) => build(world, null);
+
+    public static void BuildShoulderTour(World world) => build(world, player => player.AddComponent<ShoulderTour>());
+
+    /// <param name="beforeControls">adds what must step before the player's controls</param>
+    private static void build(World world, Func<GameObject, ShoulderTour>? beforeControls)
     {
         TownLayout.Build(world, Palette.Town);
 
@@ -33,8 +40,17 @@ public static class SandboxScene
         SandboxArmory.Build(world, player);
         SandboxRides.Build(world);
         Ambience(world);
+        var tour = beforeControls?.Invoke(player);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+        if (tour is not null)
+        {
+            tour.Player = player.GetComponent<CharacterMotor>();
+            tour.Camera = camera.GetComponent<ShoulderCamera>();
+            tour.Sensitivity = player.GetComponent<ShoulderControls>()!.Sensitivity;
+            // Whatever the settings say, the tour plays behind the shoulder.
+            player.GetComponent<PlayModeSwitch>()!.Mode = Engine.Platform.CameraMode.Shoulder;
+        }
     }
 
     /// <summary>The town's background life: groans up the road, crows in the gardens, wind across the crossing and a siren far off.</summary>

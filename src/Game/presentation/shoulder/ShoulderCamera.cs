@@ -15,7 +15,7 @@ public sealed class ShoulderCamera : Component
 {
     public CharacterMotor? Target;
     public ShoulderView Follow = new(new Vector3(0.55f, 1.6f, 0), 3.4f, 60);
-    public ShoulderView Aim = new(new Vector3(0.65f, 1.55f, 0), 1.6f, 42);
+    public ShoulderView Aim = new(new Vector3(0.75f, 1.55f, 0), 2.1f, 45);
     public ShoulderView Cover = new(new Vector3(0.6f, 1.35f, 0), 3.0f, 60);
     public ShoulderView Crouch = new(new Vector3(0.55f, 1.1f, 0), 2.8f, 60);
     public ShoulderView Dead = new(new Vector3(0, 0.6f, 0), 4.5f, 55);

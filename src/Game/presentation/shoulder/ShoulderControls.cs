@@ -82,10 +82,11 @@ public sealed class ShoulderControls : Component
         {
             if (aiming)
             {
+                // In cover this brings him up over a low one or out past a corner, as holding the aim stick does.
                 camera.InputAim();
-                if (motor.IsInCover) motor.InputAimWhenLeavingCover();
-                else motor.InputAim();
+                motor.InputAim();
             }
+            else if (motor.IsInCover) motor.InputAimWhenLeavingCover();
             if (firing)
             {
                 motor.InputAim();
