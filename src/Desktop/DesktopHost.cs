@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
     private readonly ScreenshotWriter _screenshots;
+    private MotionBlur? _motionBlur;
     private bool _windowOpen;
     private bool _warnedNoCamera;
 
@@ -63,6 +64,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
 
         _renderer = new RaylibRenderer(_world.Log) { ShadowMap = settings.Settings.ShadowMap };
+        if (settings.Settings.MotionBlur)
+        {
+            if (GlScreenCopy.Available) _motionBlur = new MotionBlur();
+            else _world.Log.Warning("motion blur is off: the GL library does not offer copying the screen to a texture");
+        }
         foreach (var layer in _layers) layer.Open(_world);
         _world.Scenes.LoadNow(scene);
 
@@ -95,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         var scene = RenderScene.Of(_world);
         var camera = scene.MainCamera ?? fallbackCamera();
         _renderer!.Draw(scene, camera);
+        _motionBlur?.Apply(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A scene without a camera is still shown, from above and behind its middle.</summary>
@@ -127,6 +134,7 @@ public sealed class DesktopHost : IDisposable
         // Pictures still being written are finished before the program goes.
         _screenshots.Dispose();
         foreach (var layer in _layers) layer.Close();
+        _motionBlur?.Dispose();
         _renderer?.Dispose();
         _devices.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

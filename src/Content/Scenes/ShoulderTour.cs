@@ -8,11 +8,11 @@ namespace Bulwark.Content.Scenes;
 /// Plays the sandbox behind the shoulder by itself, through the same keys and mouse a player uses, for looking
 /// at the shoulder camera in the window: walks to the low wall, takes cover, aims over it at a dummy and shoots
 /// it, then walks to the lift and rides it up. It presses F12 at the moments worth a picture (in cover, aiming,
-/// on the lift). Steps before the player's controls, so they read its input in the same frame.
+/// on the lift, and in the middle of a quick look round). Steps before the player's controls, so they read its input in the same frame.
 /// </summary>
 public sealed class ShoulderTour : Component
 {
-    private enum Phase { ToWall, TakeCover, InCover, Aim, Shoot, LeaveCover, ToLift, Ride, Done }
+    private enum Phase { ToWall, TakeCover, InCover, Aim, Shoot, LeaveCover, ToLift, Ride, Pan, Done }
 
     public CharacterMotor? Player;
     public ShoulderCamera? Camera;
@@ -65,6 +65,12 @@ public sealed class ShoulderTour : Component
                 look(input, at + new Vector3(6, -1, 6));
                 if (at.Y > SandboxRides.LiftHeight - 0.2f && _phaseTime > 1) { picture(input); next(); }
                 break;
+            case Phase.Pan:
+                // A quick look round from the deck, with a picture in the middle of it (motion blur shows there).
+                look(input, at + new Vector3(-6, -1, -6), 720);
+                if (_phaseTime > 0.12f && _phaseTime - World.Time.DeltaTime <= 0.12f) picture(input);
+                if (_phaseTime > 1) next();
+                break;
         }
     }
 
@@ -89,14 +95,14 @@ public sealed class ShoulderTour : Component
     }
 
     /// <summary>Moves the mouse so the view turns towards <paramref name="point"/>, no faster than a hand would.</summary>
-    private void look(InputState input, Vector3 point)
+    private void look(InputState input, Vector3 point, float degreesPerSecond = 240)
     {
         var from = Camera!.Transform.Position;
         var to = point - from;
         float yaw = Util.AngleOfVector(to);
         float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
         var turn = new Vector2(MathUtil.DeltaAngle(Camera.Yaw, yaw), pitch - Camera.Pitch);
-        float most = 240 * World.Time.DeltaTime;
+        float most = degreesPerSecond * World.Time.DeltaTime;
         if (turn.Length() > most) turn = Vector2.Normalize(turn) * most;
         input.Mouse.Delta += new Vector2(turn.X, -turn.Y) / Sensitivity;
     }
