@@ -82,3 +82,38 @@ public class CharacterSwitchTests
         Assert.True(_f.Body.Enabled);
     }
 }
+
+public class CharacterSwitchAITests
+{
+    [Fact]
+    public void A_zombie_switched_off_leaves_its_group_and_the_actors_and_comes_back_to_each_once()
+    {
+        var yard = new Bulwark.Game.Tests.AI.AIFixture();
+        yard.Floor();
+        var ai = yard.Enemy(Vector3.Zero);
+        var group = yard.World.CreateObject("Group").AddComponent<AIGroup>();
+        ai.Group = group;
+        var zombie = ai.GameObject.AddComponent<CharacterSwitch>();
+        // Joined as its re-plan does.
+        ai.register(group);
+        yard.Host.RunSeconds(1);
+        Assert.Equal([ai], group.Members);
+
+        for (int round = 0; round < 2; round++)
+        {
+            zombie.SwitchOff();
+            yard.Host.RunSeconds(0.5f);
+            Assert.Empty(group.Members);
+            Assert.DoesNotContain(ai.Actor, Actors.All);
+            Assert.False(ai.Enabled);
+
+            zombie.SwitchOn();
+            yard.Host.RunSeconds(1);
+            // Its next re-plans join the group again, once however often they run.
+            ai.register(group);
+            ai.register(group);
+            Assert.Equal([ai], group.Members);
+            Assert.Single(Actors.All, a => a == ai.Actor);
+        }
+    }
+}
