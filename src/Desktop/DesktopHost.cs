@@ -40,6 +40,9 @@ public sealed class DesktopHost : IDisposable
         _input = new InputSource(_devices);
     }
 
+    /// <summary>The screen's size in pixels as the display probe found it (0 when unknown); the window never exceeds it.</summary>
+    public (int Width, int Height) Screen { get; init; }
+
     public int Run(string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -49,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         bool fullscreen = _options.WindowModeGiven ? _options.Fullscreen : settings.Settings.WindowMode != WindowMode.Windowed;
         int width = _options.WindowModeGiven ? DefaultWidth : settings.Settings.WindowWidth;
         int height = _options.WindowModeGiven ? DefaultHeight : settings.Settings.WindowHeight;
+        (width, height) = fitScreen(width, height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -73,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         _world.Scenes.LoadNow(scene);
 
         int frame = 0;
+        bool shotFailed = false;
         while (!Raylib.WindowShouldClose())
         {
             _world.Input.BeginFrame();
@@ -87,14 +92,30 @@ public sealed class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             foreach (var layer in _layers) layer.DrawOverlay(_world, w, h);
             if (_world.Input.KeyPressed(Key.F12)) saveScreenshot(nextScreenshotPath());
-            if (last && _options.Screenshot is { } shot) saveScreenshot(shot);
+            if (last && _options.Screenshot is { } shot) shotFailed = !saveScreenshot(shot, wait: true);
             Raylib.EndDrawing();
             foreach (var layer in _layers) layer.AfterFrame(_world);
             _screenshots.Poll();
             if (last) break;
         }
-        return 0;
+        // Scripts and CI trust the exit code: a picture asked for and not written is a failure.
+        return shotFailed ? 1 : 0;
     }
+
+    private (int Width, int Height) fitScreen(int width, int height)
+    {
+        var fitted = FitScreen(width, height, Screen.Width, Screen.Height);
+        if (fitted != (width, height))
+            _world.Log.Warning($"The window size {width}×{height} is larger than the screen ({Screen.Width}×{Screen.Height}); using {fitted.Width}×{fitted.Height}.");
+        return fitted;
+    }
+
+    /// <summary>
+    /// A window larger than the screen only costs memory and time (a huge one takes gigabytes): each side is
+    /// kept within the screen's; an unknown screen (0) leaves the size as it is.
+    /// </summary>
+    public static (int Width, int Height) FitScreen(int width, int height, int screenWidth, int screenHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 ? (width, height) : (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
 
     private void drawWorld()
     {
@@ -118,16 +139,27 @@ public sealed class DesktopHost : IDisposable
         return go.AddComponent<Camera>();
     }
 
-    /// <summary>Reads the finished frame back (before it is shown, while it is still whole); the PNG is written in the background.</summary>
-    private void saveScreenshot(string path)
+    /// <summary>
+    /// Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG: in the
+    /// background during play, at once for the last frame, whose outcome the exit code tells.
+    /// </summary>
+    private bool saveScreenshot(string? path, bool wait = false)
     {
         // Flush what is still queued in raylib's batch (the last layer's 2D drawing) so the picture has it.
         Rlgl.DrawRenderBatchActive();
-        _screenshots.Write(Raylib.LoadImageFromScreen(), path);
+        if (path is null)
+        {
+            _world.Log.Error($"screenshot not saved: {UserFolders.NoHome} for screenshots");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        if (wait) return _screenshots.WriteNow(image, path);
+        _screenshots.Write(image, path);
+        return true;
     }
 
-    private static string nextScreenshotPath() =>
-        Path.Combine(UserFolders.DataHome(), "screenshots", $"bulwark-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    private static string? nextScreenshotPath() =>
+        UserFolders.DataHome() is { } folder ? Path.Combine(folder, "screenshots", $"bulwark-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png") : null;
 
     public void Dispose()
     {

@@ -41,6 +41,15 @@ public sealed class ScreenshotWriter : IDisposable
         _pending.Add(Task.Run(() => _done.Enqueue((path, encode(image, path)))));
     }
 
+    /// <summary>Writes <paramref name="image"/> (taking ownership) now, on this thread, and reports it; whether it was written.</summary>
+    public bool WriteNow(Image image, string path)
+    {
+        var error = encode(image, path);
+        _done.Enqueue((path, error));
+        Poll();
+        return error is null;
+    }
+
     /// <summary>Reports the pictures finished since the last call; call on the frame thread.</summary>
     public void Poll()
     {

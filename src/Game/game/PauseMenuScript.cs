@@ -1,14 +1,21 @@
 using Bulwark.Engine;
 
 /// <summary>
-/// The pause panel. While it is shown the game counts as paused; the flag lives as long as the process
+/// The pause panel. While it is shown the game counts as paused; the flag lives as long as the world
 /// (it survives scene loads), and the story level's set-up clears it when a level starts.
 /// </summary>
 public partial class PauseMenuScript : Component
 {
-    public static bool GameIsPaused;
+    private sealed class Flag
+    {
+        public bool Value;
+    }
 
-    static PauseMenuScript() => ProcessStatics.RegisterReset(static () => GameIsPaused = false);
+    public static bool GameIsPaused
+    {
+        get => World.Current?.Registry<Flag>().Value ?? false;
+        set => RunState.Of(World.Current).Registry<Flag>().Value = value;
+    }
 
     protected override void OnEnable() => GameIsPaused = true;
 

@@ -3,8 +3,15 @@ using Bulwark.Engine;
 /// <summary>The video-ad service's component; one lives from its first creation to the end of the run.</summary>
 public partial class VideoAdManager : Component
 {
-    /// <summary>The one live manager, or none.</summary>
-    public static VideoAdManager? Instance;
+    private sealed class Live
+    {
+        public VideoAdManager? Manager;
+    }
 
-    static VideoAdManager() => ProcessStatics.RegisterReset(static () => Instance = null);
+    /// <summary>The one live manager, or none.</summary>
+    public static VideoAdManager? Instance
+    {
+        get => World.Current?.Registry<Live>().Manager;
+        set => RunState.Of(World.Current).Registry<Live>().Manager = value;
+    }
 }

@@ -102,7 +102,7 @@ public sealed class MovingPlatform : Component
             // A cheap look at the platform's box first; a ray down from the knees then tells whether it is this platform he stands on.
             if (feet.X < bounds.Min.X || feet.X > bounds.Max.X || feet.Z < bounds.Min.Z || feet.Z > bounds.Max.Z) continue;
             if (feet.Y < bounds.Max.Y - 0.5f - FootReach || feet.Y > bounds.Max.Y + FootReach + 0.05f) continue;
-            if (World.Physics.Raycast(feet + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 0.5f + FootReach, Layers.AllBut(Layers.SightIgnored), TriggerInteraction.Ignore)
+            if (World.Physics.Raycast(feet + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 0.5f + FootReach, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore)
                 && isOurs(hit.Collider))
                 _riders.Add(t);
         }

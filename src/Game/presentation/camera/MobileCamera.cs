@@ -51,6 +51,12 @@ public sealed class MobileCamera : Component
     public float OffsetScale => _offsetScale;
     public Vector3 LookPoint => _motorPosition + _targetOffset;
 
+    /// <summary>Told to the camera's own object each frame, with what stands between it and the target (<see cref="FadeTarget"/>).</summary>
+    public const string FadeTargetMessage = "OnFadeTarget";
+
+    private CharacterMotor? _controllerOf;
+    private MobileController? _controller;
+
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     /// <summary>
@@ -70,7 +76,13 @@ public sealed class MobileCamera : Component
         if (!Target) return;
         var target = Target!;
         float dt = World.Time.DeltaTime;
-        var controller = target.GetComponent<MobileController>();
+        // The target's controller is looked up once per target, not every frame.
+        if (!ReferenceEquals(target, _controllerOf))
+        {
+            _controller = target.GetComponent<MobileController>();
+            _controllerOf = target;
+        }
+        var controller = _controller;
 
         bool inCover = target.IsInCover;
         _lookVector = inCover && !target.IsAiming && target.Cover is { } cover ? cover.Forward : target.Transform.Forward;
@@ -81,7 +93,7 @@ public sealed class MobileCamera : Component
         _targetOffset = MathUtil.Lerp(_targetOffset, lead, dt * OffsetSpeed);
         _hasCursorLead = false;
 
-        if (controller) controller!.Forward = Forward;
+        if (controller.Exists()) controller.Forward = Forward;
 
         bool danger = nearestThreat(target, out var threat);
         // The lean keeps the last threat's place while the framing eases back, so it does not snap to the player.
@@ -99,9 +111,9 @@ public sealed class MobileCamera : Component
         Transform.Position = _motorPosition + _offset;
         Transform.Rotation = MathUtil.LookRotation(lookPoint - Transform.Position, Vector3.UnitY);
 
-        GameObject.SendMessage("OnFadeTarget", new FadeTarget(target.GameObject, lookPoint));
+        GameObject.SendMessage(FadeTargetMessage, new FadeTarget(target.GameObject, lookPoint));
 
-        if (_camera) _camera!.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
+        if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
         _wasInCover = inCover;
     }
 
@@ -125,8 +137,8 @@ public sealed class MobileCamera : Component
         float best = float.MaxValue;
         foreach (var character in Characters.All)
         {
-            if (!character.Object || character.Object == target.GameObject) continue;
-            var d = character.Object!.Transform.Position - position;
+            if (!character.Object.Exists() || character.Object == target.GameObject) continue;
+            var d = character.Object.Transform.Position - position;
             float distance = d.Length();
             if (!EnemyDistances.Contains(distance) || distance >= best) continue;
             best = distance;

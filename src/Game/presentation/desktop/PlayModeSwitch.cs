@@ -30,7 +30,7 @@ public sealed class PlayModeSwitch : Component
     protected override void Awake()
     {
         var settings = World.Platform.Settings;
-        Controls = settings.ToControlMap(World.Log);
+        Controls = ControlMap.FromNames(settings.Controls, World.Log);
         Mode = settings.Camera;
     }
 

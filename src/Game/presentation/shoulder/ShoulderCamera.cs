@@ -101,7 +101,7 @@ public sealed class ShoulderCamera : Component
         var direction = Transform.Forward;
         // Start the ray at the character's depth, so nothing between the camera and him is aimed at.
         float skip = MathF.Max(0, Vector3.Dot(pivotPoint() - origin, direction));
-        int count = World.Physics.RaycastAll(origin + direction * skip, direction, AimDistance, _hits, Layers.AllBut(Layers.SightIgnored), TriggerInteraction.Ignore);
+        int count = World.Physics.RaycastAll(origin + direction * skip, direction, AimDistance, _hits, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
         float best = AimDistance;
         for (int i = 0; i < count; i++)
         {
@@ -186,7 +186,7 @@ public sealed class ShoulderCamera : Component
 
     private float? sweep(Vector3 from, Vector3 direction, float length)
     {
-        int count = World.Physics.SphereCastAll(from, CollisionRadius, direction, length, _hits, Layers.AllBut(Layers.SightIgnored), TriggerInteraction.Ignore);
+        int count = World.Physics.SphereCastAll(from, CollisionRadius, direction, length, _hits, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
         float best = float.MaxValue;
         for (int i = 0; i < count; i++)
         {

@@ -34,7 +34,7 @@ public sealed class ShoulderControls : Component
     {
         _motor = GetComponent<CharacterMotor>();
         var settings = World.Platform.Settings;
-        Controls = settings.ToControlMap(World.Log);
+        Controls = ControlMap.FromNames(settings.Controls, World.Log);
         Sensitivity = settings.MouseSensitivity;
     }
 
