@@ -113,4 +113,38 @@ public class ShoulderPlaythroughTests
         Assert.InRange(Vector3.Distance(new Vector3(PlayerAt.X, 0, PlayerAt.Z), new Vector3(lift.Transform.Position.X, 0, lift.Transform.Position.Z)), 0, 1.5f);
         Assert.True(_player.IsAlive);
     }
+
+    [Fact]
+    public void A_grenade_shows_its_flight_to_the_crosshair_and_a_click_throws_it_there()
+    {
+        // Look down the road at the ground 8 m ahead and take a grenade out.
+        var spot = PlayerAt + new Vector3(0, 0, 8);
+        _host.RunUntil(() => { lookAt(spot); return false; }, 60);
+        _mouse = Vector2.Zero;
+        _keys.Add(Key.G);
+        _host.Step();
+        _keys.Remove(Key.G);
+        Assert.True(_host.RunUntil(() => _player.IsReadyToThrowGrenade, 120));
+        _host.RunFrames(5);
+        var ribbon = World.Objects.FirstOrDefault(o => o.ActiveInHierarchy && o.GetComponent<PathPreview>() is { PointCount: > 1 });
+        Assert.NotNull(ribbon);
+        var shownEnd = ribbon!.GetComponent<PathPreview>()!.Points[ribbon.GetComponent<PathPreview>()!.PointCount - 1];
+        var crosshair = _camera.AimPoint();
+
+        _fire = true;
+        _host.Step();
+        _fire = false;
+        Grenade? thrown = null;
+        Vector3 rest = default;
+        Assert.True(_host.RunUntil(() =>
+        {
+            thrown ??= GrenadeList.All.FirstOrDefault(g => g.IsFlying);
+            if (thrown is { HasExploded: false }) rest = thrown.Transform.Position;
+            return thrown is { HasExploded: true };
+        }, 600), "no grenade was thrown");
+        // It came down where the flight was shown, near what the crosshair covered (it bounces on a little).
+        Assert.InRange(Vector3.Distance(new Vector3(rest.X, 0, rest.Z), new Vector3(shownEnd.X, 0, shownEnd.Z)), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(new Vector3(crosshair.X, 0, crosshair.Z), new Vector3(rest.X, 0, rest.Z)), 0, 2.5f);
+        Assert.DoesNotContain(World.Objects, o => o.ActiveInHierarchy && o.GetComponent<PathPreview>() is { PointCount: > 1 });
+    }
 }

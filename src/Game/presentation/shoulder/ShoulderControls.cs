@@ -27,8 +27,11 @@ public sealed class ShoulderControls : Component
     private bool _crouching;
     private float _coverSeek;
     [NotCopied] private readonly Vector3[] _grenadePath = new Vector3[MobileController.GrenadePathCapacity];
+    [NotCopied] private readonly FlightPreview _preview = new();
 
     public CharacterMotor? Motor => _motor;
+
+    protected override void OnDisable() => _preview.Hide(World);
 
     protected override void Awake()
     {
@@ -57,7 +60,11 @@ public sealed class ShoulderControls : Component
 
         if (_pause.Asked(input, Controls)) motor.stop();
         bool paused = World.Time.TimeScale == 0 || motor.pausepanel is { ActiveSelf: true };
-        if (paused || !motor.IsAlive) return;
+        if (paused || !motor.IsAlive)
+        {
+            _preview.Hide(World);
+            return;
+        }
         // Held for the next frame; a frame that does not ask (a menu, the pause) lets the pointer go.
         input.CursorLockWanted = true;
         if (input.CursorLocked) camera.Look(new Vector2(input.Mouse.Delta.X, -input.Mouse.Delta.Y) * Sensitivity);
@@ -80,6 +87,7 @@ public sealed class ShoulderControls : Component
         if (motor.HasGrenadeInHand) grenade(input, motor, aimPoint);
         else
         {
+            _preview.Hide(World);
             if (aiming)
             {
                 // In cover this brings him up over a low one or out past a corner, as holding the aim stick does.
@@ -103,20 +111,26 @@ public sealed class ShoulderControls : Component
         WeaponKeys.Apply(Controls, input, motor);
     }
 
+    /// <summary>The grenade in hand flies at the crosshair (its strongest throw that way when beyond reach), its flight shown until a click throws it.</summary>
     private void grenade(InputState input, CharacterMotor motor, Vector3 target)
     {
         bool cancel = Controls.Pressed(input, ControlMap.CancelAim) && !Controls.Down(input, ControlMap.Aim) || Controls.Pressed(input, ControlMap.Grenade);
-        if (cancel)
+        if (cancel || !motor.IsReadyToThrowGrenade || motor.PotentialGrenade is not { } potential)
         {
-            motor.InputCancelGrenade();
+            if (cancel) motor.InputCancelGrenade();
+            _preview.Hide(World);
             return;
         }
-        if (!Controls.Pressed(input, ControlMap.Fire) || !motor.IsReadyToThrowGrenade || motor.PotentialGrenade is not { } potential) return;
-        // Thrown at the crosshair; beyond the throw's reach it flies its strongest throw that way.
         var origin = GrenadePath.Origin(motor, Util.AngleOfVector(target - motor.Transform.Position));
         var description = new GrenadeDescription(motor.Grenade.Gravity, potential.Timer, potential.Bounciness);
         int count = GrenadePath.Calculate(World.Physics, origin, target, motor.Grenade.MaxVelocity, description, _grenadePath, motor.Grenade.Step);
-        if (count >= 2) motor.InputThrowGrenade(_grenadePath, count, motor.Grenade.Step);
+        var touch = GetComponent<MobileController>();
+        _preview.Show(World, touch?.PathPreview, touch?.ExplosionPreview, _grenadePath, count, potential.ExplosionRadius);
+        if (Controls.Pressed(input, ControlMap.Fire) && count >= 2)
+        {
+            motor.InputThrowGrenade(_grenadePath, count, motor.Grenade.Step);
+            _preview.Hide(World);
+        }
     }
 
     private void cover(InputState input, CharacterMotor motor, Vector3 move)
