@@ -9,12 +9,16 @@ namespace Bulwark.Content.Scenes;
 /// round the end of the corner piece and runs off past it; then takes the tall chain, slides along it
 /// to the left and back to the right, past its open corner on to the low cover beside it; then walks
 /// back round the chains to where he started and goes again. Each leg is a time, a direction and a speed;
-/// the walk home ends each leg as soon as he is there, so the next round starts from the same place.
+/// the walk home ends each leg as soon as he is there, so the next round starts from the same place, and a slide
+/// along a chain goes on a little past its time until he is in the cover it is for.
 /// </summary>
 public sealed class SandboxTour : Component
 {
     /// <summary>For a time, move along a direction (or towards a point, when one is given, waiting there or going on at once) at a speed, holding the take-cover request or not.</summary>
-    private readonly record struct Leg(float Duration, Vector3 Direction, float Magnitude, bool TakeCover, Vector3? Towards = null, bool EndsOnArrival = false);
+    private readonly record struct Leg(float Duration, Vector3 Direction, float Magnitude, bool TakeCover, Vector3? Towards = null, bool EndsOnArrival = false, string? IntoCover = null);
+
+    /// <summary>Seconds a leg into a cover may run past its time when the cover is not reached yet (the cover search is not always as quick).</summary>
+    private const float CoverGrace = 3;
 
     /// <summary>Where the round starts: south of the low chain, facing it.</summary>
     public static readonly Vector3 StartPoint = new(-4, 0, -10.5f);
@@ -24,7 +28,7 @@ public sealed class SandboxTour : Component
         new(0.5f, Vector3.Zero, 0, false),
         new(1.5f, Vector3.UnitZ, 1, true),
         new(0.5f, Vector3.Zero, 0, true),
-        new(2.5f, Vector3.UnitX, 1, true),
+        new(2.5f, Vector3.UnitX, 1, true, IntoCover: "Low D"),
         new(0.6f, Vector3.Zero, 0, true),
         new(2.2f, -Vector3.UnitZ, 0.5f, false),
         new(1.2f, Vector3.UnitX, 1, false),
@@ -35,7 +39,7 @@ public sealed class SandboxTour : Component
         new(0.5f, Vector3.Zero, 0, true),
         new(2.0f, -Vector3.UnitX, 1, true),
         new(0.5f, Vector3.Zero, 0, true),
-        new(4.0f, Vector3.UnitX, 1, true),
+        new(4.0f, Vector3.UnitX, 1, true, IntoCover: "Low E"),
         new(1.0f, Vector3.Zero, 0, true),
         // Home east of the chains' ends, then round under the corner piece back to the start.
         new(2.0f, -Vector3.UnitZ, 1, false),
@@ -68,8 +72,9 @@ public sealed class SandboxTour : Component
             arrived = to.Length() <= 0.2f;
             direction = arrived ? Vector3.Zero : Vector3.Normalize(to);
         }
+        bool late = leg.IntoCover is { } wanted && motor.Cover?.Name != wanted + " Cover" && _legTime < leg.Duration + CoverGrace;
         if (arrived && leg.EndsOnArrival) nextLeg(0);
-        else if (_legTime >= leg.Duration) nextLeg(_legTime - leg.Duration);
+        else if (_legTime >= leg.Duration && !late) nextLeg(_legTime - leg.Duration);
 
         if (leg.Magnitude > 0 && direction != Vector3.Zero)
         {

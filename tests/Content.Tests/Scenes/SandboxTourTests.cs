@@ -13,11 +13,19 @@ public class SandboxTourTests
     [InlineData(144)]
     // a window's uneven frames, and its long first frame after the scene loads
     [InlineData(60, true)]
-    public void The_tour_reaches_its_last_cover_at_any_frame_rate_and_starts_again(int fps, bool uneven = false)
+    // other random draws, as a window's run has
+    [InlineData(60, false, 17)]
+    [InlineData(60, false, 4242)]
+    [InlineData(60, false, 1)]
+    [InlineData(60, false, 2)]
+    [InlineData(30, false, 3)]
+    [InlineData(60, false, 123)]
+    [InlineData(45, true, 99)]
+    public void The_tour_reaches_its_last_cover_at_any_frame_rate_and_starts_again(int fps, bool uneven = false, int seed = 0)
     {
         ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
-        var host = new HeadlessHost(frameTime: 1f / fps);
+        var host = new HeadlessHost(new World(seed: seed), frameTime: 1f / fps);
         host.World.CatchComponentErrors = false;
         host.LoadScene(CharacterSandboxScene.TourName);
         var motor = host.World.Find(CharacterSandboxScene.PlayerName)!.GetComponent<CharacterMotor>()!;
