@@ -36,6 +36,8 @@ public sealed class DesktopControls : Component
 
     // The player's own bindings come from the settings file, which is kept apart from progress.
     private Camera? _mainCamera;
+    private Camera? _followOf;
+    private MobileCamera? _follow;
 
     protected override void Awake() => Controls = ControlMap.FromNames(World.Platform.Settings.Controls, World.Log);
 
@@ -181,9 +183,9 @@ public sealed class DesktopControls : Component
     /// <summary>The level's surface under the cursor, or none when the cursor points at the sky.</summary>
     private Vector3? cursorGround(InputState input)
     {
-        var camera = Camera.MainOf(World);
-        if (!camera || !input.Mouse.Present) return null;
-        var ray = camera!.ScreenPointToRay(input.Mouse.Position);
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!camera.Exists() || !input.Mouse.Present) return null;
+        var ray = camera.ScreenPointToRay(input.Mouse.Position);
         if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500, Layers.Mask(Layers.Default), TriggerInteraction.Ignore)) return hit.Point;
         return null;
     }
@@ -191,10 +193,18 @@ public sealed class DesktopControls : Component
     /// <summary>The follow camera leads the view by where the cursor sits on screen (see <see cref="MobileCamera.InputCursorLead"/>).</summary>
     private void leadByCursor(InputState input)
     {
-        if (!input.Mouse.Present || Camera.MainOf(World)?.GetComponent<MobileCamera>() is not { } follow) return;
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!input.Mouse.Present || !camera.Exists()) return;
+        // Looked up once per camera: the follow camera sits on the main camera's object.
+        if (!ReferenceEquals(_followOf, camera))
+        {
+            _followOf = camera;
+            _follow = camera.GetComponent<MobileCamera>();
+        }
+        if (!_follow.Exists()) return;
         var half = input.ScreenSize / 2;
         if (half.X <= 0 || half.Y <= 0) return;
-        follow.InputCursorLead((input.Mouse.Position - half) / half);
+        _follow.InputCursorLead((input.Mouse.Position - half) / half);
     }
 
     private static Vector2 screenStick(MobileController controller, Vector3 worldDirection)

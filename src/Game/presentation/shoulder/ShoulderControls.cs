@@ -23,6 +23,7 @@ public sealed class ShoulderControls : Component
     public float CoverSeekTime = 0.5f;
 
     private CharacterMotor? _motor;
+    private MobileController? _touch;
     private PauseWatch _pause;
     private bool _crouching;
     private float _coverSeek;
@@ -36,6 +37,7 @@ public sealed class ShoulderControls : Component
     protected override void Awake()
     {
         _motor = GetComponent<CharacterMotor>();
+        _touch = GetComponent<MobileController>();
         var settings = World.Platform.Settings;
         Controls = ControlMap.FromNames(settings.Controls, World.Log);
         Sensitivity = settings.MouseSensitivity;
@@ -124,8 +126,8 @@ public sealed class ShoulderControls : Component
         var origin = GrenadePath.Origin(motor, Util.AngleOfVector(target - motor.Transform.Position));
         var description = new GrenadeDescription(motor.Grenade.Gravity, potential.Timer, potential.Bounciness);
         int count = GrenadePath.Calculate(World.Physics, origin, target, motor.Grenade.MaxVelocity, description, _grenadePath, motor.Grenade.Step);
-        var touch = GetComponent<MobileController>();
-        _preview.Show(World, touch?.PathPreview, touch?.ExplosionPreview, _grenadePath, count, potential.ExplosionRadius);
+        // The flight ribbon and blast marker are the touch controller's templates, shown the same way.
+        _preview.Show(World, _touch?.PathPreview, _touch?.ExplosionPreview, _grenadePath, count, potential.ExplosionRadius);
         if (Controls.Pressed(input, ControlMap.Fire) && count >= 2)
         {
             motor.InputThrowGrenade(_grenadePath, count, motor.Grenade.Step);
