@@ -28,6 +28,7 @@ public static class ContentScenes
             SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
             SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
             LookScenes.RegisterAll();
+            FightLooks.RegisterAll();
             _registered = true;
         }
     }

@@ -27,10 +27,11 @@ public static class SandboxArmory
     {
         var materials = new RangeMaterials();
         armPlayer(world, player, materials);
+        Feedback.Character(player, zombie: false);
 
-        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0);
-        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1);
-        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2);
+        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0, player);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1, player);
+        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2, player);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
         firePit(world, new Vector3(-5, 0, 4), materials);
@@ -64,6 +65,8 @@ public static class SandboxArmory
             g.ClipSize = g.Clip = 30;
         });
 
+        Feedback.ArmGun(pistol, Feedback.GunKind.Pistol);
+        Feedback.ArmGun(rifle, Feedback.GunKind.Rifle);
         motor.Weapons = new[]
         {
             new WeaponDescription { Item = pistol, Holster = holster(world, player, "Pistol holster", new Vector3(0.25f, 0.95f, 0), new Vector3(0.08f, 0.14f, 0.3f), materials), Type = WeaponType.Pistol },
@@ -115,7 +118,7 @@ public static class SandboxArmory
         return bullet;
     }
 
-    private static void dummy(World world, string name, Vector3 at, int look)
+    private static void dummy(World world, string name, Vector3 at, int look, GameObject player)
     {
         var body = world.CreateInactiveObject(name);
         body.Transform.Position = at;
@@ -130,6 +133,9 @@ public static class SandboxArmory
         var head = body.Transform.FindDeep(RigBones.Head)!.GameObject;
         head.AddComponent<SphereCollider>(s => { s.Radius = 0.16f; s.Center = new Vector3(0, 0.1f, 0); s.IsTrigger = true; });
         head.AddComponent<BodyPartHealth>(b => b.DamageScale = HeadDamageScale);
+        Feedback.Character(body, zombie: true, name: name);
+        body.AddComponent<DummyAlertness>(a => a.Player = player);
+        Feedback.SightCone(body);
         body.SetActive(true);
     }
 
@@ -167,9 +173,20 @@ public static class SandboxArmory
     {
         var kit = world.CreateObject($"Medkit {index}");
         kit.Tag = CharacterHealth.PickUpTag;
-        kit.Transform.Position = at + new Vector3(0, 0.3f, 0);
-        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.3f; s.IsTrigger = true; });
-        kit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.4f, 0.25f, 0.3f), Colors.Medkit); r.SharedMaterial = materials.Medkit; });
+        kit.Transform.Position = at;
+        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.45f; s.Center = new Vector3(0, 0.3f, 0); s.IsTrigger = true; });
+        var body = world.CreateObject("Kit", kit.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Mesh; r.SharedMaterial = materials.Medkit; });
+        // A soft ring on the ground marks it from the high camera, away from the road's white paint.
+        var ring = world.CreateObject("Glow", kit.Transform);
+        ring.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Ring; r.SharedMaterial = MedkitLook.RingMaterial; r.CastsShadow = false; });
+        kit.AddComponent<PickUpLook>(p =>
+        {
+            p.Body = body.Transform;
+            p.Sound = GameSounds.PickUp;
+            p.Collected = MedkitLook.Collected(world);
+        });
     }
 
     private static Mesh box(Vector3 size, Color color, Vector3 center = default)
@@ -185,7 +202,6 @@ public static class SandboxArmory
         public static readonly Color Tracer = new(1, 0.85f, 0.35f);
         public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
         public static readonly Color Embers = new(0.42f, 0.12f, 0.04f);
-        public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
     }
 
     private sealed class RangeMaterials

@@ -51,6 +51,7 @@ public static class SandboxScene
             // Whatever the settings say, the tour plays behind the shoulder.
             player.GetComponent<PlayModeSwitch>()!.Mode = Engine.Platform.CameraMode.Shoulder;
         }
+        LevelPresentation.Attach(world, camera);
     }
 
     /// <summary>The town's background life: groans up the road, crows in the gardens, wind across the crossing and a siren far off.</summary>

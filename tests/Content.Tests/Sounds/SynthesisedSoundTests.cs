@@ -70,7 +70,7 @@ public class SynthesisedSoundTests
     public void Synthesis_is_deterministic_and_cached()
     {
         Assert.Same(GameSounds.RifleShot, GameSounds.RifleShot);
-        Assert.Equal(GunSounds.Rifle().Samples, GameSounds.RifleShot.Samples);
+        Assert.Equal(ShotSounds.Rifle().Samples, GameSounds.RifleShot.Samples);
     }
 
     private static float Rms(float[] samples)
