@@ -147,4 +147,29 @@ public class ShoulderPlaythroughTests
         Assert.InRange(Vector3.Distance(new Vector3(crosshair.X, 0, crosshair.Z), new Vector3(rest.X, 0, rest.Z)), 0, 2.5f);
         Assert.DoesNotContain(World.Objects, o => o.ActiveInHierarchy && o.GetComponent<PathPreview>() is { PointCount: > 1 });
     }
+
+    [Fact]
+    public void A_gamepad_plays_it_too_the_right_stick_looks_the_left_moves_along_the_view_and_the_left_trigger_aims()
+    {
+        var pad = World.Input.Gamepads[0];
+        pad.Connected = true;
+        float yaw = _camera.Yaw;
+        _host.RunUntil(() => { pad.RightStick = new Vector2(1, 0); return false; }, 30);
+        pad.RightStick = Vector2.Zero;
+        float turned = MathUtil.DeltaAngle(yaw, _camera.Yaw);
+        Assert.InRange(turned, 40, 100);
+
+        var start = PlayerAt;
+        _host.RunUntil(() => { pad.LeftStick = new Vector2(0, 1); return false; }, 60);
+        pad.LeftStick = Vector2.Zero;
+        var walked = PlayerAt - start;
+        float along = Util.AngleOfVector(walked);
+        Assert.True(walked.Length() > 1, $"walked {walked}");
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(along, _camera.Yaw)), 0, 10);
+
+        pad.LeftTrigger = 1;
+        _host.RunFrames(10);
+        Assert.Equal(ShoulderCameraState.Aim, _camera.State);
+        pad.LeftTrigger = 0;
+    }
 }

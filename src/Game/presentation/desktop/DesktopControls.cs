@@ -154,13 +154,7 @@ public sealed class DesktopControls : Component
     }
 
 
-    private Vector2 deadZone(Vector2 stick)
-    {
-        float m = stick.Length();
-        if (m <= GamepadDeadZone) return Vector2.Zero;
-        // Rescale so the stick's reach beyond the dead zone runs from 0 to 1.
-        return stick / m * MathF.Min(1, (m - GamepadDeadZone) / (1 - GamepadDeadZone));
-    }
+    private Vector2 deadZone(Vector2 stick) => DeadZone.Apply(stick, GamepadDeadZone);
 
     /// <summary>The cursor as an aim-stick direction (screen-relative, like the touch stick) and its distance on the ground.</summary>
     private (Vector2 direction, float distance) cursorAim(InputState input, MobileController controller)

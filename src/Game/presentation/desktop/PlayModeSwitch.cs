@@ -36,7 +36,10 @@ public sealed class PlayModeSwitch : Component
 
     protected override void Update()
     {
-        if (Controls.Pressed(World.Input, ControlMap.SwitchCamera)) Switch(Mode == CameraMode.Overhead ? CameraMode.Shoulder : CameraMode.Overhead);
+        var input = World.Input;
+        // The key, or a pad's Back (View) button.
+        bool asked = Controls.Pressed(input, ControlMap.SwitchCamera) || input.FirstGamepad() is { } pad && pad.Pressed(GamepadButton.Back);
+        if (asked) Switch(Mode == CameraMode.Overhead ? CameraMode.Shoulder : CameraMode.Overhead);
         else if (!_applied) Switch(Mode);
     }
 

@@ -9,7 +9,7 @@ namespace Bulwark;
 /// released on pause), movement keys relative to the view, and the motor requests the touch controller also
 /// makes: the right button aims and zooms, the left fires at what the crosshair covers, Space takes or leaves
 /// cover, C crouches, G takes out a grenade that a click throws at the crosshair, R reloads, 1–3 and the wheel
-/// pick a gun, V changes shoulder.
+/// pick a gun, V changes shoulder; a gamepad plays it too (see <see cref="ShoulderIntent"/>).
 /// </summary>
 public sealed class ShoulderControls : Component
 {
@@ -19,6 +19,9 @@ public sealed class ShoulderControls : Component
     public float Sensitivity = 0.15f;
     /// <summary>Share of full speed while aiming: a careful walk.</summary>
     public float AimingSpeed = 0.5f;
+    /// <summary>Degrees a second the view turns with the right stick pushed all the way.</summary>
+    public float PadLookSpeed = 160;
+    public float GamepadDeadZone = 0.25f;
     /// <summary>Seconds the take-cover key keeps looking for a cover to take.</summary>
     public float CoverSeekTime = 0.5f;
 
@@ -26,6 +29,7 @@ public sealed class ShoulderControls : Component
     private MobileController? _touch;
     private PauseWatch _pause;
     private bool _crouching;
+    private bool _padFiredBefore;
     private float _coverSeek;
     [NotCopied] private readonly Vector3[] _grenadePath = new Vector3[MobileController.GrenadePathCapacity];
     [NotCopied] private readonly FlightPreview _preview = new();
@@ -69,54 +73,55 @@ public sealed class ShoulderControls : Component
         }
         // Held for the next frame; a frame that does not ask (a menu, the pause) lets the pointer go.
         input.CursorLockWanted = true;
-        if (input.CursorLocked) camera.Look(new Vector2(input.Mouse.Delta.X, -input.Mouse.Delta.Y) * Sensitivity);
+        var intent = ShoulderIntent.Read(Controls, input, Sensitivity, PadLookSpeed, GamepadDeadZone, World.Time.DeltaTime, _padFiredBefore);
+        _padFiredBefore = input.FirstGamepad() is { RightTrigger: > 0.5f };
+        camera.Look(intent.Look);
 
-        bool aiming = Controls.Down(input, ControlMap.Aim);
-        bool firing = Controls.Down(input, ControlMap.Fire);
-        var keys = new Vector2(Controls.Axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), Controls.Axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
-        var move = MoveDirection(camera.Yaw, keys);
-        if (move != Vector3.Zero) motor.InputMovement(new CharacterMovement(move, aiming ? AimingSpeed : 1));
+        var move = MoveDirection(camera.Yaw, intent.Move);
+        float speed = MathF.Min(1, intent.Move.Length());
+        if (move != Vector3.Zero) motor.InputMovement(new CharacterMovement(move, intent.Aim ? AimingSpeed * speed : speed));
 
         var aimPoint = camera.AimPoint();
         motor.SetLookTarget(aimPoint);
-        if (aiming || firing || motor.HasGrenadeInHand)
+        if (intent.Aim || intent.Fire || motor.HasGrenadeInHand)
         {
             motor.SetBodyLookTarget(aimPoint, MobileController.BodyTurnSpeed);
             motor.SetFireTarget(aimPoint);
         }
         else if (move != Vector3.Zero) motor.SetBodyLookTarget(Transform.Position + move * 100, MobileController.BodyTurnSpeed);
 
-        if (motor.HasGrenadeInHand) grenade(input, motor, aimPoint);
+        if (motor.HasGrenadeInHand) grenade(intent, motor, aimPoint);
         else
         {
             _preview.Hide(World);
-            if (aiming)
+            if (intent.Aim)
             {
                 // In cover this brings him up over a low one or out past a corner, as holding the aim stick does.
                 camera.InputAim();
                 motor.InputAim();
             }
             else if (motor.IsInCover) motor.InputAimWhenLeavingCover();
-            if (firing)
+            if (intent.Fire)
             {
                 motor.InputAim();
                 motor.InputFire();
             }
-            if (Controls.Pressed(input, ControlMap.Grenade)) motor.InputTakeGrenade();
+            if (intent.Grenade) motor.InputTakeGrenade();
         }
 
-        cover(input, motor, move);
-        if (Controls.Pressed(input, ControlMap.Crouch)) _crouching = !_crouching;
+        cover(intent.Cover, motor, move);
+        if (intent.Crouch) _crouching = !_crouching;
         if (_crouching) motor.InputCrouch();
-        if (Controls.Pressed(input, ControlMap.Reload)) motor.InputReload();
-        if (Controls.Pressed(input, ControlMap.SwapShoulder)) camera.SwapShoulder();
+        if (intent.Reload) motor.InputReload();
+        if (intent.Shoulder) camera.SwapShoulder();
         WeaponKeys.Apply(Controls, input, motor);
+        if (intent.NextWeapon) WeaponKeys.Cycle(motor, 1);
     }
 
     /// <summary>The grenade in hand flies at the crosshair (its strongest throw that way when beyond reach), its flight shown until a click throws it.</summary>
-    private void grenade(InputState input, CharacterMotor motor, Vector3 target)
+    private void grenade(ShoulderIntent intent, CharacterMotor motor, Vector3 target)
     {
-        bool cancel = Controls.Pressed(input, ControlMap.CancelAim) && !Controls.Down(input, ControlMap.Aim) || Controls.Pressed(input, ControlMap.Grenade);
+        bool cancel = intent.Cancel || intent.Grenade;
         if (cancel || !motor.IsReadyToThrowGrenade || motor.PotentialGrenade is not { } potential)
         {
             if (cancel) motor.InputCancelGrenade();
@@ -128,16 +133,16 @@ public sealed class ShoulderControls : Component
         int count = GrenadePath.Calculate(World.Physics, origin, target, motor.Grenade.MaxVelocity, description, _grenadePath, motor.Grenade.Step);
         // The flight ribbon and blast marker are the touch controller's templates, shown the same way.
         _preview.Show(World, _touch?.PathPreview, _touch?.ExplosionPreview, _grenadePath, count, potential.ExplosionRadius);
-        if (Controls.Pressed(input, ControlMap.Fire) && count >= 2)
+        if (intent.Throw && count >= 2)
         {
             motor.InputThrowGrenade(_grenadePath, count, motor.Grenade.Step);
             _preview.Hide(World);
         }
     }
 
-    private void cover(InputState input, CharacterMotor motor, Vector3 move)
+    private void cover(bool pressed, CharacterMotor motor, Vector3 move)
     {
-        if (Controls.Pressed(input, ControlMap.TakeCover))
+        if (pressed)
         {
             if (motor.IsInCover) motor.InputLeaveCover();
             else _coverSeek = CoverSeekTime;
