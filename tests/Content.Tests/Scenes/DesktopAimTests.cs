@@ -97,4 +97,27 @@ public class DesktopAimTests
         var flat = new Vector3(rest.X - cursorGround.X, 0, rest.Z - cursorGround.Z);
         Assert.True(flat.Length() < 0.5f, $"came down at {rest}, the cursor pointed at {cursorGround}");
     }
+
+    [Fact]
+    public void The_zoom_keys_bring_the_high_camera_closer_and_farther_and_the_settings_keep_it()
+    {
+        var follow = _camera.GetComponent<MobileCamera>()!;
+        float start = follow.Zoom;
+        void press(Key key)
+        {
+            _host.Script = (_, input) => { input.Keys.Set((int)Key.W, true); input.Keys.Set((int)key, true); input.Mouse.MoveTo(new Vector2(640, 400)); };
+            _host.Step();
+            _host.Script = (_, input) => { input.Keys.Set((int)Key.W, false); input.Keys.Set((int)key, false); };
+            _host.Step();
+        }
+
+        press(Key.Equal);
+        press(Key.Equal);
+        Assert.True(follow.Zoom > start * 1.2f, $"zoom {follow.Zoom}");
+        press(Key.Minus);
+        Assert.InRange(follow.Zoom, start * 1.1f, start * 1.2f);
+        Assert.Equal(follow.Zoom, _host.World.Platform.Settings.CameraZoom);
+        for (int i = 0; i < 30; i++) press(Key.Minus);
+        Assert.Equal(MobileCamera.MinZoom, follow.Zoom);
+    }
 }

@@ -31,6 +31,9 @@ public sealed class ControlMap
     public const string TakeCover = "TakeCover";
     public const string SwapShoulder = "SwapShoulder";
     public const string SwitchCamera = "SwitchCamera";
+    // The high camera's zoom, kept in the settings.
+    public const string ZoomIn = "ZoomIn";
+    public const string ZoomOut = "ZoomOut";
 
     /// <summary>Every action with its default inputs.</summary>
     public static IReadOnlyDictionary<string, string[]> Defaults { get; } = new Dictionary<string, string[]>
@@ -55,6 +58,8 @@ public sealed class ControlMap
         [TakeCover] = new[] { "Space" },
         [SwapShoulder] = new[] { "V" },
         [SwitchCamera] = new[] { "Tab" },
+        [ZoomIn] = new[] { "Equal", "PageUp" },
+        [ZoomOut] = new[] { "Minus", "PageDown" },
     };
 
     private readonly KeyBindings _bindings;

@@ -25,6 +25,8 @@ public sealed class DesktopControls : Component
     public float GrenadeRange = 14;
     /// <summary>Narrower than on a phone: a cursor is precise and should not be pulled off what it points at.</summary>
     public float CursorAutoAimPrecision = 6;
+    /// <summary>How much one press of a zoom key brings the high camera closer.</summary>
+    public float ZoomStep = 1.15f;
 
     private ControlScheme _scheme = ControlScheme.Touch;
     private AimFeed _aim;
@@ -109,6 +111,7 @@ public sealed class DesktopControls : Component
 
         var (direction, distance) = cursorAim(input, controller);
         leadByCursor(input);
+        zoomKeys(input);
         bool cancel = Controls.Pressed(input, ControlMap.CancelAim);
         grenadeKey(Controls.Pressed(input, ControlMap.Grenade), cancel, motor);
 
@@ -201,6 +204,16 @@ public sealed class DesktopControls : Component
         _follow.InputCursorLead((input.Mouse.Position - half) / half);
     }
 
+    /// <summary>The zoom keys bring the high camera closer or farther, a step at a time; the settings keep the choice.</summary>
+    private void zoomKeys(InputState input)
+    {
+        int step = (Controls.Pressed(input, ControlMap.ZoomIn) ? 1 : 0) - (Controls.Pressed(input, ControlMap.ZoomOut) ? 1 : 0);
+        if (step == 0 || !_follow.Exists()) return;
+        _follow.Zoom = Math.Clamp(_follow.Zoom * MathF.Pow(ZoomStep, step), MobileCamera.MinZoom, MobileCamera.MaxZoom);
+        World.Platform.Settings.CameraZoom = _follow.Zoom;
+        World.Platform.SettingsFile?.Save();
+    }
+
     private static Vector2 screenStick(MobileController controller, Vector3 worldDirection)
     {
         var forward = controller.Forward;
@@ -229,7 +242,7 @@ public sealed class DesktopControls : Component
         _hintScheme = _scheme;
         Hint.Text = _scheme switch
         {
-            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks   {keys(ControlMap.SwitchCamera)} shoulder camera",
+            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks   {keys(ControlMap.ZoomIn)}/{keys(ControlMap.ZoomOut)} zoom   {keys(ControlMap.SwitchCamera)} shoulder camera",
             ControlScheme.Gamepad => "left stick moves   right stick aims   RT fires   RB grenade   Y weapon   A crouch   X reload",
             _ => "drag on the left to move, on the right to aim; let go to fire",
         };
@@ -238,6 +251,16 @@ public sealed class DesktopControls : Component
     private string keys(string action)
     {
         var inputs = Controls.InputsOf(action);
-        return inputs.Count > 0 ? inputs[0] : "?";
+        return inputs.Count > 0 ? shown(inputs[0]) : "?";
     }
+
+    /// <summary>A key as its cap reads.</summary>
+    private static string shown(string input) => input switch
+    {
+        "Equal" => "=",
+        "Minus" => "-",
+        "Escape" => "Esc",
+        _ when input.StartsWith("Digit", StringComparison.Ordinal) => input["Digit".Length..],
+        _ => input,
+    };
 }
