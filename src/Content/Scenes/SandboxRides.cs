@@ -7,7 +7,7 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Content.Scenes;
 
 /// <summary>
-/// Things to ride in the sandbox: a lift up the west road to a raised deck, and a flatbed truck with a ramp
+/// Things to ride in the sandbox: a lift up the west road to a raised deck, and a flatbed truck with steps
 /// at its back that drives up the north road and back, waiting at each end for someone to walk on.
 /// </summary>
 public static class SandboxRides
@@ -18,6 +18,9 @@ public static class SandboxRides
     public const float LiftHeight = 3.2f;
     public static readonly Vector3 TruckStart = new(0, 0, 16);
     public const float TruckRun = 22;
+    /// <summary>Steps from the road up to the truck's bed: low enough to walk up like a kerb.</summary>
+    private const int StepCount = 5;
+    private const float StepRise = 0.22f, StepDepth = 0.42f;
 
     private static readonly Color Steel = Color.FromHex("#6f7780");
     private static readonly Color Hazard = Color.FromHex("#e5b627");
@@ -66,15 +69,18 @@ public static class SandboxRides
         var bedSize = new Vector3(2.2f, 0.3f, 5);
         var bedCentre = new Vector3(0, 0.95f, 0);
         truck.AddComponent<BoxCollider>(b => { b.Size = bedSize; b.Center = bedCentre; });
-        // The cab at the front (north), solid, and a ramp down from the bed's back to the road.
+        // The cab at the front (north), solid, and steps down from the bed's back to the road.
         part(world, truck, "Truck cab", new Vector3(0, 1.25f, 3.4f), new Vector3(2.2f, 2.1f, 1.8f));
-        var ramp = world.CreateObject("Truck ramp", truck.Transform);
-        float rampLength = 2.6f, rise = 1.1f;
-        float angle = MathF.Asin(rise / rampLength);
-        ramp.Transform.LocalPosition = new Vector3(0, rise / 2, -2.5f - MathF.Cos(angle) * rampLength / 2);
-        // Tipped so its far end rests on the road and its near end meets the bed.
-        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
-        ramp.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.6f, 0.08f, rampLength));
+        var steps = new MeshBuilder();
+        for (int i = 1; i <= StepCount; i++)
+        {
+            // Step i stands i rises high, the top one against the bed's back edge.
+            var centre = new Vector3(0, StepRise * i - StepRise / 2, -bedSize.Z / 2 - StepDepth * (StepCount - i) - StepDepth / 2);
+            var size = new Vector3(1.6f, StepRise, StepDepth);
+            part(world, truck, $"Truck step {i}", centre, size);
+            steps.Box(centre, size, Steel);
+        }
+        var stepsMesh = steps.Build("truck steps");
 
         var mb = new MeshBuilder();
         mb.Box(bedCentre, bedSize, Bed);
@@ -85,9 +91,8 @@ public static class SandboxRides
             foreach (var x in new[] { -1.05f, 1.05f })
                 mb.Box(new Vector3(x, 0.42f, z), new Vector3(0.3f, 0.84f, 0.84f), Palette.Rubber);
         truck.AddComponent<MeshRenderer>(r => { r.Mesh = mb.Build("flatbed truck"); r.SharedMaterial = LookMaterials.Plain; });
-        var rampMesh = new MeshBuilder();
-        rampMesh.Box(Vector3.Zero, new Vector3(1.6f, 0.08f, rampLength), Steel);
-        ramp.AddComponent<MeshRenderer>(r => { r.Mesh = rampMesh.Build("truck ramp"); r.SharedMaterial = LookMaterials.Plain; });
+        var stepsObject = world.CreateObject("Truck steps", truck.Transform);
+        stepsObject.AddComponent<MeshRenderer>(r => { r.Mesh = stepsMesh; r.SharedMaterial = LookMaterials.Plain; });
 
         truck.AddComponent<MovingPlatform>(p =>
         {

@@ -58,17 +58,20 @@ public class ShoulderPlaythroughTests
         _mouse = new Vector2(turn.X, -turn.Y) / _controls.Sensitivity;
     }
 
+    /// <summary>One frame of walking towards <paramref name="goal"/>; true once within <paramref name="reach"/>.</summary>
+    private bool walkStep(Vector3 goal, float reach)
+    {
+        var flat = new Vector3(goal.X - PlayerAt.X, 0, goal.Z - PlayerAt.Z);
+        if (flat.Length() <= reach) return true;
+        lookAt(new Vector3(goal.X, PlayerAt.Y + 1.2f, goal.Z));
+        _keys.Add(Key.W);
+        return false;
+    }
+
     /// <summary>Walks with W towards <paramref name="goal"/>, the view turned along, until within <paramref name="reach"/>.</summary>
     private bool walkTo(Vector3 goal, float reach, int maxFrames = 900)
     {
-        bool arrived = _host.RunUntil(() =>
-        {
-            var flat = new Vector3(goal.X - PlayerAt.X, 0, goal.Z - PlayerAt.Z);
-            if (flat.Length() <= reach) return true;
-            lookAt(new Vector3(goal.X, PlayerAt.Y + 1.2f, goal.Z));
-            _keys.Add(Key.W);
-            return false;
-        }, maxFrames);
+        bool arrived = _host.RunUntil(() => walkStep(goal, reach), maxFrames);
         _keys.Remove(Key.W);
         _mouse = Vector2.Zero;
         return arrived;
@@ -171,5 +174,28 @@ public class ShoulderPlaythroughTests
         _host.RunFrames(10);
         Assert.Equal(ShoulderCameraState.Aim, _camera.State);
         pad.LeftTrigger = 0;
+    }
+
+    [Fact]
+    public void He_walks_up_the_trucks_steps_when_it_waits_and_rides_its_bed_up_the_road()
+    {
+        var truck = World.Find(SandboxRides.TruckName)!;
+        // Round the dummies, to behind the truck's steps.
+        Assert.True(walkTo(new Vector3(2.5f, 0, 9), 0.5f), $"stopped at {PlayerAt}");
+        Assert.True(walkTo(new Vector3(0, 0, 10.5f), 0.8f), $"stopped at {PlayerAt}");
+        // Wait for the truck to stand at this end, then up the steps on to the bed.
+        Assert.True(_host.RunUntil(() => Vector3.Distance(truck.Transform.Position, SandboxRides.TruckStart) < 0.05f, 2400), "the truck never came back");
+        var goal = truck.Transform.Position;
+        bool aboard() => PlayerAt.Y > 1 && MathF.Abs(PlayerAt.Z - truck.Transform.Position.Z) < 1.2f;
+        Assert.True(_host.RunUntil(() => aboard() || walkStep(goal, 0.3f), 600) && aboard(), $"never got on, at {PlayerAt}");
+        _keys.Remove(Key.W);
+        _mouse = Vector2.Zero;
+        _host.RunSeconds(0.5f);
+        Assert.True(aboard(), $"not on the bed: {PlayerAt}, truck at {truck.Transform.Position}");
+
+        // Standing still, he is carried up the road with it.
+        var onBed = PlayerAt - truck.Transform.Position;
+        Assert.True(_host.RunUntil(() => truck.Transform.Position.Z > SandboxRides.TruckStart.Z + 5, 900), "the truck did not drive off");
+        Assert.InRange(Vector3.Distance(onBed, PlayerAt - truck.Transform.Position), 0, 0.1f);
     }
 }

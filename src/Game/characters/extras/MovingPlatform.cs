@@ -101,7 +101,8 @@ public sealed class MovingPlatform : Component
             var feet = t.Position;
             // A cheap look at the platform's box first; a ray down from the knees then tells whether it is this platform he stands on.
             if (feet.X < bounds.Min.X || feet.X > bounds.Max.X || feet.Z < bounds.Min.Z || feet.Z > bounds.Max.Z) continue;
-            if (feet.Y < bounds.Max.Y - 0.5f - FootReach || feet.Y > bounds.Max.Y + FootReach + 0.05f) continue;
+            // Anywhere from its underside to just over its top: a truck's bed is lower than its cab.
+            if (feet.Y < bounds.Min.Y - FootReach || feet.Y > bounds.Max.Y + FootReach + 0.05f) continue;
             if (World.Physics.Raycast(feet + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 0.5f + FootReach, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore)
                 && isOurs(hit.Collider))
                 _riders.Add(t);

@@ -86,4 +86,22 @@ public class MovingPlatformTests
         Assert.DoesNotContain(f.Character.Transform, p.Riders);
         Assert.True(f.Motor.IsGrounded);
     }
+
+    [Fact]
+    public void A_platform_with_a_taller_part_still_carries_whoever_stands_on_its_low_part()
+    {
+        var f = new MotorFixture(position: new Vector3(0, Top, -1));
+        var p = platform(f, new[] { Vector3.Zero, new Vector3(0, 0, 8) }, 2, 0);
+        // A cab-like block, 2 m over the deck at its far end.
+        var cab = f.World.CreateObject("Cab", p.Transform);
+        cab.Transform.LocalPosition = new Vector3(0, 1.5f, 2.5f);
+        cab.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 2, 1));
+        f.Host.RunSeconds(0.4f);
+        var start = local(p, f.Character.Transform.Position);
+
+        f.Host.RunSeconds(4);
+
+        Assert.True(p.Transform.Position.Z > 3, "the platform did not travel");
+        Assert.InRange(Vector3.Distance(start, local(p, f.Character.Transform.Position)), 0, 0.02f);
+    }
 }
