@@ -77,9 +77,11 @@ public sealed class DesktopHost : IDisposable
         _world.Scenes.LoadNow(scene);
 
         int frame = 0;
+        bool borderless = fullscreen;
         bool shotFailed = false;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_world.Platform.QuitRequested)
         {
+            applyLiveSettings(ref borderless);
             _world.Input.BeginFrame();
             _input.Fill(_world.Input);
             foreach (var layer in _layers) layer.BeforeStep(_world);
@@ -100,6 +102,19 @@ public sealed class DesktopHost : IDisposable
         }
         // Scripts and CI trust the exit code: a picture asked for and not written is a failure.
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>What an options screen changed takes effect at once: the window mode and the sun's shadows.</summary>
+    private void applyLiveSettings(ref bool borderless)
+    {
+        var s = _world.Platform.Settings;
+        bool wantBorderless = s.WindowMode != WindowMode.Windowed;
+        if (wantBorderless != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = wantBorderless;
+        }
+        if (_renderer is not null) _renderer.ShadowMap = s.ShadowMap;
     }
 
     private (int Width, int Height) fitScreen(int width, int height)

@@ -19,7 +19,7 @@ public static class PlayerHud
     private static readonly Color Fill = new(0.95f, 0.78f, 0.3f, 0.85f);
     private static readonly Color HintPanel = new(0.05f, 0.06f, 0.07f, 0.7f);
 
-    public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop)
+    public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop, string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
 
@@ -62,8 +62,12 @@ public static class PlayerHud
         crosshair.SetActive(false);
 
         HudFeedback.Build(world, canvas, motor);
+        // Everything so far is the in-game HUD, which the end-of-mission panels hide.
+        for (int i = 0; i < canvas.Transform.ChildCount; i++) canvas.Transform.GetChild(i).GameObject.Tag = Off_HudSYSTEM.HudTag;
 
-        PausePanel.Build(world, canvas, motor);
+        PausePanel.Build(world, canvas, motor, pauseRetry);
+        // The end and pause panels' buttons by keyboard and pad too; Escape and B stay the game's.
+        new Menu.MenuKit(world).AddFocus(canvas, handlesCancel: false);
         return canvas;
     }
 

@@ -19,7 +19,8 @@ public static class PlayerControls
     public static readonly Vector3 DesktopCalmOffset = new(-2.4f, 5.6f, -2.4f);
     public static readonly Vector3 DesktopDangerOffset = new(-3.6f, 8.4f, -3.6f);
 
-    public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null)
+    public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null,
+        string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var motor = player.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{player.Name}' has no character motor to control");
         // The choice of camera steps first, then the desktop feed, so the controller sees this frame's keys and sticks.
@@ -54,7 +55,7 @@ public static class PlayerControls
         motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
         motor.Grenade.Left = handGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
-        var hud = PlayerHud.Build(world, motor, controller, desktop);
+        var hud = PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
         mode.Overhead = desktop;
         mode.Touch = controller;
         mode.OverheadCamera = overheadCamera;

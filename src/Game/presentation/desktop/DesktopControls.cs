@@ -33,6 +33,7 @@ public sealed class DesktopControls : Component
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
     private PauseWatch _pause;
+    private bool _fireBlocked;
 
     public ControlScheme Scheme => _scheme;
 
@@ -57,12 +58,32 @@ public sealed class DesktopControls : Component
         controller.AutoAimPrecision = _scheme == ControlScheme.KeyboardMouse ? CursorAutoAimPrecision : _touchAutoAimPrecision;
         showSticks(_scheme == ControlScheme.Touch);
 
-        if (_pause.Asked(input, Controls)) motor!.stop();
+        // A paused game (or one behind a panel) hears none of it; the panel's buttons take the pointer.
+        if (_pause.Update(input, Controls, motor!) || World.Time.TimeScale == 0)
+        {
+            _aim.Apply(controller, Vector2.Zero, 0, false, false, true);
+            controller.HasMovement = false;
+            _fireBlocked = true;
+            updateHint();
+            return;
+        }
+        blockPressesOnPanels(input);
 
         controller.GrenadeTarget = null;
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
         else if (_scheme == ControlScheme.Gamepad && pad is not null) gamepad(pad, controller, motor!);
         updateHint();
+    }
+
+    /// <summary>
+    /// A press that lands on an interface element (a panel's button) is the interface's: fire stays off until
+    /// the button is let go, so the click never also fires a shot.
+    /// </summary>
+    private void blockPressesOnPanels(InputState input)
+    {
+        var mouse = input.Mouse;
+        if (!Controls.Down(input, ControlMap.Fire)) _fireBlocked = false;
+        else if (mouse.Pressed(MouseButton.Left) && World.Ui.IsPointerOverElement(Bulwark.Engine.UI.PointerEvent.MousePointerId)) _fireBlocked = true;
     }
 
     private void chooseScheme(InputState input, GamepadState? pad)
@@ -118,7 +139,8 @@ public sealed class DesktopControls : Component
         bool grenade = motor.HasGrenadeInHand;
         // The throw comes to rest where the cursor points on the ground (as far as the throw reaches).
         controller.GrenadeTarget = grenade ? cursorGround(input) : null;
-        _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, Controls.Down(input, ControlMap.Fire), cancel, grenade);
+        bool fire = Controls.Down(input, ControlMap.Fire) && !_fireBlocked;
+        _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, fire, cancel, grenade);
 
         WeaponKeys.Apply(Controls, input, motor);
         if (Controls.Pressed(input, ControlMap.Crouch)) controller.IsCrouching = !controller.IsCrouching;

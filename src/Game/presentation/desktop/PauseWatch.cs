@@ -2,17 +2,24 @@ using Bulwark.Engine.Input;
 
 namespace Bulwark;
 
-/// <summary>Whether the player asked for the pause this frame: the pause key, a pad's Start, or leaving the window.</summary>
+/// <summary>
+/// The pause keys for both ways to play: the pause key or a pad's Start pauses and resumes, and leaving the
+/// window (switching away, minimising) pauses.
+/// </summary>
 internal struct PauseWatch
 {
     private bool? _wasFocused;
 
-    public bool Asked(InputState input, ControlMap controls)
+    /// <summary>Acts on this frame's keys; whether the game is (or was, until this frame's key) paused.</summary>
+    public bool Update(InputState input, ControlMap controls, CharacterMotor motor)
     {
-        // Switching to another window or minimising pauses, as Escape or Start do.
         bool lostFocus = _wasFocused == true && !input.WindowFocused;
         _wasFocused = input.WindowFocused;
         var pad = input.FirstGamepad();
-        return lostFocus || controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start);
+        bool pauseKey = controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start);
+        bool paused = motor.IsPaused;
+        if (pauseKey && paused) motor.again();
+        else if (lostFocus || pauseKey) motor.stop();
+        return paused || motor.IsPaused;
     }
 }

@@ -64,8 +64,7 @@ public sealed class ShoulderControls : Component
         var camera = Camera!;
         var input = World.Input;
 
-        if (_pause.Asked(input, Controls)) motor.stop();
-        bool paused = World.Time.TimeScale == 0 || motor.pausepanel is { ActiveSelf: true };
+        bool paused = _pause.Update(input, Controls, motor) || World.Time.TimeScale == 0;
         if (paused || !motor.IsAlive)
         {
             _preview.Hide(World);
