@@ -156,6 +156,12 @@ public class ShoulderPlaythroughTests
     {
         var pad = World.Input.Gamepads[0];
         pad.Connected = true;
+        var hint = _player.GetComponent<DesktopControls>()!.Hint!;
+        Assert.Contains("mouse looks", hint.Text);
+        // The back end tells which device was used last; the hint follows it.
+        World.Input.LastDevice = InputDevice.Gamepad;
+        _host.Step();
+        Assert.Contains("right stick looks", hint.Text);
         float yaw = _camera.Yaw;
         _host.RunUntil(() => { pad.RightStick = new Vector2(1, 0); return false; }, 30);
         pad.RightStick = Vector2.Zero;

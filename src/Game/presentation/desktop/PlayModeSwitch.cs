@@ -62,8 +62,14 @@ public sealed class PlayModeSwitch : Component
         if (Crosshair) Crosshair!.SetActive(shoulder);
         foreach (var piece in OverheadOnly)
             if (piece) piece.SetActive(!shoulder);
-        if (shoulder && Hint) Hint!.Text = ShoulderHint(Controls);
+        if (shoulder && Shoulder)
+        {
+            Shoulder!.Hint = Hint;
+            Shoulder.RefreshHint();
+        }
     }
+
+    public const string PadShoulderHint = "left stick moves   right stick looks   LT aims   RT fires   A cover   RB grenade   L3 crouch   X reload   Y weapon   R3 shoulder   Back overhead camera";
 
     public static string ShoulderHint(ControlMap controls) =>
         $"{first(controls, ControlMap.MoveForward)}{first(controls, ControlMap.MoveLeft)}{first(controls, ControlMap.MoveBack)}{first(controls, ControlMap.MoveRight)} move   mouse looks   right button aims   click fires   "

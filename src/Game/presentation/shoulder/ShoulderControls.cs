@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.UI;
 
 namespace Bulwark;
 
@@ -24,12 +25,15 @@ public sealed class ShoulderControls : Component
     public float GamepadDeadZone = 0.25f;
     /// <summary>Seconds the take-cover key keeps looking for a cover to take.</summary>
     public float CoverSeekTime = 0.5f;
+    /// <summary>A one-line reminder of the controls, for the device used last.</summary>
+    public TextLabel? Hint;
 
     private CharacterMotor? _motor;
     private MobileController? _touch;
     private PauseWatch _pause;
     private bool _crouching;
     private bool _padFiredBefore;
+    private InputDevice? _hintDevice;
     private float _coverSeek;
     [NotCopied] private readonly Vector3[] _grenadePath = new Vector3[MobileController.GrenadePathCapacity];
     [NotCopied] private readonly FlightPreview _preview = new();
@@ -45,6 +49,17 @@ public sealed class ShoulderControls : Component
         var settings = World.Platform.Settings;
         Controls = ControlMap.FromNames(settings.Controls, World.Log);
         Sensitivity = settings.MouseSensitivity;
+    }
+
+    /// <summary>Writes the hint again at the next step (another control wrote over it).</summary>
+    public void RefreshHint() => _hintDevice = null;
+
+    private void updateHint(InputState input)
+    {
+        var device = input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        if (!Hint.Exists() || _hintDevice == device) return;
+        _hintDevice = device;
+        Hint.Text = device == InputDevice.Gamepad ? PlayModeSwitch.PadShoulderHint : PlayModeSwitch.ShoulderHint(Controls);
     }
 
     /// <summary>The world direction of a movement-key stick (x right, y forward) for a camera turned to <paramref name="cameraYaw"/>.</summary>
@@ -63,6 +78,7 @@ public sealed class ShoulderControls : Component
         var motor = _motor!;
         var camera = Camera!;
         var input = World.Input;
+        updateHint(input);
 
         bool paused = _pause.Update(input, Controls, motor) || World.Time.TimeScale == 0;
         if (paused || !motor.IsAlive)
