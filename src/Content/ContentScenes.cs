@@ -1,3 +1,4 @@
+using Bulwark.Content.Menu;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Platform;
@@ -11,7 +12,8 @@ public static class ContentScenes
     private static readonly Lock Gate = new();
     private static bool _registered;
 
-    public const string StartScene = SandboxScene.Name;
+    /// <summary>The game starts in the main menu.</summary>
+    public const string StartScene = MenuScene.Name;
 
     // Under a lock, so a second thread (tests side by side) waits until every scene is there.
     public static void RegisterAll()
@@ -22,6 +24,7 @@ public static class ContentScenes
             GameSettings.GameDefaults = DefaultSettings.Values;
             HouseAds.GameLook = Hud.HouseAdCardLook.Bulwark;
             SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+            SceneManager.Register(SandboxScene.ShoulderTourName, SandboxScene.BuildShoulderTour);
             SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
             SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
             SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
@@ -29,6 +32,10 @@ public static class ContentScenes
             LookScenes.RegisterAll();
             AimPoseScenes.RegisterAll();
             FightLooks.RegisterAll();
+            SceneManager.Register(MenuScene.Name, MenuScene.Build);
+            SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
+            // Last: stand-ins only take the level names nothing above has built yet.
+            PracticeLevels.RegisterMissing();
             _registered = true;
         }
     }

@@ -3,6 +3,7 @@ using Bulwark.Engine;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
 
 namespace Bulwark.Game.Tests.Presentation;
 
@@ -40,6 +41,7 @@ public class DesktopControlsTests
         _stick = World.CreateObject("Movement stick").AddComponent<TouchMovement>(s => s.Controller = _controller);
         _desktop.Controller = _controller;
         _desktop.MovementStick = _stick;
+        _desktop.Hint = World.CreateObject("Hint").AddComponent<TextLabel>();
         _host.Step();
     }
 
@@ -130,6 +132,38 @@ public class DesktopControlsTests
         Assert.True(thrown.IsFlying);
     }
 
+    [Theory]
+    // how far ahead the cursor points on the ground, where the throw comes to rest
+    [InlineData(4f, 4f)]
+    [InlineData(7f, 7f)]
+    [InlineData(11f, 11f)]
+    // beyond the throw's reach: the strongest throw, straight towards the cursor
+    [InlineData(40f, -1f)]
+    public void The_grenade_comes_to_rest_at_the_cursor_as_far_as_the_throw_reaches(float cursor, float rest)
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        frame(input => { input.Keys.Set((int)Key.G, true); pointAt(new Vector3(0, 0, cursor)); });
+        frame(input => input.Keys.Set((int)Key.G, false));
+        _host.RunFrames(20);
+        Assert.True(_controller.HasGrenadePath);
+        var path = _controller.GrenadePath;
+        var end = path[^1];
+
+        Assert.InRange(MathF.Abs(end.X), 0, 0.3f);
+        if (rest > 0) Assert.InRange(end.Z, rest - 0.5f, rest + 0.5f);
+        else
+        {
+            // The arc shows the throw falling short of the cursor, at the strongest throw's resting place.
+            var strongest = new Vector3[MobileController.GrenadePathCapacity];
+            var origin = GrenadePath.Origin(_motor, _motor.LookAngle);
+            var hand = _motor.Grenade.Right!.GetComponent<Grenade>()!;
+            int n = GrenadePath.Calculate(World.Physics, origin, _motor.LookAngle, MobileController.MaxThrowElevation, _motor.Grenade.MaxVelocity,
+                new GrenadeDescription(_motor.Grenade.Gravity, hand.Timer, hand.Bounciness), strongest, _motor.Grenade.Step);
+            Assert.InRange(end.Z, strongest[n - 1].Z - 0.5f, strongest[n - 1].Z + 0.5f);
+            Assert.True(end.Z < cursor - 10);
+        }
+    }
+
     [Fact]
     public void A_gamepad_takes_over_with_its_dead_zone_and_a_touch_brings_the_sticks_back()
     {
@@ -156,9 +190,17 @@ public class DesktopControlsTests
         frame(input => input.Keys.Set((int)Key.W, false));
         Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
 
-        frame(input => input.Keys.Set((int)Key.F2, true));
+        // The key is held for a few frames, as a finger does, and other program keys come after it.
+        for (int i = 0; i < 4; i++) frame(input => input.Keys.Set((int)Key.F2, true));
+        frame(input => { input.Keys.Set((int)Key.F2, false); input.Keys.Set((int)Key.F12, true); });
+        frame(input => input.Keys.Set((int)Key.F12, false));
         Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
         Assert.True(_stick.Enabled);
+        Assert.StartsWith("drag on the left", _desktop.Hint!.Text);
+
+        frame(input => input.Keys.Set((int)Key.F2, true));
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
+        Assert.Contains("mouse aims", _desktop.Hint!.Text);
     }
 
     [Theory]
@@ -183,6 +225,65 @@ public class DesktopControlsTests
         });
 
         Assert.Equal(pauses, panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("start")]
+    public void The_pause_key_pressed_again_resumes(string key)
+    {
+        var panel = World.CreateInactiveObject("Pause panel");
+        _motor.pausepanel = panel;
+        var pad = World.Input.Gamepads[0];
+        pad.Connected = true;
+        void press(InputState input, bool down)
+        {
+            if (key == "escape") input.Keys.Set((int)Key.Escape, down);
+            else pad.Buttons.Set((int)GamepadButton.Start, down);
+        }
+        frame(input => press(input, true));
+        frame(input => press(input, false));
+        Assert.True(panel.ActiveSelf);
+        frame(input => press(input, true));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_click_on_an_interface_button_never_fires_a_shot()
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        var canvas = World.CreateObject("Panel canvas").AddComponent<Bulwark.Engine.UI.Canvas>();
+        var button = World.CreateObject("Button", canvas.Transform);
+        button.AddComponent<Bulwark.Engine.UI.RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)));
+        button.AddComponent<Bulwark.Engine.UI.Image>();
+        var clicks = button.AddComponent<Bulwark.Engine.UI.Button>();
+        frame(input => { input.Keys.Set((int)Key.W, true); input.Mouse.MoveTo(new Vector2(640, 360)); });
+        frame(input => { input.Keys.Set((int)Key.W, false); input.Mouse.SetButton(MouseButton.Left, true); });
+        Assert.False(_controller.IsAllowedToFire);
+        frame(input => input.Mouse.SetButton(MouseButton.Left, false));
+        Assert.Equal(1, clicks.ClickCount);
+        Assert.False(_controller.WillFireOrThrow || _controller.HasJustFiredOrThrown);
+
+        // Off the button the same click fires.
+        frame(input => input.Mouse.MoveTo(new Vector2(100, 600)));
+        frame(input => input.Mouse.SetButton(MouseButton.Left, true));
+        Assert.True(_controller.IsAllowedToFire);
+    }
+
+    [Fact]
+    public void While_paused_nothing_reaches_the_controller()
+    {
+        var panel = World.CreateInactiveObject("Pause panel");
+        _motor.pausepanel = panel;
+        _motor.stop();
+        frame(input => { input.Keys.Set((int)Key.W, true); input.Mouse.SetButton(MouseButton.Left, true); });
+        Assert.False(_controller.HasMovement);
+        Assert.False(_controller.IsAllowedToFire);
+        // The click that resumes (the Resume button's) is let go on the next frame: still no shot.
+        _motor.again();
+        frame(input => { input.Keys.Set((int)Key.W, false); input.Mouse.SetButton(MouseButton.Left, false); });
+        Assert.False(_controller.WillFireOrThrow || _controller.HasJustFiredOrThrown);
     }
 
     [Fact]
