@@ -11,6 +11,8 @@ namespace Bulwark.Content.Hud;
 /// </summary>
 public static class PlayerHud
 {
+    public const string CrosshairName = "Crosshair";
+    public const string CrouchName = "Crouch";
     private static readonly Color Knob = new(1, 1, 1, 0.55f);
     private static readonly Color Ring = new(1, 1, 1, 0.35f);
     private static readonly Color Panel = new(0.08f, 0.09f, 0.1f, 0.55f);
@@ -35,7 +37,7 @@ public static class PlayerHud
         ammo.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(420, 44));
         ammo.GameObject.AddComponent<GunAmmo>(a => { a.Motor = motor; a.HideWhenDead = true; a.HideWhenNone = true; });
 
-        var crouch = label(world, canvas.Transform, "Crouch", CrouchTouch.CrouchText, 20, TextAnchor.MiddleCenter);
+        var crouch = label(world, canvas.Transform, CrouchName, CrouchTouch.CrouchText, 20, TextAnchor.MiddleCenter);
         crouch.RaycastTarget = true;
         crouch.Rect.Place(new Vector2(0.5f), new Vector2(0.5f, -1.2f), Vector2.Zero, new Vector2(110, 34));
         crouch.GameObject.AddComponent<CrouchTouch>(c => c.Controller = controller);
@@ -49,6 +51,15 @@ public static class PlayerHud
         hint.Color = new Color(1, 1, 1, 0.9f);
         hintPanel.AddComponent<TextBacking>(b => b.Label = hint);
         desktop.Hint = hint;
+
+        // The shoulder camera's aim mark: a small ring with a dot, hidden until that camera is chosen.
+        var crosshair = world.CreateObject(CrosshairName, canvas.Transform);
+        crosshair.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26)));
+        crosshair.AddComponent<Image>(i => { i.Texture = HudTextures.Ring; i.Color = new Color(1, 1, 1, 0.85f); i.RaycastTarget = false; });
+        var dot = world.CreateObject("Crosshair dot", crosshair.Transform);
+        dot.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(5)));
+        dot.AddComponent<Image>(i => { i.Texture = HudTextures.Disc; i.Color = new Color(1, 0.3f, 0.25f, 0.95f); i.RaycastTarget = false; });
+        crosshair.SetActive(false);
 
         HudFeedback.Build(world, canvas, motor);
         // Everything so far is the in-game HUD, which the end-of-mission panels hide.

@@ -9,18 +9,22 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Content.Scenes;
 
 /// <summary>
-/// Makes a character the player's: the touch controller and its desktop feed, the follow camera, grenades in
-/// both hands with their explosion, the flight ribbon and blast marker, and the HUD.
+/// Makes a character the player's: the touch controller and its desktop feed, the follow camera, the shoulder
+/// camera and its controls as the other way to play, grenades in both hands with their explosion, the flight
+/// ribbon and blast marker, and the HUD.
 /// </summary>
 public static class PlayerControls
 {
     public const float GrenadeRadius = 0.09f;
+    public static readonly Vector3 DesktopCalmOffset = new(-2.4f, 5.6f, -2.4f);
+    public static readonly Vector3 DesktopDangerOffset = new(-3.6f, 8.4f, -3.6f);
 
     public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null,
         string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var motor = player.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{player.Name}' has no character motor to control");
-        // The desktop feed steps first, so the controller sees this frame's keys and sticks.
+        // The choice of camera steps first, then the desktop feed, so the controller sees this frame's keys and sticks.
+        var mode = player.AddComponent<PlayModeSwitch>();
         var desktop = player.AddComponent<DesktopControls>();
         // One blast-marker template serves the aimed throw's preview and the flying grenade's warning.
         var marker = BlastMarker(world);
@@ -30,8 +34,19 @@ public static class PlayerControls
             c.PathPreview = flightRibbon(world);
         });
         desktop.Controller = controller;
-        camera.GameObject.AddComponent<MobileCamera>(c => c.Target = motor);
-        // After the camera has placed itself each frame.
+        var shoulderCamera = camera.GameObject.AddComponent<ShoulderCamera>(c => { c.Target = motor; c.Enabled = false; });
+        var shoulder = player.AddComponent<ShoulderControls>(c => { c.Camera = shoulderCamera; c.Enabled = false; });
+        var overheadCamera = camera.GameObject.AddComponent<MobileCamera>(c =>
+        {
+            c.Target = motor;
+            // A desktop screen is seen from farther than a phone: closer and a little lower than the phone's framing, so
+            // characters stand about twice as tall, and the danger framing leans towards the threat to keep it in view.
+            c.CalmOffset = DesktopCalmOffset;
+            c.DangerOffset = DesktopDangerOffset;
+            c.ThreatLead = 0.3f;
+            c.Zoom = world.Platform.Settings.CameraZoom;
+        });
+        // After the cameras have placed themselves each frame.
         camera.GameObject.AddComponent<CameraShake>();
         // Sounds are heard from the camera: their distance and side are taken from here.
         if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
@@ -40,7 +55,15 @@ public static class PlayerControls
         motor.Grenade.Right = HandGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
         motor.Grenade.Left = HandGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
-        PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
+        var hud = PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
+        mode.Overhead = desktop;
+        mode.Touch = controller;
+        mode.OverheadCamera = overheadCamera;
+        mode.Shoulder = shoulder;
+        mode.ShoulderCamera = shoulderCamera;
+        mode.Crosshair = hud.Transform.Find(PlayerHud.CrosshairName)?.GameObject;
+        mode.Hint = desktop.Hint;
+        if (hud.Transform.Find(PlayerHud.CrouchName)?.GameObject is { } crouch) mode.OverheadOnly = new[] { crouch };
         return controller;
     }
 

@@ -21,6 +21,9 @@ public static class SandboxArmory
     public const float HeadDamageScale = 2;
 
     private static readonly Vector3 HandPosition = new(0.25f, 1.35f, 0.35f);
+    /// <summary>The gun models the range hands out: the sidearm and the assault rifle.</summary>
+    private const int PistolModel = 0;
+    private const int RifleModel = 4;
 
     /// <summary>
     /// Arms <paramref name="player"/> and sets the range out in front of it (+z). With <paramref name="targetsFall"/>
@@ -84,17 +87,27 @@ public static class SandboxArmory
     private static GameObject gun(World world, GameObject player, string name, GameObject bullet, RangeMaterials materials,
         Vector3 size, Action<Gun> setUp)
     {
-        // In the hand's grip when the character has a body, else where a hand would be.
-        var grip = player.Transform.FindDeep(name == PistolSlotName ? RigBones.PistolGrip : RigBones.RifleGrip);
-        var item = world.CreateObject(name, grip ?? player.Transform);
-        if (grip is null) item.Transform.LocalPosition = HandPosition;
-        item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
-        var muzzle = world.CreateObject("Muzzle", item.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
+        // In the hand's grip, as the gun model with its muzzle and the left hand's grips, when the character
+        // has a body; else a plain box where a hand would be.
+        bool pistol = name == PistolSlotName;
+        var grip = player.Transform.FindDeep(pistol ? RigBones.PistolGrip : RigBones.RifleGrip);
+        GameObject item;
+        if (grip is not null)
+        {
+            item = GunModels.Build(world, pistol ? PistolModel : RifleModel, grip);
+            item.Name = name;
+        }
+        else
+        {
+            item = world.CreateObject(name, player.Transform);
+            item.Transform.LocalPosition = HandPosition;
+            item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
+            world.CreateObject(GunModels.Muzzle, item.Transform).Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
+        }
         item.AddComponent<LineRenderer>(l => { l.Width = 0.03f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
         item.AddComponent<Gun>(g =>
         {
-            g.Aim = muzzle;
+            GunModels.Wire(g, item);
             g.Bullet = bullet;
             setUp(g);
         });
@@ -103,10 +116,17 @@ public static class SandboxArmory
 
     private static GameObject holster(World world, GameObject player, string name, Vector3 at, Vector3 size, RangeMaterials materials)
     {
-        var point = player.Transform.FindDeep(name.StartsWith(PistolSlotName, StringComparison.Ordinal) ? RigBones.HipHolster : RigBones.BackHolster);
-        var holster = world.CreateObject(name, point ?? player.Transform);
-        holster.Transform.LocalPosition = point is null ? at : Vector3.Zero;
-        holster.Transform.LocalRotation = point is null ? MathUtil.Yaw(180) : Quaternion.Identity;
+        bool pistol = name.StartsWith(PistolSlotName, StringComparison.Ordinal);
+        var point = player.Transform.FindDeep(pistol ? RigBones.HipHolster : RigBones.BackHolster);
+        if (point is not null)
+        {
+            var model = GunModels.Build(world, pistol ? PistolModel : RifleModel, point);
+            model.Name = name;
+            return model;
+        }
+        var holster = world.CreateObject(name, player.Transform);
+        holster.Transform.LocalPosition = at;
+        holster.Transform.LocalRotation = MathUtil.Yaw(180);
         holster.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         return holster;
     }
