@@ -27,7 +27,11 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    /// <summary>Bumped on every change of this transform or a parent, so readers can cache derived data.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform, and on a parent's change whenever this transform's world values
+    /// were read since its last bump, so a reader that caches what it derived from them sees a new number
+    /// whenever they may differ.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>How many registered colliders sit on this object; physics hears of its moves while above 0.</summary>
@@ -173,13 +177,19 @@ public sealed class Transform : EngineObject
         _parent = null;
     }
 
-    /// <summary>This transform and everything below it moved: world matrices are recomputed when next read.</summary>
+    /// <summary>
+    /// This transform and everything below it moved: world matrices are recomputed when next read. A transform
+    /// already waiting for that has every descendant waiting too (a child's refresh refreshes its parents first),
+    /// so the walk stops there: a skeleton posed bone by bone costs one visit per bone, not one per bone and
+    /// ancestor.
+    /// </summary>
     private void markDirty()
     {
         Version++;
         if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
+        if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.markDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].markDirty();
     }
 
     private void refresh()

@@ -91,4 +91,36 @@ public class TransformTests
         Assert.True(head.IsChildOf(root));
         Assert.Same(root, head.Root);
     }
+
+    // A skeleton is posed bone by bone, parents and children in turn, between reads: every move must still
+    // reach the whole chain, its version and the colliders on it.
+    [Fact]
+    public void A_chain_moved_link_by_link_between_reads_ends_where_the_last_moves_put_it()
+    {
+        var root = _world.CreateObject("root").Transform;
+        var mid = _world.CreateObject("mid", root).Transform;
+        var tip = _world.CreateObject("tip", mid).Transform;
+        tip.GameObject.AddComponent<Bulwark.Engine.Physics.BoxCollider>();
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        tip.LocalPosition = new Vector3(0, 1, 0);
+        near(new Vector3(0, 2, 0), tip.Position);
+        int seen = tip.Version;
+
+        root.Position = new Vector3(5, 0, 0);
+        tip.LocalPosition = new Vector3(0, 0, 1);
+        root.Rotation = MathUtil.Yaw(90);
+        mid.LocalPosition = new Vector3(0, 2, 0);
+
+        Assert.NotEqual(seen, tip.Version);
+        near(new Vector3(6, 2, 0), tip.Position);
+        near(new Vector3(5, 2, 0), mid.Position);
+        Assert.True(_world.Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(tip.GameObject, hit.GameObject);
+
+        // Read, then move only the root: the tip's version moves on again.
+        seen = tip.Version;
+        root.Position = Vector3.Zero;
+        Assert.NotEqual(seen, tip.Version);
+        near(new Vector3(1, 2, 0), tip.Position);
+    }
 }
