@@ -88,22 +88,23 @@ public sealed partial class Gun
     private void launchBullet(Vector3 aimedPoint, GameObject? hitObject, Hit hit)
     {
         var toPoint = aimedPoint - _origin;
-        var copy = World.Spawn(Bullet!, _origin, MathUtil.LookRotation(toPoint, Vector3.UnitY));
-        var projectile = copy.GetComponent<Projectile>();
-        if (projectile is not null)
+        var rotation = MathUtil.LookRotation(toPoint, Vector3.UnitY);
+        // A flying bullet switches itself off when it arrives, so its copies are reused shot after shot; a
+        // bullet that is only a look (no projectile) never ends and gets a copy of its own.
+        if (Bullet!.GetComponent<Projectile>() is null)
         {
-            projectile.Distance = toPoint.Length();
-            projectile.Direction = MathUtil.NormalizedOrZero(toPoint);
-            if (hitObject is not null)
-            {
-                projectile.Target = hitObject;
-                projectile.Hit = hit;
-            }
+            var look = World.Spawn(Bullet, _origin, rotation);
+            hitObject?.SendMessage(CharacterMessages.OnHit, hit);
+            look.SetActive(true);
+            return;
         }
-        else if (hitObject is not null)
-        {
-            hitObject.SendMessage(CharacterMessages.OnHit, hit);
-        }
+        var copy = EffectPool.Of(Bullet).Take(null, _origin, rotation);
+        var projectile = copy.GetComponent<Projectile>()!;
+        projectile.Distance = toPoint.Length();
+        projectile.Direction = MathUtil.NormalizedOrZero(toPoint);
+        // A reused copy still holds its last shot's target.
+        projectile.Target = hitObject;
+        projectile.Hit = hitObject is not null ? hit : default;
         copy.SetActive(true);
     }
 }

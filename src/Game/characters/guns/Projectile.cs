@@ -5,7 +5,8 @@ namespace Bulwark;
 
 /// <summary>
 /// A visible bullet. It flies as far as its target was when the shot left and delivers the hit then,
-/// wherever the target has moved to by that time.
+/// wherever the target has moved to by that time, and switches itself off: its gun takes the copy again for a
+/// later shot.
 /// </summary>
 public sealed class Projectile : Component
 {
@@ -29,6 +30,6 @@ public sealed class Projectile : Component
         if (_travelled < Distance) return;
 
         if (Target.Exists()) Target.SendMessage(CharacterMessages.OnHit, Hit);
-        World.Destroy(GameObject);
+        GameObject.SetActive(false);
     }
 }

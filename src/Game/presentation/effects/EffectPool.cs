@@ -6,9 +6,9 @@ namespace Bulwark;
 
 /// <summary>
 /// The copies of one effect template in one world, reused: an effect switches itself off when its time is
-/// up (its <see cref="DelayedDisable"/>), and the next effect of that template takes that copy again
-/// instead of spawning a new one. A long fight therefore spawns nothing once every template has as many
-/// copies as are ever alive at once.
+/// up (its <see cref="DelayedDisable"/>), a bullet when it arrives, and the next one of that template takes
+/// that copy again instead of spawning a new one. A long fight therefore spawns nothing once every template
+/// has as many copies as are ever alive at once.
 /// </summary>
 public sealed class EffectPool
 {
@@ -43,6 +43,20 @@ public sealed class EffectPool
     /// </summary>
     public GameObject Show(Transform? parent, Vector3 position, Quaternion rotation, float lifetime)
     {
+        var copy = Take(parent, position, rotation);
+        var timer = copy.GetComponent<DelayedDisable>() ?? copy.AddComponent<DelayedDisable>();
+        timer.Delay = lifetime;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>
+    /// A switched-off copy of the template under <paramref name="parent"/> (or in the world) at a local position
+    /// and rotation, for the caller to set up and switch on; it goes back to the pool by switching itself off
+    /// (as a bullet does when it arrives).
+    /// </summary>
+    public GameObject Take(Transform? parent, Vector3 position, Quaternion rotation)
+    {
         var copy = idleCopy();
         if (copy is null)
         {
@@ -53,9 +67,6 @@ public sealed class EffectPool
         else if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, false);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        var timer = copy.GetComponent<DelayedDisable>() ?? copy.AddComponent<DelayedDisable>();
-        timer.Delay = lifetime;
-        copy.SetActive(true);
         return copy;
     }
 

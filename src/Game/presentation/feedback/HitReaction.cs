@@ -40,7 +40,12 @@ public sealed class HitReaction : Component
         GameObject.GetComponentsInChildren(_renderers);
         for (int i = _renderers.Count - 1; i >= 0; i--)
             if (_renderers[i] is ParticleSystem or LineRenderer || _renderers[i].SharedMaterial is not { IsTransparent: false }) _renderers.RemoveAt(i);
-        foreach (var r in _renderers) _colors.Add(r.SharedMaterial!.Color);
+        foreach (var r in _renderers)
+        {
+            _colors.Add(r.SharedMaterial!.Color);
+            // The part's own material, taken now rather than at its first hit: a fight then copies nothing.
+            _ = r.Material;
+        }
         _wasDead = _health && _health!.IsDead;
     }
 

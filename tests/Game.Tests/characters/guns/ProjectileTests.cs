@@ -53,6 +53,37 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void An_arrived_bullet_is_reused_for_the_next_shot_as_if_it_were_new()
+    {
+        var (range, _) = rangeWithBullets(speed: 40);
+        var (dummy, health, _) = range.Dummy(10.4f);
+
+        range.Gun.TryFireNow();
+        range.Host.Step();
+        var first = Assert.Single(flying(range));
+        range.Host.RunSeconds(0.5f);
+        Assert.Equal(90, health.Health);
+        Assert.Empty(flying(range));
+
+        // The dummy steps out of the line: the next shot, at nothing, takes the same copy, flies its own full
+        // distance from the muzzle again and does not hit the earlier target.
+        dummy.Transform.Position = new Vector3(30, 0, 0);
+        range.Host.RunSeconds(1);
+        range.Gun.TryFireNow();
+        range.Host.Step();
+        var second = Assert.Single(flying(range));
+        Assert.Same(first, second);
+        var projectile = second.GetComponent<Projectile>()!;
+        Assert.Null(projectile.Target);
+        Assert.Equal(range.Gun.Distance, projectile.Distance, 3);
+        Assert.InRange(projectile.Travelled, 0, 1);
+        range.Host.RunSeconds(2);
+        Assert.Equal(90, health.Health);
+        Assert.Empty(flying(range));
+        Assert.Single(range.World.Objects, o => o.Name == "Bullet" && !ReferenceEquals(o, range.Gun.Bullet));
+    }
+
+    [Fact]
     public void A_bullet_without_a_projectile_lets_the_hit_land_at_once()
     {
         var range = new GunRange();
