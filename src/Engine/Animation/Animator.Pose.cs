@@ -161,8 +161,10 @@ public sealed partial class Animator
         {
             var bone = _bones[i];
             if (bone is null) continue;
-            bone.LocalRotation = _pose[i];
-            if (_positionDriven[i]) bone.LocalPosition = _posePosition[i];
+            // A bone already holding its pose (one the clips leave at rest) is not written again: a write
+            // makes its whole limb recompute its world matrices.
+            if (bone.LocalRotation != _pose[i]) bone.LocalRotation = _pose[i];
+            if (_positionDriven[i] && bone.LocalPosition != _posePosition[i]) bone.LocalPosition = _posePosition[i];
         }
     }
 
