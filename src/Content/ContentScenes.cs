@@ -1,3 +1,4 @@
+using Bulwark.Content.Menu;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 
@@ -8,7 +9,8 @@ public static class ContentScenes
 {
     private static bool _registered;
 
-    public const string StartScene = SandboxScene.Name;
+    /// <summary>The game starts in the main menu.</summary>
+    public const string StartScene = MenuScene.Name;
 
     public static void RegisterAll()
     {
@@ -20,5 +22,9 @@ public static class ContentScenes
         SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
         SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
         LookScenes.RegisterAll();
+        SceneManager.Register(MenuScene.Name, MenuScene.Build);
+        SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
+        // Last: stand-ins only take the level names nothing above has built yet.
+        PracticeLevels.RegisterMissing();
     }
 }

@@ -65,8 +65,10 @@ public sealed class DesktopHost : IDisposable
         _world.Scenes.LoadNow(scene);
 
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        bool borderless = fullscreen;
+        while (!Raylib.WindowShouldClose() && !_world.Platform.QuitRequested)
         {
+            applyLiveSettings(ref borderless);
             _world.Input.BeginFrame();
             _input.Fill(_world.Input);
             foreach (var layer in _layers) layer.BeforeStep(_world);
@@ -85,6 +87,19 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         return 0;
+    }
+
+    /// <summary>What an options screen changed takes effect at once: the window mode and the sun's shadows.</summary>
+    private void applyLiveSettings(ref bool borderless)
+    {
+        var s = _world.Platform.Settings;
+        bool wantBorderless = s.WindowMode != WindowMode.Windowed;
+        if (wantBorderless != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = wantBorderless;
+        }
+        if (_renderer is not null) _renderer.ShadowMap = s.ShadowMap;
     }
 
     private void drawWorld()

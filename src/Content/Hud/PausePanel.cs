@@ -1,46 +1,36 @@
 using System.Numerics;
+using Bulwark.Content.Menu;
 using Bulwark.Engine;
-using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Content.Hud;
 
 /// <summary>
-/// A plain pause panel for levels that have no game-flow panels of their own: the motor's pause handler
-/// shows it, the game stands still while it is up, and its button resumes through the motor.
+/// The pause panel every level with a player has: the motor's pause handler (Escape, the pad's Start, the
+/// window losing focus) shows it, the game stands still while it is up, and it offers Resume, Retry, Menu
+/// and Quit. <paramref name="retry"/> names the <see cref="PauseMenuScript"/> handler behind Retry: the story
+/// level's, quick play's, or a plain restart of the scene for the sandboxes.
 /// </summary>
 public static class PausePanel
 {
-    public static GameObject Build(World world, Canvas canvas, CharacterMotor motor)
+    public static GameObject Build(World world, Canvas canvas, CharacterMotor motor, string retry = nameof(PauseMenuScript.Restart))
     {
-        var panel = world.CreateInactiveObject("Pause panel");
-        panel.Transform.SetParent(canvas.Transform, false);
-        panel.AddComponent<RectTransform>(r => r.Stretch());
-        panel.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.05f, 0.6f));
-        panel.AddComponent<PauseMenuScript>();
-        panel.AddComponent<StopsTime>();
+        var kit = new MenuKit(world);
+        var panel = kit.Fill(canvas.Transform, "Pause panel", active: false);
+        kit.Plain(panel, MenuStyle.Backdrop);
+        var script = panel.AddComponent<PauseMenuScript>();
 
-        var title = world.CreateObject("Title", panel.Transform);
-        title.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 80), new Vector2(600, 90)));
-        title.AddComponent<TextLabel>(t => { t.Text = "Paused"; t.FontSize = 64; t.Font = TextLabel.BoldFont; t.Wrap = false; });
-
-        var resume = world.CreateObject("Resume", panel.Transform);
-        resume.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -30), new Vector2(260, 70)));
-        var face = resume.AddComponent<Image>(i => i.Texture = HudTextures.Swatch("resume", new Color(0.95f, 0.78f, 0.3f)));
-        var label = world.CreateObject("Label", resume.Transform);
-        label.AddComponent<RectTransform>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t => { t.Text = "Resume"; t.FontSize = 34; t.Color = new Color(0.1f, 0.1f, 0.1f); t.Wrap = false; });
-        resume.AddComponent<Button>(b => b.TargetGraphic = face).AddListener(motor, nameof(CharacterMotor.again));
+        var card = kit.Rect(panel.Transform, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(420, 470));
+        kit.Panel(card, MenuStyle.Panel);
+        kit.Text(card.Transform, "Title", "Paused", MenuStyle.Title, TextAnchor.MiddleCenter, MenuStyle.Text,
+            new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(360, 76), bold: true, pivot: new Vector2(0.5f, 1));
+        var resume = kit.Button(card.Transform, "Resume", "Resume", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(320, 64), motor, nameof(CharacterMotor.again), pivot: new Vector2(0.5f, 1));
+        kit.Button(card.Transform, "Retry", "Retry", new Vector2(0.5f, 1), new Vector2(0, -208), new Vector2(320, 64), script, retry, ButtonLook.Secondary, pivot: new Vector2(0.5f, 1));
+        kit.Button(card.Transform, "Menu", "Main menu", new Vector2(0.5f, 1), new Vector2(0, -286), new Vector2(320, 64), script, nameof(PauseMenuScript.menu), ButtonLook.Secondary, pivot: new Vector2(0.5f, 1));
+        kit.Button(card.Transform, "Quit", "Quit game", new Vector2(0.5f, 1), new Vector2(0, -364), new Vector2(320, 64), script, nameof(PauseMenuScript.Quit), ButtonLook.Danger, pivot: new Vector2(0.5f, 1));
 
         motor.pausepanel = panel;
-        motor.resume = resume;
+        motor.resume = resume.GameObject;
         return panel;
     }
-}
-
-/// <summary>Holds the game's time still while its object is shown.</summary>
-public sealed class StopsTime : Component
-{
-    protected override void OnEnable() => World.Time.TimeScale = 0;
-    protected override void OnDisable() => World.Time.TimeScale = 1;
 }

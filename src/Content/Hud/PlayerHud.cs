@@ -16,7 +16,7 @@ public static class PlayerHud
     private static readonly Color Panel = new(0.08f, 0.09f, 0.1f, 0.55f);
     private static readonly Color Fill = new(0.95f, 0.78f, 0.3f, 0.85f);
 
-    public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop)
+    public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop, string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
 
@@ -44,7 +44,9 @@ public static class PlayerHud
         hint.Color = new Color(1, 1, 1, 0.8f);
         desktop.Hint = hint;
 
-        PausePanel.Build(world, canvas, motor);
+        // Everything so far is the in-game HUD, which the end-of-mission panels hide.
+        for (int i = 0; i < canvas.Transform.ChildCount; i++) canvas.Transform.GetChild(i).GameObject.Tag = Off_HudSYSTEM.HudTag;
+        PausePanel.Build(world, canvas, motor, pauseRetry);
         return canvas;
     }
 

@@ -16,7 +16,8 @@ public static class PlayerControls
 {
     public const float GrenadeRadius = 0.09f;
 
-    public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null)
+    public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null,
+        string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var motor = player.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{player.Name}' has no character motor to control");
         // The desktop feed steps first, so the controller sees this frame's keys and sticks.
@@ -37,7 +38,7 @@ public static class PlayerControls
         motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
         motor.Grenade.Left = handGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
-        PlayerHud.Build(world, motor, controller, desktop);
+        PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
         return controller;
     }
 

@@ -22,15 +22,18 @@ public static class SandboxArmory
 
     private static readonly Vector3 HandPosition = new(0.25f, 1.35f, 0.35f);
 
-    /// <summary>Arms <paramref name="player"/> and sets the range out in front of it (+z).</summary>
-    public static void Build(World world, GameObject player)
+    /// <summary>
+    /// Arms <paramref name="player"/> and sets the range out in front of it (+z). With <paramref name="targetsFall"/>
+    /// the dummies do not heal and count as the level's enemies (tagged "enemy"), so shooting them all wins.
+    /// </summary>
+    public static void Build(World world, GameObject player, bool targetsFall = false)
     {
         var materials = new RangeMaterials();
         armPlayer(world, player, materials);
 
-        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0);
-        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1);
-        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2);
+        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0, targetsFall);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1, targetsFall);
+        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2, targetsFall);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
         firePit(world, new Vector3(-5, 0, 4), materials);
@@ -115,16 +118,17 @@ public static class SandboxArmory
         return bullet;
     }
 
-    private static void dummy(World world, string name, Vector3 at, int look)
+    private static void dummy(World world, string name, Vector3 at, int look, bool falls)
     {
         var body = world.CreateInactiveObject(name);
+        if (falls) body.Tag = gaming.EnemyTag;
         body.Transform.Position = at;
         body.Transform.Rotation = MathUtil.Yaw(180);
         body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         HumanoidRig.Build(body, CharacterLooks.Zombies[look % CharacterLooks.Zombies.Length], CharacterControllers.Zombie);
         body.AddComponent<Actor>(a => a.Side = 1);
-        // Dummies heal, so the range never runs out of targets.
-        body.AddComponent<CharacterHealth>(h => h.Regeneration = 10);
+        // Range dummies heal, so the range never runs out of targets.
+        body.AddComponent<CharacterHealth>(h => h.Regeneration = falls ? 0 : 10);
         body.AddComponent<CharacterMotor>();
 
         var head = body.Transform.FindDeep(RigBones.Head)!.GameObject;

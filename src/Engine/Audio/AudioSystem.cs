@@ -32,6 +32,7 @@ public sealed class AudioSystem
     private float _listenerVolume = 1f;
     private float _busGain = 1f;
     private float _masterVolume = 1f, _effectsVolume = 1f;
+    private bool _worldPaused;
 
     private struct Voice
     {
@@ -41,6 +42,8 @@ public sealed class AudioSystem
         public double Started;
         public double Ends;
         public float Pitch;
+        /// <summary>Played at a world position (the game's sounds), not by the interface.</summary>
+        public bool IsWorld;
     }
 
     internal AudioSystem(World world)
@@ -71,6 +74,22 @@ public sealed class AudioSystem
         set { _effectsVolume = Math.Clamp(value, 0f, 1f); applyVolumes(); }
     }
 
+    /// <summary>
+    /// While set (the game is paused) world sounds are silent and new ones do not start; interface sounds
+    /// still play. One-shots run out meanwhile rather than resuming half-way through.
+    /// </summary>
+    public bool WorldSoundsPaused
+    {
+        get => _worldPaused;
+        set
+        {
+            if (_worldPaused == value) return;
+            _worldPaused = value;
+            dropFinished();
+            applyVolumes();
+        }
+    }
+
     /// <summary>Full volume up to this distance (metres).</summary>
     public float MinDistance { get; set; } = 2f;
     /// <summary>Silent from this distance on.</summary>
@@ -92,12 +111,13 @@ public sealed class AudioSystem
     /// <summary>Plays a clip once at a world position. Without a listener it plays centred at its volume.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
+        if (_worldPaused) return;
         var (gain, pan) = Spatialise(position);
-        play(clip, volume * gain, pan);
+        play(clip, volume * gain, pan, world: true);
     }
 
     /// <summary>Plays a clip once, centred and without distance (clicks, purchases).</summary>
-    public void PlayInterface(AudioClip clip, float volume = 1f) => play(clip, volume, 0);
+    public void PlayInterface(AudioClip clip, float volume = 1f) => play(clip, volume, 0, world: false);
 
     /// <summary>Gain 0..1 and pan -1..1 of a sound at <paramref name="position"/> as the listener hears it.</summary>
     public (float Gain, float Pan) Spatialise(Vector3 position)
@@ -117,7 +137,7 @@ public sealed class AudioSystem
         return (gain, pan);
     }
 
-    private void play(AudioClip clip, float gain, float pan)
+    private void play(AudioClip clip, float gain, float pan, bool world)
     {
         ArgumentNullException.ThrowIfNull(clip);
         gain = Math.Clamp(gain, 0f, 1f);
@@ -145,7 +165,7 @@ public sealed class AudioSystem
         }
         // A little pitch spread, so repeated shots and steps do not sound machine-made.
         float pitch = 1f + ((float)_pitchRandom.NextDouble() - 0.5f) * 0.08f;
-        var voice = new Voice { Clip = clip, Gain = gain, Started = now, Ends = now + clip.Length / pitch, Pitch = pitch };
+        var voice = new Voice { Clip = clip, Gain = gain, Started = now, Ends = now + clip.Length / pitch, Pitch = pitch, IsWorld = world };
         _voices.Add(voice);
         // The others get quieter before the new voice starts, never after.
         if (recomputeBus(0)) applyVolumes(_voices.Count - 1);
@@ -155,7 +175,7 @@ public sealed class AudioSystem
         _voices[^1] = voice;
     }
 
-    private float voiceVolume(in Voice v) => v.Gain * _busGain * _listenerVolume * _masterVolume * _effectsVolume;
+    private float voiceVolume(in Voice v) => v.IsWorld && _worldPaused ? 0 : v.Gain * _busGain * _listenerVolume * _masterVolume * _effectsVolume;
 
     private void stopAt(int index)
     {

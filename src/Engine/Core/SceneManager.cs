@@ -33,11 +33,18 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Raised when a load by name was asked for (a loading screen may take it over in the background).</summary>
+    public event Action<string>? LoadRequested;
+
+    /// <summary>The load in the background under way, or null.</summary>
+    public SceneLoad? BackgroundLoad => _background;
+
     /// <summary>Replaces the scene at the start of the next frame. An unknown name is logged and nothing changes.</summary>
     public bool Load(string name)
     {
         if (!checkKnown(name)) return false;
         _pending = name;
+        LoadRequested?.Invoke(name);
         return true;
     }
 
@@ -45,6 +52,8 @@ public sealed class SceneManager
     public SceneLoad? LoadInBackground(string name)
     {
         if (!checkKnown(name)) return null;
+        // It replaces a plain load asked for in the same frame: one scene comes next, not two.
+        _pending = null;
         _background = new SceneLoad(name);
         return _background;
     }

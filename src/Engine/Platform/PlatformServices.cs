@@ -20,6 +20,12 @@ public sealed class PlatformServices
     public HouseAds Ads { get; }
     public IVideoAdService VideoAds { get; set; }
 
+    /// <summary>Whether the game asked to end (a Quit button); the desktop closes its window at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>The settings file behind <see cref="Settings"/> (to save changes from an options screen), or null when none is used.</summary>
     public SettingsFile? SettingsFile { get; private set; }
 

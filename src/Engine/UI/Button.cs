@@ -17,6 +17,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Color HoverTint = new(1.12f, 1.12f, 1.12f, 1f);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.55f);
+    /// <summary>The button that Escape or the pad's B presses (a panel's Back or No), see <see cref="FocusNavigator"/>.</summary>
+    public bool IsCancel;
+
+    /// <summary>Set by the focus navigator while keyboard or gamepad focus rests on this button.</summary>
+    [NotCopied] public bool Focused;
 
     // Parallel lists so that spawning remaps the targets like any other reference.
     [Authored] private List<Component> _targets = new();
@@ -74,7 +79,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (graphic is null) return;
         graphic.Tint = !Interactable ? DisabledTint
             : _pressCount > 0 ? PressedTint
-            : World.Ui.IsHovered(GameObject) ? HoverTint
+            : Focused || World.Ui.IsHovered(GameObject) ? HoverTint
             : NormalTint;
     }
 }

@@ -4,6 +4,8 @@ using Bulwark.Engine;
 /// Set-up of a level that ignores the mission number: on its first frame time runs at normal speed and the
 /// player goes to the one start point. Every frame it counts the live enemies and, while none is left,
 /// shows the success panel (and again 2 seconds later), so the panel stays up while the level is empty.
+/// One later showing is pending at a time (a new one each frame would pile up without end), and the count
+/// is logged when it changes, not 60 times a second.
 /// </summary>
 // The game's own lower-case name: scenes and the rest of the flow know the component by it.
 #pragma warning disable CS8981
@@ -29,14 +31,20 @@ public class gaming : Component
         LevelSetup.MovePlayer(p, start);
     }
 
+    private int _loggedCount = -1;
+
     protected override void Update()
     {
         int enemies = World.CountWithTag(EnemyTag);
-        World.Log.Info("enemynumb" + enemies);
+        if (enemies != _loggedCount)
+        {
+            _loggedCount = enemies;
+            World.Log.Info("enemynumb" + enemies);
+        }
         if (enemies != 0) return;
         if (!LevelSetup.TryObject(this, successpanel, nameof(successpanel), out var panel)) return;
         panel.SetActive(true);
-        Invoke(nameof(successon), SuccessDelay);
+        if (!IsInvoking(nameof(successon))) Invoke(nameof(successon), SuccessDelay);
     }
 
     private void successon()

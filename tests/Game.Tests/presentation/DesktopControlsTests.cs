@@ -186,6 +186,65 @@ public class DesktopControlsTests
         Assert.Equal(pauses, panel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("start")]
+    public void The_pause_key_pressed_again_resumes(string key)
+    {
+        var panel = World.CreateInactiveObject("Pause panel");
+        _motor.pausepanel = panel;
+        var pad = World.Input.Gamepads[0];
+        pad.Connected = true;
+        void press(InputState input, bool down)
+        {
+            if (key == "escape") input.Keys.Set((int)Key.Escape, down);
+            else pad.Buttons.Set((int)GamepadButton.Start, down);
+        }
+        frame(input => press(input, true));
+        frame(input => press(input, false));
+        Assert.True(panel.ActiveSelf);
+        frame(input => press(input, true));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_click_on_an_interface_button_never_fires_a_shot()
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        var canvas = World.CreateObject("Panel canvas").AddComponent<Bulwark.Engine.UI.Canvas>();
+        var button = World.CreateObject("Button", canvas.Transform);
+        button.AddComponent<Bulwark.Engine.UI.RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)));
+        button.AddComponent<Bulwark.Engine.UI.Image>();
+        var clicks = button.AddComponent<Bulwark.Engine.UI.Button>();
+        frame(input => { input.Keys.Set((int)Key.W, true); input.Mouse.MoveTo(new Vector2(640, 360)); });
+        frame(input => { input.Keys.Set((int)Key.W, false); input.Mouse.SetButton(MouseButton.Left, true); });
+        Assert.False(_controller.IsAllowedToFire);
+        frame(input => input.Mouse.SetButton(MouseButton.Left, false));
+        Assert.Equal(1, clicks.ClickCount);
+        Assert.False(_controller.WillFireOrThrow || _controller.HasJustFiredOrThrown);
+
+        // Off the button the same click fires.
+        frame(input => input.Mouse.MoveTo(new Vector2(100, 600)));
+        frame(input => input.Mouse.SetButton(MouseButton.Left, true));
+        Assert.True(_controller.IsAllowedToFire);
+    }
+
+    [Fact]
+    public void While_paused_nothing_reaches_the_controller()
+    {
+        var panel = World.CreateInactiveObject("Pause panel");
+        _motor.pausepanel = panel;
+        _motor.stop();
+        frame(input => { input.Keys.Set((int)Key.W, true); input.Mouse.SetButton(MouseButton.Left, true); });
+        Assert.False(_controller.HasMovement);
+        Assert.False(_controller.IsAllowedToFire);
+        // The click that resumes (the Resume button's) is let go on the next frame: still no shot.
+        _motor.again();
+        frame(input => { input.Keys.Set((int)Key.W, false); input.Mouse.SetButton(MouseButton.Left, false); });
+        Assert.False(_controller.WillFireOrThrow || _controller.HasJustFiredOrThrown);
+    }
+
     [Fact]
     public void On_a_gamepad_the_right_shoulder_takes_out_aims_and_throws_a_grenade()
     {

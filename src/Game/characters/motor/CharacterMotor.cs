@@ -280,6 +280,9 @@ public sealed partial class CharacterMotor : Component
 
     public void hide() => World.Destroy(GameObject);
 
+    /// <summary>Whether this character's pause panel is up.</summary>
+    public bool IsPaused => pausepanel.Exists() && pausepanel.ActiveSelf;
+
     public void stop()
     {
         if (pausepanel.Exists()) pausepanel.SetActive(true);

@@ -30,6 +30,7 @@ public sealed class DesktopControls : Component
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
     private bool? _wasFocused;
+    private bool _fireBlocked;
 
     public ControlScheme Scheme => _scheme;
 
@@ -50,14 +51,38 @@ public sealed class DesktopControls : Component
         controller.AutoAimPrecision = _scheme == ControlScheme.KeyboardMouse ? CursorAutoAimPrecision : _touchAutoAimPrecision;
         showSticks(_scheme == ControlScheme.Touch);
 
-        // Switching to another window or minimising pauses, as Escape or Start do.
+        // Switching to another window or minimising pauses; Escape or Start pause and resume.
         bool lostFocus = _wasFocused == true && !input.WindowFocused;
         _wasFocused = input.WindowFocused;
-        if (lostFocus || Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start)) motor!.stop();
+        bool pauseKey = Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start);
+        bool paused = motor!.IsPaused;
+        if (pauseKey && paused) motor.again();
+        else if (lostFocus || pauseKey) motor.stop();
+        // A paused game (or one behind a panel) hears none of it; the panel's buttons take the pointer.
+        if (paused || motor.IsPaused || World.Time.TimeScale == 0)
+        {
+            _aim.Apply(controller, Vector2.Zero, 0, false, false, true);
+            controller.HasMovement = false;
+            _fireBlocked = true;
+            updateHint();
+            return;
+        }
+        blockPressesOnPanels(input);
 
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
         else if (_scheme == ControlScheme.Gamepad && pad is not null) gamepad(pad, controller, motor!);
         updateHint();
+    }
+
+    /// <summary>
+    /// A press that lands on an interface element (a panel's button) is the interface's: fire stays off until
+    /// the button is let go, so the click never also fires a shot.
+    /// </summary>
+    private void blockPressesOnPanels(InputState input)
+    {
+        var mouse = input.Mouse;
+        if (!Controls.Down(input, ControlMap.Fire)) _fireBlocked = false;
+        else if (mouse.Pressed(MouseButton.Left) && World.Ui.IsPointerOverElement(Bulwark.Engine.UI.PointerEvent.MousePointerId)) _fireBlocked = true;
     }
 
     private void chooseScheme(InputState input, GamepadState? pad)
@@ -91,7 +116,8 @@ public sealed class DesktopControls : Component
         grenadeKey(Controls.Pressed(input, ControlMap.Grenade), cancel, motor);
 
         bool grenade = motor.HasGrenadeInHand;
-        _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, Controls.Down(input, ControlMap.Fire), cancel, grenade);
+        bool fire = Controls.Down(input, ControlMap.Fire) && !_fireBlocked;
+        _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, fire, cancel, grenade);
 
         weaponKeys(input, motor);
         if (Controls.Pressed(input, ControlMap.Crouch)) controller.IsCrouching = !controller.IsCrouching;

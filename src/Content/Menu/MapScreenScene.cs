@@ -1,0 +1,65 @@
+using System.Numerics;
+using Bulwark.Content.Look;
+using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Content.Menu;
+
+/// <summary>
+/// "MainScreen", the map switcher: four cards (winter, autumn, summer, forest), each showing its map's
+/// colours and loading its level, over the winter street; Back returns to the main menu.
+/// </summary>
+public static class MapScreenScene
+{
+    public const string Name = SceneNames.MainScreen;
+
+    private static readonly (string Title, string Line, LookTheme Theme, string Method)[] Maps =
+    {
+        ("Winter", "Snow on the crossing. Quick play's street.", Palette.Winter, nameof(SwitchSceen.WinterSceen)),
+        ("Autumn", "The story's town, leaves in the gutters.", Palette.Town, nameof(SwitchSceen.AutumnSceen)),
+        ("Summer", "Dust, glare and long shadows.", Palette.Summer, nameof(SwitchSceen.SummerSceen)),
+        ("Forest", "Pines close in on the last road.", Palette.Forest, nameof(SwitchSceen.ForestSceen)),
+    };
+
+    public static void Build(World world)
+    {
+        LookShowcase.Build(world, Palette.Winter, zombies: 6);
+        var kit = new MenuKit(world);
+        var root = kit.Canvas("Map screen").Transform;
+        var shade = kit.Fill(root, "Shade");
+        kit.Plain(shade, new Color(0.02f, 0.025f, 0.03f, 0.45f), catchesPointer: false);
+        var switcher = world.CreateObject("Map switcher").AddComponent<SwitchSceen>();
+        var back = world.CreateObject("Back to menu").AddComponent<MissionSuccess>();
+
+        kit.Text(root, "Title", "Choose a map", MenuStyle.Title, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(56, -40), new Vector2(700, 84), bold: true, pivot: new Vector2(0, 1));
+        var cards = new GameObject?[4];
+        for (int i = 0; i < Maps.Length; i++)
+        {
+            var (title, line, theme, method) = Maps[i];
+            var button = kit.Button(root, title, "", new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 290, 0), new Vector2(270, 340), switcher, method, ButtonLook.Secondary);
+            mapCard(kit, button.GameObject, title, line, theme);
+            cards[i] = button.GameObject;
+        }
+        switcher.Winter = cards[0];
+        switcher.autumn = cards[1];
+        switcher.summer = cards[2];
+        switcher.forest = cards[3];
+        kit.Button(root, "Back", "Back", new Vector2(0, 0), new Vector2(56, 40), new Vector2(180, 60), back, nameof(MissionSuccess.menu), ButtonLook.Secondary, new Vector2(0, 0)).IsCancel = true;
+        Loading.Build(kit, SceneNames.QuickPlayLevel);
+    }
+
+    private static void mapCard(MenuKit kit, GameObject card, string title, string line, LookTheme theme)
+    {
+        var t = card.Transform;
+        // The map's own sky, ground and fog, stacked as a little landscape.
+        var sky = kit.Rect(t, "Sky", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(250, 120), new Vector2(0.5f, 1));
+        kit.Panel(sky, theme.SkyHorizon, catchesPointer: false);
+        var fog = kit.Rect(t, "Fog", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(250, 30), new Vector2(0.5f, 1));
+        kit.Plain(fog, theme.SkyTop.WithAlpha(0.8f), catchesPointer: false);
+        var ground = kit.Rect(t, "Ground", new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(250, 40), new Vector2(0.5f, 1));
+        kit.Panel(ground, theme.Ground, catchesPointer: false);
+        kit.Text(t, "Name", title, 36, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(16, -186), new Vector2(240, 48), bold: true, pivot: new Vector2(0, 1));
+        kit.Text(t, "Line", line, 20, TextAnchor.UpperLeft, MenuStyle.Muted, new Vector2(0, 1), new Vector2(16, -238), new Vector2(240, 80), pivot: new Vector2(0, 1));
+    }
+}

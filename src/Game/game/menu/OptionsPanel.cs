@@ -1,0 +1,143 @@
+using System.Globalization;
+using Bulwark.Engine;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
+using Bulwark.Engine.UI;
+
+/// <summary>
+/// The options panel (a desktop addition): master, effects and music volume, fullscreen, real shadows, ads,
+/// and the keys, rebound by pressing the new key (keys by their place on the keyboard; Escape cancels).
+/// Every change applies at once and is written to the settings file, which is kept apart from progress.
+/// </summary>
+public class OptionsPanel : Component
+{
+    public const float VolumeStep = 0.1f;
+
+    public const string Master = "Master volume", Effects = "Effects volume", Music = "Music volume";
+    public const string Fullscreen = "Fullscreen", Shadows = "Shadows", Ads = "Ads";
+
+    /// <summary>The labels that show each setting's value, by the setting's name.</summary>
+    public Dictionary<string, TextLabel> Values = new();
+    /// <summary>The labels that show each action's key, by the action's name.</summary>
+    public Dictionary<string, TextLabel> Keys = new();
+    /// <summary>Shown while a key is awaited.</summary>
+    public TextLabel? Prompt;
+
+    private string? _waitingFor;
+    private long _askedOnFrame = -1;
+
+    public string? WaitingFor => _waitingFor;
+
+    private GameSettings Settings => World.Platform.Settings;
+
+    protected override void OnEnable()
+    {
+        _waitingFor = null;
+        refresh();
+    }
+
+    public void Step(string setting, int direction)
+    {
+        var s = Settings;
+        float change = direction * VolumeStep;
+        switch (setting)
+        {
+            case Master: s.MasterVolume = volume(s.MasterVolume + change); break;
+            case Effects: s.EffectsVolume = volume(s.EffectsVolume + change); break;
+            case Music: s.MusicVolume = volume(s.MusicVolume + change); break;
+            default: throw new ArgumentException($"'{setting}' is not a volume", nameof(setting));
+        }
+        apply();
+    }
+
+    public void Flip(string setting)
+    {
+        var s = Settings;
+        switch (setting)
+        {
+            case Fullscreen: s.WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed; break;
+            case Shadows: s.ShadowMap = !s.ShadowMap; break;
+            case Ads: s.AdsEnabled = !s.AdsEnabled; break;
+            default: throw new ArgumentException($"'{setting}' is not a switch", nameof(setting));
+        }
+        apply();
+    }
+
+    /// <summary>Waits for the next key press and binds it to <paramref name="action"/>.</summary>
+    public void Rebind(string action)
+    {
+        _waitingFor = action;
+        // The key that pressed the button is not the new key.
+        _askedOnFrame = World.Time.FrameCount;
+        refresh();
+    }
+
+    protected override void Update()
+    {
+        if (_waitingFor is null || World.Time.FrameCount == _askedOnFrame) return;
+        var input = World.Input;
+        if (input.KeyPressed(Key.Escape))
+        {
+            _waitingFor = null;
+            refresh();
+            return;
+        }
+        for (var k = Key.A; k < Key.Count; k++)
+        {
+            if (!input.KeyPressed(k)) continue;
+            bind(_waitingFor, k.ToString());
+            _waitingFor = null;
+            apply();
+            return;
+        }
+    }
+
+    /// <summary>The new key comes first; the action's other inputs (the arrows beside W A S D) stay.</summary>
+    private void bind(string action, string key)
+    {
+        var s = Settings;
+        var current = s.ToControlMap().InputsOf(action);
+        var inputs = new List<string> { key };
+        for (int i = 1; i < current.Count; i++)
+            if (current[i] != key) inputs.Add(current[i]);
+        s.Controls[action] = inputs.ToArray();
+    }
+
+    private static float volume(float v) => MathF.Round(Math.Clamp(v, 0, 1) * 10) / 10;
+
+    private void apply()
+    {
+        var s = Settings;
+        World.Audio.MasterVolume = s.MasterVolume;
+        World.Audio.EffectsVolume = s.EffectsVolume;
+        // Setting them again applies the ads switch.
+        World.Platform.Settings = s;
+        World.Platform.SettingsFile?.Save();
+        refresh();
+    }
+
+    private void refresh()
+    {
+        var s = Settings;
+        show(Master, percent(s.MasterVolume));
+        show(Effects, percent(s.EffectsVolume));
+        show(Music, percent(s.MusicVolume));
+        show(Fullscreen, s.WindowMode == WindowMode.Windowed ? "Off" : "On");
+        show(Shadows, s.ShadowMap ? "On" : "Off");
+        show(Ads, s.AdsEnabled ? "On" : "Off");
+        var map = s.ToControlMap();
+        foreach (var (action, label) in Keys)
+        {
+            var inputs = map.InputsOf(action);
+            label.Text = action == _waitingFor ? "<color=#ffc83d>press a key…</color>" : inputs.Count > 0 ? inputs[0] : "—";
+        }
+        if (Prompt is not null) Prompt.Text = _waitingFor is null ? "Pick an action, then press its new key." : "Press the new key (Escape cancels).";
+    }
+
+    private void show(string setting, string text)
+    {
+        if (Values.TryGetValue(setting, out var label)) label.Text = text;
+    }
+
+    private static string percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+}

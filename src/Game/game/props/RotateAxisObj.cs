@@ -1,0 +1,10 @@
+using System.Numerics;
+
+/// <summary>Turns about its own y axis.</summary>
+public class RotateAxisObj : Spin
+{
+    /// <summary>Degrees per second.</summary>
+    public float Speed;
+
+    protected override (float, Vector3) Turn(float dt) => (Speed * dt, Vector3.UnitY);
+}

@@ -1,0 +1,64 @@
+using Bulwark.Engine;
+
+/// <summary>
+/// The wave spawner. Every attempt schedules the next one first, so a chain, once started, runs until the
+/// scene goes; each attempt spawns one of the nine templates at its own spawn point, or nothing one time in
+/// ten, and nothing at all while more than five objects tagged "Enemy" exist. A chain starts on the first
+/// frame in quick play and in mission 5, and whenever <see cref="ActiveZombies"/> is set (the first spawner
+/// to step after it consumes the request); every start adds a chain.
+/// </summary>
+public partial class Instantiate_Zombies : Component
+{
+    /// <summary>The request, shared by every spawner of the run, that a spawner start spawning.</summary>
+    public static bool ActiveZombies;
+
+    static Instantiate_Zombies() => ProcessStatics.RegisterReset(static () => ActiveZombies = false);
+
+    public const string EnemyTag = "Enemy";
+    public const int MaxEnemiesBeforeSpawn = 5;
+    public const int WavesMission = 5;
+    public const int Choices = 10;
+
+    /// <summary>Seconds between two attempts of one chain.</summary>
+    public float Instantiate_Time = 5;
+    /// <summary>The enemies to copy; entry i spawns at spawn point i.</summary>
+    public GameObject?[] Zombies_Character = Array.Empty<GameObject?>();
+    public GameObject?[] Zombies_Random_Position = Array.Empty<GameObject?>();
+
+    protected override void Start()
+    {
+        ActiveZombies = false;
+        var prefs = World.Prefs;
+        prefs.SetInt(ProgressKeys.ZombieCount, 0);
+        if (prefs.GetInt(ProgressKeys.QucikBtn) == 1 || prefs.GetInt(ProgressKeys.Mission) == WavesMission) ZombiesComing();
+    }
+
+    protected override void Update()
+    {
+        if (!ActiveZombies) return;
+        ZombiesComing();
+        ActiveZombies = false;
+    }
+
+    public void ZombiesComing()
+    {
+        Invoke(nameof(ZombiesComing), Instantiate_Time);
+        if (World.CountWithTag(EnemyTag) > MaxEnemiesBeforeSpawn) return;
+        int r = World.Random.Range(0, Choices);
+        if (r == 0) return;
+        int i = r - 1;
+        if (i >= Zombies_Character.Length || i >= Zombies_Random_Position.Length)
+        {
+            World.Log.Error($"Instantiate_Zombies on '{Name}': no template or spawn point {i} (it holds {Zombies_Character.Length} and {Zombies_Random_Position.Length}); this spawn is skipped.");
+            return;
+        }
+        var template = Zombies_Character[i];
+        var point = Zombies_Random_Position[i];
+        if (!template || !point)
+        {
+            World.Log.Error($"Instantiate_Zombies on '{Name}': template or spawn point {i} is not set; this spawn is skipped.");
+            return;
+        }
+        Spawning.At(World, template!, point!.Transform.Position);
+    }
+}
