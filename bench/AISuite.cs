@@ -11,5 +11,6 @@ public sealed class AISuite : IBenchSuite
     public void Run(BenchOptions options, TextWriter output)
     {
         AIPositionBench.Run(options, output);
+        AIBattleBench.Run(options, output);
     }
 }

@@ -23,7 +23,7 @@ public static class PlayerControls
         // The desktop feed steps first, so the controller sees this frame's keys and sticks.
         var desktop = player.AddComponent<DesktopControls>();
         // One blast-marker template serves the aimed throw's preview and the flying grenade's warning.
-        var marker = blastMarker(world);
+        var marker = BlastMarker(world);
         var controller = player.AddComponent<MobileController>(c =>
         {
             c.ExplosionPreview = marker;
@@ -35,8 +35,8 @@ public static class PlayerControls
         if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
 
         var explosion = Explosion(world);
-        motor.Grenade.Right = handGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
-        motor.Grenade.Left = handGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
+        motor.Grenade.Right = HandGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
+        motor.Grenade.Left = HandGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
         PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
         return controller;
@@ -72,7 +72,8 @@ public static class PlayerControls
         return effect;
     }
 
-    private static GameObject handGrenade(World world, GameObject player, GameObject? hand, string name, Vector3 fallback, GameObject explosion, GameObject marker)
+    /// <summary>A hidden grenade held in <paramref name="hand"/> (or at <paramref name="fallback"/> on a body without hands), the one a throw copies.</summary>
+    public static GameObject HandGrenade(World world, GameObject player, GameObject? hand, string name, Vector3 fallback, GameObject explosion, GameObject marker)
     {
         var grenade = world.CreateInactiveObject(name);
         grenade.Transform.SetParent((hand ?? player).Transform, false);
@@ -88,7 +89,7 @@ public static class PlayerControls
     }
 
     /// <summary>A flat red disc of unit diameter on the ground, scaled to the blast.</summary>
-    private static GameObject blastMarker(World world)
+    public static GameObject BlastMarker(World world)
     {
         var marker = world.CreateInactiveObject("Blast marker");
         var mb = new MeshBuilder();

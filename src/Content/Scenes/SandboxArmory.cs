@@ -40,6 +40,9 @@ public static class SandboxArmory
         for (int i = 0; i < 3; i++) medkit(world, i, new Vector3(3 + i * 1.5f, 0, -3), materials);
     }
 
+    /// <summary>Gives <paramref name="player"/> the range's pistol and rifle, health and what it needs to hold them, without the range.</summary>
+    public static void ArmPlayer(World world, GameObject player) => armPlayer(world, player, new RangeMaterials());
+
     private static void armPlayer(World world, GameObject player, RangeMaterials materials)
     {
         // The pick-ups are caught by a trigger volume around the player, beside its solid capsule.

@@ -4,8 +4,8 @@ namespace Bulwark.Desktop.Debug;
 
 /// <summary>
 /// The developer views as one desktop layer: the physics wireframes (F4), the navigation mesh and paths
-/// (F5) and the character viewer's captions. <see cref="StartShownVariable"/> can switch views on from the
-/// start (for screenshots), e.g. BULWARK_DEBUG_VIEWS=physics,navigation.
+/// (F5), the zombies' minds (F6) and the character viewer's captions. <see cref="StartShownVariable"/> can switch views on from the
+/// start (for screenshots), e.g. BULWARK_DEBUG_VIEWS=physics,navigation,ai.
 /// </summary>
 public sealed class DeveloperViews : IDesktopLayer
 {
@@ -13,16 +13,18 @@ public sealed class DeveloperViews : IDesktopLayer
 
     private readonly PhysicsDebugLayer _physics = new();
     private readonly NavigationDebugLayer _navigation = new();
+    private readonly AIDebugLayer _ai = new();
     private readonly Viewer.ViewerLayer _viewer = new();
     private readonly IDesktopLayer[] _all;
 
     public DeveloperViews()
     {
-        _all = new IDesktopLayer[] { _physics, _navigation, _viewer };
+        _all = new IDesktopLayer[] { _physics, _navigation, _ai, _viewer };
         foreach (var name in StartShown(Environment.GetEnvironmentVariable(StartShownVariable)))
         {
             if (name == "physics") _physics.Shown = true;
             else if (name == "navigation") _navigation.Shown = true;
+            else if (name == "ai") _ai.Shown = true;
         }
     }
 

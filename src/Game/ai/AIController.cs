@@ -75,6 +75,9 @@ public sealed class AIController : Component
 
     static AIController() => ProcessStatics.RegisterReset(_alertedControllers.Clear);
 
+    // The frame's work on this state: requests, situation, state machine and walking. Each copy makes its own.
+    [NotCopied] private AIFrameStep? _step;
+
     // ---- outward face ----
 
     /// <summary>The alerted controllers, each once.</summary>
@@ -105,10 +108,10 @@ public sealed class AIController : Component
             World.Log.Error($"{GameObject.Name}: an enemy needs a CharacterMotor, an Actor and a NavMeshAgent beside its AIController");
     }
 
-    protected override void Update()
-    {
-        updateAlertedList();
-    }
+    protected override void Update() => (_step ??= new AIFrameStep(this)).Run(World.Time.DeltaTime);
+
+    /// <summary>Applies <paramref name="state"/> at once, as a re-plan does.</summary>
+    internal void updateSituation(AIState state) => (_step ??= new AIFrameStep(this)).UpdateSituation(state);
 
     protected override void OnDisable() => unregister();
 

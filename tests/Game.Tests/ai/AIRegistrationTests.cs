@@ -76,13 +76,14 @@ public sealed class AIRegistrationTests
         _yard.Host.Step();
         Assert.Empty(AIController.AlertedAI);
 
-        a._situation.IsAlerted = true;
+        // Alerted as of its last re-plan too, so no alert reaction holds the flag back.
+        a._situation.IsAlerted = a._previousSituation.IsAlerted = true;
         Assert.Empty(AIController.AlertedAI);
         _yard.Host.RunFrames(3);
         Assert.Equal([a], AIController.AlertedAI);
 
-        b._situation.IsAlerted = true;
-        a._situation.IsAlerted = false; // during an alert reaction the situation reads not alerted
+        b._situation.IsAlerted = b._previousSituation.IsAlerted = true;
+        a._situation.IsAlerted = a._previousSituation.IsAlerted = false; // during an alert reaction the situation reads not alerted
         _yard.Host.Step();
         Assert.Equal([b], AIController.AlertedAI);
     }
@@ -93,6 +94,7 @@ public sealed class AIRegistrationTests
         var a = _yard.Enemy(Vector3.Zero, name: "A");
         var b = _yard.Enemy(new Vector3(5, 0, 0), name: "B");
         a._situation.IsAlerted = b._situation.IsAlerted = true;
+        a._previousSituation.IsAlerted = b._previousSituation.IsAlerted = true;
         _yard.Host.Step();
         Assert.Equal(2, AIController.AlertedAI.Count);
 

@@ -117,6 +117,8 @@ internal sealed class GrenadeHand
         {
             var world = _owner.World;
             var copy = world.Spawn(hand, hand.Transform.Position, hand.Transform.Rotation);
+            // A throw asked for without taking the grenade out first (as the AI does) copies a hidden hand grenade.
+            copy.SetActive(true);
             var copyCollider = copy.GetComponent<Collider>();
             if (copyCollider.Exists())
             {

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bulwark.Content.Enemies;
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+
+namespace Bulwark.Bench;
+
+/// <summary>
+/// A hundred whole zombies (the game's template: body, animation, motor, guns, grenades, navigation and AI) in
+/// five groups on the dense yard, all fighting one player who stands in the south and counts as attacking.
+/// They see far, so every one of them engages; they are tough, so none falls or retreats and the hundred
+/// stay in the fight. After a warm-up prints the time per frame of the zombies' per-frame steps and their
+/// groups' late steps (the controllers' frame and the aggression hand-out, bracketed by clock components:
+/// the only other per-frame step of a zombie is its actor's one-line refresh), the time per frame of the
+/// whole world step, the bytes each allocates per frame, and how the zombies were spread over the states.
+/// </summary>
+internal static class AIBattleBench
+{
+    private const int Zombies = 100;
+    private const int Groups = 5;
+    private const float FrameTime = 1f / 60f;
+
+    public static void Run(BenchOptions options, TextWriter output)
+    {
+        ProcessStatics.ResetAll();
+        var host = new HeadlessHost(frameTime: FrameTime);
+        var world = host.World;
+        AIYardScene.BuildGround(world, dense: true);
+
+        var player = SandboxCharacter.Create(world, "Player", new Vector3(0, 0, -12), 0, setUp: p =>
+        {
+            p.Tag = "Player";
+            p.AddComponent<CharacterHealth>(h => h.Health = h.MaxHealth = 1e9f);
+        });
+        player.GetComponent<Actor>()!.IsAttacking = true;
+
+        // The groups' late steps and the zombies' per-frame steps each run between two clock marks.
+        var late = Clock.Open(world, "group late steps", late: true);
+        var groups = new AIGroup[Groups];
+        for (int g = 0; g < Groups; g++) groups[g] = world.CreateObject($"Group {g}").AddComponent<AIGroup>();
+        late.Close(world);
+
+        var steps = Clock.Open(world, "zombie steps", late: false);
+        var templates = ZombieTemplate.CreateAll(world);
+        var zombies = new List<AIController>(Zombies);
+        for (int i = 0; i < Zombies; i++)
+        {
+            // A 10 x 10 grid over the northern half, between and behind the enemies' covers.
+            var at = new Vector3(-20 + i % 10 * 4.4f + (i / 10 % 2) * 1.5f, 0, 1 + i / 10 * 2.2f);
+            var group = groups[i % Groups];
+            zombies.Add(ZombieTemplate.Place(world, templates[i % templates.Length], at, 180, group: group, name: $"Zombie {i}", setUp: z =>
+            {
+                z.View.SightDistance = 60;
+                var health = z.GetComponent<CharacterHealth>()!;
+                health.Health = health.MaxHealth = 1e9f;
+            }));
+        }
+        steps.Close(world);
+
+        int warmup = options.Quick ? 120 : 600;
+        int frames = options.Quick ? 60 : 1200;
+        host.RunFrames(warmup);
+        int alerted = zombies.Count(z => z.IsAlerted && z.Situation.Threat is not null);
+
+        steps.Reset();
+        late.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        var states = new int[11];
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            foreach (var z in zombies) states[Math.Clamp((int)z.State, 0, 10)]++;
+        }
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        double aiMs = (steps.Elapsed + late.Elapsed).TotalMilliseconds / frames;
+        double aiBytes = (steps.Bytes + late.Bytes) / (double)frames;
+        // The state census walks the zombies outside the world step; its cost is not in the battle's time.
+        double battleMs = clock.Elapsed.TotalMilliseconds / frames;
+        double battleBytes = bytes / (double)frames;
+        output.WriteLine($"zombies100_ai_ms_per_frame {aiMs:F3} ms");
+        output.WriteLine($"battle100_ms_per_frame {battleMs:F3} ms");
+        output.WriteLine($"zombies100_ai_bytes_per_frame {aiBytes:F1} B");
+        output.WriteLine($"battle100_bytes_per_frame {battleBytes:F1} B");
+        output.WriteLine($"bytes_per_frame {Math.Max(aiBytes, battleBytes):F1} B");
+        output.WriteLine($"battle100_engaged {alerted} of {Zombies}");
+        output.WriteLine($"battle100_states {census(states, frames)}");
+    }
+
+    private static string census(int[] states, int frames)
+    {
+        var parts = new List<string>();
+        for (int s = 0; s < states.Length; s++)
+            if (states[s] > 0) parts.Add($"{(AIState)s}:{states[s] / (double)frames:F1}");
+        return string.Join(",", parts);
+    }
+
+    /// <summary>
+    /// A clock that two marks start and stop, in their per-frame steps or in their late steps: everything
+    /// created between the marks runs between them (both steps go in creation order).
+    /// </summary>
+    private sealed class Clock
+    {
+        private readonly Stopwatch _watch = new();
+        private long _bytesAtStart;
+        private bool _late;
+
+        public TimeSpan Elapsed => _watch.Elapsed;
+        public long Bytes { get; private set; }
+
+        public static Clock Open(World world, string name, bool late)
+        {
+            var clock = new Clock { _late = late };
+            clock.mark(world, name + " start", starts: true);
+            return clock;
+        }
+
+        public void Close(World world) => mark(world, "clock stop", starts: false);
+
+        public void Reset()
+        {
+            _watch.Reset();
+            Bytes = 0;
+        }
+
+        private void mark(World world, string name, bool starts) =>
+            world.CreateObject(name).AddComponent<Mark>(m => (m.Clock, m.Starts, m.Late) = (this, starts, _late));
+
+        internal void Tick(bool starts)
+        {
+            if (starts)
+            {
+                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _watch.Start();
+                return;
+            }
+            _watch.Stop();
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        }
+    }
+
+    private sealed class Mark : Component
+    {
+        public Clock? Clock;
+        public bool Starts;
+        public bool Late;
+
+        protected internal override void Update()
+        {
+            if (!Late) Clock!.Tick(Starts);
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (Late) Clock!.Tick(Starts);
+        }
+    }
+}

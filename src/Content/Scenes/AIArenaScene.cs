@@ -1,0 +1,72 @@
+using System.Numerics;
+using Bulwark.Content.Characters;
+using Bulwark.Content.Enemies;
+using Bulwark.Content.Look;
+using Bulwark.Engine;
+
+namespace Bulwark.Content.Scenes;
+
+/// <summary>
+/// The player against a group of five zombies on the AI test yard: the player starts at the south end, out
+/// of their sight; the zombies patrol, guard and wander at the north end behind their low and tall covers,
+/// with lone covers and walls on the flanks to go round by. The player counts as attacking, so zombies that
+/// see him fight from cover; only two of the group press the attack at once.
+/// </summary>
+public static class AIArenaScene
+{
+    public const string Name = "AIArena";
+    public const string PlayerName = "Player";
+    public const string GroupName = "Arena group";
+    public const int MaxAggressive = 2;
+
+    /// <summary>Far enough south that no zombie sees the player before he moves.</summary>
+    public static readonly Vector3 PlayerStart = new(0, 0, -17);
+
+    public static void Build(World world)
+    {
+        AIYardScene.BuildGround(world, dense: false);
+        SceneKit.Apply(world, Palette.Town);
+
+        var player = SandboxCharacter.Create(world, PlayerName, PlayerStart, 0, look: CharacterLooks.Soldier, setUp: p =>
+        {
+            p.Tag = "Player";
+            // The arena has no game-over panel: a fallen player starts the fight again.
+            p.AddComponent<ResetOnDeath>();
+            p.AddComponent<CharacterAlerts>();
+        });
+        player.GetComponent<Actor>()!.IsAttacking = true;
+        SandboxArmory.ArmPlayer(world, player);
+        // The zombies hear the player's shots as they hear one another's.
+        foreach (var slot in player.GetComponent<CharacterMotor>()!.Weapons)
+            if (slot.Item) slot.Item!.AddComponent<GunAlerts>();
+
+        var camera = SceneKit.Camera(world, PlayerStart + new Vector3(0, 9, -6), PlayerStart, Palette.Town.SkyHorizon, 45);
+        PlayerControls.Attach(world, player, camera,
+            player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+
+        zombies(world);
+    }
+
+    private static void zombies(World world)
+    {
+        var group = world.CreateObject(GroupName).AddComponent<AIGroup>(g => g.MaxAggressive = MaxAggressive);
+        var templates = ZombieTemplate.CreateAll(world);
+
+        // Along the back of the low chain and back.
+        ZombieTemplate.Place(world, templates[0], new Vector3(-8, 0, 10), 90,
+            [new(new Vector3(-8, 0, 10), pause: 1.5f), new(new Vector3(-1, 0, 10), pause: 1.5f)], group, "Shambler");
+        // A round out to the west flank's cover and back.
+        ZombieTemplate.Place(world, templates[1], new Vector3(-4, 0, 17), -90,
+            [new(new Vector3(-14, 0, 17)), new(new Vector3(-14, 0, 5), pause: 2), new(new Vector3(-4, 0, 17))], group, "Worker");
+        // A guard watching the south from behind the tall chain.
+        ZombieTemplate.Place(world, templates[2], new Vector3(6, 0, 9), 180, null, group, "Clerk");
+        // Running the east flank up and down.
+        ZombieTemplate.Place(world, templates[3], new Vector3(12, 0, 18), 180,
+            [new(new Vector3(12, 0, 6), run: true, pause: 2), new(new Vector3(12, 0, 18), run: true, pause: 2)], group, "Runner");
+        // Loitering behind the back wall.
+        ZombieTemplate.Place(world, templates[0], new Vector3(-1, 0, 18), 180, [new(new Vector3(2, 0, 16), pause: 3)], group, "Straggler");
+    }
+
+    /// <summary>Registers the arena with the scenes.</summary>
+    public static void Register() => SceneManager.Register(Name, Build);
+}

@@ -1,0 +1,169 @@
+namespace Bulwark;
+
+/// <summary>
+/// One frame of a zombie, in a fixed order: the alerted list, its cover registration and the path it was
+/// waiting for; then, while it lives, this frame's requests to the motor, the new situation, a re-plan
+/// when the state no longer holds, and the walk along the path. A dead zombie drops its cover, stops its
+/// planner and does nothing else; alive again, it re-plans from scratch.
+/// </summary>
+internal sealed class AIFrameStep
+{
+    private readonly AIController _ai;
+    private readonly AIBehaviour _behaviour;
+    private readonly AIPathFollower _path;
+
+    public AIFrameStep(AIController ai)
+    {
+        _ai = ai;
+        _behaviour = new AIBehaviour(ai);
+        _path = new AIPathFollower(ai);
+    }
+
+    public void Run(float dt)
+    {
+        var ai = _ai;
+        ai.updateAlertedList();
+        if (!ai._motor || !ai._actor || !ai._agent) return;
+        var motor = ai._motor!;
+
+        ai._stateTime += dt;
+        _path.SetUpAgent();
+        holdTargetCover(motor.IsAlive);
+        _path.CollectPath();
+
+        if (!motor.IsAlive)
+        {
+            ai._state = AIState.none;
+            ai._agent!.Enabled = false;
+            return;
+        }
+
+        ai._agent!.Enabled = true;
+        if (motor.PotentialCover is not null) motor.InputTakeCover();
+
+        _behaviour.Run(dt);
+
+        bool detailed = false;
+        ai._updateTimer -= dt;
+        if (ai._updateTimer < 0)
+        {
+            ai._updateTimer = ai.Fighting.ReactionTime;
+            detailed = true;
+        }
+
+        ai._walkingBurstWait += dt;
+        if (ai._walkingBurstWait > ai.WalkingBursts.Wait + ai.WalkingBursts.Duration) ai._walkingBurstWait = 0;
+
+        SituationTracker.Update(ai, ref ai._situation, ai._previousSituation, detailed, dt);
+
+        if (!AIStateMachine.IsStateStillValid(ai, ai._state, ai._stateTime, ai._situation, ai._previousSituation))
+            UpdateSituation(AIStateMachine.CalcState(ai, ai._situation, ai._state, ai._stateTime));
+
+        // (A zombie peeking past a corner would stand still here; the motor has no corner-aim state to ask yet.)
+        if (ai._state is AIState.patrol or AIState.takeCover or AIState.investigate or AIState.approach or AIState.retreat or AIState.avoidGrenade)
+            _path.Move();
+    }
+
+    /// <summary>
+    /// The zombie is a user of the cover it is heading for or holds (so friends keep clear of it); a dead
+    /// one holds none.
+    /// </summary>
+    private void holdTargetCover(bool isAlive)
+    {
+        var ai = _ai;
+        if (!isAlive) ai._situation.TargetCover = null;
+        var cover = ai._situation.TargetCover;
+        if (ReferenceEquals(cover, ai._lastTargetCover)) return;
+        if (ai._lastTargetCover) ai._lastTargetCover!.UnregisterUser(ai.Actor);
+        ai._lastTargetCover = cover;
+        if (cover) cover!.RegisterUser(ai.Actor);
+    }
+
+    /// <summary>Takes <paramref name="state"/>: joins the authored group, plans where to go for it, restarts the path and remembers the situation.</summary>
+    public void UpdateSituation(AIState state)
+    {
+        var ai = _ai;
+        ref var s = ref ai._situation;
+        if (!ReferenceEquals(ai._registeredGroup, ai.Group)) ai.register(ai.Group);
+
+        if (state == AIState.reloadInCover)
+        {
+            // A reload keeps the time of the state it interrupts and plans nothing.
+            ai._walkingBurstWait = 0;
+            ai._state = AIState.reloadInCover;
+            ai.Motor.InputReload();
+        }
+        else
+        {
+            if (ai._state != AIState.reloadInCover) ai._stateTime = 0;
+            if (state == AIState.fireInCover && ai._state != AIState.fireInCover)
+            {
+                ai._walkingBurstWait = 0;
+                ai._state = AIState.fireInCover;
+                s.BurstCount++;
+            }
+            else
+            {
+                if (state is AIState.takeCover or AIState.approach or AIState.retreat) s.BurstCount = 0;
+                ai._walkingBurstWait = 0;
+                ai._state = state;
+                if (!enter(state, ref s)) return;
+            }
+        }
+
+        _path.UpdateAgent(s.TargetPosition);
+        ai._previousSituation = s;
+    }
+
+    /// <summary>The state's entry plan; false when it handed over to another state that has done the rest.</summary>
+    private bool enter(AIState state, ref AISituation s)
+    {
+        var ai = _ai;
+        switch (state)
+        {
+            case AIState.patrol:
+                Positioning.Patrol(ai, ref s);
+                break;
+            case AIState.takeCover:
+                s.DidntFindCover = !Positioning.TakeCover(ai, ref s);
+                if (s.DidntFindCover)
+                {
+                    UpdateSituation(AIState.approach);
+                    return false;
+                }
+                break;
+            case AIState.investigate:
+                planInvestigation(ref s);
+                break;
+            case AIState.approach:
+                if (s.IsThreatInCover) Positioning.ApproachACovered(ai, ref s);
+                else Positioning.ApproachAFree(ai, ref s, ai.Agent, ai.Distances.MaxWalkingFight, true);
+                break;
+            case AIState.retreat:
+                Positioning.Retreat(ai, ref s, ai.Agent);
+                break;
+            case AIState.avoidGrenade:
+                Positioning.AvoidGrenade(ai, ref s, ai.Agent);
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>Goes to the latest threat or alert position; after an investigation that found nothing, first guesses where the threat went.</summary>
+    private void planInvestigation(ref AISituation s)
+    {
+        var ai = _ai;
+        s.HasInvestigatedTheLatestAlert = false;
+        if (s.HasAnInvestigatedAlert)
+        {
+            bool found = s.WasTheLastInvestigatedAlertTheFirst
+                && Positioning.FindNewThreatPositionInDirection(s.DirectionOfInvestigation, ai, ref s, ai.Agent);
+            if (!found) Positioning.FindNewThreatPosition(ai, ref s, ai.Agent, 0);
+        }
+        s.TargetCover = null;
+        s.TargetPosition = s.ThreatGroundPosition;
+        var direction = s.ThreatGroundPosition - ai.Transform.Position;
+        direction.Y = 0;
+        s.DirectionOfInvestigation = Engine.MathUtil.NormalizedOrZero(direction);
+    }
+}
