@@ -23,6 +23,7 @@ public static class ContentScenes
         SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
         LookScenes.RegisterAll();
         AIArenaScene.Register();
+        Levels.StoryLevel.Register();
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
         // Last: stand-ins only take the level names nothing above has built yet.

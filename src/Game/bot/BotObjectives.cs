@@ -1,0 +1,96 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Navigation;
+
+namespace Bulwark;
+
+/// <summary>
+/// What the bot walks to, read from the level as a player reads the screen: the next mission marker that is
+/// showing (the survivor, the bomb, the building, the map pieces, the key, the door, the point, a way out),
+/// and with none left, the nearest enemy still standing, to go and fight it. Markers switch on one after the
+/// other as the objectives advance, so the first one active in <see cref="Markers"/> is always the next step.
+/// </summary>
+public sealed class BotObjectives
+{
+    /// <summary>Objects the player walks into to advance a mission, in the order missions show them.</summary>
+    public static readonly string[] Markers =
+    {
+        "Star-Cube-Girl", "Bomb_In_Ground", "Buliding", "1_Map", "2_Map", "3_Map", "4_Map",
+        "KeyMissionFour", "DoorMissionFour", "PointMissionFour", HoldPoint.ObjectName, ExtractionZone.ObjectName,
+    };
+
+    private readonly World _world;
+    private readonly BotPlayer _bot;
+    private readonly List<GameObject> _markers = new();
+    private float _sinceScan = float.MaxValue;
+
+    public BotObjectives(World world, BotPlayer bot)
+    {
+        _world = world;
+        _bot = bot;
+    }
+
+    /// <summary>How often (seconds) the markers are looked up again; they change only as objectives advance.</summary>
+    public float ScanInterval = 0.5f;
+
+    /// <summary>What the bot is heading for now (a marker's or an enemy's name), for the run's log.</summary>
+    public string Heading { get; private set; } = "";
+
+    /// <summary>Sets the bot's goal for this frame; call before <see cref="BotPlayer.Drive"/>.</summary>
+    public void Update()
+    {
+        _sinceScan += _world.Time.DeltaTime;
+        if (_sinceScan >= ScanInterval)
+        {
+            _sinceScan = 0;
+            scan();
+        }
+        foreach (var marker in _markers)
+        {
+            if (!marker.Exists() || !marker.ActiveInHierarchy) continue;
+            setGoal(marker.Transform.Position, marker.Name);
+            return;
+        }
+        var player = _world.FindWithTag(BotPlayer.PlayerTag);
+        var enemy = player is null ? null : nearestEnemy(player);
+        if (enemy is null)
+        {
+            _bot.Goal = null;
+            Heading = "";
+            return;
+        }
+        setGoal(enemy.Transform.Position, enemy.Name);
+    }
+
+    private void setGoal(Vector3 at, string name)
+    {
+        Heading = name;
+        // A marker may float above the ground or stand inside a prop: walk to the mesh beside it.
+        _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
+    }
+
+    private void scan()
+    {
+        _markers.Clear();
+        foreach (var name in Markers)
+            foreach (var go in _world.Objects)
+                if (go.Name == name && go.ActiveInHierarchy) _markers.Add(go);
+    }
+
+    private static Actor? nearestEnemy(GameObject player)
+    {
+        int side = player.GetComponent<Actor>() is { } me ? me.Side : 0;
+        var at = player.Transform.Position;
+        Actor? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in Actors.All)
+        {
+            if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(enemy.Transform.Position, at);
+            if (d >= bestDistance) continue;
+            best = enemy;
+            bestDistance = d;
+        }
+        return best;
+    }
+}
