@@ -39,6 +39,12 @@ public sealed class MissionKit
     }
 
     public LevelTemplates Templates => _templates;
+    public GameObject Player => _rig.Player;
+    public GameObject Success => _rig.Success;
+
+    /// <summary>An empty object in the group, for components the mission switches on later.</summary>
+    public GameObject Child(string name, bool active) =>
+        active ? _world.CreateObject(name, Group.Transform) : _world.CreateInactiveObject(name, Group.Transform);
 
     /// <summary>The mission's object group (authored inactive).</summary>
     public GameObject Group { get; }
@@ -116,19 +122,16 @@ public sealed class MissionKit
     }
 
     /// <summary>
-    /// A wave spawner with nine spawn points round <paramref name="centre"/> at <paramref name="radius"/>; it starts
-    /// at once in mission 5 and quick play, else when <paramref name="starter"/> (inactive until then) is switched on.
+    /// A wave spawner with its nine spawn points (on the open road, never on a roof or in a yard): it starts at once
+    /// in mission 5 and quick play, else when a starter of the level is switched on.
     /// </summary>
-    public Instantiate_Zombies Waves(Vector3 centre, float radius, float interval)
+    public Instantiate_Zombies Waves(float interval, params Vector3[] spawnPoints)
     {
-        var points = new GameObject?[9];
+        var points = new GameObject?[spawnPoints.Length];
         for (int i = 0; i < points.Length; i++)
         {
-            float angle = i * MathF.Tau / points.Length;
-            points[i] = _world.CreateObject($"Spawn point {i + 1}", Group.Transform);
-            points[i]!.Transform.Position = _world.Navigation.SamplePosition(centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * radius, out var hit, 6, Bulwark.Engine.Navigation.NavAreas.All)
-                ? hit.Position
-                : centre;
+            points[i] = _world.CreateObject($"{Group.Name} spawn point {i + 1}", Group.Transform);
+            points[i]!.Transform.Position = spawnPoints[i];
         }
         return Group.AddComponent<Instantiate_Zombies>(z =>
         {
@@ -136,6 +139,20 @@ public sealed class MissionKit
             z.Zombies_Character = _templates.Wave;
             z.Zombies_Random_Position = points;
         });
+    }
+
+    /// <summary>Nine spawn points down the four roads of the crossing, from <paramref name="near"/> metres out.</summary>
+    public static Vector3[] RoadSpawns(float near)
+    {
+        var points = new Vector3[9];
+        Vector3[] roads = { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
+        for (int i = 0; i < points.Length; i++)
+        {
+            var road = roads[i % 4];
+            var across = new Vector3(road.Z, 0, road.X) * (i % 2 == 0 ? 1.5f : -1.5f);
+            points[i] = road * (near + 6 * (i / 4)) + across;
+        }
+        return points;
     }
 
     /// <summary>An inactive starter: switching it on (a marker's step, a point reached) sets the waves going.</summary>
@@ -154,7 +171,6 @@ public sealed class MissionKit
         var scene = _world.CreateInactiveObject(name, Group.Transform);
         scene.Transform.Position = at;
         var line = Popup(name + " line", text, true);
-        line.Transform.SetParent(_rig.Hud.Transform, false);
         var fire = _world.CreateObject("Fire", scene.Transform);
         fire.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         EffectPresets.Add(fire, EffectPresets.Kind.Fire).Radius = 1.2f;

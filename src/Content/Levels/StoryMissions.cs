@@ -33,7 +33,7 @@ public static class StoryMissions
             case 4: keyAndDoor(kit, objectives); break;
             case 5: holdTheCrossing(kit, start); break;
             case 6: clearTheBlock(kit, start); break;
-            case 7: defendThePoint(kit, start); break;
+            case 7: defendThePoint(kit); break;
             case 8: breakOut(kit); break;
             case 9: grenadiers(kit, start); break;
             case 10: finalStand(kit, start); break;
@@ -118,7 +118,7 @@ public static class StoryMissions
     private static void holdTheCrossing(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 5", "Hold the crossing: clear the zombies holding it", true);
-        kit.Waves(Vector3.Zero, 24, 8);
+        kit.Waves(8, MissionKit.RoadSpawns(24));
         kit.Zombie(new Vector3(12, 0, 2), -90);
         kit.Zombie(new Vector3(-2, 0, 14), 180, new Vector3(-2, 0, 14), new Vector3(2, 0, 20));
         kit.Zombie(new Vector3(-13, 0, -2), 90);
@@ -143,21 +143,23 @@ public static class StoryMissions
     }
 
     // 7: reach the point at the end of the south road; the waves come once you stand there.
-    private static void defendThePoint(MissionKit kit, GameObject start)
+    private static void defendThePoint(MissionKit kit)
     {
         var go = kit.Popup("Mission 7 A", "Reach the point at the end of the south road", true);
         var hold = kit.Popup("Mission 7 B", "Defend the point: clear the zombies", false);
-        kit.Waves(new Vector3(0, 0, -55), 14, 10);
+        kit.Waves(10, Enumerable.Range(0, 9).Select(i => new Vector3(i % 3 * 2.5f - 2.5f, 0, -64 - i / 3 * 2.5f)).ToArray());
         var starter = kit.Starter("Mission 7 waves");
         var point = kit.Marker(HoldPoint.ObjectName, new Vector3(0, 0, -58));
-        point.AddComponent<HoldPoint>(h => { h.Activate = new GameObject?[] { starter, hold }; h.Deactivate = new GameObject?[] { go }; });
+        // Clearing the zombies counts only once the point is held.
+        var watch = kit.Child("Mission 7 enemy watch", active: false);
+        watch.AddComponent<gaming>(g => { g.successpanel = kit.Success; g.player = kit.Player; g.PlayerPosition = new GameObject?[] { point }; });
+        point.AddComponent<HoldPoint>(h => { h.Activate = new GameObject?[] { starter, hold, watch }; h.Deactivate = new GameObject?[] { go }; });
         Vector3[] at = { new(-2, 0, -44), new(2, 0, -50), new(-3, 0, -60), new(3, 0, -64) };
         foreach (var p in at) kit.Zombie(p, 0);
         kit.Cover(new Vector3(1.5f, 0, -47), 180);
         kit.Cover(new Vector3(-1.5f, 0, -56), 180);
         kit.Medkit(new Vector3(-2.5f, 0, -52));
         kit.Star(new Vector3(1, 0, -40));
-        kit.ClearToWin(start);
     }
 
     // 8: break out along the west road to the way out at its end, under fire all the way.
@@ -188,20 +190,27 @@ public static class StoryMissions
         kit.ClearToWin(start);
     }
 
-    // 10: the last stand at the crossing: waves from the start and zombies down every road.
+    // 10: the last stand at the crossing: waves from the first step and a pack coming down every road.
     private static void finalStand(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 10", "Last stand: clear every road into the crossing", true);
-        kit.Waves(Vector3.Zero, 26, 9);
+        kit.Waves(9, MissionKit.RoadSpawns(26));
         // The waves start as soon as the player steps out towards the crossing.
         var starter = kit.Starter("Mission 10 waves");
-        kit.Marker(HoldPoint.ObjectName, new Vector3(0, 0, 0)).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });
-        Vector3[] at = { new(16, 0, 2), new(22, 0, -2), new(-2, 0, 16), new(2, 0, 22), new(-16, 0, -2), new(-22, 0, 2) };
-        foreach (var p in at) kit.Zombie(p, MathF.Atan2(-p.X, -p.Z) * 180 / MathF.PI);
+        kit.Marker(HoldPoint.ObjectName, Vector3.Zero).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });
+        foreach (var road in new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX })
+        {
+            var across = new Vector3(road.Z, 0, road.X) * 2;
+            float yaw = MathF.Atan2(-road.X, -road.Z) * 180 / MathF.PI;
+            kit.Zombie(road * 38 + across, yaw);
+            kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 50 - across);
+        }
         kit.Cover(new Vector3(-3, 0, 5), 0);
         kit.Cover(new Vector3(5, 0, -3), 90);
         kit.Medkit(new Vector3(4, 0, 4));
         kit.Medkit(new Vector3(-4, 0, -4));
+        kit.Medkit(new Vector3(0, 0, 30));
+        kit.Medkit(new Vector3(-30, 0, 0));
         kit.Star(new Vector3(-3, 0, 3));
         kit.ClearToWin(start);
     }

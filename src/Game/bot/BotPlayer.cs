@@ -29,6 +29,15 @@ public sealed class BotPlayer
     public float ReplanInterval = 0.5f;
     /// <summary>Frames the trigger is held, then frames it is let go: guns that fire on release fire on each let-go.</summary>
     public int BurstFrames = 10, PauseFrames = 2;
+    /// <summary>Nearer than this, an enemy is too close to shoot (the muzzle is inside it): back off first.</summary>
+    public float TooClose = 2.5f;
+    /// <summary>Below this share of its health it backs away from the enemy it fights; above the second it presses on again.</summary>
+    public float RetreatHealth = 0.45f, RecoveredHealth = 0.8f;
+    /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
+    public float GrenadeFarthest = 13f, GrenadeNearest = 6f;
+    /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
+    public int GrenadeCrowd = 2;
+    public float GrenadeInterval = 8f;
 
     private readonly World _world;
     private readonly Random _random;
@@ -49,6 +58,10 @@ public sealed class BotPlayer
     private GameObject? _player;
     private MobileController? _controller;
     private Actor? _actor;
+    private CharacterHealth? _health;
+    private bool _retreating;
+    private int _inSight;
+    private readonly BotGrenade _grenade = new();
 
     public BotPlayer(World world, int seed = 1)
     {
@@ -83,12 +96,27 @@ public sealed class BotPlayer
 
         Target = nearestEnemyInSight(position);
         var aim = Target is null ? Vector3.Zero : flat(Target.Transform.Position - position);
+        updateRetreat();
         bool holding = Target is not null && aim.Length() <= HoldDistance;
 
-        var move = holding ? Vector3.Zero : walkDirection(position, dt);
+        // Hurt: back away from the fight while still shooting, and stay out of sight until healed.
+        bool backOff = _retreating || (Target is not null && aim.Length() < TooClose);
+        var move = backOff ? (Target is null ? Vector3.Zero : -MathUtil.NormalizedOrZero(aim)) : holding ? Vector3.Zero : walkDirection(position, dt);
         pad.LeftStick = toStick(move);
-        pad.RightStick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
+        var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
+        if (_grenade.Drive(pad, _controller.Motor, dt, Target is not null && _inSight >= GrenadeCrowd && aim.Length() is var d && d >= GrenadeNearest && d <= GrenadeFarthest,
+                stick, aim.Length(), GrenadeInterval))
+            return;
+        pad.RightStick = stick;
         pad.RightTrigger = Target is not null && triggerHeld() ? 1 : 0;
+    }
+
+    private void updateRetreat()
+    {
+        if (!_health.Exists() || _health.MaxHealth <= 0) return;
+        float share = _health.Health / _health.MaxHealth;
+        if (share < RetreatHealth) _retreating = true;
+        else if (share >= RecoveredHealth) _retreating = false;
     }
 
     private bool findPlayer()
@@ -97,6 +125,7 @@ public sealed class BotPlayer
         _player = _world.FindWithTag(PlayerTag);
         _controller = _player?.GetComponent<MobileController>();
         _actor = _player?.GetComponent<Actor>();
+        _health = _player?.GetComponent<CharacterHealth>();
         return _player.Exists() && _controller.Exists();
     }
 
@@ -119,11 +148,14 @@ public sealed class BotPlayer
         var eye = position + Vector3.UnitY * 1.5f;
         Actor? best = null;
         float bestDistance = EngageDistance;
+        _inSight = 0;
         foreach (var enemy in Actors.All)
         {
             if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
             float distance = flat(enemy.Transform.Position - position).Length();
-            if (distance >= bestDistance || !canSee(eye, enemy)) continue;
+            if (distance >= EngageDistance || !canSee(eye, enemy)) continue;
+            _inSight++;
+            if (distance >= bestDistance) continue;
             best = enemy;
             bestDistance = distance;
         }
