@@ -24,6 +24,8 @@ public static class ContentScenes
         LookScenes.RegisterAll();
         AIArenaScene.Register();
         Levels.StoryLevel.Register();
+        Levels.QuickPlayLevels.Register();
+        Levels.AlternativeLevel.Register();
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
         // Last: stand-ins only take the level names nothing above has built yet.
