@@ -28,7 +28,5 @@ public static class ContentScenes
         Levels.AlternativeLevel.Register();
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
-        // Last: stand-ins only take the level names nothing above has built yet.
-        PracticeLevels.RegisterMissing();
     }
 }

@@ -62,7 +62,7 @@ public static class AlternativeLevel
         int zombies = 2 + mission / 2;
         for (int z = 0; z < zombies; z++)
         {
-            var at = start + along * (14 + 6 * z) + across * (z % 2 == 0 ? 2 : -2);
+            var at = start + along * (14 + 6 * z) + across * (z % 2 == 0 ? 1 : -1);
             if (z % 2 == 1) kit.Zombie(at, yaw, at, at + along * 4);
             else kit.Zombie(at, yaw);
         }
