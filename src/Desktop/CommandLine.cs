@@ -21,6 +21,7 @@ public sealed class CommandLine
         "  --autoplay TARGET  let the bot play, headless: all, a level (1, seen1, 2, 3, 4) or one mission (1:3, seen1:0);\n" +
         "                     one line per run, exit code 0 only if every run was won (quick play: survived)\n" +
         "  --seed N           the autoplay's random seed (default 1)\n" +
+        "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
         "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
@@ -38,6 +39,7 @@ public sealed class CommandLine
     public string? CheckPicture { get; private set; }
     public string? Autoplay { get; private set; }
     public int Seed { get; private set; } = 1;
+    public bool Bot { get; private set; }
 
     /// <summary>Reads the arguments; on bad input returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -98,6 +100,9 @@ public sealed class CommandLine
                 case "--check-picture":
                     cl.CheckPicture = value();
                     if (string.IsNullOrWhiteSpace(cl.CheckPicture)) { error = "--check-picture needs the PNG file to check"; return null; }
+                    break;
+                case "--bot":
+                    cl.Bot = true;
                     break;
                 case "--autoplay":
                     cl.Autoplay = value();

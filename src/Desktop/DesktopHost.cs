@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _devices = new RaylibInputDevices(world.Log);
         _input = new InputSource(_devices);
+        if (options.Bot) _layers.Add(new BotLayer());
     }
 
     public int Run(string scene)

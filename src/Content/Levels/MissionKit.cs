@@ -98,14 +98,18 @@ public sealed class MissionKit
         return prop;
     }
 
-    /// <summary>An instruction line at the top of the screen, part of the HUD the end panels hide.</summary>
+    /// <summary>
+    /// An instruction line at the top of the screen, part of the HUD the end panels hide. One shown from the
+    /// start (<paramref name="active"/>) appears with its mission's group, never in another mission.
+    /// </summary>
     public GameObject Popup(string name, string text, bool active)
     {
         var kit = new MenuKit(_world);
         var label = kit.Text(_rig.Hud.Transform, name, text, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Text,
             new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 44), bold: true, pivot: new Vector2(0.5f, 1));
         label.GameObject.Tag = Off_HudSYSTEM.HudTag;
-        label.GameObject.SetActive(active);
+        label.GameObject.SetActive(false);
+        if (active) Child(name + " shown", active: true).AddComponent<ShowWith>(s => s.Shown = label.GameObject);
         return label.GameObject;
     }
 
@@ -170,13 +174,12 @@ public sealed class MissionKit
     {
         var scene = _world.CreateInactiveObject(name, Group.Transform);
         scene.Transform.Position = at;
-        var line = Popup(name + " line", text, true);
+        var line = Popup(name + " line", text, false);
         var fire = _world.CreateObject("Fire", scene.Transform);
         fire.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         EffectPresets.Add(fire, EffectPresets.Kind.Fire).Radius = 1.2f;
         // The line shows with the scene: it is switched with it.
         scene.AddComponent<ShowWith>(s => s.Shown = line);
-        line.SetActive(false);
         return scene;
     }
 

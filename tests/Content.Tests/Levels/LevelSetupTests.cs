@@ -55,6 +55,18 @@ public class LevelSetupTests
         Assert.True(flat(player.Transform.Position - startPoint).Length() < 0.3f, $"player at {player.Transform.Position}, start {startPoint}");
         var from = onMesh(world, player.Transform.Position, "the player's start");
 
+        // Only this mission's instructions are on the screen.
+        var hud = world.Find("HUD")!.Transform;
+        int lines = 0;
+        for (int i = 0; i < hud.ChildCount; i++)
+        {
+            var line = hud.GetChild(i).GameObject;
+            if (!line.ActiveSelf || !(line.Name.StartsWith("Mission ", StringComparison.Ordinal) || line.Name.StartsWith("Area ", StringComparison.Ordinal))) continue;
+            Assert.True(line.Name == groupName || line.Name.StartsWith(groupName + " ", StringComparison.Ordinal), $"'{line.Name}' shows in {groupName}");
+            lines++;
+        }
+        Assert.Equal(1, lines);
+
         var group = world.Find(groupName)!;
         var zombies = new List<AIController>();
         group.GetComponentsInChildren(zombies);

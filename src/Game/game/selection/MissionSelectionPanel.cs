@@ -27,8 +27,16 @@ public class MissionSelectionPanel : Component
     /// <summary>The star icons of story mission 1 to 10.</summary>
     public GameObject?[] StarsOf(int mission) => mission switch
     {
-        1 => MissionOneStars, 2 => MissionTwoStars, 3 => MissionThreeStars, 4 => MissionFourStars, 5 => MissionFiveStars,
-        6 => MissionSixStars, 7 => MissionSevenStars, 8 => MissionEightStars, 9 => MissionNineStars, 10 => MissionTenStars,
+        1 => MissionOneStars,
+        2 => MissionTwoStars,
+        3 => MissionThreeStars,
+        4 => MissionFourStars,
+        5 => MissionFiveStars,
+        6 => MissionSixStars,
+        7 => MissionSevenStars,
+        8 => MissionEightStars,
+        9 => MissionNineStars,
+        10 => MissionTenStars,
         _ => throw new ArgumentOutOfRangeException(nameof(mission), mission, "story missions are numbered 1 to 10"),
     };
 

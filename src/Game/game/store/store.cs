@@ -40,8 +40,13 @@ public class store : Component
 
     public GameObject? Confirmation(int gun) => gun switch
     {
-        1 => AreYouSureOne, 2 => AreYouSureTwo, 3 => AreYouSureThree, 4 => AreYouSureFour,
-        5 => AreYouSureFive, 6 => AreYouSureSix, 7 => AreYouSureSeven,
+        1 => AreYouSureOne,
+        2 => AreYouSureTwo,
+        3 => AreYouSureThree,
+        4 => AreYouSureFour,
+        5 => AreYouSureFive,
+        6 => AreYouSureSix,
+        7 => AreYouSureSeven,
         _ => throw new ArgumentOutOfRangeException(nameof(gun), gun, "store guns are numbered 1 to 7"),
     };
 
