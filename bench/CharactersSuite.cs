@@ -26,7 +26,6 @@ public sealed class CharactersSuite : IBenchSuite
     public void Run(BenchOptions options, TextWriter output)
     {
         ContentScenes.RegisterAll();
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: FrameTime);
         host.LoadScene(CharacterSandboxScene.Name);
         var world = host.World;
@@ -82,6 +81,7 @@ public sealed class CharactersSuite : IBenchSuite
         layer.AddState("Idle", new AnimationClip("Idle", 1, true)).AddTransition("Walk Unarmed").Greater("MovementInput", 0.5f).Over(0.1f);
         layer.AddState("Walk Unarmed", walk).AddTransition("Idle").Less("MovementInput", 0.5f).Over(0.1f);
         layer.DefaultState = "Idle";
+        CharacterParameters.CompleteStandIn(c);
         c.Prepare();
         return c;
     }

@@ -41,6 +41,19 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Bot { get; private set; }
 
+    /// <summary>
+    /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
+    /// with control characters shown as '?', so an echo can neither flood nor drive the terminal.
+    /// </summary>
+    public static string Echo(string value, int max = 60)
+    {
+        var shown = value.Length <= max ? value : value[..max] + "…";
+        return string.Create(shown.Length, shown, static (span, text) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = char.IsControl(text[i]) ? '?' : text[i];
+        });
+    }
+
     /// <summary>Reads the arguments; on bad input returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -83,7 +96,7 @@ public sealed class CommandLine
                         var v = value();
                         if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= 0)
                         {
-                            error = $"--frames needs a whole number above 0, not '{v ?? ""}'";
+                            error = $"--frames needs a whole number above 0, not '{Echo(v ?? "")}'";
                             return null;
                         }
                         cl.Frames = n;
@@ -120,7 +133,7 @@ public sealed class CommandLine
                         break;
                     }
                 default:
-                    error = $"unknown option '{a}' (bulwark --help lists the options)";
+                    error = $"unknown option '{Echo(a)}' (bulwark --help lists the options)";
                     return null;
             }
         }

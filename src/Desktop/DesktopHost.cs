@@ -38,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         if (options.Bot) _layers.Add(new BotLayer());
     }
 
+    /// <summary>The screen's size in pixels as the display probe found it (0 when unknown); the window never exceeds it.</summary>
+    public (int Width, int Height) Screen { get; init; }
+
     public int Run(string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,6 +50,7 @@ public sealed class DesktopHost : IDisposable
         bool fullscreen = _options.WindowModeGiven ? _options.Fullscreen : settings.Settings.WindowMode != WindowMode.Windowed;
         int width = _options.WindowModeGiven ? DefaultWidth : settings.Settings.WindowWidth;
         int height = _options.WindowModeGiven ? DefaultHeight : settings.Settings.WindowHeight;
+        (width, height) = fitScreen(width, height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -67,6 +71,7 @@ public sealed class DesktopHost : IDisposable
 
         int frame = 0;
         bool borderless = fullscreen;
+        bool shotFailed = false;
         while (!Raylib.WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             applyLiveSettings(ref borderless);
@@ -82,12 +87,13 @@ public sealed class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             foreach (var layer in _layers) layer.DrawOverlay(_world, w, h);
             if (_world.Input.KeyPressed(Key.F12)) saveScreenshot(nextScreenshotPath());
-            if (last && _options.Screenshot is { } shot) saveScreenshot(shot);
+            if (last && _options.Screenshot is { } shot) shotFailed = !saveScreenshot(shot);
             Raylib.EndDrawing();
             foreach (var layer in _layers) layer.AfterFrame(_world);
             if (last) break;
         }
-        return 0;
+        // Scripts and CI trust the exit code: a picture asked for and not written is a failure.
+        return shotFailed ? 1 : 0;
     }
 
     /// <summary>What an options screen changed takes effect at once: the window mode and the sun's shadows.</summary>
@@ -102,6 +108,21 @@ public sealed class DesktopHost : IDisposable
         }
         if (_renderer is not null) _renderer.ShadowMap = s.ShadowMap;
     }
+
+    private (int Width, int Height) fitScreen(int width, int height)
+    {
+        var fitted = FitScreen(width, height, Screen.Width, Screen.Height);
+        if (fitted != (width, height))
+            _world.Log.Warning($"The window size {width}×{height} is larger than the screen ({Screen.Width}×{Screen.Height}); using {fitted.Width}×{fitted.Height}.");
+        return fitted;
+    }
+
+    /// <summary>
+    /// A window larger than the screen only costs memory and time (a huge one takes gigabytes): each side is
+    /// kept within the screen's; an unknown screen (0) leaves the size as it is.
+    /// </summary>
+    public static (int Width, int Height) FitScreen(int width, int height, int screenWidth, int screenHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 ? (width, height) : (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
 
     private void drawWorld()
     {
@@ -125,17 +146,26 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG.</summary>
-    private void saveScreenshot(string path)
+    private bool saveScreenshot(string? path)
     {
         // Flush what is still queued in raylib's batch (the last layer's 2D drawing) so the picture has it.
         Rlgl.DrawRenderBatchActive();
+        if (path is null)
+        {
+            _world.Log.Error($"screenshot not saved: {UserFolders.NoHome} for screenshots");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path)) _world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
-            else _world.Log.Error($"screenshot could not be written to {path}");
+            if (Raylib.ExportImage(image, path))
+            {
+                _world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+                return true;
+            }
+            _world.Log.Error($"screenshot could not be written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,10 +175,11 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+        return false;
     }
 
-    private static string nextScreenshotPath() =>
-        Path.Combine(UserFolders.DataHome(), "screenshots", $"bulwark-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    private static string? nextScreenshotPath() =>
+        UserFolders.DataHome() is { } folder ? Path.Combine(folder, "screenshots", $"bulwark-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png") : null;
 
     public void Dispose()
     {

@@ -5,6 +5,7 @@ public static class DesktopLayers
 {
     public static List<IDesktopLayer> Create() => new()
     {
+        new ScenePictureLayer(),
         new Debug.DeveloperViews(),
         new Backends.InterfaceAudioLayer(),
         new StatusLineLayer(),

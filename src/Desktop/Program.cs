@@ -23,11 +23,12 @@ public static class Program
         if (options.Autoplay is { } target) return Autoplay.Run(target, options.Seed, Console.Out, Console.Error);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            Console.Error.WriteLine($"bulwark: screenshots are PNG pictures: name the file with .png ('{shot}')");
+            Console.Error.WriteLine($"bulwark: screenshots are PNG pictures: name the file with .png ('{CommandLine.Echo(shot)}')");
             return 2;
         }
 
-        if (DisplayProbe.Problem() is { } problem)
+        var display = DisplayProbe.Probe();
+        if (DisplayProbe.Decide(display) is { } problem)
         {
             Console.Error.WriteLine($"bulwark: {problem}");
             return 1;
@@ -37,17 +38,23 @@ public static class Program
         string scene = options.Viewer ? Viewer.ViewerScene.Register() : options.Scene ?? ContentScenes.StartScene;
         if (!SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"bulwark: there is no scene '{scene}'; the scenes are: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}");
+            Console.Error.WriteLine($"bulwark: there is no scene '{CommandLine.Echo(scene)}'; the scenes are: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}");
             return 2;
         }
 
         var log = new Log();
         log.AddSink(Log.ConsoleSink(Console.Error, ansi: !Console.IsErrorRedirected));
         var prefsPath = options.Prefs ?? PreferenceStore.DefaultPath();
-        var prefs = PreferenceStore.Open(prefsPath, log);
+        PreferenceStore prefs;
+        if (prefsPath is not null) prefs = PreferenceStore.Open(prefsPath, log);
+        else
+        {
+            log.Error($"{UserFolders.NoHome} for progress; playing without saving (give a file with --prefs PATH or {PreferenceStore.EnvironmentVariable}).");
+            prefs = PreferenceStore.InMemory(log);
+        }
         var world = new World(log, prefs, seed: Environment.TickCount);
 
-        using var host = new DesktopHost(options, world);
+        using var host = new DesktopHost(options, world) { Screen = (display.ScreenWidth, display.ScreenHeight) };
         return host.Run(scene);
     }
 }

@@ -1,2 +1,3 @@
-// The game keeps a few process-wide registries and caches; cases run one at a time so they never share them mid-test.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, each case in a world of its own: the game's registries live in the
+// world, so cases never share them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -33,6 +33,7 @@ public static partial class CharacterControllers
         addWeaponLayer(c, "Rifle", 2, UpperBodyClips.Rifle);
         addGrenadeLayer(c, zombie);
         c.Prepare();
+        CharacterParameters.Motor.Check(c);
         return c;
     }
 

@@ -34,8 +34,6 @@ public static class GunModels
     private static readonly Dictionary<int, Mesh> Meshes = new();
     private static readonly Material SharedMaterial = new("gun", Color.White);
 
-    static GunModels() => ProcessStatics.RegisterReset(() => { lock (Meshes) Meshes.Clear(); });
-
     /// <summary>A gun model object, under <paramref name="parent"/> at its origin when one is given.</summary>
     public static GameObject Build(World world, int number, Transform? parent = null)
     {

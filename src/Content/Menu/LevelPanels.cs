@@ -33,10 +33,10 @@ public static class LevelPanels
             world.CreateObject(InterstitialAdManager.ObjectName).AddComponent<InterstitialAdManager>();
 
         var success = card(kit, canvas, SuccessName, kind == LevelKind.QuickPlay ? "Round cleared" : "Mission complete",
-            "<color=#ffc83d>+500</color> money for the store", out var successCard);
+            "<color=#ffc83d>+500</color> money for the store", out var successCard, lineFromBottom: 116);
         success.AddComponent<Off_HudSYSTEM>();
         Component successRules = kind == LevelKind.Alternative ? success.AddComponent<MissionSuccess>() : success.AddComponent<Game_Succssess_Manger>();
-        var stars = kit.Rect(successCard.Transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(200, 56), new Vector2(0.5f, 1));
+        var stars = kit.Rect(successCard.Transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(200, 60), new Vector2(0.5f, 1));
         for (int i = 0; i < 3; i++) kit.Star(stars.Transform, $"Star {i + 1}", new Vector2(0.5f), new Vector2((i - 1) * 64, i == 1 ? 6 : 0), i == 1 ? 60 : 50, MenuStyle.StarLit);
         if (kind == LevelKind.QuickPlay)
         {
@@ -45,7 +45,7 @@ public static class LevelPanels
         }
         else pair(kit, successCard, kind == LevelKind.Alternative ? "Next mission" : "Play again", successRules, nameof(MissionSuccess.Next), successRules, nameof(MissionSuccess.menu));
 
-        var gameOver = card(kit, canvas, GameOverName, "You fell", "The zombies hold the street. Try again?", out var gameOverCard);
+        var gameOver = card(kit, canvas, GameOverName, "You fell", "The zombies hold the street. Try again?", out var gameOverCard, lineFromBottom: 150);
         gameOver.AddComponent<Off_HudSYSTEM>();
         var ads = gameOver.AddComponent<ShowIns>();
         pair(kit, gameOverCard, "Retry", ads, kind == LevelKind.QuickPlay ? nameof(ShowIns.QuickRetry) : nameof(ShowIns.Retry), ads, nameof(ShowIns.menu));
@@ -54,16 +54,16 @@ public static class LevelPanels
         return (success, gameOver);
     }
 
-    private static GameObject card(MenuKit kit, Canvas canvas, string name, string title, string line, out GameObject card)
+    private static GameObject card(MenuKit kit, Canvas canvas, string name, string title, string line, out GameObject card, float lineFromBottom)
     {
         var panel = kit.Fill(canvas.Transform, name, active: false);
         kit.Plain(panel, MenuStyle.Backdrop);
-        card = kit.Rect(panel.Transform, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
+        card = kit.Rect(panel.Transform, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 340));
         kit.Panel(card, MenuStyle.Panel);
         kit.Text(card.Transform, "Title", title, MenuStyle.Title, TextAnchor.MiddleCenter, MenuStyle.Text,
             new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(500, 80), bold: true, pivot: new Vector2(0.5f, 1));
         kit.Text(card.Transform, "Line", line, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Muted,
-            new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 40), pivot: new Vector2(0.5f, 0));
+            new Vector2(0.5f, 0), new Vector2(0, lineFromBottom), new Vector2(500, 40), pivot: new Vector2(0.5f, 0));
         return panel;
     }
 

@@ -52,13 +52,9 @@ public static class MapScreenScene
     private static void mapCard(MenuKit kit, GameObject card, string title, string line, LookTheme theme)
     {
         var t = card.Transform;
-        // The map's own sky, ground and fog, stacked as a little landscape.
-        var sky = kit.Rect(t, "Sky", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(250, 120), new Vector2(0.5f, 1));
-        kit.Panel(sky, theme.SkyHorizon, catchesPointer: false);
-        var fog = kit.Rect(t, "Fog", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(250, 30), new Vector2(0.5f, 1));
-        kit.Plain(fog, theme.SkyTop.WithAlpha(0.8f), catchesPointer: false);
-        var ground = kit.Rect(t, "Ground", new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(250, 40), new Vector2(0.5f, 1));
-        kit.Panel(ground, theme.Ground, catchesPointer: false);
+        // The map's own street, rendered from the game's scene in that look.
+        var picture = kit.Rect(t, "Picture", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(250, 160), new Vector2(0.5f, 1));
+        picture.AddComponent<Image>(i => { i.Texture = MenuPictures.Map(title, theme, 500, 320); i.RaycastTarget = false; });
         kit.Text(t, "Name", title, 36, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(16, -186), new Vector2(240, 48), bold: true, pivot: new Vector2(0, 1));
         kit.Text(t, "Line", line, 20, TextAnchor.UpperLeft, MenuStyle.Muted, new Vector2(0, 1), new Vector2(16, -238), new Vector2(240, 80), pivot: new Vector2(0, 1));
     }

@@ -56,33 +56,26 @@ public sealed class MenuKit
     public TextLabel Text(Transform parent, string name, string text, float size, TextAnchor align, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, bool bold = false, Vector2? pivot = null)
     {
-        var go = Rect(parent, name, anchor, position, box, pivot);
-        return go.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Alignment = align;
-            t.Color = color;
-            t.Font = bold ? TextLabel.BoldFont : TextLabel.SansFont;
-            t.ShrinkToFit = true;
-            t.ShadowOffset = new Vector2(1.5f, 1.5f);
-        });
+        var label = write(Rect(parent, name, anchor, position, box, pivot), text, size, align, color, bold);
+        label.ShadowOffset = new Vector2(1.5f, 1.5f);
+        return label;
     }
 
     /// <summary>Text filling its parent with a margin.</summary>
-    public TextLabel FillText(Transform parent, string name, string text, float size, TextAnchor align, Color color, float inset = 0, bool bold = false)
-    {
-        var go = Fill(parent, name, inset);
-        return go.AddComponent<TextLabel>(t =>
+    public TextLabel FillText(Transform parent, string name, string text, float size, TextAnchor align, Color color, float inset = 0, bool bold = false) =>
+        write(Fill(parent, name, inset), text, size, align, color, bold);
+
+    private static TextLabel write(GameObject go, string text, float size, TextAnchor align, Color color, bool bold) =>
+        go.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
             t.FontSize = size;
             t.Alignment = align;
             t.Color = color;
             t.Font = bold ? TextLabel.BoldFont : TextLabel.SansFont;
+            // Long words in a narrow card shrink rather than spill out of it.
             t.ShrinkToFit = true;
         });
-    }
 
     /// <summary>
     /// A button at <paramref name="anchor"/> that calls <paramref name="method"/> on <paramref name="target"/>

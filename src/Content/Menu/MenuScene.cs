@@ -30,13 +30,11 @@ public static class MenuScene
         var shadeRect = shade.GetComponent<RectTransform>()!;
         shadeRect.AnchorMax = new Vector2(0, 1);
         shadeRect.Pivot = new Vector2(0, 0.5f);
-        shadeRect.SizeDelta = new Vector2(820, 0);
+        shadeRect.SizeDelta = new Vector2(900, 0);
         shade.AddComponent<Image>(i => { i.Texture = MenuTextures.Shade; i.RaycastTarget = false; });
 
         var controller = world.CreateObject("Menu controller").AddComponent<MainMenuController>(m => m.SoundClick = clickSound(world));
         var backAnim = controller.GameObject.AddComponent<BackAnim>();
-        kit.Text(root, "Title", "BULWARK", 84, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(56, -34), new Vector2(520, 96), bold: true, pivot: new Vector2(0, 1));
-        kit.Text(root, "Subtitle", "Ten missions. One street. Hold the line.", MenuStyle.Body, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(60, -124), new Vector2(560, 34), pivot: new Vector2(0, 1));
 
         var pointers = new GameObject?[4];
         var play = playMenu(kit, root, controller, pointers);
@@ -49,7 +47,7 @@ public static class MenuScene
         controller.Credits = SidePanels.Credits(kit, root, controller, backAnim);
         controller.HandAndArrows = pointers;
         controller.TopBarButtons = topBar(kit, root, controller, backAnim);
-        controller.BannerView = Banners.Build(kit, root);
+        controller.BannerView = Banners.Build(kit, play.Transform);
 
         world.CreateObject(InterstitialAdManager.ObjectName).AddComponent<InterstitialAdManager>();
         var settings = world.Platform.Settings;
@@ -62,23 +60,28 @@ public static class MenuScene
         Loading.Build(kit, SceneNames.StoryLevel);
     }
 
+    /// <summary>The home view: the title, the play buttons, and (added later) the banners; the side panels take its place.</summary>
     private static GameObject playMenu(MenuKit kit, Transform root, MainMenuController controller, GameObject?[] pointers)
     {
-        var menu = kit.Rect(root, "Play menu", new Vector2(0, 0.5f), new Vector2(56, -20), new Vector2(380, 360), new Vector2(0, 0.5f));
+        var home = kit.Fill(root, "Play menu");
+        kit.Text(home.Transform, "Title", "BULWARK", 84, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(56, -34), new Vector2(520, 96), bold: true, pivot: new Vector2(0, 1));
+        kit.Text(home.Transform, "Subtitle", "Ten missions. One street. Hold the line.", MenuStyle.Body, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(60, -124), new Vector2(560, 34), pivot: new Vector2(0, 1));
+        var menu = kit.Rect(home.Transform, "Buttons", new Vector2(0, 0.5f), new Vector2(56, -20), new Vector2(380, 360), new Vector2(0, 0.5f));
         kit.Button(menu.Transform, "Story mode", "Story mode", new Vector2(0, 1), Vector2.Zero, new Vector2(360, 72), controller, nameof(MainMenuController.StoryBtn), pivot: new Vector2(0, 1), textSize: 32);
         kit.Button(menu.Transform, "Quick play", "Quick play", new Vector2(0, 1), new Vector2(0, -88), new Vector2(360, 64), controller, nameof(MainMenuController.Quick_Play), ButtonLook.Secondary, new Vector2(0, 1));
         var maps = controller.GameObject.AddComponent<changescene>();
         kit.Button(menu.Transform, "Maps", "Maps", new Vector2(0, 1), new Vector2(0, -168), new Vector2(360, 64), maps, nameof(changescene.onclick), ButtonLook.Secondary, new Vector2(0, 1));
         kit.Button(menu.Transform, "Store", "Store", new Vector2(0, 1), new Vector2(0, -248), new Vector2(360, 64), controller, nameof(MainMenuController.StoreBtn), ButtonLook.Secondary, new Vector2(0, 1));
         pointers[0] = Pointer(kit, menu.Transform, "Pointer story", new Vector2(1, 1), new Vector2(16, -36), "Start here");
-        pointers[1] = Pointer(kit, menu.Transform, "Pointer store", new Vector2(1, 1), new Vector2(16, -280), "New guns");
-        return menu;
+        pointers[1] = Pointer(kit, menu.Transform, "Pointer quick play", new Vector2(1, 1), new Vector2(16, -120), "Or jump in");
+        pointers[3] = Pointer(kit, menu.Transform, "Pointer store", new Vector2(1, 1), new Vector2(16, -280), "New guns");
+        return home;
     }
 
     /// <summary>A tutorial pointer: an accent tag with a tip that points left at what it names, bobbing.</summary>
-    public static GameObject Pointer(MenuKit kit, Transform parent, string name, Vector2 anchor, Vector2 position, string text)
+    public static GameObject Pointer(MenuKit kit, Transform parent, string name, Vector2 anchor, Vector2 position, string text, float width = 170)
     {
-        var pointer = kit.Rect(parent, name, anchor, position, new Vector2(170, 44), new Vector2(0, 0.5f));
+        var pointer = kit.Rect(parent, name, anchor, position, new Vector2(width, 44), new Vector2(0, 0.5f));
         var tip = kit.Rect(pointer.Transform, "Tip", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(24, 24));
         tip.GetComponent<RectTransform>()!.Rotation = 45;
         kit.Plain(tip, MenuStyle.Accent, catchesPointer: false);

@@ -64,13 +64,22 @@ public static class MenuTextures
 
     private static bool insideStar(float x, float y)
     {
-        float r = MathF.Sqrt(x * x + y * y);
-        float a = MathF.Atan2(x, y);
-        float sector = MathF.Tau / 5;
-        float local = MathF.Abs(((a % sector) + sector) % sector - sector / 2) / (sector / 2);
-        // The edge runs from the inner radius between points to the outer radius at a point.
-        float edge = 0.42f + (0.95f - 0.42f) * (1 - local);
-        return r <= edge * (0.9f + 0.1f * (1 - local));
+        // Even-odd test against the ten corners: points at radius 0.95, notches at 0.4.
+        bool inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var (xi, yi) = corner(i);
+            var (xj, yj) = corner(j);
+            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static (float X, float Y) corner(int i)
+    {
+        float r = i % 2 == 0 ? 0.95f : 0.4f;
+        float a = i * MathF.PI / 5;
+        return (r * MathF.Sin(a), r * MathF.Cos(a));
     }
 
     private static Texture shade()

@@ -40,8 +40,7 @@ public static class MissionPanel
             var button = kit.Button(card.Transform, $"Mission {k}", "", new Vector2(0, 1), at, new Vector2(208, 170), selection, Handlers[k - 1], ButtonLook.Secondary, new Vector2(0, 1));
             missionCard(kit, button.GameObject, k, selection.StarsOf(k));
         }
-        pointers[2] = MenuScene.Pointer(kit, card.Transform, "Pointer mission", new Vector2(0, 1), new Vector2(248, -150), "Play first");
-        pointers[3] = MenuScene.Pointer(kit, card.Transform, "Pointer back", new Vector2(0, 0), new Vector2(210, 50), "Back to menu");
+        pointers[2] = MenuScene.Pointer(kit, card.Transform, "Pointer mission", new Vector2(0, 1), new Vector2(180, -254), "Play", 84);
 
         var notice = kit.Rect(card.Transform, "Clear previous mission", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 52), new Vector2(0.5f, 0), active: false);
         kit.Panel(notice, MenuStyle.Danger, catchesPointer: false);
@@ -68,7 +67,7 @@ public static class MissionPanel
             lit.Rect.Pivot = Vector2.Zero;
             stars[s] = lit.GameObject;
         }
-        var lockBadge = kit.Rect(t, "Locked", new Vector2(1, 0), new Vector2(-12, 16), new Vector2(84, 32), new Vector2(1, 0), active: false);
+        var lockBadge = kit.Rect(t, "Locked", new Vector2(1, 1), new Vector2(-10, -12), new Vector2(80, 28), new Vector2(1, 1), active: false);
         kit.Panel(lockBadge, new Bulwark.Engine.Rendering.Color(0, 0, 0, 0.55f), catchesPointer: false);
         kit.FillText(lockBadge.Transform, "Text", "LOCKED", 16, TextAnchor.MiddleCenter, MenuStyle.Muted, 4, bold: true);
         button.AddComponent<MissionLock>(m => { m.Mission = k; m.Badge = lockBadge; });

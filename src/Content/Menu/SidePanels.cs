@@ -24,18 +24,18 @@ public static class SidePanels
         for (int i = 0; i < volumes.Length; i++)
         {
             string name = volumes[i];
-            var row = settingRow(kit, card.Transform, name, new Vector2(40, -110 - i * 70), options);
-            kit.Button(row.Transform, "Down", "−", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(56, 50), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 30)
+            var row = settingRow(kit, card.Transform, name, new Vector2(40, -96 - i * 60), options);
+            kit.Button(row.Transform, "Down", "-", new Vector2(0, 0.5f), new Vector2(350, 0), new Vector2(64, 48), null, null, ButtonLook.Secondary, new Vector2(0, 0.5f), 30)
                 .AddListener(options, o => o.Step(name, -1));
-            kit.Button(row.Transform, "Up", "+", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(56, 50), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 30)
+            kit.Button(row.Transform, "Up", "+", new Vector2(0, 0.5f), new Vector2(426, 0), new Vector2(64, 48), null, null, ButtonLook.Secondary, new Vector2(0, 0.5f), 30)
                 .AddListener(options, o => o.Step(name, 1));
         }
         string[] switches = { OptionsPanel.Fullscreen, OptionsPanel.Shadows, OptionsPanel.Ads };
         for (int i = 0; i < switches.Length; i++)
         {
             string name = switches[i];
-            var row = settingRow(kit, card.Transform, name, new Vector2(40, -320 - i * 70), options);
-            kit.Button(row.Transform, "Switch", "Change", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(150, 50), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 22)
+            var row = settingRow(kit, card.Transform, name, new Vector2(40, -276 - i * 60), options);
+            kit.Button(row.Transform, "Switch", "Change", new Vector2(0, 0.5f), new Vector2(350, 0), new Vector2(140, 48), null, null, ButtonLook.Secondary, new Vector2(0, 0.5f), 22)
                 .AddListener(options, o => o.Flip(name));
         }
 
@@ -71,7 +71,7 @@ public static class SidePanels
         var (panel, card) = frame(kit, root, "Credits", "Credits", controller);
         controller.GameObject.AddComponent<credit>(c => c.creditpanel = panel);
         column(kit, card.Transform, "Bulwark", new Vector2(40, -100),
-            "A zombie shooter made with our own engine:\nscenes, physics, navigation, animation,\nsound and every model built in code.\n\nThanks for playing.");
+            "A zombie shooter made with our own engine: scenes, physics, navigation, animation, sound and every model built in code.\n\nThanks for playing.", 520);
         (string Label, string Method)[] site = { ("Terms", nameof(BackAnim.Terms)), ("Privacy", nameof(BackAnim.Privacy)), ("Web site", nameof(BackAnim.Web)),
             ("Facebook", nameof(BackAnim.FB)), ("Google+", nameof(BackAnim.gMAIL)), ("YouTube", nameof(BackAnim.YOUtube)) };
         for (int i = 0; i < site.Length; i++)
@@ -81,7 +81,8 @@ public static class SidePanels
         (string Label, string Method)[] games = { ("Kestrel", nameof(MainMenuController.Kestrel)), ("Marlin", nameof(MainMenuController.Marlin)),
             ("Osprey", nameof(MainMenuController.Osprey)), ("Heron", nameof(MainMenuController.heron)), ("Plover", nameof(MainMenuController.Plover)) };
         for (int i = 0; i < games.Length; i++)
-            kit.Button(card.Transform, games[i].Label, games[i].Label, new Vector2(0, 1), new Vector2(40 + i * 150, -330), new Vector2(140, 50), controller, games[i].Method, ButtonLook.Secondary, new Vector2(0, 1), 20);
+            kit.Button(card.Transform, games[i].Label, games[i].Label, new Vector2(0, 1), new Vector2(40 + i * 110, -330), new Vector2(100, 46), controller, games[i].Method, ButtonLook.Secondary, new Vector2(0, 1), 18);
+        kit.Text(card.Transform, "More games", "More games", 22, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(40, -292), new Vector2(400, 32), bold: true, pivot: new Vector2(0, 1));
         return panel;
     }
 
@@ -103,10 +104,10 @@ public static class SidePanels
         return row;
     }
 
-    private static void column(MenuKit kit, Transform parent, string heading, Vector2 at, string body)
+    private static void column(MenuKit kit, Transform parent, string heading, Vector2 at, string body, float width = 360)
     {
-        kit.Text(parent, heading, heading, 28, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), at, new Vector2(360, 40), bold: true, pivot: new Vector2(0, 1));
-        var text = kit.Text(parent, heading + " text", body, 21, TextAnchor.UpperLeft, MenuStyle.Text, new Vector2(0, 1), at + new Vector2(0, -50), new Vector2(360, 300), pivot: new Vector2(0, 1));
+        kit.Text(parent, heading, heading, 28, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), at, new Vector2(width, 40), bold: true, pivot: new Vector2(0, 1));
+        var text = kit.Text(parent, heading + " text", body, 21, TextAnchor.UpperLeft, MenuStyle.Text, new Vector2(0, 1), at + new Vector2(0, -50), new Vector2(width, 200), pivot: new Vector2(0, 1));
         text.LineSpacing = 1.35f;
     }
 }

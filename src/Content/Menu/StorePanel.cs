@@ -66,8 +66,12 @@ public static class StorePanel
         kit.Panel(card, MenuStyle.Card, catchesPointer: false);
         var t = card.Transform;
         var band = kit.Rect(t, "Band", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(CardWidth - 16, 64), new Vector2(0.5f, 1));
-        kit.Panel(band, gun.Model.Body.WithAlpha(1) * 1.6f, catchesPointer: false);
-        kit.FillText(band.Transform, "Kind", gun.Model.Type == WeaponType.Pistol ? "PISTOL" : "RIFLE", 16, TextAnchor.UpperLeft, MenuStyle.Muted, 8, bold: true);
+        var backdrop = Color.FromHex("6a7160");
+        kit.Panel(band, backdrop, catchesPointer: false);
+        var picture = kit.Fill(band.Transform, "Picture", 3);
+        picture.AddComponent<Image>(i => { i.Texture = MenuPictures.Gun(gun.Number, 272, 116, backdrop); i.RaycastTarget = false; });
+        kit.FillText(band.Transform, "Kind", gun.Model.Type == WeaponType.Pistol ? "PISTOL" : "RIFLE", 16, TextAnchor.UpperLeft, MenuStyle.Text, 8, bold: true);
+        kit.Text(band.Transform, "Number", gun.Number.ToString(CultureInfo.InvariantCulture), 40, TextAnchor.MiddleRight, MenuStyle.Text.WithAlpha(0.35f), new Vector2(1, 0.5f), new Vector2(-10, -4), new Vector2(60, 56), bold: true, pivot: new Vector2(1, 0.5f));
         kit.Text(t, "Name", gun.Name, 22, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(10, -80), new Vector2(CardWidth - 20, 32), bold: true, pivot: new Vector2(0, 1));
         var description = kit.Text(t, "Description", gun.Description, 15, TextAnchor.UpperLeft, MenuStyle.Muted, new Vector2(0, 1), new Vector2(10, -114), new Vector2(CardWidth - 20, 58), pivot: new Vector2(0, 1));
         description.ShrinkToFit = true;

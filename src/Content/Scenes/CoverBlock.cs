@@ -29,7 +29,7 @@ public static class CoverBlock
         });
 
         var volume = world.CreateObject(name + VolumeSuffix, block.Transform);
-        volume.Layer = Layers.Cover;
+        volume.Layer = GameLayers.Cover;
         volume.AddComponent<BoxCollider>(b =>
         {
             b.Size = size;

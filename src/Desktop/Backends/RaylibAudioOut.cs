@@ -38,7 +38,11 @@ public sealed class RaylibAudioOut : IAudioOut, IDisposable
     public static RaylibAudioOut Open(Log log)
     {
         var output = new RaylibAudioOut();
+        // Without a device both the system's sound library and raylib say so at length; our one line is enough.
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No audio device found: the game runs without sound.");

@@ -20,13 +20,14 @@ public static class ColliderWireframe
 
     private const int CircleSegments = 24;
     // Reused for every hull: the desktop draws on one thread.
-    private static readonly List<(Vector3 from, Vector3 to)> Edges = new();
+    [ThreadStatic] private static List<(Vector3 from, Vector3 to)>? _edges;
+    private static List<(Vector3 from, Vector3 to)> Edges => _edges ??= new();
 
     public static Color ColorOf(Collider c)
     {
         if (c.IsTrigger) return Trigger;
         if (c.AttachedRigidbody is { } body) return body.IsKinematic ? KinematicBody : Body;
-        return c.Layer == Layers.Cover ? CoverSolid : Solid;
+        return c.Layer == GameLayers.Cover ? CoverSolid : Solid;
     }
 
     /// <summary>Adds the outline of <paramref name="collider"/> in its colour; returns false for a shape it cannot draw.</summary>

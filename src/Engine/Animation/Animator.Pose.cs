@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Bulwark.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Bulwark.Engine.Animation;
 // Binding to the bones below the object, and posing them from the layers' clips.
 public sealed partial class Animator
 {
-    private static readonly Dictionary<Type, bool> TakesRootMotion = new();
+    private static readonly ConcurrentDictionary<Type, bool> TakesRootMotion = new();
 
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Quaternion[] _restRotation = Array.Empty<Quaternion>();

@@ -51,49 +51,60 @@ public sealed partial class Animator : Component, IParameterSource
     public int GetInteger(string name) => (int)read(name, AnimatorParameterType.Int);
     public bool GetBool(string name) => read(name, AnimatorParameterType.Bool) != 0;
 
-    public void SetFloat(string name, float value)
-    {
-        int i = find(name, AnimatorParameterType.Float);
-        if (i < 0) return;
-        _values[i] = value;
-        _dampVelocity[i] = 0;
-    }
+    public void SetFloat(string name, float value) => SetFloat(find(name, AnimatorParameterType.Float), value);
 
     /// <summary>
     /// Moves the float towards <paramref name="value"/> like a critically damped spring that closes most
     /// of the gap in <paramref name="dampTime"/> seconds, advanced by <paramref name="deltaTime"/>.
     /// Called every frame with the frame's step, it eases the parameter in without overshooting.
     /// </summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime)
-    {
-        int i = find(name, AnimatorParameterType.Float);
-        if (i < 0) return;
-        if (dampTime <= 0 || deltaTime <= 0)
-        {
-            if (dampTime <= 0) { _values[i] = value; _dampVelocity[i] = 0; }
-            return;
-        }
-        _values[i] = MathUtil.SmoothDamp(_values[i], value, ref _dampVelocity[i], dampTime, deltaTime);
-    }
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        SetFloat(find(name, AnimatorParameterType.Float), value, dampTime, deltaTime);
 
-    public void SetInteger(string name, int value)
-    {
-        int i = find(name, AnimatorParameterType.Int);
-        if (i >= 0) _values[i] = value;
-    }
+    public void SetInteger(string name, int value) => SetInteger(find(name, AnimatorParameterType.Int), value);
 
-    public void SetBool(string name, bool value)
-    {
-        int i = find(name, AnimatorParameterType.Bool);
-        if (i >= 0) _values[i] = value ? 1 : 0;
-    }
+    public void SetBool(string name, bool value) => SetBool(find(name, AnimatorParameterType.Bool), value);
 
     /// <summary>Sets the trigger until a transition that tests it fires.</summary>
-    public void SetTrigger(string name)
+    public void SetTrigger(string name) => SetTrigger(find(name, AnimatorParameterType.Trigger));
+
+    // By parameter index in the controller (AnimatorController.ParameterIndex), for callers that resolved
+    // their names once and checked the kinds then; an index out of range (or -1) is ignored.
+
+    public void SetFloat(int parameter, float value)
     {
-        int i = find(name, AnimatorParameterType.Trigger);
-        if (i >= 0) _values[i] = 1;
+        if (!hasIndex(parameter)) return;
+        _values[parameter] = value;
+        _dampVelocity[parameter] = 0;
     }
+
+    public void SetFloat(int parameter, float value, float dampTime, float deltaTime)
+    {
+        if (!hasIndex(parameter)) return;
+        if (dampTime <= 0 || deltaTime <= 0)
+        {
+            if (dampTime <= 0) { _values[parameter] = value; _dampVelocity[parameter] = 0; }
+            return;
+        }
+        _values[parameter] = MathUtil.SmoothDamp(_values[parameter], value, ref _dampVelocity[parameter], dampTime, deltaTime);
+    }
+
+    public void SetInteger(int parameter, int value)
+    {
+        if (hasIndex(parameter)) _values[parameter] = value;
+    }
+
+    public void SetBool(int parameter, bool value)
+    {
+        if (hasIndex(parameter)) _values[parameter] = value ? 1 : 0;
+    }
+
+    public void SetTrigger(int parameter)
+    {
+        if (hasIndex(parameter)) _values[parameter] = 1;
+    }
+
+    private bool hasIndex(int parameter) => parameter >= 0 && ensureBound() && parameter < _values.Length;
 
     /// <summary>Whether a trigger is still waiting for its transition.</summary>
     public bool IsTriggerSet(string name) => read(name, AnimatorParameterType.Trigger) != 0;

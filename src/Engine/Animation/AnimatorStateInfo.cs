@@ -29,5 +29,8 @@ public readonly struct AnimatorStateInfo
     /// <summary>Whether this is the state named <paramref name="name"/> (or "Layer.State").</summary>
     public bool IsName(string name) => _state is not null && (_state.Name == name || _state.FullPath == name);
 
+    /// <summary>Whether this is <paramref name="state"/> itself (as resolved once from its controller); none is never.</summary>
+    public bool Is(AnimatorState? state) => state is not null && ReferenceEquals(_state, state);
+
     public override string ToString() => _state is null ? "(none)" : $"{_state.Name} @ {NormalizedTime:0.###}";
 }

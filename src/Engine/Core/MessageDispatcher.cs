@@ -11,27 +11,13 @@ public sealed class MessageDispatcher
 
     internal MessageDispatcher(Log log) => _log = log;
 
-    public void Send(GameObject target, string message, bool requireReceiver = false)
-    {
-        bool handled = false;
-        if (target.ActiveInHierarchy)
-        {
-            // Components added by a handler hear the next message, not this one.
-            var comps = target.Components;
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed) continue;
-                var call = c.Handlers.NoArgument(message);
-                if (call is null) continue;
-                handled = true;
-                target.World.safeCall(c, call);
-            }
-        }
-        if (!handled && requireReceiver) reportNoReceiver(target, message);
-    }
+    public void Send(GameObject target, string message, bool requireReceiver = false) =>
+        Send(target, message, default(NoArgument), requireReceiver);
 
+    /// <summary>
+    /// Every message goes this way: each live component with a handler hears it, and a handler's failure
+    /// is reported through the world (the frame goes on, unless the world lets failures through).
+    /// </summary>
     public void Send<T>(GameObject target, string message, T argument, bool requireReceiver = false)
     {
         bool handled = false;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -6,30 +7,24 @@ namespace Bulwark.Engine;
 /// <summary>
 /// The message handlers of one component type, found once per name (and argument type) and kept as
 /// compiled delegates, so a message costs a dictionary lookup and a call: no reflection, no boxing.
-/// Each component keeps a reference to the table of its type.
+/// Each component keeps a reference to the table of its type. The tables are shared by every world of
+/// the process, so they are safe to read and fill from several threads.
 /// </summary>
 internal sealed class MessageHandlers
 {
     private const BindingFlags Methods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly Dictionary<Type, MessageHandlers> Tables = new();
+    private static readonly ConcurrentDictionary<Type, MessageHandlers> Tables = new();
     private static int _argumentKinds;
 
     private readonly Type _type;
-    private readonly Dictionary<string, Action<Component>?> _noArgument = new(StringComparer.Ordinal);
-    // One dictionary per argument type, at the index that type was given.
+    private readonly ConcurrentDictionary<string, Action<Component>?> _noArgument = new(StringComparer.Ordinal);
+    // One dictionary per argument type, at the index that type was given; grown under the lock.
     private object?[] _withArgument = new object?[4];
+    private readonly Lock _gate = new();
 
     private MessageHandlers(Type type) => _type = type;
 
-    public static MessageHandlers Of(Type type)
-    {
-        if (!Tables.TryGetValue(type, out var table))
-        {
-            table = new MessageHandlers(type);
-            Tables[type] = table;
-        }
-        return table;
-    }
+    public static MessageHandlers Of(Type type) => Tables.GetOrAdd(type, static t => new MessageHandlers(t));
 
     /// <summary>A parameterless call of the named method, or null if the type has none.</summary>
     public Action<Component>? NoArgument(string name)
@@ -40,42 +35,53 @@ internal sealed class MessageHandlers
         if (m is not null)
         {
             var c = Expression.Parameter(typeof(Component), "c");
-            var ps = m.GetParameters();
-            Expression body = ps.Length == 0
-                ? Expression.Call(Expression.Convert(c, _type), m)
-                : Expression.Call(Expression.Convert(c, _type), m, defaultOf(ps[0]));
-            call = Expression.Lambda<Action<Component>>(body, c).Compile();
+            call = Expression.Lambda<Action<Component>>(callOf(m, c, null), c).Compile();
         }
-        _noArgument[name] = call;
-        return call;
+        return _noArgument.GetOrAdd(name, call);
     }
 
-    /// <summary>A call of the named method with one argument of type T (or without, if that is all it takes).</summary>
+    /// <summary>
+    /// A call of the named method with one argument of type T (or without, if that is all it takes). With
+    /// <see cref="NoArgument"/> as T it is the parameterless call, so one path delivers every message.
+    /// </summary>
     public Action<Component, T>? WithArgument<T>(string name)
     {
-        int kind = ArgumentKind<T>.Index;
-        if (kind >= _withArgument.Length) Array.Resize(ref _withArgument, Math.Max(kind + 1, _withArgument.Length * 2));
-        var calls = (Dictionary<string, Action<Component, T>?>?)_withArgument[kind];
-        if (calls is null)
-        {
-            calls = new Dictionary<string, Action<Component, T>?>(StringComparer.Ordinal);
-            _withArgument[kind] = calls;
-        }
+        var calls = callsFor<T>();
         if (calls.TryGetValue(name, out var call)) return call;
         call = null;
-        var m = find(_type, name, typeof(T));
+        var argument = typeof(T) == typeof(NoArgument) ? null : typeof(T);
+        var m = find(_type, name, argument);
         if (m is not null)
         {
             var c = Expression.Parameter(typeof(Component), "c");
             var a = Expression.Parameter(typeof(T), "a");
-            var ps = m.GetParameters();
-            Expression body = ps.Length == 0
-                ? Expression.Call(Expression.Convert(c, _type), m)
-                : Expression.Call(Expression.Convert(c, _type), m, Expression.Convert(a, ps[0].ParameterType));
-            call = Expression.Lambda<Action<Component, T>>(body, c, a).Compile();
+            call = Expression.Lambda<Action<Component, T>>(callOf(m, c, argument is null ? null : a), c, a).Compile();
         }
-        calls[name] = call;
-        return call;
+        return calls.GetOrAdd(name, call);
+    }
+
+    private ConcurrentDictionary<string, Action<Component, T>?> callsFor<T>()
+    {
+        int kind = ArgumentKind<T>.Index;
+        var tables = _withArgument;
+        if (kind < tables.Length && tables[kind] is ConcurrentDictionary<string, Action<Component, T>?> found) return found;
+        lock (_gate)
+        {
+            if (kind >= _withArgument.Length) Array.Resize(ref _withArgument, Math.Max(kind + 1, _withArgument.Length * 2));
+            return (ConcurrentDictionary<string, Action<Component, T>?>)(_withArgument[kind] ??= new ConcurrentDictionary<string, Action<Component, T>?>(StringComparer.Ordinal));
+        }
+    }
+
+    // The method called on the component, with the argument when it takes one (a default when it takes an
+    // optional one and none is given).
+    private Expression callOf(MethodInfo m, ParameterExpression component, ParameterExpression? argument)
+    {
+        var ps = m.GetParameters();
+        var target = Expression.Convert(component, _type);
+        if (ps.Length == 0) return Expression.Call(target, m);
+        return argument is null
+            ? Expression.Call(target, m, defaultOf(ps[0]))
+            : Expression.Call(target, m, Expression.Convert(argument, ps[0].ParameterType));
     }
 
     private static Expression defaultOf(ParameterInfo p) =>
@@ -103,6 +109,9 @@ internal sealed class MessageHandlers
 
     private static class ArgumentKind<T>
     {
-        public static readonly int Index = _argumentKinds++;
+        public static readonly int Index = Interlocked.Increment(ref _argumentKinds) - 1;
     }
 }
+
+/// <summary>The "argument" of a message sent without one.</summary>
+internal readonly struct NoArgument;

@@ -17,7 +17,8 @@ public sealed class PreferenceStore
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
-    private bool _writeFailureReported;
+    private string? _target;
+    private string? _lastWriteFailure;
 
     private PreferenceStore(string? path, Log log)
     {
@@ -40,12 +41,15 @@ public sealed class PreferenceStore
         return store;
     }
 
-    /// <summary>Where progress lives unless told otherwise: the environment variable, else the user's data folder.</summary>
-    public static string DefaultPath()
+    /// <summary>
+    /// Where progress lives unless told otherwise: the environment variable, else the user's data folder;
+    /// null when there is no user folder to put it in (see <see cref="UserFolders"/>).
+    /// </summary>
+    public static string? DefaultPath()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return env;
-        return Path.Combine(UserFolders.DataHome(), FileName);
+        return UserFolders.DataHome() is { } folder ? Path.Combine(folder, FileName) : null;
     }
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
@@ -65,15 +69,36 @@ public sealed class PreferenceStore
     private void load()
     {
         var path = FilePath!;
-        if (Directory.Exists(path))
+        var (kind, target) = PlayerFile.Inspect(path);
+        _target = target;
+        string? refusal = kind switch
+        {
+            PlayerFileKind.Folder => $"Progress file '{path}' is a folder, not a file.",
+            PlayerFileKind.NotAFile => $"Progress file '{path}' is not a regular file (a device, a pipe or a socket); it is left alone.",
+            PlayerFileKind.DanglingLink => $"Progress file '{path}' is a link to '{target}', which does not exist.",
+            _ => null,
+        };
+        if (refusal is not null)
         {
             CanWrite = false;
-            _log.Error($"Progress file '{path}' is a folder, not a file. Playing without saving; give a file path with --prefs PATH or {EnvironmentVariable}.");
+            _log.Error($"{refusal} Playing without saving; give a file path with --prefs PATH or {EnvironmentVariable}.");
             return;
         }
-        if (!File.Exists(path)) return; // a fresh installation
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        switch (WriterLock.Take(target))
+        {
+            case WriterLock.Outcome.TakenByAnother:
+                CanWrite = false;
+                _log.Error($"Another copy of the game is running and saving progress to '{path}'. This copy plays without saving; close it and keep the other.");
+                break;
+            case WriterLock.Outcome.Held:
+                PlayerFile.RemoveStaleTemporaries(target);
+                break;
+            case WriterLock.Outcome.Unavailable:
+                break; // the first save says why the folder cannot be written
+        }
+        if (kind == PlayerFileKind.Missing) return; // a fresh installation
+        byte[]? bytes;
+        try { bytes = PlayerFile.Read(target); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CanWrite = false;
@@ -82,16 +107,24 @@ public sealed class PreferenceStore
         }
         try
         {
+            if (bytes is null) throw new JsonException($"it is larger than {PlayerFile.MaxBytes / 1024} KB, far beyond any real progress");
             var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
             if (parsed is null) throw new JsonException("the file holds no object of keys");
             foreach (var (k, v) in parsed) _values[k] = v;
         }
         catch (JsonException e)
         {
-            var aside = asideName(path);
+            _values.Clear();
+            if (!CanWrite)
+            {
+                // The running copy owns the file; this one must not move it.
+                _log.Error($"Progress file '{path}' is damaged ({e.Message}); this copy starts fresh and leaves it to the running one.");
+                return;
+            }
+            var aside = asideName(target);
             try
             {
-                File.Move(path, aside, overwrite: false);
+                File.Move(target, aside, overwrite: false);
                 _log.Error($"Progress file '{path}' is damaged ({e.Message}); it was kept as '{aside}' and a new one is started.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -99,7 +132,6 @@ public sealed class PreferenceStore
                 CanWrite = false;
                 _log.Error($"Progress file '{path}' is damaged ({e.Message}) and could not be moved aside ({moveError.Message}). Playing without saving.");
             }
-            _values.Clear();
         }
     }
 
@@ -115,45 +147,17 @@ public sealed class PreferenceStore
     private void save()
     {
         if (FilePath is null || !CanWrite) return;
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), Indented);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(json);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            _writeFailureReported = false;
+            PlayerFile.WriteAtomically(_target!, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailureReported)
+            // Every change saves, so a lasting fault would repeat its line each time: say it again only when it changes.
+            if (e.Message != _lastWriteFailure)
                 _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
-            _writeFailureReported = true;
+            _lastWriteFailure = e.Message;
         }
-    }
-}
-
-/// <summary>Per-user folders: XDG on Linux, the usual application-data folders elsewhere.</summary>
-public static class UserFolders
-{
-    public const string AppFolder = "bulwark";
-
-    /// <summary>Where progress lives: XDG_DATA_HOME (~/.local/share), or the local application-data folder.</summary>
-    public static string DataHome() => home("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
-
-    /// <summary>Where settings live: XDG_CONFIG_HOME (~/.config), or the roaming application-data folder.</summary>
-    public static string ConfigHome() => home("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
-
-    private static string home(string xdgVariable, string underHome, Environment.SpecialFolder elsewhere)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Path.Combine(Environment.GetFolderPath(elsewhere), AppFolder);
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        var user = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(user, underHome);
-        return Path.Combine(baseDir, AppFolder);
     }
 }

@@ -1,8 +1,9 @@
 namespace Bulwark.Engine;
 
 /// <summary>
-/// Values that live as long as the process (the game's few global flags and registries). Each owner
-/// registers how to reset itself, so tests can start every case from a fresh process state.
+/// Values that live as long as the process, for the rare one that cannot belong to a world. Each owner
+/// registers how to reset itself. The game's registries and run flags are held by the world instead
+/// (<see cref="World.Registry{T}"/>), so a new world starts empty with no reset at all.
 /// </summary>
 public static class ProcessStatics
 {

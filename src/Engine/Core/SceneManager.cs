@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 namespace Bulwark.Engine;
 
 /// <summary>A background scene load; <see cref="Progress"/> runs 0 to 1 for a loading screen.</summary>
@@ -15,7 +16,7 @@ public sealed class SceneLoad
 /// </summary>
 public sealed class SceneManager
 {
-    private static readonly Dictionary<string, Action<World>> Registered = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Action<World>> Registered = new(StringComparer.Ordinal);
     private readonly World _world;
     private string? _pending;
     private SceneLoad? _background;

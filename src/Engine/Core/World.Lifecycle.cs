@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Bulwark.Engine;
@@ -5,7 +6,7 @@ namespace Bulwark.Engine;
 // How components come to life, switch on and off, and get stepped.
 public sealed partial class World
 {
-    private static readonly Dictionary<Type, (bool Update, bool Late)> Ticking = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late)> Ticking = new();
 
     internal void ComponentAdded(Component c)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -8,7 +9,7 @@ namespace Bulwark.Engine;
 // references into the copied subtree are pointed at the copies; references elsewhere are kept.
 public sealed partial class World
 {
-    private static readonly Dictionary<Type, FieldInfo[]> CopiedFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
 
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -99,7 +100,7 @@ public sealed partial class World
         }
     }
 
-    private static readonly Dictionary<Type, bool> StructsWithReferences = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsWithReferences = new();
 
     /// <summary>A struct with scene references somewhere in its fields, which a copy must point at the copies.</summary>
     private static bool holdsReferences(Type type)

@@ -38,6 +38,7 @@ public sealed partial class World
         Audio = new AudioSystem(this);
         Platform = new PlatformServices(this);
         Navigation = new NavigationWorld(this);
+        _current = this;
     }
 
     public Log Log { get; }
@@ -82,6 +83,7 @@ public sealed partial class World
     /// </summary>
     public void Step(float realDeltaTime)
     {
+        _current = this;
         Time.Advance(realDeltaTime);
         Scenes.ApplyPendingLoad();
         InFrame = true;

@@ -1,12 +1,9 @@
 namespace Bulwark.Engine.Physics;
 
-/// <summary>The layers the game uses, named once, and masks built from them.</summary>
+/// <summary>The default layer and masks built from layer numbers; the game names its own layers (see its GameLayers).</summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int Cover = 8;
-    /// <summary>Sight ignores this layer.</summary>
-    public const int SightIgnored = 31;
 
     public const int All = ~0;
 

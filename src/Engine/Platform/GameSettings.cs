@@ -5,10 +5,15 @@ namespace Bulwark.Engine.Platform;
 /// <summary>
 /// The player's and the operator's settings, kept apart from progress: window, volumes, the control
 /// mapping, ads on or off, the addresses the menu's link buttons open and the video-ad service's
-/// identifiers. Every value has its default here; <see cref="Sanitise"/> puts bad values back to it.
+/// identifiers. The engine's values have their defaults here, the game's data (identifiers, addresses,
+/// key bindings) comes from <see cref="GameDefaults"/>; <see cref="Sanitise"/> puts bad values back to
+/// their defaults.
 /// </summary>
 public sealed class GameSettings
 {
+    /// <summary>The game's data for fresh settings; the game sets it once at start-up, before settings are read.</summary>
+    public static GameSettingsDefaults GameDefaults { get; set; } = new();
+
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
@@ -19,29 +24,27 @@ public sealed class GameSettings
     public float EffectsVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 0.8f;
 
-    /// <summary>Action name to the names of its keys or mouse buttons (see <see cref="ControlMap"/>).</summary>
-    public Dictionary<string, string[]> Controls { get; set; } = Input.ControlMap.Defaults.ToDictionary(p => p.Key, p => p.Value.ToArray());
+    /// <summary>Action name to the names of its keys or mouse buttons (see <see cref="KeyBindings"/>).</summary>
+    public Dictionary<string, string[]> Controls { get; set; } = GameDefaults.Controls.ToDictionary(p => p.Key, p => p.Value.ToArray());
 
     public bool AdsEnabled { get; set; } = true;
     /// <summary>The video-ad service's game identifier (a short decimal string of the operator's account).</summary>
-    public string AndroidGameId { get; set; } = "1486550";
+    public string AndroidGameId { get; set; } = GameDefaults.AndroidGameId;
     /// <summary>The identifier for the other phone platform; kept, used by nothing.</summary>
-    public string IosGameId { get; set; } = "1486551";
+    public string IosGameId { get; set; } = GameDefaults.IosGameId;
     public bool AdsTestMode { get; set; }
 
     /// <summary>The app-store page behind the five buttons that promote other games.</summary>
-    public string AppStoreUrl { get; set; } = "https://play.google.com/store/apps";
+    public string AppStoreUrl { get; set; } = GameDefaults.AppStoreUrl;
     /// <summary>The maker's developer page in the app store (the share button).</summary>
-    public string DeveloperPageUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Bulwark";
+    public string DeveloperPageUrl { get; set; } = GameDefaults.DeveloperPageUrl;
     /// <summary>The maker's web site (terms, privacy and web buttons).</summary>
-    public string WebsiteUrl { get; set; } = "https://example.com/bulwark";
-    public string FacebookUrl { get; set; } = "https://www.facebook.com/";
-    public string GooglePlusUrl { get; set; } = "https://plus.google.com/";
-    public string YouTubeUrl { get; set; } = "https://www.youtube.com/";
+    public string WebsiteUrl { get; set; } = GameDefaults.WebsiteUrl;
+    public string FacebookUrl { get; set; } = GameDefaults.FacebookUrl;
+    public string GooglePlusUrl { get; set; } = GameDefaults.GooglePlusUrl;
+    public string YouTubeUrl { get; set; } = GameDefaults.YouTubeUrl;
 
     public const int MinWindowWidth = 640, MinWindowHeight = 360, MaxWindowSide = 16384;
-
-    public ControlMap ToControlMap(Log? log = null) => Input.ControlMap.FromNames(Controls, log);
 
     /// <summary>Puts every value the game cannot use back to its default, with one warning per value.</summary>
     public void Sanitise(Log log)

@@ -5,7 +5,8 @@ using Bulwark.Engine.UI;
 namespace Bulwark.Engine.Platform;
 
 /// <summary>
-/// The game's own ads: a full-screen card advertising the game itself, shown for
+/// The game's own ads: a full-screen card advertising the game itself (its words and colours are the
+/// game's <see cref="GameLook"/>), shown for
 /// <see cref="DisplaySeconds"/> with a skip button after <see cref="SkipAfterSeconds"/>. While the card is
 /// up it catches every pointer and the game's time stands still, as it would behind a real ad. Switched
 /// off (in the settings), nothing can be shown.
@@ -16,6 +17,9 @@ public sealed class HouseAds
     private HouseAdCard? _card;
 
     internal HouseAds(World world) => _world = world;
+
+    /// <summary>The game's card; the game sets it once at start-up, before any ad is shown.</summary>
+    public static HouseAdLook GameLook { get; set; } = new();
 
     public bool Enabled { get; set; } = true;
     public float DisplaySeconds { get; set; } = 5f;
@@ -49,35 +53,36 @@ public sealed class HouseAds
 
     private HouseAdCard build(HouseAdKind kind, bool testMode)
     {
+        var look = GameLook;
         var root = _world.CreateObject("HouseAd");
         root.SurvivesSceneLoad = true;
         var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 10_000);
         var card = root.AddComponent<HouseAdCard>();
 
         var backdrop = child(root, "Backdrop", r => r.Stretch());
-        backdrop.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.035f, 0.05f, 0.97f));
+        backdrop.AddComponent<Image>(i => i.Color = look.Backdrop);
 
         var panel = child(backdrop, "Card", r => r.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(760, 440)));
-        panel.AddComponent<Image>(i => i.Color = Color.FromHex("2b2f24"));
+        panel.AddComponent<Image>(i => i.Color = look.Card);
         var stripe = child(panel, "Stripe", r => { r.SetAnchors(new(0, 1), new(1, 1)); r.Pivot = new(0.5f, 1); r.SizeDelta = new(0, 8); });
-        stripe.AddComponent<Image>(i => i.Color = Color.FromHex("d4a017"));
+        stripe.AddComponent<Image>(i => i.Color = look.Accent);
 
         string tag = kind == HouseAdKind.RewardedVideo ? "SPONSORED VIDEO" : "ADVERTISEMENT";
-        label(panel, "Tag", testMode ? tag + " · TEST" : tag, 20, new(0, 1), new(0, 1), new(24, -24), new(400, 30), TextAnchor.UpperLeft, Color.FromHex("a9b090"));
-        label(panel, "Title", "<b>BULWARK</b>", 84, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 90), new(700, 100), TextAnchor.MiddleCenter, Color.FromHex("f2e8c9"));
-        label(panel, "Pitch", "Ten missions. One wall. Hold the line.\n<color=#ffd60a>New guns wait in the store.</color>", 30,
+        label(panel, "Tag", testMode ? tag + " · TEST" : tag, 20, new(0, 1), new(0, 1), new(24, -24), new(400, 30), TextAnchor.UpperLeft, look.Muted);
+        label(panel, "Title", look.Title, 84, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 90), new(700, 100), TextAnchor.MiddleCenter, look.TitleInk);
+        label(panel, "Pitch", look.Pitch, 30,
             new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -10), new(680, 90), TextAnchor.MiddleCenter, Color.White);
-        card.Countdown = label(panel, "Countdown", "", 22, new(0, 0), new(0, 0), new(24, 28), new(360, 30), TextAnchor.LowerLeft, Color.FromHex("a9b090"));
+        card.Countdown = label(panel, "Countdown", "", 22, new(0, 0), new(0, 0), new(24, 28), new(360, 30), TextAnchor.LowerLeft, look.Muted);
 
         var track = child(panel, "Progress", r => { r.SetAnchors(new(0, 0), new(1, 0)); r.Pivot = new(0.5f, 0); r.SizeDelta = new(0, 6); });
         track.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0.12f));
         var fill = child(track, "Fill", r => { r.SetAnchors(Vector2.Zero, new(0, 1)); r.SizeDelta = Vector2.Zero; });
-        fill.AddComponent<Image>(i => i.Color = Color.FromHex("d4a017"));
+        fill.AddComponent<Image>(i => i.Color = look.Accent);
         card.ProgressFill = fill.GetComponent<RectTransform>();
 
         var skip = child(panel, "Skip", r => r.Place(new(1, 0), new(1, 0), new(-24, 24), new(170, 56)));
-        skip.AddComponent<Image>(i => i.Color = Color.FromHex("d4a017"));
-        label(skip, "Label", "Skip ›", 28, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, Color.FromHex("1b1d16"));
+        skip.AddComponent<Image>(i => i.Color = look.Accent);
+        label(skip, "Label", "Skip ›", 28, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, look.ButtonInk);
         skip.AddComponent<Button>().AddListener(card, static c => c.Skip());
         skip.SetActive(false);
         card.SkipButton = skip;

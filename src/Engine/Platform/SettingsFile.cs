@@ -7,7 +7,9 @@ namespace Bulwark.Engine.Platform;
 /// The settings file (JSON, in the user's config folder, apart from progress). A missing file is created
 /// with the defaults. A broken or unreadable one is reported in one line and the defaults are used in
 /// memory, and the file is left exactly as it is (the player may want to mend it): <see cref="Save"/>
-/// then writes nothing. Writes go to a temporary file renamed over the old one.
+/// then writes nothing. A path that is no regular file (a folder, a device, a pipe, a dangling link) is
+/// refused the same way, a link is written through to its target, and writes replace the file atomically
+/// (see <see cref="PlayerFile"/>).
 /// </summary>
 public sealed class SettingsFile
 {
@@ -24,6 +26,8 @@ public sealed class SettingsFile
     };
 
     private readonly Log _log;
+    // The file a save replaces: the path itself, or the final target when the path is a link.
+    private string? _target;
 
     private SettingsFile(string path, GameSettings settings, bool canSave, Log log)
     {
@@ -38,29 +42,49 @@ public sealed class SettingsFile
     /// <summary>False when the file on disk was broken: it is never overwritten in this run.</summary>
     public bool CanSave { get; }
 
-    /// <summary>The environment variable, else settings.json in the user's config folder.</summary>
-    public static string DefaultPath()
+    /// <summary>The environment variable, else settings.json in the user's config folder; null when there is no user folder.</summary>
+    public static string? DefaultPath()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return env;
-        return System.IO.Path.Combine(UserFolders.ConfigHome(), FileName);
+        return UserFolders.ConfigHome() is { } folder ? System.IO.Path.Combine(folder, FileName) : null;
     }
 
-    public static SettingsFile Load(string path, Log log)
+    /// <summary>The settings at <paramref name="path"/>, or the defaults (kept in memory only) when there is no path.</summary>
+    public static SettingsFile Load(string? path, Log log)
     {
-        path = System.IO.Path.GetFullPath(path);
-        if (!File.Exists(path))
+        if (path is null)
         {
-            var fresh = new SettingsFile(path, new GameSettings(), true, log);
+            log.Error($"{UserFolders.NoHome} for settings; using the default settings and writing none (give a file with --settings PATH or {EnvironmentVariable}).");
+            return new SettingsFile("", new GameSettings(), false, log);
+        }
+        path = System.IO.Path.GetFullPath(path);
+        var (kind, target) = PlayerFile.Inspect(path);
+        string? refusal = kind switch
+        {
+            PlayerFileKind.Folder => "it is a folder, not a file",
+            PlayerFileKind.NotAFile => "it is not a regular file (a device, a pipe or a socket)",
+            PlayerFileKind.DanglingLink => $"it is a link to '{target}', which does not exist",
+            _ => null,
+        };
+        if (refusal is not null)
+        {
+            log.Error($"Settings file '{path}' cannot be used ({refusal}); using the default settings and writing nothing there.");
+            return new SettingsFile(path, new GameSettings(), false, log) { _target = target };
+        }
+        if (kind == PlayerFileKind.Missing)
+        {
+            var fresh = new SettingsFile(path, new GameSettings(), true, log) { _target = target };
             fresh.Save();
             return fresh;
         }
+        PlayerFile.RemoveStaleTemporaries(target);
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllBytes(path), Json)
-                ?? throw new JsonException("it holds no settings");
+            var bytes = PlayerFile.Read(target) ?? throw new JsonException($"it is larger than {PlayerFile.MaxBytes / 1024} KB");
+            var settings = JsonSerializer.Deserialize<GameSettings>(bytes, Json) ?? throw new JsonException("it holds no settings");
             settings.Sanitise(log);
-            return new SettingsFile(path, settings, true, log);
+            return new SettingsFile(path, settings, true, log) { _target = target };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -73,16 +97,9 @@ public sealed class SettingsFile
     public bool Save()
     {
         if (!CanSave) return false;
-        var temp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(fs, Settings, Json);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            PlayerFile.WriteAtomically(_target ?? Path, JsonSerializer.SerializeToUtf8Bytes(Settings, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -44,6 +44,13 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/>, or none.</summary>
     public static Camera? MainOf(World world) => RenderScene.Of(world).MainCamera;
 
+    /// <summary>
+    /// The main camera for a component that draws or aims by it every frame: <paramref name="remembered"/>
+    /// while it lives and is on, looked up again (and remembered) only once it is gone, as after a scene load.
+    /// </summary>
+    public static Camera? MainOf(World world, ref Camera? remembered) =>
+        remembered.Exists() && remembered.IsActiveAndEnabled ? remembered : remembered = MainOf(world);
+
     protected internal override void OnEnable() => RenderScene.Of(World).Add(this);
     protected internal override void OnDisable() => RenderScene.Of(World).Remove(this);
 

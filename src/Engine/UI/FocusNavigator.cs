@@ -20,6 +20,7 @@ public sealed class FocusNavigator : Component
     /// <summary>Whether Escape and B press cancel buttons (a level leaves Escape to its pause key).</summary>
     public bool HandlesCancel = true;
 
+    private readonly List<IKeyboardCapture> _captures = new();
     private readonly List<Button> _all = new();
     private readonly List<Button> _reachable = new();
     private Button? _focused;
@@ -31,6 +32,10 @@ public sealed class FocusNavigator : Component
 
     protected internal override void Update()
     {
+        _captures.Clear();
+        World.FindComponents(_captures);
+        foreach (var c in _captures)
+            if (c.CapturesKeys) return;
         var input = World.Input;
         var pad = input.FirstGamepad();
         var move = direction(input, pad);

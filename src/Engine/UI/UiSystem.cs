@@ -110,7 +110,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether the mouse is over <paramref name="element"/> or one of its children.</summary>
-    public bool IsHovered(GameObject element) => _hover && _hover!.Transform.IsChildOf(element.Transform);
+    public bool IsHovered(GameObject element) => _hover.Exists() && _hover.Transform.IsChildOf(element.Transform);
 
     /// <summary>Called by the world each frame before components step.</summary>
     internal void DispatchPointers()

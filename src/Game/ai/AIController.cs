@@ -68,12 +68,15 @@ public sealed class AIController : Component
     internal readonly Vector3[] _grenadePath = new Vector3[GrenadePathCapacity];
     /// <summary>The cover this enemy is registered with as a user.</summary>
     internal Bulwark.Cover? _lastTargetCover;
-    // Every alerted controller of the process. Destroyed controllers leave it (scene loads destroy theirs),
-    // so it never holds a dead scene's enemies.
-    private static readonly List<AIController> _alertedControllers = new();
-    internal bool _hasAddedToAlertedControllers;
+    // Every alerted controller of the world, held by it (a new world starts with none). Destroyed
+    // controllers leave it (scene loads destroy theirs), so it never holds a dead scene's enemies.
+    private sealed class AlertedControllers
+    {
+        public readonly List<AIController> List = new();
+    }
 
-    static AIController() => ProcessStatics.RegisterReset(_alertedControllers.Clear);
+    private List<AIController> _alertedControllers => World.Registry<AlertedControllers>().List;
+    internal bool _hasAddedToAlertedControllers;
 
     // The frame's work on this state: requests, situation, state machine and walking. Each copy makes its own.
     [NotCopied] private AIFrameStep? _step;
@@ -81,7 +84,8 @@ public sealed class AIController : Component
     // ---- outward face ----
 
     /// <summary>The alerted controllers, each once.</summary>
-    public static IReadOnlyList<AIController> AlertedAI => _alertedControllers;
+    public static IReadOnlyList<AIController> AlertedAI =>
+        (IReadOnlyList<AIController>?)World.Current?.Registry<AlertedControllers>().List ?? Array.Empty<AIController>();
 
     public bool IsAlerted => _situation.IsAlerted;
     /// <summary>A copy of the live situation.</summary>
@@ -103,7 +107,7 @@ public sealed class AIController : Component
         _health = GetComponent<CharacterHealth>();
         _agent = GetComponent<NavMeshAgent>();
         _actor = GetComponent<Actor>();
-        if (_actor) _actor!.AI = this;
+        if (_actor.Exists()) _actor.AI = this;
         if (!_motor || !_actor || !_agent)
             World.Log.Error($"{GameObject.Name}: an enemy needs a CharacterMotor, an Actor and a NavMeshAgent beside its AIController");
     }
@@ -146,7 +150,7 @@ public sealed class AIController : Component
         if (hit.Attacker && _situation.Threat == null)
         {
             var attacker = hit.Attacker!.GetComponent<Actor>();
-            if (attacker && _actor && attacker!.Side != _actor!.Side) _situation.ReadEnemyState(attacker);
+            if (attacker.Exists() && _actor.Exists() && attacker.Side != _actor.Side) _situation.ReadEnemyState(attacker);
         }
         if (_actor) AIUtil.NotifyFriends(_actor!, "OnFriendHit", _actor!);
     }

@@ -12,7 +12,7 @@ namespace Bulwark;
 public static class AIUtil
 {
     /// <summary>Sight passes through this layer; put nothing on it that should hide anyone.</summary>
-    public const int SightIgnoredLayer = Layers.SightIgnored;
+    public const int SightIgnoredLayer = GameLayers.SightIgnored;
     /// <summary>A ray that stops this close to its target counts as reaching it (it hit the target itself, or what it stands on).</summary>
     public const float ReachDistance = 0.5f;
 

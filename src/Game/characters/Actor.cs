@@ -47,7 +47,7 @@ public sealed class Actor : Component
     private void refreshTop()
     {
         var p = Transform.Position;
-        _topPosition = _collider ? new Vector3(p.X, _collider!.Bounds.Max.Y, p.Z) : p;
+        _topPosition = _collider.Exists() ? new Vector3(p.X, _collider.Bounds.Max.Y, p.Z) : p;
     }
 
     public void OnStandingHeight(float height)

@@ -17,6 +17,6 @@ public readonly partial struct Character
 
     public GameObject? Object { get; }
     public CharacterMotor? Motor { get; }
-    public Component? AI => _actor ? _actor!.AI : null;
+    public Component? AI => _actor.Exists() ? _actor.AI : null;
     public bool IsValid => Object && Motor;
 }

@@ -2,38 +2,40 @@ using Bulwark.Engine;
 
 namespace Bulwark;
 
-/// <summary>The process-wide registry of living characters, in registration order.</summary>
+/// <summary>The living characters of the current world, in registration order.</summary>
 public static class Characters
 {
-    private static readonly List<Character> List = new();
-    private static readonly Dictionary<GameObject, int> Index = new(ReferenceEqualityComparer.Instance);
-
-    static Characters() => ProcessStatics.RegisterReset(() =>
+    // Held by the world, so a new world starts with none.
+    private sealed class Registry
     {
-        List.Clear();
-        Index.Clear();
-    });
+        public readonly List<Character> List = new();
+        public readonly Dictionary<GameObject, int> Index = new(ReferenceEqualityComparer.Instance);
+    }
 
-    public static IReadOnlyList<Character> All => List;
+    private static Registry? current => World.Current?.Registry<Registry>();
+
+    public static IReadOnlyList<Character> All => (IReadOnlyList<Character>?)current?.List ?? Array.Empty<Character>();
 
     /// <summary>The record of a scene object; an invalid record when it is not registered.</summary>
     public static Character Get(GameObject? obj) =>
-        obj is not null && Index.TryGetValue(obj, out int i) ? List[i] : default;
+        obj is not null && obj.World.Registry<Registry>() is var r && r.Index.TryGetValue(obj, out int i) ? r.List[i] : default;
 
-    public static bool Contains(GameObject obj) => Index.ContainsKey(obj);
+    public static bool Contains(GameObject obj) => obj.World.Registry<Registry>().Index.ContainsKey(obj);
 
     internal static void Register(Character character)
     {
         var obj = character.Object!;
-        if (Index.ContainsKey(obj)) return;
-        Index[obj] = List.Count;
-        List.Add(character);
+        var r = obj.World.Registry<Registry>();
+        if (r.Index.ContainsKey(obj)) return;
+        r.Index[obj] = r.List.Count;
+        r.List.Add(character);
     }
 
     internal static void Unregister(GameObject obj)
     {
-        if (!Index.Remove(obj, out int i)) return;
-        List.RemoveAt(i);
-        for (int k = i; k < List.Count; k++) Index[List[k].Object!] = k;
+        var r = obj.World.Registry<Registry>();
+        if (!r.Index.Remove(obj, out int i)) return;
+        r.List.RemoveAt(i);
+        for (int k = i; k < r.List.Count; k++) r.Index[r.List[k].Object!] = k;
     }
 }

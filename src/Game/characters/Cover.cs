@@ -26,7 +26,9 @@ public sealed class Cover : Component
     private Vector3 _leftCorner, _rightCorner;
     private bool _hasLeftCorner, _hasRightCorner;
     private readonly List<Actor> _users = new();
-    private static readonly List<Cover> Others = new();
+    // Scratch for the neighbour search, one per thread (worlds on other threads search at the same time).
+    [ThreadStatic] private static List<Cover>? _others;
+    private static List<Cover> Others => _others ??= new();
 
     public Cover? LeftAdjacent => _leftAdjacent;
     public Cover? RightAdjacent => _rightAdjacent;
@@ -68,8 +70,8 @@ public sealed class Cover : Component
     // two-way and the nearest pair wins whichever cover is created first.
     private static void link(Cover left, Cover right)
     {
-        if (left._rightAdjacent && left._rightAdjacent != right) left._rightAdjacent!._leftAdjacent = null;
-        if (right._leftAdjacent && right._leftAdjacent != left) right._leftAdjacent!._rightAdjacent = null;
+        if (left._rightAdjacent.Exists() && left._rightAdjacent != right) left._rightAdjacent._leftAdjacent = null;
+        if (right._leftAdjacent.Exists() && right._leftAdjacent != left) right._leftAdjacent._rightAdjacent = null;
         left._rightAdjacent = right;
         right._leftAdjacent = left;
     }

@@ -6,7 +6,7 @@ namespace Bulwark;
 
 /// <summary>
 /// One motor's look around for cover: the covers near the character and which of them fits where it
-/// stands. Also the process-wide lookup from scene objects to their cover.
+/// stands. Also the lookup from scene objects to their cover.
 /// </summary>
 public sealed class CoverSearch
 {
@@ -18,8 +18,12 @@ public sealed class CoverSearch
     /// <summary>How close the head must come to another cover for it to replace the held one.</summary>
     public const float ReplaceReach = 0.3f;
 
-    private static readonly Dictionary<GameObject, Cover?> Lookup = new(ReferenceEqualityComparer.Instance);
-    private static int _pruneAt = 256;
+    // The lookup from scene objects to their cover, held by their world (a new world starts with none).
+    private sealed class Lookup
+    {
+        public readonly Dictionary<GameObject, Cover?> Covers = new(ReferenceEqualityComparer.Instance);
+        public int PruneAt = 256;
+    }
 
     private readonly Collider[] _colliders = new Collider[Capacity];
     private readonly Cover?[] _covers = new Cover?[Capacity];
@@ -30,12 +34,6 @@ public sealed class CoverSearch
     private float _capsuleRadius;
     private CoverSettings _settings;
 
-    static CoverSearch() => ProcessStatics.RegisterReset(() =>
-    {
-        Lookup.Clear();
-        _pruneAt = 256;
-    });
-
     public int Count => _count;
     public Cover? this[int index] => _covers[index];
 
@@ -43,21 +41,22 @@ public sealed class CoverSearch
     public static Cover? GetCover(GameObject? sceneObject)
     {
         if (sceneObject is null) return null;
-        if (Lookup.TryGetValue(sceneObject, out var cover)) return cover;
-        if (Lookup.Count >= _pruneAt) prune();
+        var lookup = sceneObject.World.Registry<Lookup>();
+        if (lookup.Covers.TryGetValue(sceneObject, out var cover)) return cover;
+        if (lookup.Covers.Count >= lookup.PruneAt) prune(lookup);
         cover = sceneObject.GetComponent<Cover>();
-        Lookup[sceneObject] = cover;
+        lookup.Covers[sceneObject] = cover;
         return cover;
     }
 
     // Scene loads leave destroyed objects behind in the map; drop them now and then so it does not grow for ever.
-    private static void prune()
+    private static void prune(Lookup lookup)
     {
         List<GameObject>? dead = null;
-        foreach (var key in Lookup.Keys)
+        foreach (var key in lookup.Covers.Keys)
             if (key.IsDestroyed) (dead ??= new()).Add(key);
-        if (dead is not null) foreach (var key in dead) Lookup.Remove(key);
-        _pruneAt = Math.Max(256, Lookup.Count * 2);
+        if (dead is not null) foreach (var key in dead) lookup.Covers.Remove(key);
+        lookup.PruneAt = Math.Max(256, lookup.Covers.Count * 2);
     }
 
     /// <summary>Looks for covers within <paramref name="searchRadius"/> of <paramref name="position"/>.</summary>
@@ -92,8 +91,8 @@ public sealed class CoverSearch
     /// <summary>Whether the character fits <paramref name="cover"/> where it stands (a held cover is kept more loosely).</summary>
     internal bool doesCoverFit(Cover? cover)
     {
-        if (!cover) return false;
-        if (cover!.Top < _position.Y + MinimumCoverHeight) return false;
+        if (!cover.Exists()) return false;
+        if (cover.Top < _position.Y + MinimumCoverHeight) return false;
         bool isCurrent = cover == _current.Main;
 
         var p = _position + cover.Forward * _capsuleRadius;
@@ -130,10 +129,10 @@ public sealed class CoverSearch
         for (int i = 0; i < _count; i++)
         {
             var candidate = _covers[i];
-            if (!candidate || candidate == main || !doesCoverFit(candidate)) continue;
+            if (!candidate.Exists() || candidate == main || !doesCoverFit(candidate)) continue;
             if (result is null) result = candidate;
             else if (_current.MainChangeAge >= ReplaceAge &&
-                     Vector3.Distance(headAtFeet, candidate!.ClosestPointTo(headAtFeet, 0, 0)) <= ReplaceReach)
+                     Vector3.Distance(headAtFeet, candidate.ClosestPointTo(headAtFeet, 0, 0)) <= ReplaceReach)
                 result = candidate;
         }
         return result;

@@ -20,20 +20,20 @@ public struct CoverState
 
     [MemberNotNullWhen(true, nameof(Main))]
     public readonly bool In => Main.Exists();
-    public readonly bool IsTall => Main && Main!.IsTall(Observer.Y, ObserverTallThreshold);
+    public readonly bool IsTall => Main.Exists() && Main.IsTall(Observer.Y, ObserverTallThreshold);
     public readonly bool IsStandingLeft => Direction < 0;
     public readonly bool HasLeftAdjacent => LeftAdjacent;
     public readonly bool HasRightAdjacent => RightAdjacent;
-    public readonly float Width => Main ? Main!.Width : 0;
-    public readonly Vector3 ForwardDirection => Main ? Main!.Forward : Vector3.Zero;
-    public readonly float Angle => Main ? Main!.Angle : 0;
+    public readonly float Width => Main.Exists() ? Main.Width : 0;
+    public readonly Vector3 ForwardDirection => Main.Exists() ? Main.Forward : Vector3.Zero;
+    public readonly float Angle => Main.Exists() ? Main.Angle : 0;
 
     /// <summary>Facing the back to the wall in a tall cover, along the cover towards the standing side in a low one.</summary>
     public readonly float FaceAngle => IsTall ? Angle + 180 : Angle + Direction * 90;
     public readonly float MovementAngle => Angle + Direction * 90;
 
-    public readonly bool HasLeftCorner => Main && Main!.OpenLeft && (!LeftAdjacent || IsTall && !LeftAdjacent!.IsTall(Observer.Y, ObserverTallThreshold));
-    public readonly bool HasRightCorner => Main && Main!.OpenRight && (!RightAdjacent || IsTall && !RightAdjacent!.IsTall(Observer.Y, ObserverTallThreshold));
+    public readonly bool HasLeftCorner => Main.Exists() && Main.OpenLeft && (!LeftAdjacent.Exists() || IsTall && !LeftAdjacent.IsTall(Observer.Y, ObserverTallThreshold));
+    public readonly bool HasRightCorner => Main.Exists() && Main.OpenRight && (!RightAdjacent.Exists() || IsTall && !RightAdjacent.IsTall(Observer.Y, ObserverTallThreshold));
 
     public void StandLeft() => Direction = -1;
     public void StandRight() => Direction = 1;
@@ -96,9 +96,9 @@ public struct CoverState
                 Main = null;
             }
         }
-        if (Main)
+        if (Main.Exists())
         {
-            LeftAdjacent = Main!.LeftAdjacent;
+            LeftAdjacent = Main.LeftAdjacent;
             RightAdjacent = Main.RightAdjacent;
         }
         else

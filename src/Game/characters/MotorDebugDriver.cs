@@ -29,7 +29,7 @@ public sealed class MotorDebugDriver : Component
 
     protected override void Update()
     {
-        if (!_motor || !_motor!.IsAlive) return;
+        if (!_motor.Exists() || !_motor.IsAlive) return;
         var input = World.Input;
         var motor = _motor;
 

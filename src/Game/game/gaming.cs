@@ -49,6 +49,6 @@ public class gaming : Component
 
     private void successon()
     {
-        if (successpanel) successpanel!.SetActive(true);
+        if (successpanel.Exists()) successpanel.SetActive(true);
     }
 }

@@ -13,7 +13,6 @@ public class BotPlayerTests
 
     public BotPlayerTests()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         World.CatchComponentErrors = false;
         _host.LoadScene(SandboxScene.Name);

@@ -11,26 +11,16 @@ namespace Bulwark.Content.Tests.Characters;
 /// <summary>The "IsAiming" parameter of the soldier's controller as the motor writes it, with a pistol in the hand.</summary>
 public class MotorAimParameterTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly CharacterMotor _motor;
     private readonly Animator _animator;
 
     public MotorAimParameterTests()
     {
-        ProcessStatics.ResetAll();
-        var world = _host.World;
-        world.CatchComponentErrors = false;
-        var floor = world.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(100, 1, 100));
-        var soldier = SandboxCharacter.Create(world, "Soldier", Vector3.Zero, 0, look: CharacterLooks.Soldier);
-        _motor = soldier.GetComponent<CharacterMotor>()!;
-        _animator = soldier.GetComponent<Animator>()!;
-
-        var pistol = GunModels.Build(world, 0, soldier.Transform.FindDeep(RigBones.PistolGrip));
-        GunModels.Wire(pistol.AddComponent<Gun>(), pistol);
-        _motor.Weapons = new[] { new WeaponDescription { Item = pistol, Type = WeaponType.Pistol } };
-        _motor.InputWeapon(1);
+        var rig = new RiggedSoldier(slot: 1);
+        _host = rig.Host;
+        _motor = rig.Motor;
+        _animator = rig.Animator;
         _motor.SetLookTarget(new Vector3(0, 1.5f, 20));
         _motor.SetBodyLookTarget(new Vector3(0, 1.5f, 20));
         _host.RunSeconds(1.5f);

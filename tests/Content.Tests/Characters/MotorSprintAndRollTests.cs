@@ -9,20 +9,17 @@ namespace Bulwark.Content.Tests.Characters;
 /// <summary>Sprinting and rolling with the soldier's controller, which plays the "Sprint" and "Roll" states the motor reads back.</summary>
 public class MotorSprintAndRollTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly GameObject _soldier;
     private readonly CharacterMotor _motor;
 
     public MotorSprintAndRollTests()
     {
-        ProcessStatics.ResetAll();
-        var world = _host.World;
-        world.CatchComponentErrors = false;
-        var floor = world.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
-        _soldier = SandboxCharacter.Create(world, "Soldier", Vector3.Zero, 0, look: CharacterLooks.Soldier);
-        _motor = _soldier.GetComponent<CharacterMotor>()!;
+        // Empty-handed: the plain sprint and roll.
+        var rig = new RiggedSoldier(slot: 0);
+        _host = rig.Host;
+        _soldier = rig.Character;
+        _motor = rig.Motor;
         _host.RunSeconds(0.5f);
     }
 

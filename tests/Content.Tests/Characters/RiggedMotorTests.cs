@@ -15,48 +15,20 @@ public class RiggedMotorTests
         public void OnFootstep(Vector3 at) => Count++;
     }
 
+    // The soldier on a floor with empty hands, counting its footsteps.
     private static (HeadlessHost Host, CharacterMotor Motor, GameObject Character, Steps Steps) soldier()
     {
-        ProcessStatics.ResetAll();
-        var host = new HeadlessHost();
-        host.World.CatchComponentErrors = false;
-        var world = host.World;
-        var floor = world.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
-        var c = world.CreateInactiveObject("Player");
-        c.AddComponent<CapsuleCollider>(k => { k.Height = 1.8f; k.Radius = 0.35f; k.Center = new Vector3(0, 0.9f, 0); });
-        c.AddComponent<Rigidbody>();
-        HumanoidRig.Build(c, CharacterLooks.Soldier, CharacterControllers.Soldier);
-        c.AddComponent<Actor>();
-        var motor = c.AddComponent<CharacterMotor>();
-        var steps = c.AddComponent<Steps>();
-        c.SetActive(true);
-        return (host, motor, c, steps);
-    }
-
-    private static (Gun Gun, GameObject Holster) arm(World world, GameObject character, int model, string grip, string holster)
-    {
-        var item = GunModels.Build(world, model, character.Transform.FindDeep(grip));
-        var gun = item.AddComponent<Gun>();
-        GunModels.Wire(gun, item);
-        var stowed = GunModels.Build(world, model, character.Transform.FindDeep(holster));
-        return (gun, stowed);
+        var rig = new RiggedSoldier(slot: 0);
+        return (rig.Host, rig.Motor, rig.Character, rig.Character.AddComponent<Steps>());
     }
 
     [Fact]
     public void The_motor_changes_from_pistol_to_rifle_and_reloads_through_the_weapon_layers()
     {
-        var (host, motor, character, _) = soldier();
-        var (pistol, pistolHolster) = arm(host.World, character, 0, RigBones.PistolGrip, RigBones.HipHolster);
-        var (rifle, rifleHolster) = arm(host.World, character, 4, RigBones.RifleGrip, RigBones.BackHolster);
-        motor.Weapons = new[]
-        {
-            new WeaponDescription { Item = pistol.GameObject, Holster = pistolHolster, Type = WeaponType.Pistol },
-            new WeaponDescription { Item = rifle.GameObject, Holster = rifleHolster, Type = WeaponType.Rifle },
-        };
-        motor.InputWeapon(1);
-        var animator = character.GetComponent<Bulwark.Engine.Animation.Animator>()!;
+        var rig = new RiggedSoldier(slot: 1);
+        var (host, motor, animator, pistol, rifle) = (rig.Host, rig.Motor, rig.Animator, rig.Pistol, rig.Rifle);
+        var pistolHolster = motor.Weapons[0].Holster!;
+        var rifleHolster = motor.Weapons[1].Holster!;
         host.RunSeconds(1.5f);
         Assert.Equal(1, motor.CurrentWeapon);
         Assert.False(motor.IsChangingWeapon);

@@ -100,7 +100,7 @@ public class LevelSetupTests
         Assert.NotEmpty(covers);
         foreach (var cover in covers)
         {
-            Assert.Equal(Layers.Cover, cover.GameObject.Layer);
+            Assert.Equal(GameLayers.Cover, cover.GameObject.Layer);
             Assert.True(cover.Transform.Parent!.GameObject.GetComponent<BoxCollider>() is { IsTrigger: false }, $"{cover.Name} has no solid block");
         }
     }

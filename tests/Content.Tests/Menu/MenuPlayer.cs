@@ -13,7 +13,6 @@ internal sealed class MenuPlayer
 {
     public MenuPlayer(params (string Key, int Value)[] progress)
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         World.CatchComponentErrors = false;
         World.Input.ScreenSize = new Vector2(1280, 720);

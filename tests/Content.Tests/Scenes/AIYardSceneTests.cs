@@ -9,7 +9,6 @@ public class AIYardSceneTests
 {
     private static World yard(bool dense)
     {
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost();
         host.World.CatchComponentErrors = false;
         AIYardScene.BuildGround(host.World, dense);
@@ -89,7 +88,6 @@ public class AIYardSceneTests
     [Fact]
     public void The_registered_yard_has_a_view()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         var host = new HeadlessHost();
         host.LoadScene(AIYardScene.Name);

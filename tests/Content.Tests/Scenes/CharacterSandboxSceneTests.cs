@@ -11,7 +11,6 @@ public class CharacterSandboxSceneTests
 
     public CharacterSandboxSceneTests()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         _host = new HeadlessHost();
         _host.World.CatchComponentErrors = false;

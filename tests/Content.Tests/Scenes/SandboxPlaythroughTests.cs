@@ -14,7 +14,6 @@ public class SandboxPlaythroughTests
 
     public SandboxPlaythroughTests()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         World.CatchComponentErrors = false;
         _host.LoadScene(SandboxScene.Name);

@@ -10,7 +10,6 @@ public class SandboxRangeTests
 
     public SandboxRangeTests()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         _host.LoadScene(SandboxScene.Name);
         _host.Step();

@@ -13,7 +13,6 @@ public class SandboxSceneTests
 
     public SandboxSceneTests()
     {
-        ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
         _host.World.CatchComponentErrors = false;
         _host.LoadScene(SandboxScene.Name);

@@ -143,7 +143,7 @@ public class ColliderWireframeTests
     {
         var world = new World();
         var go = world.CreateObject("thing");
-        if (kind == Kind.Cover) go.Layer = Layers.Cover;
+        if (kind == Kind.Cover) go.Layer = GameLayers.Cover;
         if (kind is Kind.Body or Kind.Kinematic) go.AddComponent<Rigidbody>(b => b.IsKinematic = kind == Kind.Kinematic);
         var c = go.AddComponent<BoxCollider>(b => b.IsTrigger = kind == Kind.Trigger);
 

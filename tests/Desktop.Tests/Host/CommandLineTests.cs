@@ -40,6 +40,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Values_shown_back_are_cut_short_and_cannot_drive_the_terminal()
+    {
+        var huge = new string('x', 100_000);
+        Assert.Null(CommandLine.Parse(new[] { "--frames", huge }, out var error));
+        Assert.True(error!.Length < 200, error);
+        Assert.Contains(new string('x', 60) + "…", error);
+
+        Assert.Null(CommandLine.Parse(new[] { "--bad\u001b[2Joption" }, out error));
+        Assert.DoesNotContain('\u001b', error!);
+        Assert.Contains("--bad?[2Joption", error);
+        Assert.Equal("short", CommandLine.Echo("short"));
+    }
+
+    [Fact]
     public void Help_and_the_picture_check_are_recognised()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.Help);

@@ -34,7 +34,8 @@ public sealed class PreferenceStoreTests : IDisposable
         var again = PreferenceStore.Open(FilePath, _log);
         Assert.Equal(-20, again.GetInt("Money"));
         Assert.Equal(3, again.GetInt("DoneMission"));
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        // No temporary file left behind: only the progress and the running copy's lock.
+        Assert.Equal(new[] { PreferenceStore.FileName, PreferenceStore.FileName + ".lock" }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -117,6 +118,46 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_writers_killed_in_a_save_are_cleared_and_no_one_elses()
+    {
+        using var gone = System.Diagnostics.Process.Start("true")!;
+        gone.WaitForExit();
+        File.WriteAllText(FilePath, "{\"Money\": 3}");
+        var stale = new[] { $"{FilePath}.{gone.Id}.tmp", $"{FilePath}.{gone.Id}-0badf00d.tmp" };
+        foreach (var f in stale) File.WriteAllText(f, "{\"Money\": 9");
+        var alive = $"{FilePath}.1.tmp"; // the init process never ends
+        File.WriteAllText(alive, "{}");
+        var link = $"{FilePath}.{gone.Id}-1.tmp";
+        File.CreateSymbolicLink(link, FilePath);
+
+        Assert.Equal(3, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
+
+        Assert.All(stale, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(alive));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Empty(_log.Recent);
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_and_again_only_when_the_cause_changes()
+    {
+        var sub = Path.Combine(_folder, "sub");
+        var store = PreferenceStore.Open(Path.Combine(sub, PreferenceStore.FileName), _log);
+        // A folder where the file should be: every save fails the same way.
+        Directory.CreateDirectory(Path.Combine(sub, PreferenceStore.FileName));
+        for (int i = 0; i < 50; i++) store.SetInt("Money", i);
+        Assert.Single(_log.Recent);
+        Assert.Empty(Directory.GetFiles(sub, "*.tmp"));
+
+        // A new cause: a file where the progress folder should be.
+        Directory.Delete(sub, recursive: true);
+        File.WriteAllText(sub, "in the way");
+        for (int i = 0; i < 50; i++) store.SetInt("Money", 100 + i);
+        Assert.Equal(2, _log.Recent.Count());
+        Assert.All(_log.Recent, l => Assert.Contains("could not be saved", l.Text));
+    }
+
+    [Fact]
     public void The_file_goes_to_the_environment_variable_else_to_the_user_data_folder()
     {
         var saved = Environment.GetEnvironmentVariable(PreferenceStore.EnvironmentVariable);
@@ -125,7 +166,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, FilePath);
             Assert.Equal(FilePath, PreferenceStore.DefaultPath());
             Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, null);
-            Assert.Equal(Path.Combine(UserFolders.DataHome(), PreferenceStore.FileName), PreferenceStore.DefaultPath());
+            Assert.Equal(Path.Combine(UserFolders.DataHome()!, PreferenceStore.FileName), PreferenceStore.DefaultPath());
         }
         finally { Environment.SetEnvironmentVariable(PreferenceStore.EnvironmentVariable, saved); }
     }

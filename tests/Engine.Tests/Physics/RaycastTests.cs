@@ -104,12 +104,12 @@ public class RaycastTests
         // collider layer, trigger, query mask, trigger option, hit
         { 0, false, Layers.All, TriggerInteraction.Ignore, true },
         { 8, false, Layers.Mask(Layers.Default), TriggerInteraction.Collide, false },
-        { 8, false, Layers.Mask(Layers.Cover), TriggerInteraction.Collide, true },
-        { 31, false, Layers.AllBut(Layers.SightIgnored), TriggerInteraction.Ignore, false },
-        { 30, false, Layers.AllBut(Layers.SightIgnored), TriggerInteraction.Ignore, true },
+        { 8, false, Layers.Mask(8), TriggerInteraction.Collide, true },
+        { 31, false, Layers.AllBut(31), TriggerInteraction.Ignore, false },
+        { 30, false, Layers.AllBut(31), TriggerInteraction.Ignore, true },
         { 0, true, Layers.All, TriggerInteraction.Ignore, false },
         { 0, true, Layers.All, TriggerInteraction.Collide, true },
-        { 8, true, Layers.Mask(Layers.Cover), TriggerInteraction.Collide, true },
+        { 8, true, Layers.Mask(8), TriggerInteraction.Collide, true },
     };
 
     [Theory]
@@ -161,8 +161,8 @@ public class RaycastTests
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
         Near(28f, h.Distance);
 
-        box.GameObject.Layer = Layers.SightIgnored;
-        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Layers.AllBut(Layers.SightIgnored)));
+        box.GameObject.Layer = 31;
+        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Layers.AllBut(31)));
         box.GameObject.Layer = Layers.Default;
 
         // A parent's move carries its child's collider along.

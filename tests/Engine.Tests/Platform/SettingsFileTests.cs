@@ -8,6 +8,21 @@ public sealed class SettingsFileTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("bulwark-settings-").FullName;
     private string file => Path.Combine(_dir, "cfg", SettingsFile.FileName);
 
+    // The game hands the engine its data for fresh settings; these stand in for it.
+    private static readonly GameSettingsDefaults TestDefaults = new()
+    {
+        AndroidGameId = "1000001",
+        AppStoreUrl = "https://example.com/store",
+        DeveloperPageUrl = "https://example.com/maker",
+        WebsiteUrl = "https://example.com/site",
+        FacebookUrl = "https://example.com/f",
+        GooglePlusUrl = "https://example.com/g",
+        YouTubeUrl = "https://example.com/y",
+        Controls = new Dictionary<string, string[]> { ["MoveForward"] = new[] { "W" }, ["Fire"] = new[] { "MouseLeft" }, ["Pause"] = new[] { "Escape" } },
+    };
+
+    public SettingsFileTests() => GameSettings.GameDefaults = TestDefaults;
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -22,7 +37,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((d.WindowWidth, d.WindowHeight, d.WindowMode, d.MasterVolume, d.AdsEnabled), (again.WindowWidth, again.WindowHeight, again.WindowMode, again.MasterVolume, again.AdsEnabled));
         Assert.Equal(d.AndroidGameId, again.AndroidGameId);
         Assert.Equal(d.YouTubeUrl, again.YouTubeUrl);
-        Assert.Equal(d.Controls[ControlMap.Fire], again.Controls[ControlMap.Fire]);
+        Assert.Equal(d.Controls["Fire"], again.Controls["Fire"]);
         Assert.True(created.CanSave);
         Assert.Empty(log.Recent);
     }
@@ -34,12 +49,12 @@ public sealed class SettingsFileTests : IDisposable
         var settings = SettingsFile.Load(file, log);
         settings.Settings.MasterVolume = 0.25f;
         settings.Settings.WindowMode = WindowMode.Borderless;
-        settings.Settings.Controls[ControlMap.MoveForward] = new[] { "Z" };
+        settings.Settings.Controls["MoveForward"] = new[] { "Z" };
         Assert.True(settings.Save());
         var back = SettingsFile.Load(file, log).Settings;
         Assert.Equal(0.25f, back.MasterVolume);
         Assert.Equal(WindowMode.Borderless, back.WindowMode);
-        Assert.Equal(new[] { "Z" }, back.Controls[ControlMap.MoveForward]);
+        Assert.Equal(new[] { "Z" }, back.Controls["MoveForward"]);
         Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(file)!), f => f.EndsWith(".tmp"));
     }
 
@@ -88,11 +103,11 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(d.YouTubeUrl, s.YouTubeUrl);
         Assert.False(s.AdsEnabled);
         Assert.Equal(3, log.Count(LogLevel.Warning));
-        var map = s.ToControlMap(log);
-        Assert.Equal(new[] { "Z" }, map.InputsOf(ControlMap.MoveForward));
-        Assert.Equal(new[] { "MouseLeft" }, map.InputsOf(ControlMap.Fire));
+        var map = KeyBindings.FromNames(TestDefaults.Controls, s.Controls, log);
+        Assert.Equal(new[] { "Z" }, map.InputsOf("MoveForward"));
+        Assert.Equal(new[] { "MouseLeft" }, map.InputsOf("Fire"));
         // A file without a section keeps that section's defaults.
-        Assert.Equal(d.Controls[ControlMap.Pause], map.InputsOf(ControlMap.Pause));
+        Assert.Equal(d.Controls["Pause"], map.InputsOf("Pause"));
     }
 
     [Fact]

@@ -18,7 +18,6 @@ internal sealed class AIFixture
 
     public AIFixture()
     {
-        ProcessStatics.ResetAll();
         Host = new HeadlessHost();
         World.CatchComponentErrors = false;
     }

@@ -40,9 +40,9 @@ public sealed class AIUtilTests
         { "stops 0.4 short: it reached the target", 0.4f, Layers.Default, false, false },
         { "stops 0.6 short: in the way", 0.6f, Layers.Default, false, true },
         { "behind the target", -2f, Layers.Default, false, false },
-        { "on the layer sight ignores", 3f, Layers.SightIgnored, false, false },
+        { "on the layer sight ignores", 3f, GameLayers.SightIgnored, false, false },
         { "a trigger volume", 3f, Layers.Default, true, false },
-        { "on the cover layer, solid", 3f, Layers.Cover, false, true },
+        { "on the cover layer, solid", 3f, GameLayers.Cover, false, true },
     };
 
     [Theory]

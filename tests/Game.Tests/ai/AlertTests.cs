@@ -5,7 +5,8 @@ namespace Bulwark.Game.Tests.ai;
 
 public class AlertTests
 {
-    public AlertTests() => ProcessStatics.ResetAll();
+    // Alerts belong to the world running on the thread: each case starts one of its own.
+    private readonly HeadlessHost _host = new();
 
     private static (HeadlessHost host, GameObject character) characterWithAlerts()
     {

@@ -50,7 +50,7 @@ public sealed class TakeCoverTests
         Cover b = low(eastFirst ? -4 : 4, -4, name: "Second");
         var s = AIFixture.Facing(ai, new Vector3(0, 0, 10));
         var found = new Collider[8];
-        int n = _yard.World.Physics.OverlapSphere(ai.Transform.Position, 50, found, Layers.Mask(Layers.Cover));
+        int n = _yard.World.Physics.OverlapSphere(ai.Transform.Position, 50, found, Layers.Mask(GameLayers.Cover));
         var first = found[..n].Select(c => c.GetComponent<Cover>()).First(c => c == a || c == b);
 
         Assert.True(Positioning.TakeCover(ai, ref s));

@@ -10,7 +10,6 @@ public class ActorRegistryTests
 
     public ActorRegistryTests()
     {
-        ProcessStatics.ResetAll();
         _host = new HeadlessHost();
         _host.World.CatchComponentErrors = false;
     }

@@ -10,7 +10,6 @@ public class CharacterSightTests
 
     public CharacterSightTests()
     {
-        ProcessStatics.ResetAll();
         _world = new HeadlessHost().World;
         _world.CatchComponentErrors = false;
         _world.Input.ScreenSize = new Vector2(1600, 800);

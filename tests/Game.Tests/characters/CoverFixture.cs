@@ -9,7 +9,6 @@ internal sealed class CoverFixture
 {
     public CoverFixture()
     {
-        ProcessStatics.ResetAll();
         Host = new HeadlessHost();
         // A fault in a component fails the test instead of becoming a log line.
         Host.World.CatchComponentErrors = false;
@@ -22,7 +21,7 @@ internal sealed class CoverFixture
     public Cover Add(Vector3 position, float yaw, Vector3 size, bool openLeft = true, bool openRight = true, string name = "Cover")
     {
         var go = World.CreateObject(name);
-        go.Layer = Layers.Cover;
+        go.Layer = GameLayers.Cover;
         go.Transform.Position = position;
         go.Transform.Rotation = MathUtil.Yaw(yaw);
         go.AddComponent<BoxCollider>(b =>

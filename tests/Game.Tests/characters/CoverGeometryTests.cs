@@ -194,7 +194,11 @@ public class CoverGeometryTests
         Assert.Null(CoverSearch.GetCover(plain));
         plain.AddComponent<Cover>();
         Assert.Null(CoverSearch.GetCover(plain));
-        ProcessStatics.ResetAll();
-        Assert.NotNull(CoverSearch.GetCover(plain));
+
+        // The lookup is the world's: a new world's objects start unknown and are looked up afresh.
+        var next = new CoverFixture();
+        var crate = next.World.CreateObject("crate");
+        crate.AddComponent<Cover>();
+        Assert.NotNull(CoverSearch.GetCover(crate));
     }
 }

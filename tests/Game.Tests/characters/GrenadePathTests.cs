@@ -12,7 +12,6 @@ public class GrenadePathTests
 
     public GrenadePathTests()
     {
-        ProcessStatics.ResetAll();
         _world = new HeadlessHost().World;
         var floor = _world.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -19,7 +19,6 @@ internal sealed class MotorFixture
 
     public MotorFixture(Vector3? position = null, float yaw = 0, string name = "Character", string tag = "Untagged", bool animated = false)
     {
-        ProcessStatics.ResetAll();
         Host = new HeadlessHost();
         World.CatchComponentErrors = false;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Animation;
 using Bulwark.Engine.Animation;
 
 namespace Bulwark.Game.Tests.Characters;
@@ -6,7 +7,7 @@ namespace Bulwark.Game.Tests.Characters;
 /// <summary>
 /// A small character controller for motor tests: every parameter and trigger the motor writes, and a base
 /// layer with an "Idle" that stands and a "Walk Unarmed" whose one-second cycle travels 4 m forward,
-/// switched at once by "MovementInput". The body has hips, a head and two feet 0.3 m apart.
+/// switched at once by "MovementInput" (and, empty, the other base states the motor asks about). The body has hips, a head and two feet 0.3 m apart.
 /// </summary>
 internal static class TestLocomotion
 {
@@ -53,7 +54,7 @@ internal static class TestLocomotion
         layer.AddState("Idle", idle).AddTransition("Walk Unarmed").Greater("MovementInput", 0.5f).Over(0);
         layer.AddState("Walk Unarmed", walk).AddTransition("Idle").Less("MovementInput", 0.5f).Over(0);
         layer.DefaultState = "Idle";
-        return c;
+        return CharacterParameters.CompleteStandIn(c);
     }
 
     private static AnimationClip hold(string name, bool loop)

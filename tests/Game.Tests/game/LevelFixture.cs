@@ -12,7 +12,6 @@ internal sealed class LevelFixture
 
     public LevelFixture(int groups = 10, int points = 10)
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         Player = World.CreateObject("player");
         Player.Tag = "Player";

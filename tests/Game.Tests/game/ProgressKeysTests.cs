@@ -33,9 +33,8 @@ public class ProgressKeysTests
     }
 
     [Fact]
-    public void Process_flags_survive_scene_loads_and_return_to_their_first_values_only_on_reset()
+    public void Run_flags_survive_scene_loads_and_return_to_their_first_values_only_in_a_new_world()
     {
-        ProcessStatics.ResetAll();
         const string scene = "flags test scene";
         SceneManager.Register(scene, w => w.CreateObject("anything"));
         var host = new HeadlessHost();
@@ -53,7 +52,7 @@ public class ProgressKeysTests
         Assert.Equal(4, ShowIns.gameOverAdCounter);
         Assert.Same(manager, VideoAdManager.Instance);
 
-        ProcessStatics.ResetAll();
+        _ = new HeadlessHost(); // a new run of the program
         Assert.False(PauseMenuScript.GameIsPaused);
         Assert.False(Instantiate_Zombies.ActiveZombies);
         Assert.Equal(1, ShowIns.gameOverAdCounter);
@@ -63,7 +62,6 @@ public class ProgressKeysTests
     [Fact]
     public void The_pause_flag_is_on_exactly_while_the_pause_panel_is_shown()
     {
-        ProcessStatics.ResetAll();
         var host = new HeadlessHost();
         var panel = host.World.CreateInactiveObject("pause panel");
         panel.AddComponent<PauseMenuScript>();

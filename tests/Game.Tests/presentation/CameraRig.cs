@@ -10,7 +10,6 @@ public sealed class CameraRig
 {
     public CameraRig(Vector3 facing = default)
     {
-        ProcessStatics.ResetAll();
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));

@@ -17,7 +17,6 @@ public class DesktopControlsTests
 
     public DesktopControlsTests()
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         World.Input.ScreenSize = new Vector2(1280, 720);
         var ground = World.CreateObject("Ground");

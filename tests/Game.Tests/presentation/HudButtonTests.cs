@@ -15,7 +15,6 @@ public class HudButtonTests
 
     public HudButtonTests()
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         var player = World.CreateObject("Player");
         player.AddComponent<CapsuleCollider>(c => { c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
@@ -62,6 +61,18 @@ public class HudButtonTests
 
         Assert.Equal(fill, bar.Value, 4);
         Assert.Equal(new Vector2(fill, 1), bar.FillRect!.AnchorMax);
+    }
+
+    [Fact]
+    public void A_gun_without_a_clip_shows_an_empty_bar()
+    {
+        _guns[1].ClipSize = 0;
+        _guns[1].Clip = 0;
+        var bar = ammoBar(_guns[1]);
+        _host.Step();
+
+        Assert.Equal(0, bar.Value);
+        Assert.Equal(new Vector2(0, 1), bar.FillRect!.AnchorMax);
     }
 
     [Fact]

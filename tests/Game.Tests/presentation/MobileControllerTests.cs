@@ -12,7 +12,6 @@ public class MobileControllerTests
 
     private (MobileController controller, CharacterMotor motor) player(Vector3 facing)
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -15,7 +15,6 @@ public sealed class StickRig
 
     public StickRig()
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         World.Input.ScreenSize = new Vector2(Width, Height);
         var canvas = World.CreateObject("Canvas").AddComponent<Canvas>();

@@ -4,33 +4,34 @@ using Bulwark.Engine;
 namespace Bulwark;
 
 /// <summary>
-/// Every noise currently in the world, shared by all scenes for the whole run. Zombies read it each frame
-/// to decide whether they heard something. Ids grow by one per registration and are never reused.
+/// Every noise currently in the world, shared by all its scenes for the whole run. Zombies read it each
+/// frame to decide whether they heard something. Ids grow by one per registration and are never reused.
 /// </summary>
 public static class Alerts
 {
-    private static readonly Dictionary<int, GeneratedAlert> Entries = new();
-    private static int _latest;
+    // Held by the world, so a new world starts with none and counts from 1 again.
+    private sealed class Registry
+    {
+        public readonly Dictionary<int, GeneratedAlert> Entries = new();
+        public int Latest;
+    }
 
-    static Alerts() => ProcessStatics.RegisterReset(reset);
+    private static readonly Dictionary<int, GeneratedAlert> None = new();
+
+    private static Registry current => (World.Current ?? throw new InvalidOperationException("Alerts need a world running on this thread.")).Registry<Registry>();
 
     public static int Register(Vector3 position, float range)
     {
-        _latest += 1;
-        Entries[_latest] = new GeneratedAlert(position, range);
-        return _latest;
+        var r = current;
+        r.Latest += 1;
+        r.Entries[r.Latest] = new GeneratedAlert(position, range);
+        return r.Latest;
     }
 
-    public static void Unregister(int id) => Entries.Remove(id);
+    public static void Unregister(int id) => World.Current?.Registry<Registry>().Entries.Remove(id);
 
     /// <summary>The current alerts (no copy is made; do not register or unregister while walking it).</summary>
-    public static Dictionary<int, GeneratedAlert>.ValueCollection All => Entries.Values;
+    public static Dictionary<int, GeneratedAlert>.ValueCollection All => (World.Current?.Registry<Registry>().Entries ?? None).Values;
 
-    public static int Count => Entries.Count;
-
-    private static void reset()
-    {
-        Entries.Clear();
-        _latest = 0;
-    }
+    public static int Count => World.Current?.Registry<Registry>().Entries.Count ?? 0;
 }

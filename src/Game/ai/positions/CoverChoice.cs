@@ -106,7 +106,7 @@ internal static class CoverChoice
         var settings = controller.Motor.CoverSettings;
         bool hasCover = situation.CurrentCover != null;
         var health = controller.Health;
-        bool isHurt = health && health!.Health <= controller.Fighting.MinHealth;
+        bool isHurt = health.Exists() && health.Health <= controller.Fighting.MinHealth;
 
         if (!AIUtil.IsGoodAngle(controller, cover, item.Point, situation.ThreatGroundPosition, item.IsTall)) return false;
 

@@ -30,7 +30,7 @@ internal sealed class PositioningScratch
     {
         while (true)
         {
-            int count = physics.OverlapSphere(center, radius, Colliders, Layers.Mask(Layers.Cover), TriggerInteraction.Collide);
+            int count = physics.OverlapSphere(center, radius, Colliders, Layers.Mask(GameLayers.Cover), TriggerInteraction.Collide);
             if (count < Colliders.Length) return count;
             Array.Clear(Colliders);
             Colliders = new Collider[Colliders.Length * 2];

@@ -118,9 +118,9 @@ public sealed class Grenade : Component
             _preview = World.Spawn(ExplosionPreview!);
             _preview.SetActive(true);
         }
-        if (_preview)
+        if (_preview.Exists())
         {
-            _preview!.Transform.LocalScale = Vector3.One * (2 * ExplosionRadius);
+            _preview.Transform.LocalScale = Vector3.One * (2 * ExplosionRadius);
             _preview.Transform.Position = Transform.Position;
         }
     }
@@ -170,7 +170,7 @@ public sealed class Grenade : Component
                 ? (center - point) / distance
                 : MathUtil.NormalizedOrZero(point - collider.Transform.Position);
             float damage = CenterDamage * (1 - distance / ExplosionRadius);
-            collider.GameObject.SendMessage("OnHit", new Hit(point, normal, damage, null));
+            collider.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(point, normal, damage, null));
         }
 
         World.Destroy(GameObject);

@@ -2,20 +2,23 @@ using Bulwark.Engine;
 
 namespace Bulwark;
 
-/// <summary>Every armed grenade, shared by all scenes for the whole run, so zombies can flee them.</summary>
+/// <summary>Every armed grenade of the current world (it lasts across its scene loads), so zombies can flee them.</summary>
 public static class GrenadeList
 {
-    private static readonly List<Grenade> Grenades = new();
-
-    static GrenadeList() => ProcessStatics.RegisterReset(Grenades.Clear);
+    // Held by the world, so a new world starts with none.
+    private sealed class Registry
+    {
+        public readonly List<Grenade> List = new();
+    }
 
     public static void Register(Grenade grenade)
     {
-        if (!Grenades.Contains(grenade)) Grenades.Add(grenade);
+        var list = grenade.World.Registry<Registry>().List;
+        if (!list.Contains(grenade)) list.Add(grenade);
     }
 
-    public static void Unregister(Grenade grenade) => Grenades.Remove(grenade);
+    public static void Unregister(Grenade grenade) => grenade.World.Registry<Registry>().List.Remove(grenade);
 
     /// <summary>The listed grenades in the order they were armed (no copy; do not arm or disarm while walking it).</summary>
-    public static IReadOnlyList<Grenade> All => Grenades;
+    public static IReadOnlyList<Grenade> All => (IReadOnlyList<Grenade>?)World.Current?.Registry<Registry>().List ?? Array.Empty<Grenade>();
 }

@@ -33,10 +33,10 @@ public sealed partial class Gun
 
     private void announceFiring(bool firing)
     {
-        if (Character)
+        if (Character.Exists())
         {
-            if (!firing && _wasFiring) Character!.GameObject.SendMessage("OnStopGunFire");
-            else if (firing && !_wasFiring) Character!.GameObject.SendMessage("OnStartGunFire");
+            if (!firing && _wasFiring) Character.GameObject.SendMessage(CharacterMessages.OnStopGunFire);
+            else if (firing && !_wasFiring) Character.GameObject.SendMessage(CharacterMessages.OnStartGunFire);
         }
         _wasFiring = firing;
     }
@@ -65,7 +65,7 @@ public sealed partial class Gun
     {
         var rayOrigin = raycastOrigin;
         int hitIndex = castShotRay(rayOrigin, recoiledDirection(rayOrigin));
-        GameObject.SendMessage("OnFire", delay);
+        GameObject.SendMessage(CharacterMessages.OnFire, delay);
 
         var direction = recoiledDirection(_origin);
         _impulses.Add(new RecoilImpulse(Vector3.Lerp(-direction, Vector3.UnitY, RecoilSettings.UpForce), 0));
@@ -80,7 +80,7 @@ public sealed partial class Gun
         var hitObject = didHit ? rayHit.GameObject : null;
 
         if (Bullet) launchBullet(aimedPoint, hitObject, hit);
-        else if (hitObject is not null) hitObject.SendMessage("OnHit", hit);
+        else if (hitObject is not null) hitObject.SendMessage(CharacterMessages.OnHit, hit);
 
         _hasJustFired = true;
     }
@@ -102,7 +102,7 @@ public sealed partial class Gun
         }
         else if (hitObject is not null)
         {
-            hitObject.SendMessage("OnHit", hit);
+            hitObject.SendMessage(CharacterMessages.OnHit, hit);
         }
         copy.SetActive(true);
     }

@@ -23,9 +23,9 @@ public sealed partial class Gun
 
     private void updateLaser(float dt)
     {
-        if (!_laser) return;
+        if (!_laser.Exists()) return;
 
-        float wanted = Character && Character!.IsAlive && Character.IsAimingGun ? 1 : 0;
+        float wanted = Character.Exists() && Character.IsAlive && Character.IsAimingGun ? 1 : 0;
         _laserIntensity = _laserIntensity < wanted
             ? MathF.Min(wanted, _laserIntensity + 3 * dt)
             : MathF.Max(wanted, _laserIntensity - 8 * dt);
@@ -38,7 +38,7 @@ public sealed partial class Gun
         var direction = Vector3.Dot(toTarget, forward) > 0.75f ? toTarget : forward;
         int hit = castShotRay(raycastOrigin, direction);
         var end = hit >= 0 ? _hits[hit].Point : _origin + direction * Distance;
-        _laser!.UseWorldSpace = true;
+        _laser.UseWorldSpace = true;
         _laser.SetPositions(_origin, end);
     }
 }

@@ -51,8 +51,8 @@ public sealed partial class Gun
     /// </summary>
     private bool isHolder(GameObject go)
     {
-        if (!Character) return false;
-        var holder = Character!.Transform;
+        if (!Character.Exists()) return false;
+        var holder = Character.Transform;
         return go.Transform == holder || go.Transform.IsChildOf(holder);
     }
 
@@ -62,17 +62,17 @@ public sealed partial class Gun
     /// </summary>
     public void Hit()
     {
-        if (!Character || _hitWait > 0) return;
+        if (!Character.Exists() || _hitWait > 0) return;
         _hitWait = HitCooldown;
 
-        var body = Character!.Transform;
+        var body = Character.Transform;
         var start = body.Position + Vector3.UnitY * MeleeHeight;
         int count = World.Physics.SphereCastAll(start, MeleeRadius, body.Forward, MeleeDistance, _hits);
         int chosen = ChooseBlowHit(_hits, count);
         if (chosen < 0) return;
 
         ref readonly var h = ref _hits[chosen];
-        h.GameObject.SendMessage("OnHit", new Hit(h.Point, h.Normal, MeleeDamage, attacker));
+        h.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(h.Point, h.Normal, MeleeDamage, attacker));
     }
 
     internal int ChooseBlowHit(RaycastHit[] hits, int count)

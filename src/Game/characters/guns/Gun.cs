@@ -81,8 +81,8 @@ public sealed partial class Gun : Component
     public bool IsAllowed => _isAllowed;
 
     private Vector3 raycastOrigin => _hasCustomOrigin ? _customOrigin : _origin;
-    private Transform aimTransform => Aim ? Aim!.Transform : Transform;
-    private GameObject? attacker => Character ? Character!.GameObject : null;
+    private Transform aimTransform => Aim.Exists() ? Aim.Transform : Transform;
+    private GameObject? attacker => Character.Exists() ? Character.GameObject : null;
 
     /// <summary>The shot ray reaches no further back than the muzzle.</summary>
     public void OnValidate() => Distance = MathF.Max(0, Distance);

@@ -28,7 +28,7 @@ public sealed class Projectile : Component
         _travelled += step;
         if (_travelled < Distance) return;
 
-        if (Target) Target!.SendMessage("OnHit", Hit);
+        if (Target.Exists()) Target.SendMessage(CharacterMessages.OnHit, Hit);
         World.Destroy(GameObject);
     }
 }

@@ -22,7 +22,7 @@ public struct WeaponDescription
             if (!ReferenceEquals(_gunItem, Item) || _gun is { IsDestroyed: true })
             {
                 _gunItem = Item;
-                _gun = Item ? Item!.GetComponent<Gun>() : null;
+                _gun = Item.Exists() ? Item.GetComponent<Gun>() : null;
             }
             return _gun;
         }

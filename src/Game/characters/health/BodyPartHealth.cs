@@ -26,12 +26,12 @@ public sealed class BodyPartHealth : Component
             _target = findHealthAbove();
             target = _target;
         }
-        if (!target) return;
+        if (!target.Exists()) return;
 
         _isForwarding = true;
         try
         {
-            target!.GameObject.SendMessage("OnHit", hit with { Damage = hit.Damage * DamageScale });
+            target.GameObject.SendMessage(CharacterMessages.OnHit, hit with { Damage = hit.Damage * DamageScale });
         }
         finally
         {

@@ -45,7 +45,7 @@ public sealed class CharacterHealth : Component
         Health -= amount;
         if (Health > 0) return;
 
-        GameObject.SendMessage("OnDead", requireReceiver: true);
+        GameObject.SendMessage(CharacterMessages.OnDead, requireReceiver: true);
         var prefs = World.Prefs;
         prefs.SetInt(KillCountKey, prefs.GetInt(KillCountKey) + 1);
     }
@@ -57,7 +57,7 @@ public sealed class CharacterHealth : Component
 
     public void hideimage()
     {
-        if (image) image!.SetActive(false);
+        if (image.Exists()) image.SetActive(false);
     }
 
     protected override void LateUpdate()
@@ -72,8 +72,8 @@ public sealed class CharacterHealth : Component
         if (!other.GameObject.CompareTag(PickUpTag)) return;
         PowerUp();
         World.Log.Info("show");
-        if (!image) return;
-        image!.SetActive(true);
+        if (!image.Exists()) return;
+        image.SetActive(true);
         Invoke(nameof(hideimage), ImageSeconds);
     }
 }

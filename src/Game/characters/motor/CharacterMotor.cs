@@ -106,8 +106,8 @@ public sealed partial class CharacterMotor : Component
         _wasAlive = IsAlive;
         bindBody();
         _grenade.IgnoreHandGrenades(Grenade);
-        GameObject.SendMessage("OnStandingHeight", _capsule.StandingHeight);
-        GameObject.SendMessage("OnCurrentHeight", _capsule.StandingHeight);
+        GameObject.SendMessage(CharacterMessages.OnStandingHeight, _capsule.StandingHeight);
+        GameObject.SendMessage(CharacterMessages.OnCurrentHeight, _capsule.StandingHeight);
     }
 
     // A body built after the motor (its bones and animator) is picked up before the first frame.
@@ -173,7 +173,7 @@ public sealed partial class CharacterMotor : Component
 
             _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
             updateWeapons(dt);
-            _grenade.Update(Transform.EulerAngles.Y, CanPeekLeftCorner || CanPeekRightCorner, Grenade);
+            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, Grenade);
             _locomotion.UpdateSprinting();
 
             commonUpdate(dt);
@@ -209,7 +209,7 @@ public sealed partial class CharacterMotor : Component
         _cover.UpdateSearch(dt, CoverSettings, _locomotion.IsGrounded, _roll.IsRolling, _grenade.IsThrowing || _aim.IsAimingGun, LookAngle);
         _cover.State.Advance(dt);
         _turning.UpdateTurnDifference(JumpSettings, RollSettings);
-        _roll.Step(dt, Transform.EulerAngles.Y, _animator, Locomotion.BaseLayer);
+        _roll.Step(dt, Transform.EulerAngles.Y, _animator);
         if (_roll.IsRolling && _roll.NormalizedTime < RollSettings.AnimationLock) return;
         _aim.Step(dt, IsGunReady, LookAngle);
         bool mayChangeSide = !(_grenade.IsThrowing || _aim.IsAimingGun || _requests.FaceInADirection || _roll.IsRolling);
@@ -233,7 +233,7 @@ public sealed partial class CharacterMotor : Component
         // Sent in every frame the height differs from standing, so listeners can follow it without state of their own.
         bool lowered = _capsule.Follow(target, dt, out bool reenabled);
         if (reenabled) _locomotion.ResetGroundTimer();
-        if (lowered) GameObject.SendMessage("OnCurrentHeight", _capsule.CurrentHeight);
+        if (lowered) GameObject.SendMessage(CharacterMessages.OnCurrentHeight, _capsule.CurrentHeight);
     }
 
     /// <summary>After the animation advanced: the head and body looks blend on, and root motion moves and turns the body.</summary>
@@ -270,7 +270,7 @@ public sealed partial class CharacterMotor : Component
     {
         if (IsAlive == _wasAlive) return;
         _wasAlive = IsAlive;
-        GameObject.SendMessage(IsAlive ? "OnAlive" : "OnDead");
+        GameObject.SendMessage(IsAlive ? CharacterMessages.OnAlive : CharacterMessages.OnDead);
     }
 
     public void failon()

@@ -11,8 +11,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class GrenadeHand
 {
-    public const string TakeTrigger = "TakeGrenade";
-    public const string ThrowTrigger = "ThrowGrenade";
     /// <summary>Turn still allowed between the body and the throw when the throw animation starts.</summary>
     public const float ThrowStartAngle = 30;
 
@@ -70,7 +68,7 @@ internal sealed class GrenadeHand
         HasThrown = false;
         var hand = throwingHand(settings);
         if (hand.Exists()) hand.SetActive(true);
-        _animator.SetTrigger(TakeTrigger);
+        _animator.SetTrigger(MotorParameter.TakeGrenadeTrigger);
     }
 
     /// <summary>Puts the grenade that is out away again.</summary>
@@ -94,17 +92,17 @@ internal sealed class GrenadeHand
     }
 
     /// <summary>
-    /// Starts the throw animation once the body faces the throw (at once while peeking past a corner). Without
-    /// an animation to wait for, the hand lets go at once.
+    /// Starts the throw animation once the body faces the throw (at once while the character could peek past
+    /// a corner of its cover). Without an animation to wait for, the hand lets go at once.
     /// </summary>
-    public void Update(float yaw, bool peeking, in GrenadeSettings settings)
+    public void Update(float yaw, float lookAngle, in CoverSettings cover, in GrenadeSettings settings)
     {
         if (!IsThrowing || IsInThrowAnimation) return;
         float difference = MathF.Abs(MathUtil.DeltaAngle(yaw, ThrowBodyAngle));
-        if (difference > ThrowStartAngle && !peeking) return;
+        if (difference > ThrowStartAngle && !_cover.CanPeekLeftCorner(cover, lookAngle) && !_cover.CanPeekRightCorner(cover, lookAngle)) return;
 
         IsInThrowAnimation = true;
-        if (_animator.HasController) _animator.SetTrigger(ThrowTrigger);
+        if (_animator.HasController) _animator.SetTrigger(MotorParameter.ThrowGrenadeTrigger);
         else Release(settings);
     }
 

@@ -11,9 +11,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class Locomotion
 {
-    public const int BaseLayer = 0;
-    public const string SprintState = "Sprint";
-    public const string RifleSprintState = "Sprint Rifle";
     private const float ObstacleProbeHeight = 0.3f;
     private const float GroundProbeLift = 0.2f;
     private const float SlopeAngle = 20;
@@ -156,7 +153,7 @@ internal sealed class Locomotion
         IsGrounded = probeGround(threshold + (_cover.State.In ? 1 : 0), out _isOnSlope);
         if (IsGrounded && !_wasGrounded && alive)
         {
-            _transform.GameObject.SendMessage("OnLand");
+            _transform.GameObject.SendMessage(CharacterMessages.OnLand);
             _jump.Land();
         }
         _wasGrounded = IsGrounded;
@@ -176,13 +173,13 @@ internal sealed class Locomotion
         {
             if (launched)
             {
-                _animator.SetTrigger(MotorJump.Trigger);
-                _transform.GameObject.SendMessage("OnJump");
+                _animator.SetTrigger(MotorParameter.JumpTrigger);
+                _transform.GameObject.SendMessage(CharacterMessages.OnJump);
             }
             if (_body.Exists()) _body.Velocity = MotorJump.LaunchVelocity(_transform, LocalMovement, jumpSettings);
         }
 
-        if (_jump.IsJumping) _jump.FollowAnimation(_animator, BaseLayer);
+        if (_jump.IsJumping) _jump.FollowAnimation(_animator);
 
         if (!IsFalling) IsFalling = VerticalVelocity < FallSpeed && !probeGround(fallThreshold, out _);
         else if (IsGrounded) IsFalling = false;
@@ -226,8 +223,9 @@ internal sealed class Locomotion
     /// <summary>Sprinting is what the animation plays: a sprint state that is not being left.</summary>
     public void UpdateSprinting()
     {
-        bool inSprint = _animator.StateIs(BaseLayer, SprintState) || _animator.StateIs(BaseLayer, RifleSprintState);
-        bool leaving = _animator.IsInTransition(BaseLayer) && !_animator.NextStateIs(BaseLayer, SprintState) && !_animator.NextStateIs(BaseLayer, RifleSprintState);
+        int layer = _animator.BaseLayer;
+        bool inSprint = _animator.StateIs(layer, MotorState.Sprint) || _animator.StateIs(layer, MotorState.RifleSprint);
+        bool leaving = _animator.IsInTransition(layer) && !_animator.NextStateIs(layer, MotorState.Sprint) && !_animator.NextStateIs(layer, MotorState.RifleSprint);
         IsSprinting = inSprint && !leaving;
     }
 

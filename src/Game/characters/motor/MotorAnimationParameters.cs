@@ -10,9 +10,7 @@ namespace Bulwark;
 /// </summary>
 internal sealed class MotorAnimationParameters
 {
-    public const string CoverDirection = "CoverDirection";
-    public const string CoverHeight = "CoverHeight";
-    private static readonly string[] WalkStates = { "Walk Armed", "Walk Unarmed", Locomotion.SprintState, Locomotion.RifleSprintState };
+    private static readonly MotorState[] WalkStates = { MotorState.WalkArmed, MotorState.WalkUnarmed, MotorState.Sprint, MotorState.RifleSprint };
 
     private readonly MotorAnimator _animator;
     private readonly MotorRequests _requests;
@@ -63,12 +61,12 @@ internal sealed class MotorAnimationParameters
         if (!_animator.HasController) return;
         if (!alive)
         {
-            _animator.SetBool("IsDead", true);
-            _animator.SetBool("IsAiming", false);
+            _animator.SetBool(MotorParameter.IsDead, true);
+            _animator.SetBool(MotorParameter.IsAiming, false);
             return;
         }
 
-        float n = _animator.StateTime(Locomotion.BaseLayer);
+        float n = _animator.StateTime(_animator.BaseLayer);
         n -= MathF.Floor(n);
 
         bool writeJumpLeg = false;
@@ -80,52 +78,52 @@ internal sealed class MotorAnimationParameters
 
         var cover = _cover.State;
         float lookAngle = _turning.LookAngle;
-        _animator.SetBool("IsDead", false);
-        if (writeJumpLeg) _animator.SetFloat("JumpLeg", (n < 0.5f ? 1 : -1) * _locomotion.MovementInput);
-        _animator.SetBool("IsJumping", _jump.IsJumping);
-        _animator.SetFloat("Rotation", _turning.RequiredAnimationRotation, 0.2f, MathUtil.Clamp01(20 * dt));
-        _animator.SetFloat("MovementX", _locomotion.LocalMovement.X);
-        _animator.SetFloat("MovementZ", _locomotion.LocalMovement.Z);
-        _animator.SetFloat("MovementInput", _locomotion.MovementInput);
-        _animator.SetBool("IsFalling", _locomotion.IsFalling && !_jump.IsJumping);
-        _animator.SetBool("IsGrounded", _locomotion.IsGrounded);
-        _animator.SetInteger("WeaponType", _weapons.AnimatedWeaponType);
-        _animator.SetBool("IsArmed", armed);
-        _animator.SetBool("IsGunReady", gunReady || _roll.IsRolling);
+        _animator.SetBool(MotorParameter.IsDead, false);
+        if (writeJumpLeg) _animator.SetFloat(MotorParameter.JumpLeg, (n < 0.5f ? 1 : -1) * _locomotion.MovementInput);
+        _animator.SetBool(MotorParameter.IsJumping, _jump.IsJumping);
+        _animator.SetFloat(MotorParameter.Rotation, _turning.RequiredAnimationRotation, 0.2f, MathUtil.Clamp01(20 * dt));
+        _animator.SetFloat(MotorParameter.MovementX, _locomotion.LocalMovement.X);
+        _animator.SetFloat(MotorParameter.MovementZ, _locomotion.LocalMovement.Z);
+        _animator.SetFloat(MotorParameter.MovementInput, _locomotion.MovementInput);
+        _animator.SetBool(MotorParameter.IsFalling, _locomotion.IsFalling && !_jump.IsJumping);
+        _animator.SetBool(MotorParameter.IsGrounded, _locomotion.IsGrounded);
+        _animator.SetInteger(MotorParameter.WeaponType, _weapons.AnimatedWeaponType);
+        _animator.SetBool(MotorParameter.IsArmed, armed);
+        _animator.SetBool(MotorParameter.IsGunReady, gunReady || _roll.IsRolling);
         updateAiming(weapons);
         // No corner aim yet: the animator still hears that it is off.
-        _animator.SetBool("IsCornerAiming", false);
-        _animator.SetBool("ExitCornerAim", false);
-        _animator.SetBool("IsInCover", cover.In && !_aim.IsAimingGun);
-        _animator.SetBool("IsInLowCover", _cover.IsInLow);
-        _animator.SetBool("IsInTallLeftCover", _cover.IsInTall && cover.IsStandingLeft);
-        _animator.SetBool("IsInTallCoverBack", _cover.IsInTall && !_cover.CanPeekLeftCorner(settings, lookAngle) && !_cover.CanPeekRightCorner(settings, lookAngle) &&
+        _animator.SetBool(MotorParameter.IsCornerAiming, false);
+        _animator.SetBool(MotorParameter.ExitCornerAim, false);
+        _animator.SetBool(MotorParameter.IsInCover, cover.In && !_aim.IsAimingGun);
+        _animator.SetBool(MotorParameter.IsInLowCover, _cover.IsInLow);
+        _animator.SetBool(MotorParameter.IsInTallLeftCover, _cover.IsInTall && cover.IsStandingLeft);
+        _animator.SetBool(MotorParameter.IsInTallCoverBack, _cover.IsInTall && !_cover.CanPeekLeftCorner(settings, lookAngle) && !_cover.CanPeekRightCorner(settings, lookAngle) &&
             MathF.Abs(MathUtil.DeltaAngle(cover.Angle, lookAngle)) <= settings.Angles.BackThrow / 2);
         if (cover.In)
         {
-            _animator.SetInteger("HardCoverDirection", cover.Direction);
-            _animator.SetFloat(CoverDirection, cover.Direction, 0.2f, dt);
-            _animator.SetFloat(CoverHeight, cover.IsTall ? 1 : 0, 0.1f, dt);
-            _animator.SetFloat("ThrowAngle", throwAngle(cover));
+            _animator.SetInteger(MotorParameter.HardCoverDirection, cover.Direction);
+            _animator.SetFloat(MotorParameter.CoverDirection, cover.Direction, 0.2f, dt);
+            _animator.SetFloat(MotorParameter.CoverHeight, cover.IsTall ? 1 : 0, 0.1f, dt);
+            _animator.SetFloat(MotorParameter.ThrowAngle, throwAngle(cover));
         }
-        _animator.SetFloat("InterpolatedGrenade", _grenade.InHand ? 1 : 0, 0.1f, dt);
-        _animator.SetBool("IsClimbing", false);
-        _animator.SetBool("IsVault", false);
-        _animator.SetFloat("VerticalVelocity", _locomotion.VerticalVelocity);
-        _animator.SetBool("IsCrouching", _locomotion.IsCrouching);
-        _animator.SetBool("IsReloading", _reload.IsReloading);
-        _animator.SetFloat("LowAim", lowAimTarget(settings, lookAngle), 0.1f, dt);
-        _animator.SetBool("HasGrenade", _grenade.IsOut);
+        _animator.SetFloat(MotorParameter.InterpolatedGrenade, _grenade.InHand ? 1 : 0, 0.1f, dt);
+        _animator.SetBool(MotorParameter.IsClimbing, false);
+        _animator.SetBool(MotorParameter.IsVault, false);
+        _animator.SetFloat(MotorParameter.VerticalVelocity, _locomotion.VerticalVelocity);
+        _animator.SetBool(MotorParameter.IsCrouching, _locomotion.IsCrouching);
+        _animator.SetBool(MotorParameter.IsReloading, _reload.IsReloading);
+        _animator.SetFloat(MotorParameter.LowAim, lowAimTarget(settings, lookAngle), 0.1f, dt);
+        _animator.SetBool(MotorParameter.HasGrenade, _grenade.IsOut);
         float verticalLook = _turning.VerticalLookAngle;
         float look = verticalLook >= 0 ? verticalLook / 40 : verticalLook / 55;
-        _animator.SetFloat("LookHeight", Math.Clamp(look, -1, 1));
+        _animator.SetFloat(MotorParameter.LookHeight, Math.Clamp(look, -1, 1));
     }
 
     /// <summary>One right and one left footstep per walk or sprint cycle, told to the character as "OnFootstep" with the foot's position.</summary>
     private void updateFootsteps(float n)
     {
         bool walking = false;
-        foreach (var state in WalkStates) walking = walking || _animator.StateIs(Locomotion.BaseLayer, state);
+        foreach (var state in WalkStates) walking = walking || _animator.StateIs(_animator.BaseLayer, state);
         if (!walking)
         {
             _lastFoot = -1;
@@ -134,12 +132,12 @@ internal sealed class MotorAnimationParameters
         if (n > 0.1f && n <= 0.6f && _lastFoot != 0)
         {
             _lastFoot = 0;
-            _transform.GameObject.SendMessage("OnFootstep", footPosition(_rightFoot));
+            _transform.GameObject.SendMessage(CharacterMessages.OnFootstep, footPosition(_rightFoot));
         }
         else if (n > 0.6f && _lastFoot != 1)
         {
             _lastFoot = 1;
-            _transform.GameObject.SendMessage("OnFootstep", footPosition(_leftFoot));
+            _transform.GameObject.SendMessage(CharacterMessages.OnFootstep, footPosition(_leftFoot));
         }
     }
 
@@ -160,7 +158,7 @@ internal sealed class MotorAnimationParameters
         else if (_aim.IsAimingGun) aiming = true;
         else if (_roll.IsRolling && _requests.Aim) aiming = true;
         else aiming = _weapons.IsChangingWeapon && _requests.Aim && _weapons.HasWeaponSelected;
-        _animator.SetBool("IsAiming", aiming);
+        _animator.SetBool(MotorParameter.IsAiming, aiming);
     }
 
     private float throwAngle(in CoverState cover)

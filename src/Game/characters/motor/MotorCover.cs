@@ -174,8 +174,8 @@ internal sealed class MotorCover
     private void writeAnimationNow()
     {
         if (!_animator.HasController) return;
-        _animator.SetFloat(MotorAnimationParameters.CoverDirection, State.Direction);
-        _animator.SetFloat(MotorAnimationParameters.CoverHeight, State.IsTall ? 1 : 0);
+        _animator.SetFloat(MotorParameter.CoverDirection, State.Direction);
+        _animator.SetFloat(MotorParameter.CoverHeight, State.IsTall ? 1 : 0);
     }
 
     /// <summary>
@@ -205,8 +205,8 @@ internal sealed class MotorCover
         var main = State.Main;
         if (ReferenceEquals(_notifiedCover, main)) return;
         _notifiedCover = main;
-        if (main is not null) owner.SendMessage("OnTakeCover", main);
-        else owner.SendMessage("OnLeaveCover");
+        if (main is not null) owner.SendMessage(CharacterMessages.OnTakeCover, main);
+        else owner.SendMessage(CharacterMessages.OnLeaveCover);
     }
 
     /// <summary>Snaps a yaw to the nearest of the four directions the cover allows: along it either way, towards it or away.</summary>

@@ -10,9 +10,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class MotorJump
 {
-    public const string State = "Jump";
-    public const string LandState = "Jump Land";
-    public const string Trigger = "Jump";
     private const float EndSpeed = -5;
     private const float LandingDelay = 0.2f;
     private const float FacingTolerance = 10;
@@ -78,10 +75,11 @@ internal sealed class MotorJump
         return new Vector3(launch.X, settings.Strength, launch.Z);
     }
 
-    public void FollowAnimation(MotorAnimator animator, int layer)
+    public void FollowAnimation(MotorAnimator animator)
     {
-        if (animator.StateIs(layer, State, out float t)) NormalizedTime = t;
-        else if (animator.NextStateIs(layer, State, out t)) NormalizedTime = t;
-        else if (animator.StateIs(layer, LandState)) NormalizedTime = 1;
+        int layer = animator.BaseLayer;
+        if (animator.StateIs(layer, MotorState.Jump, out float t)) NormalizedTime = t;
+        else if (animator.NextStateIs(layer, MotorState.Jump, out t)) NormalizedTime = t;
+        else if (animator.StateIs(layer, MotorState.JumpLand)) NormalizedTime = 1;
     }
 }

@@ -8,9 +8,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class MotorRoll
 {
-    public const string State = "Roll";
-    public const string Trigger = "Roll";
-    public const string WeaponTrigger = "RollWeapon";
     private const float FacingTolerance = 60;
     private const float MinimumTime = 0.3f;
 
@@ -33,21 +30,22 @@ internal sealed class MotorRoll
         return true;
     }
 
-    public void Step(float dt, float yaw, MotorAnimator animator, int layer)
+    public void Step(float dt, float yaw, MotorAnimator animator)
     {
         if (!IsRolling) Timer = 0;
         if (IsIntending && !IsRolling)
         {
             if (MathF.Abs(MathUtil.DeltaAngle(yaw, Angle)) > FacingTolerance) return;
-            animator.SetTrigger(Trigger);
-            animator.SetTrigger(WeaponTrigger);
+            animator.SetTrigger(MotorParameter.RollTrigger);
+            animator.SetTrigger(MotorParameter.RollWeaponTrigger);
             IsRolling = true;
             IsIntending = false;
             NormalizedTime = 0;
         }
         if (IsRolling)
         {
-            bool inRoll = animator.StateIs(layer, State, out float time) || animator.NextStateIs(layer, State, out time);
+            int layer = animator.BaseLayer;
+            bool inRoll = animator.StateIs(layer, MotorState.Roll, out float time) || animator.NextStateIs(layer, MotorState.Roll, out time);
             if (inRoll) NormalizedTime = time;
             IsRolling = inRoll || Timer < MinimumTime;
             Timer += dt;

@@ -31,7 +31,7 @@ internal sealed class ReloadSequence
         _hasBegun = false;
         _time = 0;
         _progress = 0;
-        gun.GameObject.SendMessage("OnReloadStart");
+        gun.GameObject.SendMessage(CharacterMessages.OnReloadStart);
     }
 
     /// <summary>One step of the reload of <paramref name="gun"/>, paced by the weapon layer <paramref name="layer"/> with its reload state named <paramref name="reloadState"/>.</summary>

@@ -11,11 +11,6 @@ namespace Bulwark;
 /// </summary>
 internal sealed class WeaponSlots
 {
-    public const string RestState = "Idle Body";
-    public const string NoState = "None";
-    public const string AimState = "Aim";
-    /// <summary>Layer that carries the unarmed upper body; a weapon's layer is its type number above it.</summary>
-    public const int UnarmedLayer = 2;
     private const float ArmDelay = 0.2f;
     /// <summary>A look target nearer to the gun than this is pushed out, so the aim does not fold onto itself.</summary>
     private const float LeastLookDistance = 2;
@@ -114,9 +109,9 @@ internal sealed class WeaponSlots
             else
             {
                 int type = TypeNumber(weapons, Gun);
-                int layer = UnarmedLayer + type;
-                bool toRest = !_animator.IsInTransition(layer) || _animator.NextStateIs(layer, RestState) || _animator.NextStateIs(layer, NoState);
-                bool atRest = !_animator.HasLayer(layer) || _animator.StateIs(layer, RestState) || _animator.StateIs(layer, NoState);
+                int layer = _animator.UnarmedLayer + type;
+                bool toRest = !_animator.IsInTransition(layer) || _animator.NextStateIs(layer, MotorState.WeaponRest) || _animator.NextStateIs(layer, MotorState.WeaponNone);
+                bool atRest = !_animator.HasLayer(layer) || _animator.StateIs(layer, MotorState.WeaponRest) || _animator.StateIs(layer, MotorState.WeaponNone);
                 if (toRest && atRest) _isPreviousGunHidden = true;
                 // A pistol has no holster move: it leaves the hand as the arm comes down.
                 else if (toRest && _animator.IsInTransition(layer) && type < 2) shown = 0;
@@ -127,7 +122,7 @@ internal sealed class WeaponSlots
         if (currentWeapon == 0)
         {
             IsChangingWeapon = false;
-            _animator.SetLayerWeight(UnarmedLayer, 1);
+            _animator.SetLayerWeight(_animator.UnarmedLayer, 1);
             return 0;
         }
         if (currentWeapon > weapons.Length)
@@ -137,7 +132,7 @@ internal sealed class WeaponSlots
             return 0;
         }
 
-        int newLayer = UnarmedLayer + TypeNumber(weapons[currentWeapon - 1].Type);
+        int newLayer = _animator.UnarmedLayer + TypeNumber(weapons[currentWeapon - 1].Type);
         if (!_animator.HasLayer(newLayer))
         {
             IsChangingWeapon = false;
@@ -200,7 +195,7 @@ internal sealed class WeaponSlots
     public static int TypeNumber(WeaponType type) => (int)type + 1;
 
     /// <summary>The weapon layer of the held gun (the unarmed layer for a gun in no slot).</summary>
-    public int HeldLayer(WeaponDescription[] weapons) => UnarmedLayer + TypeNumber(weapons, Gun);
+    public int HeldLayer(WeaponDescription[] weapons) => _animator.UnarmedLayer + TypeNumber(weapons, Gun);
 
     /// <summary>A look target nearer to the held gun than 2 m is pushed out to 2 m along the same line.</summary>
     public Vector3 PushedOutFromGun(Vector3 target)
@@ -225,6 +220,6 @@ internal sealed class WeaponSlots
     {
         if (!Gun.Exists()) return false;
         int layer = HeldLayer(weapons);
-        return _animator.StateIs(layer, AimState) && _animator.IsInTransition(layer);
+        return _animator.StateIs(layer, MotorState.WeaponAim) && _animator.IsInTransition(layer);
     }
 }

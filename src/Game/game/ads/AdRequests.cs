@@ -12,21 +12,16 @@ internal static class AdRequests
         world.Find(InterstitialAdManager.ObjectName)?.GetComponent<InterstitialAdManager>();
 
     /// <summary>Asks for an interstitial and writes <paramref name="logLine"/>; false (nothing asked, nothing logged) without a manager.</summary>
-    public static bool Interstitial(World world, string logLine)
-    {
-        var manager = Manager(world);
-        if (manager is null) return false;
-        manager.ShowInterstitial();
-        world.Log.Info(logLine);
-        return true;
-    }
+    public static bool Interstitial(World world, string logLine) => ask(world, logLine, static m => m.ShowInterstitial());
 
     /// <summary>Asks for a rewarded video (which grants nothing) and writes <paramref name="logLine"/>.</summary>
-    public static bool RewardedVideo(World world, string logLine)
+    public static bool RewardedVideo(World world, string logLine) => ask(world, logLine, static m => m.ShowRewardedVideo());
+
+    private static bool ask(World world, string logLine, Action<InterstitialAdManager> request)
     {
         var manager = Manager(world);
         if (manager is null) return false;
-        manager.ShowRewardedVideo();
+        request(manager);
         world.Log.Info(logLine);
         return true;
     }

@@ -11,10 +11,17 @@ public partial class VideoAdManager : Component
     public const string RewardedPlacement = HouseVideoAdService.RewardedPlacement;
     public const int AdvertisedCredits = 250;
 
-    /// <summary>The one live manager, or none.</summary>
-    public static VideoAdManager? Instance;
+    private sealed class Live
+    {
+        public VideoAdManager? Manager;
+    }
 
-    static VideoAdManager() => ProcessStatics.RegisterReset(static () => Instance = null);
+    /// <summary>The one live manager of the world, or none.</summary>
+    public static VideoAdManager? Instance
+    {
+        get => World.Current?.Registry<Live>().Manager;
+        set => RunState.Of(World.Current).Registry<Live>().Manager = value;
+    }
 
     public bool enableTestMode;
     /// <summary>The service's game identifier (from the settings).</summary>

@@ -6,11 +6,14 @@ using Bulwark.Engine.UI;
 /// The loading screen. "LoadNextLevel" starts loading <see cref="SceneName"/> in the background; a load that
 /// a button of its scene asks for is taken over the same way. Meanwhile it shows its picture, a text and a
 /// bar with the percentage, keeps itself alive across the change of scene and, once the new scene is
-/// running, fades out over it and removes itself.
+/// running, fades out over it and removes itself. The bar fills no faster than <see cref="FillSeconds"/>
+/// from empty, so a quick load does not flash by, and the new level's first moments (its camera settling
+/// on the player) happen behind it.
 /// </summary>
 public class LoadingScreen : Component
 {
     public const float FadeSeconds = 0.35f;
+    public const float FillSeconds = 0.7f;
 
     /// <summary>The scene "LoadNextLevel" loads.</summary>
     public string SceneName = SceneNames.StoryLevel;
@@ -76,10 +79,9 @@ public class LoadingScreen : Component
         if (_load is null) return;
         // Real time: a paused level behind must not hold the bar.
         float dt = World.Time.UnscaledDeltaTime;
-        _shownProgress = MathF.Min(_load.Progress, _shownProgress + MathF.Max(dt * 2.5f, (_load.Progress - _shownProgress) * 0.35f));
-        if (_load.IsDone) _shownProgress = 1;
+        _shownProgress = MathF.Min(_load.Progress, _shownProgress + dt / FillSeconds);
         showProgress();
-        if (!_load.IsDone) return;
+        if (!_load.IsDone || _shownProgress < 1) return;
         if (_fade < 0)
         {
             _fade = 0;

@@ -9,7 +9,7 @@ using Bulwark.Engine.UI;
 /// and the keys, rebound by pressing the new key (keys by their place on the keyboard; Escape cancels).
 /// Every change applies at once and is written to the settings file, which is kept apart from progress.
 /// </summary>
-public class OptionsPanel : Component
+public class OptionsPanel : Component, IKeyboardCapture
 {
     public const float VolumeStep = 0.1f;
 
@@ -24,9 +24,12 @@ public class OptionsPanel : Component
     public TextLabel? Prompt;
 
     private string? _waitingFor;
-    private long _askedOnFrame = -1;
+    private readonly HashSet<Key> _heldWhenAsked = new();
 
     public string? WaitingFor => _waitingFor;
+
+    /// <summary>While a key is awaited, the menu's focus keys (arrows, Enter, Escape) are the player's answer.</summary>
+    public bool CapturesKeys => _waitingFor is not null;
 
     private GameSettings Settings => World.Platform.Settings;
 
@@ -67,15 +70,18 @@ public class OptionsPanel : Component
     public void Rebind(string action)
     {
         _waitingFor = action;
-        // The key that pressed the button is not the new key.
-        _askedOnFrame = World.Time.FrameCount;
+        // The key that pressed the button (Enter, Space) is not the new key, however long it is held.
+        _heldWhenAsked.Clear();
+        for (var k = Key.A; k < Key.Count; k++)
+            if (World.Input.KeyDown(k)) _heldWhenAsked.Add(k);
         refresh();
     }
 
     protected override void Update()
     {
-        if (_waitingFor is null || World.Time.FrameCount == _askedOnFrame) return;
+        if (_waitingFor is null) return;
         var input = World.Input;
+        _heldWhenAsked.RemoveWhere(k => !input.KeyDown(k));
         if (input.KeyPressed(Key.Escape))
         {
             _waitingFor = null;
@@ -84,7 +90,7 @@ public class OptionsPanel : Component
         }
         for (var k = Key.A; k < Key.Count; k++)
         {
-            if (!input.KeyPressed(k)) continue;
+            if (!input.KeyPressed(k) || _heldWhenAsked.Contains(k)) continue;
             bind(_waitingFor, k.ToString());
             _waitingFor = null;
             apply();
@@ -96,7 +102,7 @@ public class OptionsPanel : Component
     private void bind(string action, string key)
     {
         var s = Settings;
-        var current = s.ToControlMap().InputsOf(action);
+        var current = Bulwark.ControlMap.FromNames(s.Controls, null).InputsOf(action);
         var inputs = new List<string> { key };
         for (int i = 1; i < current.Count; i++)
             if (current[i] != key) inputs.Add(current[i]);
@@ -125,7 +131,7 @@ public class OptionsPanel : Component
         show(Fullscreen, s.WindowMode == WindowMode.Windowed ? "Off" : "On");
         show(Shadows, s.ShadowMap ? "On" : "Off");
         show(Ads, s.AdsEnabled ? "On" : "Off");
-        var map = s.ToControlMap();
+        var map = Bulwark.ControlMap.FromNames(s.Controls, null);
         foreach (var (action, label) in Keys)
         {
             var inputs = map.InputsOf(action);

@@ -2,14 +2,22 @@ using Bulwark.Engine;
 
 /// <summary>
 /// The pause panel. While it is shown the game counts as paused and stands still: time stops and world sounds
-/// fall silent (resuming starts time again). The flag lives as long as the process (it survives scene loads),
+/// fall silent (resuming starts time again). The flag lives as long as the world (it survives scene loads),
 /// and the story level's set-up clears it when a level starts. Its buttons leave the level or quit the game.
 /// </summary>
 public partial class PauseMenuScript : Component
 {
-    public static bool GameIsPaused;
+    private sealed class Flag
+    {
+        public bool Value;
+    }
 
-    static PauseMenuScript() => ProcessStatics.RegisterReset(static () => GameIsPaused = false);
+    /// <summary>Whether the pause panel is up; it lives as long as the world (it survives scene loads).</summary>
+    public static bool GameIsPaused
+    {
+        get => World.Current?.Registry<Flag>().Value ?? false;
+        set => RunState.Of(World.Current).Registry<Flag>().Value = value;
+    }
 
     protected override void OnEnable()
     {

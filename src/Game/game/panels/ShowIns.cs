@@ -7,9 +7,17 @@ using Bulwark.Engine;
 /// </summary>
 public partial class ShowIns : Component
 {
-    public static int gameOverAdCounter = 1;
+    private sealed class Counter
+    {
+        public int Value = 1;
+    }
 
-    static ShowIns() => ProcessStatics.RegisterReset(static () => gameOverAdCounter = 1);
+    /// <summary>Counts the run's game overs that showed a video; a run is the world, which the program makes once.</summary>
+    public static int gameOverAdCounter
+    {
+        get => World.Current?.Registry<Counter>().Value ?? 1;
+        set => RunState.Of(World.Current).Registry<Counter>().Value = value;
+    }
 
     protected override void OnEnable()
     {

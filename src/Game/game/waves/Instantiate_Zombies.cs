@@ -9,10 +9,17 @@ using Bulwark.Engine;
 /// </summary>
 public partial class Instantiate_Zombies : Component
 {
-    /// <summary>The request, shared by every spawner of the run, that a spawner start spawning.</summary>
-    public static bool ActiveZombies;
+    private sealed class Request
+    {
+        public bool Value;
+    }
 
-    static Instantiate_Zombies() => ProcessStatics.RegisterReset(static () => ActiveZombies = false);
+    /// <summary>The request, shared by every spawner of the world, that a spawner start spawning.</summary>
+    public static bool ActiveZombies
+    {
+        get => World.Current?.Registry<Request>().Value ?? false;
+        set => RunState.Of(World.Current).Registry<Request>().Value = value;
+    }
 
     public const string EnemyTag = "Enemy";
     public const int MaxEnemiesBeforeSpawn = 5;

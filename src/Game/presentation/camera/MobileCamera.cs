@@ -38,6 +38,12 @@ public sealed class MobileCamera : Component
     public float OffsetScale => _offsetScale;
     public Vector3 LookPoint => _motorPosition + _targetOffset;
 
+    /// <summary>Told to the camera's own object each frame, with what stands between it and the target (<see cref="FadeTarget"/>).</summary>
+    public const string FadeTargetMessage = "OnFadeTarget";
+
+    private CharacterMotor? _controllerOf;
+    private MobileController? _controller;
+
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     protected override void LateUpdate()
@@ -45,7 +51,13 @@ public sealed class MobileCamera : Component
         if (!Target) return;
         var target = Target!;
         float dt = World.Time.DeltaTime;
-        var controller = target.GetComponent<MobileController>();
+        // The target's controller is looked up once per target, not every frame.
+        if (!ReferenceEquals(target, _controllerOf))
+        {
+            _controller = target.GetComponent<MobileController>();
+            _controllerOf = target;
+        }
+        var controller = _controller;
 
         bool inCover = target.IsInCover;
         _lookVector = inCover && !target.IsAiming && target.Cover is { } cover ? cover.Forward : target.Transform.Forward;
@@ -54,7 +66,7 @@ public sealed class MobileCamera : Component
         _offset = MathUtil.Lerp(_offset, perfectOffset, dt * OffsetSpeed);
         _targetOffset = MathUtil.Lerp(_targetOffset, perfectLookLead(), dt * OffsetSpeed);
 
-        if (controller) controller!.Forward = Forward;
+        if (controller.Exists()) controller.Forward = Forward;
 
         _zoom = isInDanger(target) ? 1 : Math.Clamp(_zoom - dt / ZoomDelay, 0, 1);
         _offsetScale = Math.Clamp(_offsetScale + (_zoom > 0 ? dt : -dt) * OffsetSpeed, 0, 1);
@@ -69,9 +81,9 @@ public sealed class MobileCamera : Component
         Transform.Position = _motorPosition + _offset;
         Transform.Rotation = MathUtil.LookRotation(lookPoint - Transform.Position, Vector3.UnitY);
 
-        GameObject.SendMessage("OnFadeTarget", new FadeTarget(target.GameObject, lookPoint));
+        GameObject.SendMessage(FadeTargetMessage, new FadeTarget(target.GameObject, lookPoint));
 
-        if (_camera) _camera!.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
+        if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
         _wasInCover = inCover;
     }
 
@@ -90,8 +102,8 @@ public sealed class MobileCamera : Component
         var position = target.Transform.Position;
         foreach (var character in Characters.All)
         {
-            if (!character.Object || character.Object == target.GameObject) continue;
-            if (EnemyDistances.Contains(Vector3.Distance(character.Object!.Transform.Position, position))) return true;
+            if (!character.Object.Exists() || character.Object == target.GameObject) continue;
+            if (EnemyDistances.Contains(Vector3.Distance(character.Object.Transform.Position, position))) return true;
         }
         return false;
     }

@@ -35,7 +35,9 @@ public sealed class DesktopControls : Component
     public ControlScheme Scheme => _scheme;
 
     // The player's own bindings come from the settings file, which is kept apart from progress.
-    protected override void Awake() => Controls = World.Platform.Settings.ToControlMap(World.Log);
+    private Camera? _mainCamera;
+
+    protected override void Awake() => Controls = ControlMap.FromNames(World.Platform.Settings.Controls, World.Log);
 
     protected override void Update()
     {
@@ -103,7 +105,7 @@ public sealed class DesktopControls : Component
 
     private static void showStick(TouchBase? stick, bool visible)
     {
-        if (stick && stick!.Enabled != visible) stick.Enabled = visible;
+        if (stick.Exists() && stick.Enabled != visible) stick.Enabled = visible;
     }
 
     private void keyboardAndMouse(InputState input, MobileController controller, CharacterMotor motor)
@@ -169,9 +171,9 @@ public sealed class DesktopControls : Component
     /// <summary>The cursor as an aim-stick direction (screen-relative, like the touch stick) and its distance on the ground.</summary>
     private (Vector2 direction, float distance) cursorAim(InputState input, MobileController controller)
     {
-        var camera = Camera.MainOf(World);
-        if (!camera || !input.Mouse.Present) return (Vector2.Zero, 0);
-        var ray = camera!.ScreenPointToRay(input.Mouse.Position);
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!camera.Exists() || !input.Mouse.Present) return (Vector2.Zero, 0);
+        var ray = camera.ScreenPointToRay(input.Mouse.Position);
         var origin = controller.Transform.Position;
         float planeY = origin.Y + 1;
         if (MathF.Abs(ray.Direction.Y) < 1e-4f) return (Vector2.Zero, 0);
@@ -231,9 +233,9 @@ public sealed class DesktopControls : Component
 
     private void updateHint()
     {
-        if (!Hint || _hintScheme == _scheme) return;
+        if (!Hint.Exists() || _hintScheme == _scheme) return;
         _hintScheme = _scheme;
-        Hint!.Text = _scheme switch
+        Hint.Text = _scheme switch
         {
             ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks",
             ControlScheme.Gamepad => "left stick moves   right stick aims   RT fires   RB grenade   Y weapon   A crouch   X reload",

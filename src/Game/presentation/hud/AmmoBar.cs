@@ -21,16 +21,17 @@ public sealed class AmmoBar : Component, IPointerDownHandler
 
     protected override void LateUpdate()
     {
-        if (Target)
+        if (Target.Exists())
         {
-            Value = (float)Target!.Clip / Target.ClipSize;
-            if (Name) Name!.Text = Target.GameObject.Name;
+            // A gun without a clip (size 0) shows an empty bar, not a division by zero.
+            Value = Target.ClipSize > 0 ? (float)Target.Clip / Target.ClipSize : 0;
+            if (Name.Exists()) Name.Text = Target.GameObject.Name;
         }
-        if (FillRect) FillRect!.AnchorMax = new Vector2(Value, 1);
+        if (FillRect.Exists()) FillRect.AnchorMax = new Vector2(Value, 1);
 
         bool visible = !HideWhenNone || Target;
         Color? color = null;
-        if (Motor) color = Motor!.Gun == Target && Target && !Motor.HasGrenadeInHand ? ActiveColor : InactiveColor;
+        if (Motor.Exists()) color = Motor.Gun == Target && Target && !Motor.HasGrenadeInHand ? ActiveColor : InactiveColor;
         HudPart.Show(FillRect, visible, color);
         HudPart.Show(BackgroundRect, visible, color);
         HudPart.Show(Icon, visible, color);
@@ -39,8 +40,8 @@ public sealed class AmmoBar : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (!Motor) return;
-        Motor!.InputCancelGrenade();
+        if (!Motor.Exists()) return;
+        Motor.InputCancelGrenade();
         var slots = Motor.Weapons;
         for (int i = 0; i < slots.Length; i++)
         {

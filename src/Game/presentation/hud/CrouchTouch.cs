@@ -12,20 +12,22 @@ public sealed class CrouchTouch : Component, IPointerDownHandler
 
     private RectTransform? _rect;
 
+    private Camera? _mainCamera;
+
     protected override void Awake() => _rect = GetComponent<RectTransform>();
 
     protected override void LateUpdate()
     {
-        if (!Controller || _rect is null) return;
-        var camera = Camera.MainOf(World);
-        if (!camera) return;
-        var p = camera!.WorldToViewportPoint(Controller!.Transform.Position);
+        if (!Controller.Exists() || _rect is null) return;
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!camera.Exists()) return;
+        var p = camera.WorldToViewportPoint(Controller.Transform.Position);
         _rect.AnchoredPosition = Vector2.Zero;
         _rect.AnchorMin = _rect.AnchorMax = new Vector2(p.X, p.Y);
     }
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (Controller) Controller!.IsCrouching = !Controller.IsCrouching;
+        if (Controller.Exists()) Controller.IsCrouching = !Controller.IsCrouching;
     }
 }

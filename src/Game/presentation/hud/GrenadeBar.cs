@@ -18,7 +18,7 @@ public sealed class GrenadeBar : Component, IPointerDownHandler
     protected override void LateUpdate()
     {
         bool visible = !HideWhenNone || Motor;
-        Color color = Motor && Motor!.HasGrenadeInHand ? ActiveColor : InactiveColor;
+        Color color = Motor.Exists() && Motor.HasGrenadeInHand ? ActiveColor : InactiveColor;
         HudPart.Show(BackgroundRect, visible, color);
         HudPart.Show(Icon, visible, color);
         HudPart.Show(Name, visible, null);
@@ -26,7 +26,7 @@ public sealed class GrenadeBar : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (!Motor || Motor!.HasGrenadeInHand) return;
+        if (!Motor.Exists() || Motor.HasGrenadeInHand) return;
         Motor.InputTakeGrenade();
     }
 }

@@ -18,19 +18,19 @@ public sealed class GunAmmo : Component
 
     protected override void LateUpdate()
     {
-        var gun = Motor ? Motor!.Gun : null;
-        if (gun && _text && (gun!.Name != _shownName || gun.Clip != _shownClip))
+        var gun = Motor.Exists() ? Motor.Gun : null;
+        if (gun.Exists() && _text.Exists() && (gun.Name != _shownName || gun.Clip != _shownClip))
         {
             // Only rebuilt when it changes, so a steady HUD makes no garbage.
             _shownName = gun.Name;
             _shownClip = gun.Clip;
-            _text!.Text = $"{gun.Name} {gun.Clip}";
+            _text.Text = $"{gun.Name} {gun.Clip}";
         }
 
         bool visible;
-        if (!Motor) visible = !HideWhenNone;
-        else if (!Motor!.IsAlive && HideWhenDead) visible = false;
+        if (!Motor.Exists()) visible = !HideWhenNone;
+        else if (!Motor.IsAlive && HideWhenDead) visible = false;
         else visible = gun || !HideWhenNone;
-        if (_text && _text!.Enabled != visible) _text.Enabled = visible;
+        if (_text.Exists() && _text.Enabled != visible) _text.Enabled = visible;
     }
 }

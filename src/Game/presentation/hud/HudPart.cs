@@ -9,8 +9,8 @@ internal static class HudPart
 {
     public static void Show(Component? part, bool visible, Color? color)
     {
-        if (!part) return;
-        var go = part!.GameObject;
+        if (!part.Exists()) return;
+        var go = part.GameObject;
         if (go.ActiveSelf != visible) go.SetActive(visible);
         if (visible && color is { } c && go.GetComponent<Image>() is { } image) image.Color = c;
     }

@@ -35,18 +35,22 @@ public sealed partial class MobileController
         _grenadePathLength = Bulwark.GrenadePath.Calculate(World.Physics, origin, motor.LookAngle, elevation, velocity, description, _grenadePath, motor.Grenade.Step);
         _hasGrenadePath = true;
 
-        if (!_explosionPreview && ExplosionPreview) _explosionPreview = spawnPreview(ExplosionPreview!);
-        if (_explosionPreview)
+        if (!_explosionPreview && ExplosionPreview.Exists()) _explosionPreview = spawnPreview(ExplosionPreview);
+        if (_explosionPreview.Exists())
         {
-            _explosionPreview!.Transform.LocalScale = Vector3.One * (2 * potential.ExplosionRadius);
+            _explosionPreview.Transform.LocalScale = Vector3.One * (2 * potential.ExplosionRadius);
             _explosionPreview.Transform.Position = _grenadePath[_grenadePathLength - 1];
         }
 
-        if (!_pathPreview && PathPreview) _pathPreview = spawnPreview(PathPreview!);
-        if (_pathPreview)
+        if (!_pathPreview && PathPreview.Exists())
         {
-            _pathPreview!.Transform.Position = _grenadePath[0];
-            if (_pathPreview.GetComponent<PathPreview>() is { } path)
+            _pathPreview = spawnPreview(PathPreview);
+            _pathRibbon = _pathPreview.GetComponent<PathPreview>();
+        }
+        if (_pathPreview.Exists())
+        {
+            _pathPreview.Transform.Position = _grenadePath[0];
+            if (_pathRibbon is { } path)
             {
                 path.Points = _grenadePath;
                 path.PointCount = _grenadePathLength;
@@ -67,5 +71,6 @@ public sealed partial class MobileController
         if (_pathPreview) World.Destroy(_pathPreview);
         _explosionPreview = null;
         _pathPreview = null;
+        _pathRibbon = null;
     }
 }

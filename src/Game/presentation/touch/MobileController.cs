@@ -44,6 +44,7 @@ public sealed partial class MobileController : Component
     private float _fireAngle;
     private GameObject? _explosionPreview;
     private GameObject? _pathPreview;
+    private PathPreview? _pathRibbon;
     private CharacterMotor? _motor;
 
     public CharacterMotor? Motor => _motor;
@@ -200,14 +201,14 @@ public sealed partial class MobileController : Component
 
         foreach (var character in Characters.All)
         {
-            if (!character.Object || character.Object == GameObject || !character.IsAnyInSight(0.01f)) continue;
-            var d = character.Object!.Transform.Position - position;
+            if (!character.Object.Exists() || character.Object == GameObject || !character.IsAnyInSight(0.01f)) continue;
+            var d = character.Object.Transform.Position - position;
             float distance = d.Length();
             if (distance <= 0 || distance >= AutoAimDistance) continue;
             float s = Vector3.Dot(a, d / distance);
             if (s > threshold && s > best)
             {
-                float height = character.Motor ? character.Motor!.CurrentHeight : 0;
+                float height = character.Motor.Exists() ? character.Motor.CurrentHeight : 0;
                 target = character.Object.Transform.Position + Vector3.UnitY * height * 0.8f;
                 best = s;
             }

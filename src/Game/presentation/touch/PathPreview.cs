@@ -18,6 +18,8 @@ public sealed class PathPreview : Component
     [NotCopied] private Vector2[] _uv = Array.Empty<Vector2>();
     [NotCopied] private int[] _indices = Array.Empty<int>();
 
+    private Camera? _mainCamera;
+
     protected override void Awake()
     {
         var holder = GetComponent<MeshRenderer>();
@@ -51,8 +53,8 @@ public sealed class PathPreview : Component
             }
         }
 
-        var camera = Camera.MainOf(World);
-        var side = (camera ? camera!.Transform.Right : Vector3.UnitX) * (Width * 0.5f);
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        var side = (camera.Exists() ? camera.Transform.Right : Vector3.UnitX) * (Width * 0.5f);
         var toLocal = Transform.WorldToLocal;
         float length = 0;
         for (int i = 0; i < n; i++)

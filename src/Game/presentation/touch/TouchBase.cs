@@ -128,12 +128,12 @@ public abstract class TouchBase : Component, IPointerDownHandler
 
     private static void place(GameObject? element, Vector2 pixel)
     {
-        if (element && element!.GetComponent<RectTransform>() is { } rect) rect.ScreenPosition = pixel;
+        if (element.Exists() && element.GetComponent<RectTransform>() is { } rect) rect.ScreenPosition = pixel;
     }
 
     private static void show(GameObject? element, bool visible)
     {
-        if (element && element!.ActiveSelf != visible) element.SetActive(visible);
+        if (element.Exists() && element.ActiveSelf != visible) element.SetActive(visible);
     }
 
     private bool touchStep(int id, Vector2 pixel, Vector2 delta, bool wasPressed, bool mayBegin)

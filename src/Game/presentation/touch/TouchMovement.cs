@@ -1,3 +1,5 @@
+using Bulwark.Engine;
+
 namespace Bulwark;
 
 /// <summary>The movement stick: its direction becomes the controller's movement.</summary>
@@ -6,11 +8,11 @@ public sealed class TouchMovement : TouchBase
     protected override void Update()
     {
         base.Update();
-        if (!Controller) return;
-        if (Delta.Length() == 0) Controller!.HasMovement = false;
+        if (!Controller.Exists()) return;
+        if (Delta.Length() == 0) Controller.HasMovement = false;
         else
         {
-            Controller!.HasMovement = true;
+            Controller.HasMovement = true;
             Controller.Movement = Delta;
         }
     }

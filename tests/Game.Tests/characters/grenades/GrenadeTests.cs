@@ -4,13 +4,11 @@ using Bulwark.Engine.Physics;
 
 namespace Bulwark.Game.Tests.Characters.Grenades;
 
-public class GrenadeTests : IDisposable
+public class GrenadeTests
 {
     // A sixteenth of a second a frame adds up exactly, so the frame counts below are exact.
     private readonly HeadlessHost _host = new(frameTime: 0.0625f);
     private World World => _host.World;
-
-    public void Dispose() => ProcessStatics.ResetAll();
 
     private Grenade grenade(Action<Grenade>? setUp = null, Vector3 position = default)
     {

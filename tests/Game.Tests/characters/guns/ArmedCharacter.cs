@@ -13,7 +13,6 @@ public sealed class ArmedCharacter
 {
     public ArmedCharacter(int startSlot = 1, Action<Gun>? setUpGuns = null, AnimatorController? animation = null)
     {
-        ProcessStatics.ResetAll();
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
@@ -85,7 +84,7 @@ public sealed class ArmedCharacter
     public Cover LowCoverAhead()
     {
         var go = World.CreateObject("Low wall");
-        go.Layer = Layers.Cover;
+        go.Layer = GameLayers.Cover;
         go.Transform.Position = new Vector3(0, 0, 0.7f);
         go.AddComponent<BoxCollider>(b =>
         {

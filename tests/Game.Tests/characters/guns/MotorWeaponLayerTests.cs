@@ -95,6 +95,7 @@ public class MotorWeaponLayerTests
     {
         var bare = new Bulwark.Engine.Animation.AnimatorController("base only");
         bare.AddLayer("Base").AddState("Idle");
+        Bulwark.Content.Animation.CharacterParameters.CompleteStandIn(bare);
         var c = new ArmedCharacter(1, g => { g.ClipSize = 10; g.Clip = 0; }, bare);
         c.Host.Step();
 

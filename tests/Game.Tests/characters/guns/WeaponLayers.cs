@@ -1,3 +1,4 @@
+using Bulwark.Content.Animation;
 using Bulwark.Engine.Animation;
 
 namespace Bulwark.Game.Tests.Characters.Guns;
@@ -5,7 +6,8 @@ namespace Bulwark.Game.Tests.Characters.Guns;
 /// <summary>
 /// A character controller with only what the weapon side reads: an unarmed layer 2 and the pistol and rifle
 /// layers 3 and 4. Each weapon layer equips when "WeaponType" names its gun, settles in "Idle", goes back
-/// to "Idle Body" when the type changes, and plays "Reload" while "IsReloading" holds.
+/// to "Idle Body" when the type changes, and plays "Reload" while "IsReloading" holds (the rest of the
+/// motor's table is there, empty).
 /// </summary>
 public static class WeaponLayers
 {
@@ -22,7 +24,7 @@ public static class WeaponLayers
         c.AddLayer("Unarmed").AddState("Idle Body");
         weaponLayer(c, "Pistol", 1);
         weaponLayer(c, "Rifle", 2);
-        return c;
+        return CharacterParameters.CompleteStandIn(c);
     }
 
     private static void weaponLayer(AnimatorController c, string name, int type)

@@ -96,17 +96,17 @@ public sealed class MotorPartsTests
         Assert.True(roll.Request(100));
         Assert.False(roll.Request(0), "a second wish while one is pending is ignored");
 
-        roll.Step(0.1f, yaw: 0, animator, 0);
+        roll.Step(0.1f, yaw: 0, animator);
         Assert.False(roll.IsRolling);
         Assert.True(roll.IsIntending);
 
-        roll.Step(0.1f, yaw: 50, animator, 0);
+        roll.Step(0.1f, yaw: 50, animator);
         Assert.True(roll.IsRolling);
         Assert.False(roll.IsIntending);
         int frames = 1;
         while (roll.IsRolling && frames < 100)
         {
-            roll.Step(0.1f, yaw: 50, animator, 0);
+            roll.Step(0.1f, yaw: 50, animator);
             frames++;
         }
         Assert.Equal(4, frames); // 0.3 s of minimum roll at 0.1 s a step

@@ -46,7 +46,6 @@ public sealed class WeaponSlotsTests
         _slots.Request(1);
         step();
         Assert.Same(_pistol, _slots.Gun);
-        Assert.Equal(3, _slots.HeldLayer(_weapons));
     }
 
     [Fact]

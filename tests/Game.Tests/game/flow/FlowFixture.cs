@@ -19,7 +19,6 @@ internal sealed class FlowFixture
 
     public FlowFixture(string scene = AnyScene)
     {
-        ProcessStatics.ResetAll();
         World.CatchComponentErrors = false;
         Host.LoadScene(scene);
     }

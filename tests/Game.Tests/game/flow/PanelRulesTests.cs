@@ -137,7 +137,7 @@ public class PanelRulesTests
         Assert.Equal(2, ShowIns.gameOverAdCounter);
         Assert.True(f.World.Log.Contains("<color=Red>GameOvar hes bin show InterstitialShow</color>", LogLevel.Info));
 
-        ProcessStatics.ResetAll(); // a new run of the program
+        _ = new FlowFixture(); // a new run of the program is a new world
         Assert.Equal(1, ShowIns.gameOverAdCounter);
     }
 

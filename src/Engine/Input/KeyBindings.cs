@@ -1,75 +1,36 @@
 namespace Bulwark.Engine.Input;
 
 /// <summary>
-/// The desktop control mapping: each action of the game bound to keys (by their position on the
-/// keyboard, so AZERTY players find movement where their fingers expect it) or mouse buttons. Inputs
-/// are named as in <see cref="Key"/> ("W", "Space", "Digit1") or "MouseLeft", "MouseRight", "MouseMiddle".
+/// Actions bound to keys (by their position on the keyboard, so AZERTY players find movement where their
+/// fingers expect it) or mouse buttons. Inputs are named as in <see cref="Key"/> ("W", "Space", "Digit1")
+/// or "MouseLeft", "MouseRight", "MouseMiddle"; actions are whatever names the game gives them.
 /// </summary>
-public sealed class ControlMap
+public sealed class KeyBindings
 {
-    public const string MoveForward = "MoveForward";
-    public const string MoveBack = "MoveBack";
-    public const string MoveLeft = "MoveLeft";
-    public const string MoveRight = "MoveRight";
-    public const string Fire = "Fire";
-    public const string Zoom = "Zoom";
-    public const string Grenade = "Grenade";
-    public const string Reload = "Reload";
-    public const string Crouch = "Crouch";
-    public const string NextWeapon = "NextWeapon";
-    public const string Weapon1 = "Weapon1";
-    public const string Weapon2 = "Weapon2";
-    public const string Weapon3 = "Weapon3";
-    public const string Pause = "Pause";
-    public const string CancelAim = "CancelAim";
-    public const string TouchSticks = "TouchSticks";
-
     private readonly Dictionary<string, Binding[]> _bindings = new(StringComparer.Ordinal);
 
     private readonly record struct Binding(Key Key, MouseButton? Mouse);
 
-    /// <summary>Every action with its default inputs.</summary>
-    public static IReadOnlyDictionary<string, string[]> Defaults { get; } = new Dictionary<string, string[]>
-    {
-        [MoveForward] = new[] { "W", "Up" },
-        [MoveBack] = new[] { "S", "Down" },
-        [MoveLeft] = new[] { "A", "Left" },
-        [MoveRight] = new[] { "D", "Right" },
-        [Fire] = new[] { "MouseLeft" },
-        [Zoom] = new[] { "MouseMiddle" },
-        [Grenade] = new[] { "G" },
-        [Reload] = new[] { "R" },
-        [Crouch] = new[] { "C", "LeftControl" },
-        [NextWeapon] = new[] { "Q" },
-        [Weapon1] = new[] { "Digit1" },
-        [Weapon2] = new[] { "Digit2" },
-        [Weapon3] = new[] { "Digit3" },
-        [Pause] = new[] { "Escape", "P" },
-        [CancelAim] = new[] { "MouseRight", "X" },
-        [TouchSticks] = new[] { "F2" },
-    };
-
-    public static ControlMap Default() => FromNames(Defaults, null);
-
     /// <summary>
-    /// A map from action names to input names. Unknown input names are left out with a warning; an action
-    /// left with no usable input, or missing, keeps its defaults; unknown actions are kept for later versions.
+    /// Bindings from action names to input names over <paramref name="defaults"/>. Unknown input names are
+    /// left out with a warning; an action left with no usable input, or missing, keeps its defaults;
+    /// unknown actions are kept for later versions.
     /// </summary>
-    public static ControlMap FromNames(IReadOnlyDictionary<string, string[]>? names, Log? log)
+    public static KeyBindings FromNames(IReadOnlyDictionary<string, string[]> defaults, IReadOnlyDictionary<string, string[]>? names, Log? log)
     {
-        var map = new ControlMap();
-        foreach (var (action, defaults) in Defaults) map._bindings[action] = parseAll(defaults, null, action);
+        var map = new KeyBindings();
+        foreach (var (action, inputs) in defaults) map._bindings[action] = parseAll(inputs, null, action);
         if (names is null) return map;
         foreach (var (action, inputs) in names)
         {
             var parsed = parseAll(inputs ?? Array.Empty<string>(), log, action);
             if (parsed.Length > 0) map._bindings[action] = parsed;
-            else if (Defaults.ContainsKey(action)) log?.Warning($"Settings: '{action}' has no usable key; it keeps {string.Join(", ", Defaults[action])}.");
+            else if (defaults.TryGetValue(action, out var kept)) log?.Warning($"Settings: '{action}' has no usable key; it keeps {string.Join(", ", kept)}.");
         }
         return map;
     }
 
-    /// <summary>The mapping as names again, for writing to the settings file.</summary>
+    /// <summary>The bindings as names again, for writing to the settings file.</summary>
     public Dictionary<string, string[]> ToNames()
     {
         var names = new Dictionary<string, string[]>(StringComparer.Ordinal);

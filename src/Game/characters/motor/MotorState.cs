@@ -1,0 +1,21 @@
+namespace Bulwark;
+
+/// <summary>
+/// The animation states the motor asks about; their names are in the <see cref="MotorAnimationTable"/>.
+/// The first ones live on the base layer, the <c>Weapon…</c> ones on every weapon layer.
+/// </summary>
+public enum MotorState
+{
+    Jump,
+    JumpLand,
+    Roll,
+    Sprint,
+    RifleSprint,
+    WalkArmed,
+    WalkUnarmed,
+    /// <summary>A weapon layer with its gun stowed.</summary>
+    WeaponRest,
+    /// <summary>A weapon layer with nothing to play.</summary>
+    WeaponNone,
+    WeaponAim,
+}
