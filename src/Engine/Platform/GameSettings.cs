@@ -80,6 +80,8 @@ public sealed class GameSettings
 
     private static string link(string? value, string fallback, string name, Log log)
     {
+        // No address at all, where the game gives none either, is no link rather than a broken one.
+        if (string.IsNullOrEmpty(value) && fallback.Length == 0) return "";
         if (BrowserOpener.TryParse(value, out _, out var reason)) return value!;
         log.Warning($"Settings: {name} is not usable ({reason}); using {fallback}.");
         return fallback;

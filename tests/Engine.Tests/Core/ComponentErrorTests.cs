@@ -68,4 +68,26 @@ public class ComponentErrorTests
         Assert.Equal(1, counter.Hits);
         Assert.True(counter.Frames >= 3);
     }
+
+    [Theory]
+    [InlineData("message", "OnPing")]
+    [InlineData("message with argument", "OnHit")]
+    public void Both_kinds_of_message_report_a_failing_handler_through_the_world_by_the_message_name(string where, string message)
+    {
+        var go = World.CreateObject("faulty");
+        go.AddComponent<Thrower>(t => t.FailIn = where);
+        go.SendMessage("OnPing");
+        go.SendMessage("OnHit", 5f);
+        var error = Assert.Single(World.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Contains($"({message})", error.Text);
+
+        // A world that lets failures through lets them through on either path.
+        World.CatchComponentErrors = false;
+        var e = Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (message == "OnPing") go.SendMessage("OnPing");
+            else go.SendMessage("OnHit", 5f);
+        });
+        Assert.Equal($"thrown in {where}", e.Message);
+    }
 }

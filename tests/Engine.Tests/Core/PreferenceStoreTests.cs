@@ -3,6 +3,8 @@ using Bulwark.Engine;
 
 namespace Bulwark.Engine.Tests.Core;
 
+// Reads or sets the process environment (the file variables, the user folders): never beside another class that does.
+[Collection(nameof(Bulwark.Engine.Tests.Core.ProcessEnvironment))]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("bulwark-prefs-").FullName;

@@ -3,6 +3,8 @@ using Bulwark.Engine.Platform;
 
 namespace Bulwark.Engine.Tests.Platform;
 
+// Reads or sets the process environment (the file variables, the user folders): never beside another class that does.
+[Collection(nameof(Bulwark.Engine.Tests.Core.ProcessEnvironment))]
 public sealed class SettingsFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bulwark-settings-").FullName;

@@ -174,4 +174,42 @@ public sealed class MotorPartsTests
         reload.Update(0.1f, null, 2, "Reload");
         Assert.False(reload.IsReloading, "a reload without a gun stops");
     }
+
+    [Fact]
+    public void The_grenade_hand_waits_for_the_body_to_face_the_throw_and_without_an_animation_lets_go_at_once()
+    {
+        var owner = world.CreateObject("Thrower");
+        var capsule = new MotorCapsule();
+        capsule.Bind(owner.AddComponent<CapsuleCollider>());
+        var animator = new MotorAnimator();
+        var hand = new GrenadeHand(animator, capsule, new MotorCover(new MotorRequests(), animator, capsule));
+        hand.Bind(owner);
+        var held = world.CreateObject("Right hand grenade", owner.Transform);
+        held.AddComponent<Grenade>();
+        held.SetActive(false);
+        var settings = GrenadeSettings.Default() with { Right = held };
+
+        hand.Take(settings);
+        Assert.True(held.ActiveSelf);
+        Assert.True(hand.IsReadyToThrow);
+        Assert.Same(held.GetComponent<Grenade>(), GrenadeHand.Current(settings));
+
+        hand.Throw(new Vector3(0, 1.7f, 0), new Vector3(0, 4, 8), bodyAngle: 0);
+        hand.Update(yaw: 90, 0, CoverSettings.Default(), settings);
+        Assert.True(hand.IsThrowing);
+        Assert.False(hand.IsInThrowAnimation);
+
+        hand.Update(yaw: 20, 0, CoverSettings.Default(), settings);
+        Assert.True(hand.HasThrown);
+        Assert.False(hand.InHand);
+        Assert.False(held.ActiveSelf);
+        var grenades = new List<Grenade>();
+        world.FindComponents(grenades);
+        Assert.Contains(grenades, g => !ReferenceEquals(g.GameObject, held) && g.IsFlying);
+
+        hand.Take(settings);
+        hand.Cancel(settings);
+        Assert.False(held.ActiveSelf);
+        Assert.False(hand.IsOut);
+    }
 }
