@@ -16,8 +16,11 @@ public static class ZombieArmory
 {
     public const int PistolModel = 0;
     public const int RifleModel = 3;
-    /// <summary>Damage at a grenade's centre: a zombie's throw hurts badly but does not kill a healthy player outright.</summary>
-    public const float GrenadeCenterDamage = 90;
+    /// <summary>
+    /// Damage at a grenade's centre: a zombie's throw hurts badly but does not kill a healthy player outright;
+    /// its blast marker shows where it will land in time to get away.
+    /// </summary>
+    public const float GrenadeCenterDamage = 60;
 
     private static readonly Material TracerMaterial = new("zombie tracer", Color.White) { Unlit = true };
 

@@ -3,6 +3,7 @@ using Bulwark.Content.Characters;
 using Bulwark.Content.Enemies;
 using Bulwark.Content.Look;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Scenes;
 
@@ -15,6 +16,8 @@ namespace Bulwark.Content.Scenes;
 public static class AIArenaScene
 {
     public const string Name = "AIArena";
+    /// <summary>The same fight watched from above, the player holding the low cover by himself.</summary>
+    public const string WatchName = "AIArenaWatch";
     public const string PlayerName = "Player";
     public const string GroupName = "Arena group";
     public const int MaxAggressive = 2;
@@ -43,8 +46,28 @@ public static class AIArenaScene
         var camera = SceneKit.Camera(world, PlayerStart + new Vector3(0, 9, -6), PlayerStart, Palette.Town.SkyHorizon, 45);
         PlayerControls.Attach(world, player, camera,
             player.Transform.FindDeep(RigBones.RightGrenade)?.GameObject, player.Transform.FindDeep(RigBones.LeftGrenade)?.GameObject);
+        // Zombies see 20 m: the camera stands back far enough that the player sees them as far.
+        var follow = camera.GetComponent<MobileCamera>()!;
+        follow.CalmOffset = new Vector3(-5, 15, -5);
+        follow.DangerOffset = new Vector3(-6, 19, -6);
 
         zombies(world);
+    }
+
+    public static void BuildWatch(World world)
+    {
+        Build(world);
+        var player = world.Find(PlayerName)!;
+        player.GetComponent<DesktopControls>()!.Enabled = false;
+        player.GetComponent<MobileController>()!.Enabled = false;
+        player.AddComponent<ArenaDefender>();
+        // Tough enough to keep the fight going for a long look.
+        var health = player.GetComponent<CharacterHealth>()!;
+        health.Health = health.MaxHealth = 5000;
+        var camera = Camera.MainOf(world)!;
+        camera.GetComponent<MobileCamera>()!.Enabled = false;
+        camera.Transform.Position = new Vector3(0, 21, -22);
+        camera.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, 0, 3) - camera.Transform.Position, Vector3.UnitY);
     }
 
     private static void zombies(World world)
@@ -60,13 +83,18 @@ public static class AIArenaScene
             [new(new Vector3(-14, 0, 17)), new(new Vector3(-14, 0, 5), pause: 2), new(new Vector3(-4, 0, 17))], group, "Worker");
         // A guard watching the south from behind the tall chain.
         ZombieTemplate.Place(world, templates[2], new Vector3(6, 0, 9), 180, null, group, "Clerk");
-        // Running the east flank up and down.
+        // Running the east flank up and down; once it fights it comes on in the open, round a player in cover.
         ZombieTemplate.Place(world, templates[3], new Vector3(12, 0, 18), 180,
-            [new(new Vector3(12, 0, 6), run: true, pause: 2), new(new Vector3(12, 0, 18), run: true, pause: 2)], group, "Runner");
+            [new(new Vector3(12, 0, 6), run: true, pause: 2), new(new Vector3(12, 0, 18), run: true, pause: 2)], group, "Runner",
+            z => z.Behaviour.IsApproachingUsingCovers = false);
         // Loitering behind the back wall.
         ZombieTemplate.Place(world, templates[0], new Vector3(-1, 0, 18), 180, [new(new Vector3(2, 0, 16), pause: 3)], group, "Straggler");
     }
 
     /// <summary>Registers the arena with the scenes.</summary>
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        SceneManager.Register(WatchName, BuildWatch);
+    }
 }

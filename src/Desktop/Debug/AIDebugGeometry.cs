@@ -20,7 +20,8 @@ public static class AIDebugGeometry
     public static readonly Color Path = new(0.4f, 0.85f, 1f);
     public static readonly Color Target = new(1f, 1f, 1f);
     public static readonly Color Threat = new(1f, 0.3f, 0.9f);
-    private static readonly Color ConeFill = new(1f, 1f, 1f, 0.07f);
+    private static readonly Color ConeFill = new(1f, 1f, 1f, 0.05f);
+    private const float ConeOpacity = 0.45f;
 
     private static readonly string[] StateNames = Enum.GetNames<AIState>();
     // Captions are built only when something on them changed: the view draws every frame.
@@ -37,7 +38,9 @@ public static class AIDebugGeometry
         var s = ai.Situation;
         var motor = ai.Motor;
         var position = ai.Transform.Position;
-        addCone(lines, ai, position + Vector3.UnitY * motor.StandingHeight, motor.HeadForward, AlertColor(ai));
+        var alert = AlertColor(ai);
+        // The cone is drawn faint: with a few zombies about, their paths and targets must still read through it.
+        addCone(lines, ai, position + Vector3.UnitY * motor.StandingHeight, motor.HeadForward, new Color(alert.R, alert.G, alert.B, ConeOpacity));
         addPath(lines, ai, position);
         if (ai.State is not (AIState.none or AIState.patrolPause or AIState.fireInCover or AIState.hideInCover or AIState.reloadInCover))
             addCross(lines, s.TargetPosition, 0.35f, Target);
@@ -50,6 +53,15 @@ public static class AIDebugGeometry
             else dashed(lines, from, to, Threat);
         }
         if (s.IsNearGrenade) lines.Circle(s.NearestGrenadePosition + Vector3.UnitY * Lift, Vector3.UnitY, 0.6f, Noticing, 12);
+    }
+
+    /// <summary>An armed grenade's reach on the ground, and while it flies a line back to the one who threw it.</summary>
+    public static void AddGrenade(WireLines lines, Grenade grenade)
+    {
+        var at = grenade.Transform.Position;
+        lines.Circle(at + Vector3.UnitY * Lift, Vector3.UnitY, grenade.ExplosionRadius, Noticing, 32);
+        if (grenade.IsFlying && grenade.Attacker is { } thrower && thrower)
+            dashed(lines, thrower.Transform.Position + Vector3.UnitY * 1.5f, at, Noticing);
     }
 
     /// <summary>"takeCover" and what drives it: alerted (A) or noticing (a), threat seen (T) or remembered (t), aggressive (!), a grenade near (G), bursts made.</summary>

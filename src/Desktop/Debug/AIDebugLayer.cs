@@ -10,7 +10,7 @@ namespace Bulwark.Desktop.Debug;
 /// <summary>
 /// F6 shows why every zombie does what it does: its view cone (the colour of its alert), its path, the
 /// cover and point it is going to, a line to where it believes its threat is, and above its head its
-/// state with its flags.
+/// state with its flags; and every armed grenade's blast, tied to whoever threw it while it flies.
 /// </summary>
 public sealed class AIDebugLayer : IDesktopLayer
 {
@@ -53,6 +53,8 @@ public sealed class AIDebugLayer : IDesktopLayer
             AIDebugGeometry.Add(lines, ai);
             labels?.Add((ai.Transform.Position + Vector3.UnitY * (ai.Motor.StandingHeight + 0.35f), ai));
         }
+        var grenades = GrenadeList.All;
+        for (int i = 0; i < grenades.Count; i++) AIDebugGeometry.AddGrenade(lines, grenades[i]);
         return n;
     }
 

@@ -61,11 +61,11 @@ internal sealed class AIBehaviour
     /// <summary>The slot a zombie draws: none below 1, the last one above the number of weapons.</summary>
     public static int WeaponSlot(int wanted, int weapons) => wanted < 1 ? 0 : Math.Min(wanted, weapons);
 
-    /// <summary>A dead threat, or one out of sight too long, is forgotten; a remembered one is asked of the group.</summary>
+    /// <summary>A dead (or removed) threat, or one out of sight too long, is forgotten; a remembered one is asked of the group.</summary>
     private void keepThreat(ref AISituation s)
     {
         if (s.Threat is not { } threat) return;
-        if (!threat.IsAlive || (!s.CanSeeTheThreat && s.NoThreatTimer > _ai.View.EnemySustainTime))
+        if (!threat.Exists() || !threat.IsAlive || (!s.CanSeeTheThreat && s.NoThreatTimer > _ai.View.EnemySustainTime))
         {
             s.RemoveEnemyState();
             return;
@@ -120,8 +120,8 @@ internal sealed class AIBehaviour
     private static bool isOnScreen(AIController ai, Vector3 position)
     {
         var camera = Camera.MainOf(ai.World);
-        if (!camera) return false;
-        return isInView(camera!.WorldToViewportPoint(position)) || isInView(camera.WorldToViewportPoint(position + Vector3.UnitY * ScreenTestHeight));
+        if (!camera.Exists()) return false;
+        return isInView(camera.WorldToViewportPoint(position)) || isInView(camera.WorldToViewportPoint(position + Vector3.UnitY * ScreenTestHeight));
     }
 
     private static bool isInView(Vector3 p) => p.Z >= 0 && p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1;

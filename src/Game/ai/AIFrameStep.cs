@@ -1,3 +1,5 @@
+using Bulwark.Engine;
+
 namespace Bulwark;
 
 /// <summary>
@@ -23,8 +25,9 @@ internal sealed class AIFrameStep
     {
         var ai = _ai;
         ai.updateAlertedList();
-        if (!ai._motor || !ai._actor || !ai._agent) return;
-        var motor = ai._motor!;
+        if (!ai._motor.Exists() || !ai._actor.Exists() || !ai._agent.Exists()) return;
+        var motor = ai._motor;
+        var agent = ai._agent;
 
         ai._stateTime += dt;
         _path.SetUpAgent();
@@ -34,11 +37,11 @@ internal sealed class AIFrameStep
         if (!motor.IsAlive)
         {
             ai._state = AIState.none;
-            ai._agent!.Enabled = false;
+            agent.Enabled = false;
             return;
         }
 
-        ai._agent!.Enabled = true;
+        agent.Enabled = true;
         if (motor.PotentialCover is not null) motor.InputTakeCover();
 
         _behaviour.Run(dt);
@@ -74,9 +77,9 @@ internal sealed class AIFrameStep
         if (!isAlive) ai._situation.TargetCover = null;
         var cover = ai._situation.TargetCover;
         if (ReferenceEquals(cover, ai._lastTargetCover)) return;
-        if (ai._lastTargetCover) ai._lastTargetCover!.UnregisterUser(ai.Actor);
+        if (ai._lastTargetCover.Exists()) ai._lastTargetCover.UnregisterUser(ai.Actor);
         ai._lastTargetCover = cover;
-        if (cover) cover!.RegisterUser(ai.Actor);
+        if (cover.Exists()) cover.RegisterUser(ai.Actor);
     }
 
     /// <summary>Takes <paramref name="state"/>: joins the authored group, plans where to go for it, restarts the path and remembers the situation.</summary>

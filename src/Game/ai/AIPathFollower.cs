@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine;
 using Bulwark.Engine.Navigation;
 
 namespace Bulwark;
@@ -32,8 +33,8 @@ internal sealed class AIPathFollower
     public void SetUpAgent()
     {
         var agent = _ai._agent;
-        if (!agent) return;
-        agent!.UpdatePosition = false;
+        if (!agent.Exists()) return;
+        agent.UpdatePosition = false;
         agent.UpdateRotation = false;
         agent.UpdateUpAxis = false;
         agent.AutoRepath = true;
@@ -44,7 +45,7 @@ internal sealed class AIPathFollower
     public void CollectPath()
     {
         var ai = _ai;
-        if (!ai._isWaitingForPath || !ai._agent || ai._agent!.PathPending) return;
+        if (!ai._isWaitingForPath || !ai._agent.Exists() || ai._agent.PathPending) return;
         ai._pathLength = ai._agent.Path.GetCornersNonAlloc(ai._path);
         ai._currentPathIndex = 0;
         ai._isWaitingForPath = false;
@@ -55,7 +56,7 @@ internal sealed class AIPathFollower
     {
         var ai = _ai;
         var agent = ai._agent;
-        if (!agent || !agent!.IsActiveAndEnabled) return;
+        if (!agent.Exists() || !agent.IsActiveAndEnabled) return;
         agent.Warp(ai.Transform.Position);
         agent.ResetPath();
         agent.SetDestination(target);
@@ -101,7 +102,7 @@ internal sealed class AIPathFollower
     private void walk(Vector3 target, Vector3 position, float speed)
     {
         var ai = _ai;
-        var agent = ai._agent!;
+        var agent = ai.Agent;
         if (Vector3.Distance(agent.NextPosition, position) > DriftLimit) UpdateAgent(target);
 
         bool hasNextCorner = ai._currentPathIndex + 1 < ai._pathLength;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine;
 
 namespace Bulwark.Game.Tests.AI;
 
@@ -47,23 +48,30 @@ public class PatrolScenarioTests
     {
         Waypoint[] route = [new(new Vector3(0, 0, 8), pause: 1), new(new Vector3(8, 0, 8), pause: 1), new(new Vector3(8, 0, 0), pause: 1)];
         var ai = _yard.Zombie(Vector3.Zero, waypoints: route);
-        var glances = new List<(int Side, float Time)>();
+        var glances = new List<(int Side, float Time, float HeadTurn)>();
         var states = new List<AIState>();
         int lastSide = 0;
+        float headTurn = 0;
         _yard.Watch(14, () =>
         {
             if (states.Count == 0 || states[^1] != ai.State) states.Add(ai.State);
-            if (ai._lastLookPoint != lastSide) glances.Add((lastSide = ai._lastLookPoint, _yard.Time));
+            // How far the head is turned off the way to the waypoint as a glance ends (positive towards +x of the way).
+            var way = route[Math.Clamp(ai.Situation.PatrolPoint, 0, route.Length - 1)].Position - ai.Transform.Position;
+            if (ai._lastLookPoint != lastSide) glances.Add((lastSide = ai._lastLookPoint, _yard.Time, headTurn));
+            headTurn = MathUtil.DeltaAngle(Util.AngleOfVector(way), Util.AngleOfVector(ai.Motor.HeadForward));
         });
 
         Assert.Contains(AIState.patrolPause, states);
         for (int i = 1; i < states.Count; i++)
             if (states[i] == AIState.patrolPause) Assert.Equal(AIState.patrol, states[i - 1]);
         // Ahead for a second (the side flag turns +1), then +angle for the look duration (−1), then −angle (+1), and so on.
-        Assert.True(glances.Count >= 3);
+        Assert.True(glances.Count >= 4);
         Assert.Equal([1, -1, 1], glances.Take(3).Select(g => g.Side));
         Assert.Equal(1, glances[1].Time - glances[0].Time, 0.05);
         Assert.Equal(ai.Patrol.LookDuration, glances[2].Time - glances[1].Time, 0.05);
+        // As each side glance ends the head has turned well towards its side.
+        Assert.True(glances[2].HeadTurn > 20, $"after the +angle glance the head was {glances[2].HeadTurn:0} degrees off the way");
+        Assert.True(glances[3].HeadTurn < -20, $"after the -angle glance the head was {glances[3].HeadTurn:0} degrees off the way");
     }
 
     [Fact]
