@@ -34,9 +34,9 @@ public sealed class BotPlayer
     /// <summary>Below this share of its health it backs away from the enemy it fights; above the second it presses on again.</summary>
     public float RetreatHealth = 0.45f, RecoveredHealth = 0.8f;
     /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
-    public float GrenadeFarthest = 13f, GrenadeNearest = 6f;
+    public float GrenadeFarthest = 15f, GrenadeNearest = 9f;
     /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
-    public int GrenadeCrowd = 2;
+    public int GrenadeCrowd = 3;
     public float GrenadeInterval = 8f;
 
     private readonly World _world;
@@ -59,6 +59,7 @@ public sealed class BotPlayer
     private MobileController? _controller;
     private Actor? _actor;
     private CharacterHealth? _health;
+    private DesktopControls? _desktop;
     private bool _retreating;
     private int _inSight;
     private readonly BotGrenade _grenade = new();
@@ -71,6 +72,9 @@ public sealed class BotPlayer
 
     /// <summary>Where the bot walks to; none: it stays where it is and fights.</summary>
     public Vector3? Goal { get; set; }
+
+    /// <summary>Grenades thrown so far.</summary>
+    public int GrenadesThrown => _grenade.Throws;
 
     /// <summary>The enemy it aimed at this frame, if any.</summary>
     public Actor? Target { get; private set; }
@@ -104,8 +108,8 @@ public sealed class BotPlayer
         var move = backOff ? (Target is null ? Vector3.Zero : -MathUtil.NormalizedOrZero(aim)) : holding ? Vector3.Zero : walkDirection(position, dt);
         pad.LeftStick = toStick(move);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
-        if (_grenade.Drive(pad, _controller.Motor, dt, Target is not null && _inSight >= GrenadeCrowd && aim.Length() is var d && d >= GrenadeNearest && d <= GrenadeFarthest,
-                stick, aim.Length(), GrenadeInterval))
+        if (_grenade.Drive(pad, _controller.Motor, dt, Target is not null && _inSight >= GrenadeCrowd && !_retreating && aim.Length() is var d && d >= GrenadeNearest && d <= GrenadeFarthest,
+                stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
             return;
         pad.RightStick = stick;
         pad.RightTrigger = Target is not null && triggerHeld() ? 1 : 0;
@@ -126,6 +130,7 @@ public sealed class BotPlayer
         _controller = _player?.GetComponent<MobileController>();
         _actor = _player?.GetComponent<Actor>();
         _health = _player?.GetComponent<CharacterHealth>();
+        _desktop = _player?.GetComponent<DesktopControls>();
         return _player.Exists() && _controller.Exists();
     }
 

@@ -14,7 +14,7 @@ public enum BotOutcome
 }
 
 /// <summary>One line of the autoplay report.</summary>
-public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, string Note)
+public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note)
 {
     public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
 
@@ -80,7 +80,7 @@ public static class BotRun
             outcome = BotOutcome.Survived;
             note = "";
         }
-        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), note);
+        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note);
     }
 
     // The panels' components are enabled only while their panel is up.
