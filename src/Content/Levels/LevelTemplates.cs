@@ -24,7 +24,10 @@ public sealed class LevelTemplates
         Authored = ZombieTemplate.CreateAll(world);
         Wave = new GameObject?[9];
         for (int i = 0; i < Wave.Length; i++)
+        {
             Wave[i] = ZombieTemplate.Create(world, CharacterLooks.Zombies[i % CharacterLooks.Zombies.Length], ZombieTemplate.WaveTag, $"Wave zombie {i + 1}");
+            Wave[i]!.AddComponent<CorpseRemoval>();
+        }
 
         Sparkle = world.CreateInactiveObject("Objective sparkle");
         EffectPresets.Add(Sparkle, EffectPresets.Kind.Sparkle);

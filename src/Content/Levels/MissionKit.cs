@@ -145,16 +145,19 @@ public sealed class MissionKit
         });
     }
 
-    /// <summary>Nine spawn points down the four roads of the crossing, from <paramref name="near"/> metres out.</summary>
-    public static Vector3[] RoadSpawns(float near)
+    /// <summary>
+    /// Nine spawn points down the roads of the crossing, from <paramref name="near"/> metres out: all four roads,
+    /// or only the one running north and south (the forest map has no other).
+    /// </summary>
+    public static Vector3[] RoadSpawns(float near, bool northSouthOnly = false)
     {
         var points = new Vector3[9];
-        Vector3[] roads = { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
+        Vector3[] roads = northSouthOnly ? new[] { Vector3.UnitZ, -Vector3.UnitZ } : new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
         for (int i = 0; i < points.Length; i++)
         {
-            var road = roads[i % 4];
+            var road = roads[i % roads.Length];
             var across = new Vector3(road.Z, 0, road.X) * (i % 2 == 0 ? 1.5f : -1.5f);
-            points[i] = road * (near + 6 * (i / 4)) + across;
+            points[i] = road * (near + 6 * (i / roads.Length)) + across;
         }
         return points;
     }

@@ -31,15 +31,19 @@ public static class QuickPlayLevels
         // The round runs however the map was reached: from quick play or from the map switcher.
         var round = world.CreateObject("Round");
         var kit = new MissionKit(world, rig, templates, round, covers, maxAggressive: 2);
-        kit.Waves(6, MissionKit.RoadSpawns(22));
+        // The forest has only the north-south road; the other maps cross it with one running east and west.
+        bool oneRoad = theme.Woodland;
+        kit.Waves(10, MissionKit.RoadSpawns(30, northSouthOnly: oneRoad));
         round.AddComponent<RoundStarter>();
-        kit.Zombie(new Vector3(14, 0, 3), -90);
+        if (oneRoad) kit.Zombie(new Vector3(2, 0, -16), 0);
+        else kit.Zombie(new Vector3(14, 0, 3), -90);
         kit.Zombie(new Vector3(-3, 0, 16), 180, new Vector3(-3, 0, 16), new Vector3(2, 0, 20));
         kit.Cover(new Vector3(-3, 0, 4), 0);
         kit.Cover(new Vector3(4, 0, -4), 90);
         kit.Cover(new Vector3(-5, 0, -6), 180);
-        foreach (var at in new[] { new Vector3(3, 0, 3), new Vector3(-12, 0, 1), new Vector3(1, 0, -14), new Vector3(12, 0, -1), new Vector3(-1, 0, 12) })
-            kit.Medkit(at);
+        foreach (var at in new[] { new Vector3(3, 0, 3), new Vector3(1, 0, -14), new Vector3(-1, 0, 12) }) kit.Medkit(at);
+        if (!oneRoad)
+            foreach (var at in new[] { new Vector3(-12, 0, 1), new Vector3(12, 0, -1) }) kit.Medkit(at);
         kit.Star(new Vector3(-3, 0, 2));
 
         if (!viaGameManger)

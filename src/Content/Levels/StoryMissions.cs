@@ -14,7 +14,7 @@ public static class StoryMissions
 {
     private static readonly Vector3[] Starts =
     {
-        new(0, 0, -10), new(10, 0, 1), new(0, 0, 10), new(-10, 0, -1), new(0, 0, -5),
+        new(0, 0, -10), new(10, 0, 1), new(0, 0, 10), new(-10, 0, -1), new(0, 0, -16),
         new(34, 0, 0), new(0, 0, -36), new(-34, 0, 0), new(0, 0, 34), new(2, 0, 2),
     };
 
@@ -119,9 +119,10 @@ public static class StoryMissions
     {
         kit.Popup("Mission 5", "Hold the crossing: clear the zombies holding it", true);
         kit.Waves(8, MissionKit.RoadSpawns(24));
-        kit.Zombie(new Vector3(12, 0, 2), -90);
+        // They hold the north side of the crossing: the player comes up from the south.
+        kit.Zombie(new Vector3(10, 0, 3), -90);
         kit.Zombie(new Vector3(-2, 0, 14), 180, new Vector3(-2, 0, 14), new Vector3(2, 0, 20));
-        kit.Zombie(new Vector3(-13, 0, -2), 90);
+        kit.Zombie(new Vector3(-10, 0, 3), 90);
         kit.Cover(new Vector3(-2, 0, 4), 0);
         kit.Cover(new Vector3(4, 0, -3), 90);
         kit.Medkit(new Vector3(3, 0, 3));
@@ -194,7 +195,7 @@ public static class StoryMissions
     private static void finalStand(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 10", "Last stand: clear every road into the crossing", true);
-        kit.Waves(9, MissionKit.RoadSpawns(26));
+        kit.Waves(12, MissionKit.RoadSpawns(26));
         // The waves start as soon as the player steps out towards the crossing.
         var starter = kit.Starter("Mission 10 waves");
         kit.Marker(HoldPoint.ObjectName, Vector3.Zero).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });

@@ -7,7 +7,8 @@ namespace Bulwark;
 /// <summary>
 /// What the bot walks to, read from the level as a player reads the screen: the next mission marker that is
 /// showing (the survivor, the bomb, the building, the map pieces, the key, the door, the point, a way out),
-/// and with none left, the nearest enemy still standing, to go and fight it. Markers switch on one after the
+/// and with none left, the nearest enemy still standing, to go and fight it. Hurt and out of a fight, it
+/// fetches a medkit first. Markers switch on one after the
 /// other as the objectives advance, so the first one active in <see cref="Markers"/> is always the next step.
 /// </summary>
 public sealed class BotObjectives
@@ -22,6 +23,7 @@ public sealed class BotObjectives
     private readonly World _world;
     private readonly BotPlayer _bot;
     private readonly List<GameObject> _markers = new();
+    private readonly List<GameObject> _medkits = new();
     private float _sinceScan = float.MaxValue;
 
     public BotObjectives(World world, BotPlayer bot)
@@ -32,6 +34,8 @@ public sealed class BotObjectives
 
     /// <summary>How often (seconds) the markers are looked up again; they change only as objectives advance.</summary>
     public float ScanInterval = 0.5f;
+    /// <summary>Below this share of its health the bot first fetches a medkit this near (metres), if one lies about.</summary>
+    public float HealAt = 0.6f, MedkitReach = 25f;
 
     /// <summary>What the bot is heading for now (a marker's or an enemy's name), for the run's log.</summary>
     public string Heading { get; private set; } = "";
@@ -45,13 +49,19 @@ public sealed class BotObjectives
             _sinceScan = 0;
             scan();
         }
+        var player = _world.FindWithTag(BotPlayer.PlayerTag);
+        // Hurt, with nothing in sight to fight: heal first.
+        if (player is not null && _bot.Target is null && nearestMedkit(player) is { } medkit)
+        {
+            setGoal(medkit.Transform.Position, medkit.Name);
+            return;
+        }
         foreach (var marker in _markers)
         {
             if (!marker.Exists() || !marker.ActiveInHierarchy) continue;
             setGoal(marker.Transform.Position, marker.Name);
             return;
         }
-        var player = _world.FindWithTag(BotPlayer.PlayerTag);
         var enemy = player is null ? null : nearestEnemy(player);
         if (enemy is null)
         {
@@ -69,8 +79,27 @@ public sealed class BotObjectives
         _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
     }
 
+    private GameObject? nearestMedkit(GameObject player)
+    {
+        if (player.GetComponent<CharacterHealth>() is not { } health || health.MaxHealth <= 0 || health.Health >= HealAt * health.MaxHealth) return null;
+        GameObject? best = null;
+        float bestDistance = MedkitReach * MedkitReach;
+        foreach (var kit in _medkits)
+        {
+            if (!kit.Exists() || !kit.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(kit.Transform.Position, player.Transform.Position);
+            if (d >= bestDistance) continue;
+            best = kit;
+            bestDistance = d;
+        }
+        return best;
+    }
+
     private void scan()
     {
+        _medkits.Clear();
+        foreach (var go in _world.Objects)
+            if (go.ActiveInHierarchy && go.Tag == CharacterHealth.PickUpTag) _medkits.Add(go);
         _markers.Clear();
         foreach (var name in Markers)
             foreach (var go in _world.Objects)

@@ -24,7 +24,7 @@ public sealed class BotPlayer
     /// <summary>Enemies farther than this are left alone (the guns' reach and the auto-aim's).</summary>
     public float EngageDistance = 20f;
     /// <summary>Within this distance of an enemy in sight it stops walking and fights from where it stands.</summary>
-    public float HoldDistance = 12f;
+    public float HoldDistance = 18f;
     /// <summary>A path is planned again this often (seconds), and whenever the goal moves.</summary>
     public float ReplanInterval = 0.5f;
     /// <summary>Frames the trigger is held, then frames it is let go: guns that fire on release fire on each let-go.</summary>
@@ -32,7 +32,7 @@ public sealed class BotPlayer
     /// <summary>Nearer than this, an enemy is too close to shoot (the muzzle is inside it): back off first.</summary>
     public float TooClose = 2.5f;
     /// <summary>Below this share of its health it backs away from the enemy it fights; above the second it presses on again.</summary>
-    public float RetreatHealth = 0.45f, RecoveredHealth = 0.8f;
+    public float RetreatHealth = 0.55f, RecoveredHealth = 0.85f;
     /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
     public float GrenadeFarthest = 15f, GrenadeNearest = 9f;
     /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
