@@ -33,7 +33,8 @@ public static class QuickPlayLevels
         var kit = new MissionKit(world, rig, templates, round, covers, maxAggressive: 2);
         // The forest has only the north-south road; the other maps cross it with one running east and west.
         bool oneRoad = theme.Woodland;
-        kit.Waves(10, MissionKit.RoadSpawns(30, northSouthOnly: oneRoad));
+        // One road brings them all at the player from two sides only, closer together: they come more slowly.
+        kit.Waves(oneRoad ? 13 : 10, MissionKit.RoadSpawns(30, northSouthOnly: oneRoad));
         round.AddComponent<RoundStarter>();
         if (oneRoad) kit.Zombie(new Vector3(2, 0, -16), 0);
         else kit.Zombie(new Vector3(14, 0, 3), -90);

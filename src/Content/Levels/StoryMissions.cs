@@ -181,7 +181,7 @@ public static class StoryMissions
     private static void grenadiers(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 9", "Clear the far north road. Watch for grenades", true);
-        Vector3[] at = { new(-2, 0, 44), new(2, 0, 48), new(-3, 0, 53), new(3, 0, 57), new(0, 0, 62) };
+        Vector3[] at = { new(-2, 0, 46), new(2, 0, 51), new(-3, 0, 57), new(3, 0, 62), new(0, 0, 67) };
         foreach (var p in at) kit.Zombie(p, 180);
         kit.Cover(new Vector3(1.5f, 0, 40), 0);
         kit.Cover(new Vector3(-1.5f, 0, 50), 0);
@@ -203,8 +203,9 @@ public static class StoryMissions
         {
             var across = new Vector3(road.Z, 0, road.X) * 2;
             float yaw = MathF.Atan2(-road.X, -road.Z) * 180 / MathF.PI;
-            kit.Zombie(road * 38 + across, yaw);
-            kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 50 - across);
+            // The packs walk in towards the crossing and back: a last stand is fought from the crossing.
+            kit.Zombie(road * 38 + across, yaw, road * 38 + across, road * 16 + across);
+            kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 20 - across);
         }
         kit.Cover(new Vector3(-3, 0, 5), 0);
         kit.Cover(new Vector3(5, 0, -3), 90);

@@ -36,6 +36,14 @@ public sealed class BotObjectives
     public float ScanInterval = 0.5f;
     /// <summary>Below this share of its health the bot first fetches a medkit this near (metres), if one lies about.</summary>
     public float HealAt = 0.6f, MedkitReach = 25f;
+    /// <summary>
+    /// Wave zombies (they keep coming) are fought only this near where the bot started (metres): it holds its
+    /// ground instead of walking up to the spawn points. The level's own zombies are hunted anywhere.
+    /// </summary>
+    public float WaveHuntRange = 22f;
+    public const string WaveTag = "Enemy";
+
+    private Vector3? _home;
 
     /// <summary>What the bot is heading for now (a marker's or an enemy's name), for the run's log.</summary>
     public string Heading { get; private set; } = "";
@@ -50,6 +58,8 @@ public sealed class BotObjectives
             scan();
         }
         var player = _world.FindWithTag(BotPlayer.PlayerTag);
+        // Where the level put the player (after its first frame's set-up) is the ground the bot holds.
+        if (_home is null && player is not null && _world.Time.FrameCount > 1) _home = player.Transform.Position;
         // Hurt, with nothing in sight to fight: heal first.
         if (player is not null && _bot.Target is null && nearestMedkit(player) is { } medkit)
         {
@@ -65,8 +75,12 @@ public sealed class BotObjectives
         var enemy = player is null ? null : nearestEnemy(player);
         if (enemy is null)
         {
-            _bot.Goal = null;
-            Heading = "";
+            if (_home is { } home) setGoal(home, "home");
+            else
+            {
+                _bot.Goal = null;
+                Heading = "";
+            }
             return;
         }
         setGoal(enemy.Transform.Position, enemy.Name);
@@ -106,7 +120,7 @@ public sealed class BotObjectives
                 if (go.Name == name && go.ActiveInHierarchy) _markers.Add(go);
     }
 
-    private static Actor? nearestEnemy(GameObject player)
+    private Actor? nearestEnemy(GameObject player)
     {
         int side = player.GetComponent<Actor>() is { } me ? me.Side : 0;
         var at = player.Transform.Position;
@@ -115,6 +129,7 @@ public sealed class BotObjectives
         foreach (var enemy in Actors.All)
         {
             if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
+            if (enemy.GameObject.Tag == WaveTag && _home is { } home && Vector3.Distance(enemy.Transform.Position, home) > WaveHuntRange) continue;
             float d = Vector3.DistanceSquared(enemy.Transform.Position, at);
             if (d >= bestDistance) continue;
             best = enemy;
