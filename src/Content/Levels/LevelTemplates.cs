@@ -19,6 +19,9 @@ public sealed class LevelTemplates
 
     private readonly Dictionary<Color, Material> _beacons = new();
 
+    /// <summary>Where wave zombies head once they appear: the crossing at the middle of every map.</summary>
+    public static readonly Vector3 WaveRally = Vector3.Zero;
+
     public LevelTemplates(World world)
     {
         Authored = ZombieTemplate.CreateAll(world);
@@ -27,6 +30,8 @@ public sealed class LevelTemplates
         {
             Wave[i] = ZombieTemplate.Create(world, CharacterLooks.Zombies[i % CharacterLooks.Zombies.Length], ZombieTemplate.WaveTag, $"Wave zombie {i + 1}");
             Wave[i]!.AddComponent<CorpseRemoval>();
+            // A wave comes for the crossing, where the player holds out, instead of waiting where it appeared.
+            Wave[i]!.GetComponent<AIController>()!.Waypoints = new[] { new Waypoint(WaveRally, pause: 4), new Waypoint(WaveRally + new Vector3(3, 0, 3), pause: 4) };
         }
 
         Sparkle = world.CreateInactiveObject("Objective sparkle");
