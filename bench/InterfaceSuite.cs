@@ -43,6 +43,9 @@ public sealed class InterfaceSuite : IBenchSuite
         });
         output.WriteLine($"mix24_ms_per_frame {a.Ms:F4} ms");
         output.WriteLine($"mix24_bytes_per_frame {a.Bytes:F1} B");
+
+        EnemyDisplayBench.Run(options, output);
+        FightEffectsBench.Run(options, output);
     }
 
     private static readonly List<UiQuad> Quads = new();
@@ -103,7 +106,8 @@ public sealed class InterfaceSuite : IBenchSuite
         return world;
     }
 
-    private static (double Ms, double Bytes) measure(World world, int warmup, int frames, Action<InputState> input, Action<World> afterStep)
+    /// <summary>Milliseconds and bytes allocated per frame after a warm-up; <paramref name="input"/> scripts each frame before it steps.</summary>
+    internal static (double Ms, double Bytes) measure(World world, int warmup, int frames, Action<InputState> input, Action<World> afterStep)
     {
         const float dt = 1f / 60f;
         void step()

@@ -24,11 +24,14 @@ public static class ContentScenes
             GameSettings.GameDefaults = DefaultSettings.Values;
             HouseAds.GameLook = Hud.HouseAdCardLook.Bulwark;
             SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+            SceneManager.Register(SandboxScene.ShoulderTourName, SandboxScene.BuildShoulderTour);
             SceneManager.Register(InterfaceTestScene.Name, InterfaceTestScene.Build);
             SceneManager.Register(CharacterSandboxScene.Name, CharacterSandboxScene.Build);
             SceneManager.Register(CharacterSandboxScene.TourName, CharacterSandboxScene.BuildTour);
             SceneManager.Register(AIYardScene.Name, AIYardScene.Build);
             LookScenes.RegisterAll();
+            AimPoseScenes.RegisterAll();
+            FightLooks.RegisterAll();
             SceneManager.Register(MenuScene.Name, MenuScene.Build);
             SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
             AIArenaScene.Register();

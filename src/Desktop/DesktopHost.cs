@@ -11,7 +11,7 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The desktop program's window and frame loop: fills the input snapshot from the devices, steps the world
-/// with the real frame time, draws the scene and then the layers on top, and writes screenshots (on F12
+/// with the real frame time, draws the scene and then the layers on top, and writes screenshots (in the background; on F12
 /// and, with --screenshot, of the last frame when quitting).
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -26,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly InputSource _input;
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
+    private readonly ScreenshotWriter _screenshots;
+    private MotionBlur? _motionBlur;
     private bool _windowOpen;
     private bool _warnedNoCamera;
 
@@ -33,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _world = world;
+        _screenshots = new ScreenshotWriter(world.Log);
         _devices = new RaylibInputDevices(world.Log);
         _input = new InputSource(_devices);
         if (options.Bot) _layers.Add(new BotLayer());
@@ -66,6 +69,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
 
         _renderer = new RaylibRenderer(_world.Log) { ShadowMap = settings.Settings.ShadowMap };
+        if (settings.Settings.MotionBlur)
+        {
+            if (GlScreenCopy.Available) _motionBlur = new MotionBlur();
+            else _world.Log.Warning("motion blur is off: the GL library does not offer copying the screen to a texture");
+        }
         foreach (var layer in _layers) layer.Open(_world);
         _world.Scenes.LoadNow(scene);
 
@@ -87,9 +95,10 @@ public sealed class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             foreach (var layer in _layers) layer.DrawOverlay(_world, w, h);
             if (_world.Input.KeyPressed(Key.F12)) saveScreenshot(nextScreenshotPath());
-            if (last && _options.Screenshot is { } shot) shotFailed = !saveScreenshot(shot);
+            if (last && _options.Screenshot is { } shot) shotFailed = !saveScreenshot(shot, wait: true);
             Raylib.EndDrawing();
             foreach (var layer in _layers) layer.AfterFrame(_world);
+            _screenshots.Poll();
             if (last) break;
         }
         // Scripts and CI trust the exit code: a picture asked for and not written is a failure.
@@ -129,6 +138,7 @@ public sealed class DesktopHost : IDisposable
         var scene = RenderScene.Of(_world);
         var camera = scene.MainCamera ?? fallbackCamera();
         _renderer!.Draw(scene, camera);
+        _motionBlur?.Apply(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A scene without a camera is still shown, from above and behind its middle.</summary>
@@ -145,8 +155,11 @@ public sealed class DesktopHost : IDisposable
         return go.AddComponent<Camera>();
     }
 
-    /// <summary>Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG.</summary>
-    private bool saveScreenshot(string? path)
+    /// <summary>
+    /// Reads the finished frame back (before it is shown, while it is still whole) and writes a PNG: in the
+    /// background during play, at once for the last frame, whose outcome the exit code tells.
+    /// </summary>
+    private bool saveScreenshot(string? path, bool wait = false)
     {
         // Flush what is still queued in raylib's batch (the last layer's 2D drawing) so the picture has it.
         Rlgl.DrawRenderBatchActive();
@@ -156,26 +169,9 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path))
-            {
-                _world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
-                return true;
-            }
-            _world.Log.Error($"screenshot could not be written to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _world.Log.Error($"screenshot could not be written to {path}: {e.Message}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        return false;
+        if (wait) return _screenshots.WriteNow(image, path);
+        _screenshots.Write(image, path);
+        return true;
     }
 
     private static string? nextScreenshotPath() =>
@@ -183,7 +179,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // Pictures still being written are finished before the program goes.
+        _screenshots.Dispose();
         foreach (var layer in _layers) layer.Close();
+        _motionBlur?.Dispose();
         _renderer?.Dispose();
         _devices.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

@@ -96,12 +96,38 @@ public static class RenderBenchmark
             output.WriteLine($"bare_draw_calls {bare.DrawCalls} count");
             output.WriteLine($"bare_vertices {bare.Vertices} count");
             output.WriteLine($"bare_effect_vertices {bare.EffectVertices} count");
+            fight(output, log, world, scene, camera, renderer, blocks, blockFrames, warm);
             return true;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The same level in a fight (sight cones, shots and impacts, a faded house) against the same bare loop.</summary>
+    private static void fight(TextWriter output, Log log, World world, RenderScene scene, Camera camera, RaylibRenderer renderer, int blocks, int blockFrames, int warm)
+    {
+        var dressing = new FightDressing(world, camera);
+        Action step = () => dressing.Step(world), level = () => renderer.Draw(scene, camera);
+        time(warm, step, level);
+        // The bare loop draws this frame too: the faded house, the fans and the fight's effects with the other see-through things.
+        using var bare = new BareBatch(log, scene, camera, lit: false);
+        bare.CaptureEffects(scene);
+        time(warm, null, bare.Draw);
+        var fightBlocks = new List<double>();
+        var bareBlocks = new List<double>();
+        for (int b = 0; b < blocks; b++)
+        {
+            fightBlocks.Add(time(blockFrames, step, level));
+            bareBlocks.Add(time(blockFrames, null, bare.Draw));
+        }
+        double fightMs = median(fightBlocks), bareMs = median(bareBlocks);
+        output.WriteLine($"fight_level_ms_per_frame {fightMs:0.000} ms");
+        output.WriteLine($"fight_level_over_bare {fightMs / bareMs:0.00} x");
+        output.WriteLine($"fight_faded_house {(dressing.HasFadedHouse ? 1 : 0)} 1");
+        output.WriteLine($"fight_draw_calls {renderer.Stats.DrawCalls} count");
+        output.WriteLine($"fight_bare_effect_vertices {bare.EffectVertices} count");
     }
 
     /// <summary>Milliseconds per frame of drawing and presenting; <paramref name="step"/> runs outside the clock.</summary>
@@ -185,6 +211,12 @@ public static class RenderBenchmark
             append(_effects, scratch, Matrix4x4.Identity);
             foreach (var item in list.Transparent)
             {
+                // See-through meshes (sight fans, a faded house) go in as they stand.
+                if (item.Kind == DrawKind.Mesh && item.Mesh is { } seeThrough)
+                {
+                    append(_effects, seeThrough, item.World);
+                    continue;
+                }
                 if (item.Renderer is ParticleSystem ps) EffectGeometry.Particles(ps, _camera.Transform.Right, _camera.Transform.Up, item.Material.Color, scratch);
                 else if (item.Renderer is LineRenderer line) EffectGeometry.Line(line, _camera.Transform.Position, scratch);
                 else continue;

@@ -6,14 +6,18 @@ using Camera = Bulwark.Engine.Rendering.Camera;
 namespace Bulwark.Desktop;
 
 /// <summary>
-/// Renders the menus' pictures of the game's own scenes: each waiting request gets a world of its own,
-/// built and stepped twice (so characters stand in their poses), photographed by our renderer into an
-/// off-screen target and read back into the request's texture. One picture a frame, before the frame.
+/// Renders the menus' pictures of the game's own scenes: each waiting request's stage is built in a world
+/// of its own and stepped twice (so characters stand in their poses), photographed by our renderer into an
+/// off-screen target and read back into the request's texture. One picture a frame, before the frame;
+/// pictures of the same stage in a row share its build, which goes once nothing waits.
 /// </summary>
 public sealed unsafe class ScenePictureLayer : IDesktopLayer
 {
     private RaylibRenderer? _renderer;
     private Log? _log;
+    private World? _stage;
+    private string? _stageName;
+    private bool _warm;
 
     public void Open(World world)
     {
@@ -29,15 +33,26 @@ public sealed unsafe class ScenePictureLayer : IDesktopLayer
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
         {
             _log?.Warning($"The picture '{request.Key}' could not be rendered: {e.Message}");
+            _stage = null;
         }
+        if (ScenePictures.PendingCount == 0) _stage = null;
     }
 
-    private void render(PictureRequest request)
+    private World stageFor(PictureRequest request)
     {
+        if (_stage is not null && _stageName == request.Stage) return _stage;
         var stage = new World(new Log());
         request.Build(stage);
         stage.Step(1 / 60f);
         stage.Step(1 / 60f);
+        _stage = stage;
+        _stageName = request.Stage;
+        return stage;
+    }
+
+    private void render(PictureRequest request)
+    {
+        var stage = stageFor(request);
         var scene = RenderScene.Of(stage);
         var camera = scene.MainCamera ?? stage.CreateObject("Picture camera").AddComponent<Camera>();
         var target = request.Target;
@@ -50,6 +65,10 @@ public sealed unsafe class ScenePictureLayer : IDesktopLayer
         try
         {
             Raylib.BeginTextureMode(rt);
+            // A renderer's very first picture comes out black (its shaders and meshes go up to GL on the
+            // way); it draws that one twice.
+            if (!_warm) _renderer!.Draw(scene, camera);
+            _warm = true;
             _renderer!.Draw(scene, camera);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(rt.Texture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine;
 using Bulwark.Engine.Animation;
 using B = Bulwark.Content.Characters.RigBones;
 
@@ -111,18 +112,29 @@ public static class ActionClips
     }
 
     /// <summary>
-    /// Stepping out past the cover's corner to aim (and back in, reversed): the left-hand version steps
-    /// out to the character's left by <paramref name="step"/> metres, standing or rising from a crouch.
+    /// Stepping out past the cover's corner to aim (and back in, reversed), for the left-hand corner: behind
+    /// a tall cover the back is to the wall and the corner on the character's right, so it sidesteps right
+    /// past the edge and turns round to face out; behind a low cover it faces the corner, so it steps on to
+    /// the edge, rises and turns to face over the cover. The right-hand ones are the mirror image.
     /// </summary>
-    public static ClipBuilder CornerStep(string name, bool low, float step, bool back)
+    public static ClipBuilder CornerStep(string name, bool low, bool back)
     {
         var inCover = low ? LowCoverLeft(0) : TallCoverLeft();
         var aiming = CornerAimPose(low);
+        var step = low ? new Vector3(0, 0, LowCornerStep) : new Vector3(TallCornerStep, 0, 0);
+        float turn = low ? LowCornerTurn : TallCornerTurn;
         var b = new ClipBuilder(name, 0.3f, loop: false);
-        if (back) b.Key(0, aiming).Key(1, inCover).Travel(new Vector3(step, 0, 0));
-        else b.Key(0, inCover).Key(1, aiming).Travel(new Vector3(-step, 0, 0));
-        return b;
+        if (!back) return b.Key(0, inCover).Key(1, aiming).Travel(step).Turn(turn);
+        // Back in: the same way seen from the turned body, so it ends where it began.
+        var home = -Vector3.Transform(step, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * MathUtil.Deg2Rad));
+        return b.Key(0, aiming).Key(1, inCover).Travel(home).Turn(-turn);
     }
+
+    public const float TallCornerStep = 0.55f;
+    public const float LowCornerStep = 0.4f;
+    /// <summary>Degrees the body turns stepping out past a corner; the aim pose turns the gun the rest of the way.</summary>
+    public const float TallCornerTurn = 120;
+    public const float LowCornerTurn = 70;
 
     public static Pose CornerAimPose(bool low) => low
         ? LocomotionClips.crouched(0.2f).Turn(B.Spine, 5).Turn(B.Chest, 0)

@@ -71,15 +71,11 @@ public static partial class CharacterControllers
     {
         var layer = c.AddLayer("Grenade", AnimatorLayerBlending.Override, 1, UpperBodyClips.UpperBody());
         var none = layer.AddState("None");
-        var take = layer.AddState("Take Grenade", UpperBodyClips.TakeGrenade());
-        var hold = layer.AddState("Hold Grenade", UpperBodyClips.HoldGrenade());
-        var throwing = layer.AddState("Throw Grenade", UpperBodyClips.ThrowGrenade());
-        layer.AddAnyStateTransition(throwing.Name).If("ThrowGrenade").IfNot("IsDead").Over(0.1f);
-        none.AddTransition(take.Name).If("TakeGrenade").Over(0.1f);
-        take.AddTransition(hold.Name).AtExitTime(1).Over(0.1f);
-        take.AddTransition(none.Name).IfNot("HasGrenade").Over(0.2f);
-        hold.AddTransition(none.Name).IfNot("HasGrenade").Over(0.2f);
-        throwing.AddTransition(none.Name).AtExitTime(1).Over(0.2f);
+        var right = addGrenadeHand(layer, none, left: false);
+        var left = addGrenadeHand(layer, none, left: true);
+        // A change of side with a grenade out passes it to the other hand.
+        foreach (var side in handConditions(left: true)) side(right.AddTransition(left.Name).Over(0.2f));
+        foreach (var side in handConditions(left: false)) side(left.AddTransition(right.Name).Over(0.2f));
         if (zombie)
         {
             var attack = layer.AddState("Attack", UpperBodyClips.ZombieAttack());
@@ -87,4 +83,31 @@ public static partial class CharacterControllers
             attack.AddTransition(none.Name).AtExitTime(1).Over(0.15f);
         }
     }
+
+    /// <summary>
+    /// Taking out, holding and throwing a grenade with one hand: the left one while the character stands at
+    /// the left side of a cover (the motor throws with that hand there), the right one everywhere else.
+    /// </summary>
+    private static AnimatorState addGrenadeHand(AnimatorLayer layer, AnimatorState none, bool left)
+    {
+        string suffix = left ? " Left" : "";
+        var take = layer.AddState("Take Grenade" + suffix, UpperBodyClips.TakeGrenade(left));
+        var hold = layer.AddState("Hold Grenade" + suffix, UpperBodyClips.HoldGrenade(left));
+        var throwing = layer.AddState("Throw Grenade" + suffix, UpperBodyClips.ThrowGrenade(left));
+        foreach (var side in handConditions(left))
+        {
+            side(layer.AddAnyStateTransition(throwing.Name).If("ThrowGrenade").IfNot("IsDead").Over(0.1f));
+            side(none.AddTransition(take.Name).If("TakeGrenade").Over(0.1f));
+        }
+        take.AddTransition(hold.Name).AtExitTime(1).Over(0.1f);
+        take.AddTransition(none.Name).IfNot("HasGrenade").Over(0.2f);
+        hold.AddTransition(none.Name).IfNot("HasGrenade").Over(0.2f);
+        throwing.AddTransition(none.Name).AtExitTime(1).Over(0.2f);
+        return hold;
+    }
+
+    /// <summary>The conditions, any one of which picks the hand: left in a tall cover standing left or a low one standing left.</summary>
+    private static Action<AnimatorTransition>[] handConditions(bool left) => left
+        ? new Action<AnimatorTransition>[] { t => t.If("IsInTallLeftCover"), t => t.If("IsInLowCover").Equal("HardCoverDirection", -1) }
+        : new Action<AnimatorTransition>[] { t => t.IfNot("IsInTallLeftCover").IfNot("IsInLowCover"), t => t.IfNot("IsInTallLeftCover").NotEqual("HardCoverDirection", -1) };
 }

@@ -95,7 +95,7 @@ public static partial class CharacterControllers
         string tag(bool low, bool right) => (low ? " Low" : " Tall") + (right ? " Right" : " Left");
         AnimationClip step(string name, bool low, bool right, bool back)
         {
-            var b = ActionClips.CornerStep(name + tag(low, right), low, low ? 0.35f : 0.5f, back);
+            var b = ActionClips.CornerStep(name + tag(low, right), low, back);
             return b.Build(mirrored: right);
         }
         AnimationClip hold(bool low, bool right) => ActionClips.Hold("Corner Aim" + tag(low, right), ActionClips.CornerAimPose(low), mirrored: right);

@@ -104,16 +104,19 @@ public static class UpperBodyClips
         .Turn(B.RightUpperArm, -25, 0, 35).Turn(B.RightLowerArm, -105).Turn(B.RightHand, -15)
         .Turn(B.LeftUpperArm, -40, 15, 0).Turn(B.LeftLowerArm, -40);
 
-    public static AnimationClip TakeGrenade() => new ClipBuilder("Take Grenade", 0.5f, loop: false)
-        .Key(0, relaxed()).Key(0.45f, new Pose().Turn(B.RightUpperArm, 10, 0, 25).Turn(B.RightLowerArm, -30).Add(B.Chest, 5, 6, 0))
-        .Key(1, holdingGrenade()).Build();
+    // The grenade motions are the right hand's; the left hand's (thrown from the left side of a cover) are their mirror image.
+    private static string hand(string name, bool left) => left ? name + " Left" : name;
 
-    public static AnimationClip HoldGrenade() => ActionClips.Hold("Hold Grenade", holdingGrenade(), 1);
+    public static AnimationClip TakeGrenade(bool left = false) => new ClipBuilder(hand("Take Grenade", left), 0.5f, loop: false)
+        .Key(0, relaxed()).Key(0.45f, new Pose().Turn(B.RightUpperArm, 10, 0, 25).Turn(B.RightLowerArm, -30).Add(B.Chest, 5, 6, 0))
+        .Key(1, holdingGrenade()).Build(mirrored: left);
+
+    public static AnimationClip HoldGrenade(bool left = false) => ActionClips.Hold(hand("Hold Grenade", left), holdingGrenade(), 1, mirrored: left);
 
     public const float ReleaseTime = 0.45f;
 
     /// <summary>Wind up, an overhand throw released at <see cref="ReleaseTime"/> (the grenade leaves the hand), follow through.</summary>
-    public static AnimationClip ThrowGrenade() => new ClipBuilder("Throw Grenade", 0.9f, loop: false)
+    public static AnimationClip ThrowGrenade(bool left = false) => new ClipBuilder(hand("Throw Grenade", left), 0.9f, loop: false)
         .Key(0, holdingGrenade())
         .Key(0.3f, new Pose().Turn(B.Spine, -6, 15, 0).Turn(B.Chest, -8, 22, 0).Turn(B.RightUpperArm, 25, 0, 70).Turn(B.RightLowerArm, -115)
             .Turn(B.LeftUpperArm, -80, 20, 0).Turn(B.LeftLowerArm, -20))
@@ -123,7 +126,7 @@ public static class UpperBodyClips
             .Turn(B.LeftUpperArm, 10, 0, -20).Turn(B.LeftLowerArm, -30))
         .Key(1, relaxed())
         .Event(ReleaseTime, CharacterMotor.ReleaseEvent)
-        .Build();
+        .Build(mirrored: left);
 
     public const string BlowEvent = "Hit";
     public const float BlowTime = 0.5f;

@@ -39,6 +39,7 @@ public static class HumanoidRig
             bones[name] = bone.Transform;
         }
         addAttachments(world, bones, layout, look.Scale);
+        character.AddComponent<RigAimPose>();
         // The soft disc under the feet (the shadow when the sun's shadow map is off).
         character.AddComponent<ShadowBlob>(b => b.Radius = 0.5f * look.Scale);
         var face = world.CreateObject(RigBones.Face, bones[RigBones.Head]);
@@ -72,6 +73,7 @@ public static class HumanoidRig
         point(RigBones.RifleGrip, RigBones.RightHand, grip, along);
         point(RigBones.PistolGrip, RigBones.RightHand, grip, along);
         point(RigBones.RightGrenade, RigBones.RightHand, new Vector3(0, -0.08f * s, 0.035f * s), Quaternion.Identity);
+        point(RigBones.LeftPalm, RigBones.LeftHand, grip, Quaternion.Identity);
         point(RigBones.LeftGrenade, RigBones.LeftHand, new Vector3(0, -0.08f * s, 0.035f * s), Quaternion.Identity);
         // Rifle across the back, muzzle up and to the left; pistol on the right hip, muzzle down.
         point(RigBones.BackHolster, RigBones.Chest, new Vector3(0, 0.12f * s, -0.15f * s),

@@ -31,6 +31,8 @@ public static class RigBones
     public const string PistolGrip = "RightHandPistol";
     public const string LeftGrenade = "LeftHandGrenade";
     public const string RightGrenade = "RightHandGrenade";
+    /// <summary>The middle of the left palm, the point the aim pose puts on a gun's grip.</summary>
+    public const string LeftPalm = "LeftHandPalm";
     public const string BackHolster = "BackHolster";
     public const string HipHolster = "HipHolster";
     public const string Sight = "Sight";

@@ -11,10 +11,13 @@ namespace Bulwark.Content.Hud;
 /// </summary>
 public static class PlayerHud
 {
+    public const string CrosshairName = "Crosshair";
+    public const string CrouchName = "Crouch";
     private static readonly Color Knob = new(1, 1, 1, 0.55f);
     private static readonly Color Ring = new(1, 1, 1, 0.35f);
     private static readonly Color Panel = new(0.08f, 0.09f, 0.1f, 0.55f);
     private static readonly Color Fill = new(0.95f, 0.78f, 0.3f, 0.85f);
+    private static readonly Color HintPanel = new(0.05f, 0.06f, 0.07f, 0.7f);
 
     public static Canvas Build(World world, CharacterMotor motor, MobileController controller, DesktopControls desktop, string pauseRetry = nameof(PauseMenuScript.Restart))
     {
@@ -34,19 +37,37 @@ public static class PlayerHud
         ammo.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(420, 44));
         ammo.GameObject.AddComponent<GunAmmo>(a => { a.Motor = motor; a.HideWhenDead = true; a.HideWhenNone = true; });
 
-        var crouch = label(world, canvas.Transform, "Crouch", "<color=#ffffffaa>crouch</color>", 20, TextAnchor.MiddleCenter);
+        var crouch = label(world, canvas.Transform, CrouchName, CrouchTouch.CrouchText, 20, TextAnchor.MiddleCenter);
         crouch.RaycastTarget = true;
         crouch.Rect.Place(new Vector2(0.5f), new Vector2(0.5f, -1.2f), Vector2.Zero, new Vector2(110, 34));
         crouch.GameObject.AddComponent<CrouchTouch>(c => c.Controller = controller);
 
-        var hint = label(world, canvas.Transform, "Controls hint", "", 18, TextAnchor.MiddleCenter);
-        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, 28));
-        hint.Color = new Color(1, 1, 1, 0.8f);
+        // The hint sits on a dark panel as wide as its text, so it reads over white road paint.
+        var hintPanel = world.CreateObject("Controls hint backing", canvas.Transform);
+        hintPanel.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(600, 30)));
+        hintPanel.AddComponent<Image>(i => { i.Texture = HudTextures.Swatch("hint backing", HintPanel); i.RaycastTarget = false; });
+        var hint = label(world, hintPanel.Transform, "Controls hint", "", 18, TextAnchor.MiddleCenter);
+        hint.Rect.Stretch();
+        hint.Color = new Color(1, 1, 1, 0.9f);
+        hintPanel.AddComponent<TextBacking>(b => b.Label = hint);
         desktop.Hint = hint;
 
+        // The shoulder camera's aim mark: a small ring with a dot, hidden until that camera is chosen.
+        var crosshair = world.CreateObject(CrosshairName, canvas.Transform);
+        crosshair.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26)));
+        crosshair.AddComponent<Image>(i => { i.Texture = HudTextures.Ring; i.Color = new Color(1, 1, 1, 0.85f); i.RaycastTarget = false; });
+        var dot = world.CreateObject("Crosshair dot", crosshair.Transform);
+        dot.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(5)));
+        dot.AddComponent<Image>(i => { i.Texture = HudTextures.Disc; i.Color = new Color(1, 0.3f, 0.25f, 0.95f); i.RaycastTarget = false; });
+        crosshair.SetActive(false);
+
+        HudFeedback.Build(world, canvas, motor);
         // Everything so far is the in-game HUD, which the end-of-mission panels hide.
         for (int i = 0; i < canvas.Transform.ChildCount; i++) canvas.Transform.GetChild(i).GameObject.Tag = Off_HudSYSTEM.HudTag;
+
         PausePanel.Build(world, canvas, motor, pauseRetry);
+        // The end and pause panels' buttons by keyboard and pad too; Escape and B stay the game's.
+        new Menu.MenuKit(world).AddFocus(canvas, handlesCancel: false);
         return canvas;
     }
 
@@ -109,7 +130,7 @@ public static class PlayerHud
         icon.Texture = HudTextures.Disc;
         icon.RaycastTarget = false;
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(34, 34));
-        var name = label(world, button.Transform, "Name", "Grenade", 22, TextAnchor.MiddleLeft);
+        var name = label(world, button.Transform, "Name", $"Grenade {GunAmmo.Reserve}", 22, TextAnchor.MiddleLeft);
         name.Rect.Stretch(10);
         name.Rect.AnchoredPosition = new Vector2(44, 0);
         button.AddComponent<GrenadeBar>(b => { b.Motor = motor; b.BackgroundRect = background.Rect; b.Icon = icon.Rect; b.Name = name; });
@@ -122,7 +143,7 @@ public static class PlayerHud
         return go;
     }
 
-    private static Image image(World world, GameObject parent, string name, Color color)
+    internal static Image image(World world, GameObject parent, string name, Color color)
     {
         var go = world.CreateObject(name, parent.Transform);
         go.AddComponent<RectTransform>();
@@ -130,7 +151,7 @@ public static class PlayerHud
         return go.AddComponent<Image>(i => i.Texture = swatch);
     }
 
-    private static TextLabel label(World world, Transform parent, string name, string text, float size, TextAnchor alignment)
+    internal static TextLabel label(World world, Transform parent, string name, string text, float size, TextAnchor alignment)
     {
         var go = world.CreateObject(name, parent);
         go.AddComponent<RectTransform>();

@@ -52,6 +52,7 @@ public static class AlternativeLevel
             m.Missions = groups;
             m.PlayerPosition = starts;
         });
+        rig.Present(world);
     }
 
     private static void area(MissionKit kit, int mission, Vector3 start, Vector3 along)

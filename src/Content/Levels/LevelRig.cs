@@ -4,6 +4,7 @@ using Bulwark.Content.Look;
 using Bulwark.Content.Menu;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Content.Levels;
@@ -17,8 +18,9 @@ public sealed class LevelRig
 {
     public const string PlayerTag = "Player";
 
-    private LevelRig(GameObject player, CharacterMotor motor, Canvas hud, GameObject success, GameObject gameOver)
+    private LevelRig(GameObject player, CharacterMotor motor, Canvas hud, GameObject success, GameObject gameOver, Camera camera)
     {
+        Camera = camera;
         Player = player;
         Motor = motor;
         Hud = hud;
@@ -31,6 +33,10 @@ public sealed class LevelRig
     public Canvas Hud { get; }
     public GameObject Success { get; }
     public GameObject GameOver { get; }
+    public Camera Camera { get; }
+
+    /// <summary>The level's presentation (impacts, steps, fading, music), once all of it stands.</summary>
+    public void Present(World world) => LevelPresentation.Attach(world, Camera);
 
     /// <summary>The soldier at <paramref name="start"/>; the level's set-up moves him to the mission's start.</summary>
     public static LevelRig Build(World world, LookTheme theme, LevelKind kind, Vector3 start)
@@ -56,6 +62,6 @@ public sealed class LevelRig
 
         var hud = world.Find("HUD")!.GetComponent<Canvas>()!;
         var (success, gameOver) = LevelPanels.Build(world, hud, motor, kind);
-        return new LevelRig(player, motor, hud, success, gameOver);
+        return new LevelRig(player, motor, hud, success, gameOver, camera);
     }
 }

@@ -50,6 +50,7 @@ public static class QuickPlayLevels
         if (!viaGameManger)
         {
             kit.Popup("Round", "Hold the crossing as long as you can", true);
+            rig.Present(world);
             return;
         }
         // Quick play shows its own banner; reached from the map switcher, any stored mission shows the free-play one.
@@ -64,5 +65,6 @@ public static class QuickPlayLevels
             g.QuickPlay = quick;
             g.Missions = every;
         });
+        rig.Present(world);
     }
 }

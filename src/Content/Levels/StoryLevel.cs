@@ -44,6 +44,7 @@ public static class StoryLevel
             m.Missions = groups;
             m.PlayerPosition = starts;
         });
+        rig.Present(world);
     }
 
     public static void Register() => SceneManager.Register(Name, Build);

@@ -87,12 +87,19 @@ public static partial class LevelPieces
         if (centreLine)
             for (float z = -length * 0.5f + 1.5f; z < length * 0.5f - 1f; z += 4f)
                 plain.Box(new Vector3(0, 0.025f, z), new Vector3(0.15f, 0.01f, 2f), theme.Snow ? Palette.RoadLine * 0.85f : Palette.RoadLine);
+        // In snow the pavements lie under it, and the ploughed snow is banked along the kerbs.
+        var pavement = theme.Snow ? LookMaterials.Textured(ProceduralTextures.Snow) : LookMaterials.Concrete;
         foreach (var side in new[] { -1f, 1f })
         {
             plain.Box(new Vector3(side * (width * 0.5f - 0.35f), 0.025f, 0), new Vector3(0.12f, 0.01f, length), Palette.RoadLine * 0.9f);
             pb.On(LookMaterials.Concrete).Box(new Vector3(side * (width * 0.5f + 0.12f), 0.08f, 0), new Vector3(0.24f, 0.16f, length), theme.Kerb, uvPerMetre: 2f);
-            pb.On(LookMaterials.Concrete).Box(new Vector3(side * (width * 0.5f + 1.45f), 0.06f, 0), new Vector3(2.4f, 0.12f, length), theme.Pavement, uvPerMetre: 1.2f);
+            pb.On(pavement).Box(new Vector3(side * (width * 0.5f + 1.45f), 0.06f, 0), new Vector3(2.4f, 0.12f, length), theme.Pavement, uvPerMetre: 1.2f);
+            if (theme.Snow) snowBank(pb, side * (width * 0.5f - 0.3f), length);
         }
+        if (theme.Snow)
+            // Slush between the wheel tracks down the middle of each lane.
+            foreach (var x in new[] { -width * 0.25f, width * 0.25f })
+                pb.On(LookMaterials.Textured(ProceduralTextures.Snow)).Box(new Vector3(x, 0.022f, 0), new Vector3(0.9f, 0.004f, length), Palette.SnowWhite * 0.82f, uvPerMetre: 2f);
         return pb.Build("road", Vector3.Zero, castsShadow: false);
     });
 
@@ -111,8 +118,21 @@ public static partial class LevelPieces
                 plain.Box(new Vector3(x, 0.028f, side * edge), new Vector3(0.5f, 0.01f, 2.2f), Palette.RoadLine);
                 plain.Box(new Vector3(side * edge, 0.028f, x), new Vector3(2.2f, 0.01f, 0.5f), Palette.RoadLine);
             }
+        if (theme.Snow)
+            // Snow swept into the crossing's corners, where the wheels do not reach.
+            foreach (var x in new[] { -1f, 1f })
+                foreach (var z in new[] { -1f, 1f })
+                    pb.On(LookMaterials.Textured(ProceduralTextures.Snow)).Box(new Vector3(x * (size * 0.5f - 0.9f), 0.05f, z * (size * 0.5f - 0.9f)), new Vector3(1.8f, 0.1f, 1.8f), Palette.SnowWhite, uvPerMetre: 2f);
         return pb.Build("crossing", Vector3.Zero, castsShadow: false);
     });
+
+    /// <summary>A low ridge of ploughed snow along a road's edge.</summary>
+    private static void snowBank(PieceBuilder pb, float x, float length)
+    {
+        var snow = pb.On(LookMaterials.Textured(ProceduralTextures.Snow));
+        snow.Box(new Vector3(x, 0.06f, 0), new Vector3(0.6f, 0.12f, length), Palette.SnowWhite, uvPerMetre: 2f);
+        snow.Box(new Vector3(x + MathF.Sign(x) * 0.12f, 0.15f, 0), new Vector3(0.3f, 0.1f, length), Palette.SnowWhite, uvPerMetre: 2f);
+    }
 
     /// <summary>A landing pad: a concrete slab with a yellow ring and an H.</summary>
     public static Piece Helipad() => cached("helipad", () =>

@@ -16,6 +16,8 @@ namespace Bulwark.Content.Look;
 public static class LookShowcase
 {
     public static readonly Vector3 PlayerStart = new(1.5f, 0, -5f);
+    /// <summary>Closest two of the crowd stand, centre to centre: a little more than two bodies' width.</summary>
+    public const float CrowdSpacing = 1.1f;
 
     private static readonly Lazy<Material> laserMaterial = new(() =>
     {
@@ -44,13 +46,20 @@ public static class LookShowcase
 
         var rng = new Random(3);
 
+        var placed = new List<Vector3>(zombies);
         for (int i = 0; i < zombies; i++)
         {
-            // Spread up the street ahead of the player and in from the side street.
-            float along = 6 + (float)rng.NextDouble() * 30;
-            bool side = i % 3 == 2;
-            var p = side ? new Vector3(along * (i % 2 == 0 ? 1 : -1), 0, ((float)rng.NextDouble() - 0.5f) * 6)
+            // Spread up the street ahead of the player and in from the side street, never two in one place.
+            var p = Vector3.Zero;
+            for (int attempt = 0; attempt < 12; attempt++)
+            {
+                float along = 6 + (float)rng.NextDouble() * 30;
+                bool side = i % 3 == 2;
+                p = side ? new Vector3(along * (i % 2 == 0 ? 1 : -1), 0, ((float)rng.NextDouble() - 0.5f) * 6)
                          : new Vector3(((float)rng.NextDouble() - 0.5f) * 7, 0, PlayerStart.Z + along);
+                if (!placed.Exists(q => Vector3.Distance(q, p) < CrowdSpacing)) break;
+            }
+            placed.Add(p);
             var to = PlayerStart - p;
             float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg + ((float)rng.NextDouble() - 0.5f) * 40;
             var z = character(world, $"Zombie {i}", CharacterLooks.Zombies[i % CharacterLooks.Zombies.Length], CharacterControllers.Zombie, p, yaw);

@@ -136,7 +136,8 @@ public static class TownLayout
                 float d = ((float)rng.NextDouble() * 2 - 1) * Extent;
                 float across = ((float)rng.NextDouble() - 0.5f) * (RoadWidth - 2);
                 // Not on the crossing, where the zebra stripes are.
-                if (MathF.Abs(d) < RoadWidth) continue;
+                // Nor on the first stretch beyond it, in the middle of the view at the start.
+                if (MathF.Abs(d) < RoadWidth + 8) continue;
                 var pos = rng.Next(2) == 0 ? new Vector3(across, 0, d) : new Vector3(d, 0, across);
                 SceneKit.Place(world, LevelPieces.RoadWear(rng.Next(3), theme), pos, rng.Next(360), root);
             }

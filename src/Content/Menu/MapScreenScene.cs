@@ -30,7 +30,6 @@ public static class MapScreenScene
         var shade = kit.Fill(root, "Shade");
         kit.Plain(shade, new Color(0.02f, 0.025f, 0.03f, 0.45f), catchesPointer: false);
         var switcher = world.CreateObject("Map switcher").AddComponent<SwitchSceen>();
-        var back = world.CreateObject("Back to menu").AddComponent<MissionSuccess>();
 
         kit.Text(root, "Title", "Choose a map", MenuStyle.Title, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(56, -40), new Vector2(700, 84), bold: true, pivot: new Vector2(0, 1));
         var cards = new GameObject?[4];
@@ -45,8 +44,9 @@ public static class MapScreenScene
         switcher.autumn = cards[1];
         switcher.summer = cards[2];
         switcher.forest = cards[3];
-        kit.Button(root, "Back", "Back", new Vector2(0, 0), new Vector2(56, 40), new Vector2(180, 60), back, nameof(MissionSuccess.menu), ButtonLook.Secondary, new Vector2(0, 0)).IsCancel = true;
+        kit.Button(root, "Back", "Back", new Vector2(0, 0), new Vector2(56, 40), new Vector2(180, 60), switcher, nameof(SwitchSceen.MenuSceen), ButtonLook.Secondary, new Vector2(0, 0)).IsCancel = true;
         Loading.Build(kit, SceneNames.QuickPlayLevel);
+        MenuScene.MenuMusic(world);
     }
 
     private static void mapCard(MenuKit kit, GameObject card, string title, string line, LookTheme theme)

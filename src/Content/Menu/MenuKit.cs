@@ -5,8 +5,6 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Content.Menu;
 
-public enum ButtonLook { Primary, Secondary, Danger }
-
 /// <summary>
 /// Builds the menu's and the level panels' interface pieces: anchored rectangles, rounded panels, text and
 /// buttons bound to a component's handler by name, all in the shared <see cref="MenuStyle"/>.
@@ -20,13 +18,18 @@ public sealed class MenuKit
     /// <summary>A full-window canvas drawn in <paramref name="sortOrder"/> with a focus navigator and its frame.</summary>
     public Canvas Canvas(string name, int sortOrder = 0, bool handlesCancel = true)
     {
-        var go = World.CreateObject(name);
-        var canvas = go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
-        var frame = World.CreateInactiveObject("Focus frame", go.Transform);
-        frame.AddComponent<RectTransform>();
-        frame.AddComponent<Image>(i => sliced(i, MenuTextures.Outline, Color.FromHex("ffe08a")));
-        go.AddComponent<FocusNavigator>(f => { f.FocusFrame = frame; f.HandlesCancel = handlesCancel; });
+        var canvas = World.CreateObject(name).AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        AddFocus(canvas, handlesCancel);
         return canvas;
+    }
+
+    /// <summary>Keyboard and gamepad focus over the canvas's buttons, with the frame that shows it.</summary>
+    public FocusNavigator AddFocus(Canvas canvas, bool handlesCancel)
+    {
+        var frame = World.CreateInactiveObject("Focus frame", canvas.Transform);
+        frame.AddComponent<RectTransform>();
+        frame.AddComponent<Image>(i => { sliced(i, MenuTextures.Outline, Color.FromHex("ffe08a")); i.RaycastTarget = false; });
+        return canvas.GameObject.AddComponent<FocusNavigator>(f => { f.FocusFrame = frame; f.HandlesCancel = handlesCancel; });
     }
 
     /// <summary>An empty rectangle: anchored at <paramref name="anchor"/>, its pivot there too unless given.</summary>

@@ -58,7 +58,12 @@ public static class MenuScene
             v.enableTestMode = settings.AdsTestMode;
         });
         Loading.Build(kit, SceneNames.StoryLevel);
+        MenuMusic(world);
     }
+
+    /// <summary>The menus' own music (the map switcher goes on with the same loop).</summary>
+    public static void MenuMusic(World world) =>
+        world.CreateObject("Music").AddComponent<MusicDirector>(m => m.Bed = GameSounds.MenuMusic);
 
     /// <summary>The home view: the title, the play buttons, and (added later) the banners; the side panels take its place.</summary>
     private static GameObject playMenu(MenuKit kit, Transform root, MainMenuController controller, GameObject?[] pointers)
@@ -119,19 +124,5 @@ public static class MenuScene
         var click = world.CreateInactiveObject("Click sound");
         click.AddComponent<OneShotEffect>(e => { e.Sound = GameSounds.UiClick; e.Lifetime = 0.5f; });
         return click;
-    }
-}
-
-/// <summary>Shows "Sound on" or "Sound off" on the sound switch's button.</summary>
-public sealed class SoundLabel : Component
-{
-    public BackAnim? Switch;
-    public TextLabel? Label;
-
-    protected override void Update()
-    {
-        if (Switch is null || Label is null) return;
-        string text = Switch.toog ? "Sound off" : "Sound";
-        if (Label.Text != text) Label.Text = text;
     }
 }

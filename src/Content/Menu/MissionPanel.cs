@@ -57,6 +57,11 @@ public static class MissionPanel
     private static void missionCard(MenuKit kit, GameObject button, int k, GameObject?[] stars)
     {
         var t = button.Transform;
+        // The town where the mission is played, under a shade that keeps the text legible.
+        var picture = kit.Fill(t, "Picture", 4);
+        var image = picture.AddComponent<Image>(i => { i.Texture = MenuPictures.Mission(k, 400, 324); i.RaycastTarget = false; });
+        var shade = kit.Fill(t, "Shade", 4);
+        kit.Plain(shade, new Bulwark.Engine.Rendering.Color(0.05f, 0.06f, 0.05f, 0.55f), catchesPointer: false);
         kit.Text(t, "Number", $"MISSION {k}", MenuStyle.Small, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(16, -14), new Vector2(180, 26), bold: true, pivot: new Vector2(0, 1));
         kit.Text(t, "Name", Titles[k - 1], 27, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(16, -44), new Vector2(180, 40), bold: true, pivot: new Vector2(0, 1));
         for (int s = 0; s < 3; s++)
@@ -70,21 +75,6 @@ public static class MissionPanel
         var lockBadge = kit.Rect(t, "Locked", new Vector2(1, 1), new Vector2(-10, -12), new Vector2(80, 28), new Vector2(1, 1), active: false);
         kit.Panel(lockBadge, new Bulwark.Engine.Rendering.Color(0, 0, 0, 0.55f), catchesPointer: false);
         kit.FillText(lockBadge.Transform, "Text", "LOCKED", 16, TextAnchor.MiddleCenter, MenuStyle.Muted, 4, bold: true);
-        button.AddComponent<MissionLock>(m => { m.Mission = k; m.Badge = lockBadge; });
-    }
-}
-
-/// <summary>Shows a mission card's lock while the mission cannot be played yet (read again every time the card shows).</summary>
-public sealed class MissionLock : Component
-{
-    public int Mission;
-    public GameObject? Badge;
-
-    protected override void OnEnable()
-    {
-        bool open = MissionSelectionPanel.IsUnlocked(World.Prefs, Mission);
-        if (Badge is not null && Badge) Badge.SetActive(!open);
-        var image = GetComponent<Image>();
-        if (image is not null) image.Color = open ? MenuStyle.Secondary : MenuStyle.CardLocked;
+        button.AddComponent<MissionLock>(m => { m.Mission = k; m.Badge = lockBadge; m.Picture = image; });
     }
 }

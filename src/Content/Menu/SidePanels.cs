@@ -15,6 +15,9 @@ public static class SidePanels
         (ControlMap.Crouch, "Crouch"), (ControlMap.NextWeapon, "Next weapon"), (ControlMap.Pause, "Pause"),
     };
 
+    // Close enough for the camera row to fit under the keys.
+    private const float KeyRowSpacing = 38;
+
     public static GameObject Options(MenuKit kit, Transform root, MainMenuController controller)
     {
         var (panel, card) = frame(kit, root, "Options", "Options", controller);
@@ -44,12 +47,18 @@ public static class SidePanels
         for (int i = 0; i < Rebindable.Length; i++)
         {
             var (action, label) = Rebindable[i];
-            var row = kit.Rect(card.Transform, label, new Vector2(0, 1), new Vector2(620, -146 - i * 42), new Vector2(520, 38), new Vector2(0, 1));
+            var row = kit.Rect(card.Transform, label, new Vector2(0, 1), new Vector2(620, -146 - i * KeyRowSpacing), new Vector2(520, 38), new Vector2(0, 1));
             kit.Text(row.Transform, "Name", label, 21, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 34), pivot: new Vector2(0, 0.5f));
             options.Keys[action] = kit.Text(row.Transform, "Key", "", 21, TextAnchor.MiddleCenter, MenuStyle.StarLit, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(170, 34), bold: true, pivot: new Vector2(0, 0.5f));
             kit.Button(row.Transform, "Change", "Change", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 36), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 19)
                 .AddListener(options, o => o.Rebind(action));
         }
+        // The way to play a level, under the keys: the high camera or behind the shoulder.
+        var camera = kit.Rect(card.Transform, OptionsPanel.Camera, new Vector2(0, 1), new Vector2(620, -154 - Rebindable.Length * KeyRowSpacing), new Vector2(520, 38), new Vector2(0, 1));
+        kit.Text(camera.Transform, "Name", "Camera", 21, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 34), bold: true, pivot: new Vector2(0, 0.5f));
+        options.Values[OptionsPanel.Camera] = kit.Text(camera.Transform, "Value", "", 21, TextAnchor.MiddleCenter, MenuStyle.StarLit, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(170, 34), bold: true, pivot: new Vector2(0, 0.5f));
+        kit.Button(camera.Transform, "Change", "Change", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 36), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 19)
+            .AddListener(options, o => o.Flip(OptionsPanel.Camera));
         return panel;
     }
 

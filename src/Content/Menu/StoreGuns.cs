@@ -4,14 +4,6 @@ using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Menu;
 
-/// <summary>One gun of the store: what the card says and how the gun really fires.</summary>
-public sealed record StoreGun(int Number, string Description, float Rate, float Damage, int Clip, float Distance, float Recoil, bool Laser)
-{
-    public GunModel Model => GunModels.All[Number];
-    public string Name => Model.Name;
-    public int Price => store.Price(Number);
-}
-
 /// <summary>
 /// The seven store guns (models 1 to 7 of <see cref="GunModels"/>), each with its own rate, damage, clip,
 /// reach, kick and laser, and the arming of a level's player with the gun chosen in the store.

@@ -9,18 +9,22 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Content.Scenes;
 
 /// <summary>
-/// Makes a character the player's: the touch controller and its desktop feed, the follow camera, grenades in
-/// both hands with their explosion, the flight ribbon and blast marker, and the HUD.
+/// Makes a character the player's: the touch controller and its desktop feed, the follow camera, the shoulder
+/// camera and its controls as the other way to play, grenades in both hands with their explosion, the flight
+/// ribbon and blast marker, and the HUD.
 /// </summary>
 public static class PlayerControls
 {
     public const float GrenadeRadius = 0.09f;
+    public static readonly Vector3 DesktopCalmOffset = new(-2.4f, 5.6f, -2.4f);
+    public static readonly Vector3 DesktopDangerOffset = new(-3.6f, 8.4f, -3.6f);
 
     public static MobileController Attach(World world, GameObject player, Camera camera, GameObject? rightHand = null, GameObject? leftHand = null,
         string pauseRetry = nameof(PauseMenuScript.Restart))
     {
         var motor = player.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{player.Name}' has no character motor to control");
-        // The desktop feed steps first, so the controller sees this frame's keys and sticks.
+        // The choice of camera steps first, then the desktop feed, so the controller sees this frame's keys and sticks.
+        var mode = player.AddComponent<PlayModeSwitch>();
         var desktop = player.AddComponent<DesktopControls>();
         // One blast-marker template serves the aimed throw's preview and the flying grenade's warning.
         var marker = BlastMarker(world);
@@ -30,7 +34,20 @@ public static class PlayerControls
             c.PathPreview = flightRibbon(world);
         });
         desktop.Controller = controller;
-        camera.GameObject.AddComponent<MobileCamera>(c => c.Target = motor);
+        var shoulderCamera = camera.GameObject.AddComponent<ShoulderCamera>(c => { c.Target = motor; c.Enabled = false; });
+        var shoulder = player.AddComponent<ShoulderControls>(c => { c.Camera = shoulderCamera; c.Enabled = false; });
+        var overheadCamera = camera.GameObject.AddComponent<MobileCamera>(c =>
+        {
+            c.Target = motor;
+            // A desktop screen is seen from farther than a phone: closer and a little lower than the phone's framing, so
+            // characters stand about twice as tall, and the danger framing leans towards the threat to keep it in view.
+            c.CalmOffset = DesktopCalmOffset;
+            c.DangerOffset = DesktopDangerOffset;
+            c.ThreatLead = 0.3f;
+            c.Zoom = world.Platform.Settings.CameraZoom;
+        });
+        // After the cameras have placed themselves each frame.
+        camera.GameObject.AddComponent<CameraShake>();
         // Sounds are heard from the camera: their distance and side are taken from here.
         if (camera.GetComponent<AudioListener>() is null) camera.GameObject.AddComponent<AudioListener>();
 
@@ -38,38 +55,74 @@ public static class PlayerControls
         motor.Grenade.Right = HandGrenade(world, player, rightHand, "Right hand grenade", new Vector3(0.3f, 1.3f, 0.25f), explosion, marker);
         motor.Grenade.Left = HandGrenade(world, player, leftHand, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
 
-        PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
+        var hud = PlayerHud.Build(world, motor, controller, desktop, pauseRetry);
+        mode.Overhead = desktop;
+        mode.Touch = controller;
+        mode.OverheadCamera = overheadCamera;
+        mode.Shoulder = shoulder;
+        mode.ShoulderCamera = shoulderCamera;
+        mode.Crosshair = hud.Transform.Find(PlayerHud.CrosshairName)?.GameObject;
+        mode.Hint = desktop.Hint;
+        if (hud.Transform.Find(PlayerHud.CrouchName)?.GameObject is { } crouch) mode.OverheadOnly = new[] { crouch };
         return controller;
     }
 
-    /// <summary>A fireball, smoke and flying dirt with the blast's sound.</summary>
+    /// <summary>
+    /// A blast that reads as one: a white flash, a rolling fireball, a ring of dust along the ground,
+    /// sparks and dirt thrown high, a column of smoke, a scorch left on the ground, the boom, and a jolt
+    /// of the camera.
+    /// </summary>
     public static GameObject Explosion(World world)
     {
         var effect = world.CreateInactiveObject("Explosion");
-        EffectPresets.Add(effect, EffectPresets.Kind.Explosion).Radius = 0.4f;
+        var fire = EffectPresets.Add(effect, EffectPresets.Kind.Explosion);
+        fire.Radius = 0.6f; fire.Burst = 60; fire.MaxParticles = 80; fire.SizeMin = 1.2f; fire.SizeMax = 2.6f; fire.SpeedMin = 4; fire.SpeedMax = 12;
+        var flash = EffectPresets.Add(child(world, effect, "Flash", Vector3.UnitY * 0.8f, Quaternion.Identity), EffectPresets.Kind.Explosion);
+        flash.Burst = 3; flash.SpeedMin = flash.SpeedMax = 0; flash.SizeMin = 5; flash.SizeMax = 6; flash.LifetimeMin = 0.1f; flash.LifetimeMax = 0.16f;
+        flash.EndSizeFactor = 1.4f; flash.StartColor = new Color(1, 1, 0.9f); flash.EndColor = new Color(1, 0.8f, 0.4f, 0);
+        var sparks = EffectPresets.Add(child(world, effect, "Sparks", Vector3.UnitY * 0.3f, Up), EffectPresets.Kind.Sparks);
+        sparks.Burst = 40; sparks.ConeAngle = 70; sparks.SpeedMin = 8; sparks.SpeedMax = 18; sparks.LifetimeMax = 0.8f; sparks.Gravity = 1.5f;
+
         // A burst of smoke rather than the preset's steady plume.
         var smoke = EffectPresets.MaterialOf(EffectPresets.Kind.Smoke);
-        var smokeObject = world.CreateObject("Smoke", effect.Transform);
-        smokeObject.AddComponent<ParticleSystem>(p =>
+        child(world, effect, "Smoke", Vector3.UnitY, Quaternion.Identity).AddComponent<ParticleSystem>(p =>
         {
             p.SharedMaterial = smoke;
-            p.Burst = 24; p.Duration = 0.3f; p.Shape = ParticleShape.Sphere; p.Radius = 0.8f;
-            p.LifetimeMin = 1.2f; p.LifetimeMax = 2.4f; p.SpeedMin = 0.5f; p.SpeedMax = 2.5f; p.Gravity = -0.6f; p.Drag = 1;
-            p.SizeMin = 0.9f; p.SizeMax = 1.8f; p.EndSizeFactor = 2.5f; p.CastsShadow = false;
-            p.StartColor = new Color(0.3f, 0.28f, 0.26f, 0.8f); p.EndColor = new Color(0.5f, 0.48f, 0.45f, 0);
+            p.Burst = 36; p.Duration = 0.3f; p.Shape = ParticleShape.Sphere; p.Radius = 1.2f; p.MaxParticles = 50;
+            p.LifetimeMin = 1.8f; p.LifetimeMax = 3.2f; p.SpeedMin = 0.8f; p.SpeedMax = 3.5f; p.Gravity = -0.5f; p.Drag = 1;
+            p.SizeMin = 1.5f; p.SizeMax = 3f; p.EndSizeFactor = 2.5f; p.CastsShadow = false;
+            p.StartColor = new Color(0.22f, 0.2f, 0.18f, 0.85f); p.EndColor = new Color(0.5f, 0.48f, 0.45f, 0);
         });
-        var dirtObject = world.CreateObject("Dirt", effect.Transform);
-        dirtObject.AddComponent<ParticleSystem>(p =>
+        // The ring of dust the blast pushes along the ground.
+        var ring = EffectPresets.Add(child(world, effect, "Dust ring", Vector3.UnitY * 0.2f, Up), EffectPresets.Kind.Dust);
+        ring.Shape = ParticleShape.Cone; ring.ConeAngle = 88; ring.Burst = 40; ring.MaxParticles = 50; ring.SpeedMin = 6; ring.SpeedMax = 9; ring.Drag = 2.5f;
+        ring.SizeMin = 0.8f; ring.SizeMax = 1.4f; ring.LifetimeMin = 0.8f; ring.LifetimeMax = 1.3f;
+        child(world, effect, "Dirt", Vector3.Zero, Up).AddComponent<ParticleSystem>(p =>
         {
             p.SharedMaterial = new Material("explosion dirt", Color.White);
-            p.Burst = 30; p.Duration = 0.1f; p.Shape = ParticleShape.Cone; p.ConeAngle = 55;
-            p.LifetimeMin = 0.6f; p.LifetimeMax = 1.2f; p.SpeedMin = 5; p.SpeedMax = 11; p.Gravity = 14;
-            p.SizeMin = 0.05f; p.SizeMax = 0.14f; p.CastsShadow = false;
+            p.Burst = 50; p.Duration = 0.1f; p.Shape = ParticleShape.Cone; p.ConeAngle = 50; p.MaxParticles = 60;
+            p.LifetimeMin = 0.8f; p.LifetimeMax = 1.5f; p.SpeedMin = 7; p.SpeedMax = 15; p.Gravity = 14;
+            p.SizeMin = 0.07f; p.SizeMax = 0.18f; p.CastsShadow = false;
             p.StartColor = new Color(0.3f, 0.24f, 0.16f); p.EndColor = new Color(0.3f, 0.24f, 0.16f, 0.6f);
         });
-        dirtObject.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        effect.AddComponent<OneShotEffect>(e => { e.Sound = GameSounds.GrenadeExplosion; e.Lifetime = 3; });
+        var scorch = child(world, effect, "Scorch", new Vector3(0, 0.03f, 0), Quaternion.Identity);
+        var mb = new MeshBuilder();
+        mb.Cylinder(Vector3.Zero, 1.6f, 1.6f, 0.01f, 18, new Color(0.05f, 0.04f, 0.03f, 0.7f));
+        var scorchLook = new Material("scorch", Color.White) { Unlit = true };
+        scorchLook.MakeTransparent();
+        scorch.AddComponent<MeshRenderer>(r => { r.Mesh = mb.Build("scorch"); r.SharedMaterial = scorchLook; r.CastsShadow = false; });
+        effect.AddComponent<OneShotEffect>(e => { e.Sound = GameSounds.GrenadeExplosion; e.Lifetime = 4; e.Shake = 0.5f; });
         return effect;
+    }
+
+    private static readonly Quaternion Up = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+
+    private static GameObject child(World world, GameObject parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var go = world.CreateObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation;
+        return go;
     }
 
     /// <summary>A hidden grenade held in <paramref name="hand"/> (or at <paramref name="fallback"/> on a body without hands), the one a throw copies.</summary>

@@ -21,6 +21,9 @@ public static class SandboxArmory
     public const float HeadDamageScale = 2;
 
     private static readonly Vector3 HandPosition = new(0.25f, 1.35f, 0.35f);
+    /// <summary>The gun models the range hands out: the sidearm and the assault rifle.</summary>
+    private const int PistolModel = 0;
+    private const int RifleModel = 4;
 
     /// <summary>
     /// Arms <paramref name="player"/> and sets the range out in front of it (+z). With <paramref name="targetsFall"/>
@@ -30,10 +33,11 @@ public static class SandboxArmory
     {
         var materials = new RangeMaterials();
         armPlayer(world, player, materials);
+        Feedback.Character(player, zombie: false);
 
-        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0, targetsFall);
-        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1, targetsFall);
-        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2, targetsFall);
+        dummy(world, "Dummy near", new Vector3(0, 0, 8), 0, player, targetsFall);
+        dummy(world, "Dummy far", new Vector3(-8, 0, 16), 1, player, targetsFall);
+        dummy(world, "Dummy beyond the wall", new Vector3(5, 0, 10), 2, player, targetsFall);
         lowWall(world, new Vector3(5, 0, 6), materials);
 
         firePit(world, new Vector3(-5, 0, 4), materials);
@@ -70,6 +74,8 @@ public static class SandboxArmory
             g.ClipSize = g.Clip = 30;
         });
 
+        Feedback.ArmGun(pistol, Feedback.GunKind.Pistol);
+        Feedback.ArmGun(rifle, Feedback.GunKind.Rifle);
         motor.Weapons = new[]
         {
             new WeaponDescription { Item = pistol, Holster = holster(world, player, "Pistol holster", new Vector3(0.25f, 0.95f, 0), new Vector3(0.08f, 0.14f, 0.3f), materials), Type = WeaponType.Pistol },
@@ -81,17 +87,27 @@ public static class SandboxArmory
     private static GameObject gun(World world, GameObject player, string name, GameObject bullet, RangeMaterials materials,
         Vector3 size, Action<Gun> setUp)
     {
-        // In the hand's grip when the character has a body, else where a hand would be.
-        var grip = player.Transform.FindDeep(name == PistolSlotName ? RigBones.PistolGrip : RigBones.RifleGrip);
-        var item = world.CreateObject(name, grip ?? player.Transform);
-        if (grip is null) item.Transform.LocalPosition = HandPosition;
-        item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
-        var muzzle = world.CreateObject("Muzzle", item.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
+        // In the hand's grip, as the gun model with its muzzle and the left hand's grips, when the character
+        // has a body; else a plain box where a hand would be.
+        bool pistol = name == PistolSlotName;
+        var grip = player.Transform.FindDeep(pistol ? RigBones.PistolGrip : RigBones.RifleGrip);
+        GameObject item;
+        if (grip is not null)
+        {
+            item = GunModels.Build(world, pistol ? PistolModel : RifleModel, grip);
+            item.Name = name;
+        }
+        else
+        {
+            item = world.CreateObject(name, player.Transform);
+            item.Transform.LocalPosition = HandPosition;
+            item.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
+            world.CreateObject(GunModels.Muzzle, item.Transform).Transform.LocalPosition = new Vector3(0, 0.02f, size.Z * 0.5f);
+        }
         item.AddComponent<LineRenderer>(l => { l.Width = 0.03f; l.SharedMaterial = materials.Laser; l.CastsShadow = false; });
         item.AddComponent<Gun>(g =>
         {
-            g.Aim = muzzle;
+            GunModels.Wire(g, item);
             g.Bullet = bullet;
             setUp(g);
         });
@@ -100,10 +116,17 @@ public static class SandboxArmory
 
     private static GameObject holster(World world, GameObject player, string name, Vector3 at, Vector3 size, RangeMaterials materials)
     {
-        var point = player.Transform.FindDeep(name.StartsWith(PistolSlotName, StringComparison.Ordinal) ? RigBones.HipHolster : RigBones.BackHolster);
-        var holster = world.CreateObject(name, point ?? player.Transform);
-        holster.Transform.LocalPosition = point is null ? at : Vector3.Zero;
-        holster.Transform.LocalRotation = point is null ? MathUtil.Yaw(180) : Quaternion.Identity;
+        bool pistol = name.StartsWith(PistolSlotName, StringComparison.Ordinal);
+        var point = player.Transform.FindDeep(pistol ? RigBones.HipHolster : RigBones.BackHolster);
+        if (point is not null)
+        {
+            var model = GunModels.Build(world, pistol ? PistolModel : RifleModel, point);
+            model.Name = name;
+            return model;
+        }
+        var holster = world.CreateObject(name, player.Transform);
+        holster.Transform.LocalPosition = at;
+        holster.Transform.LocalRotation = MathUtil.Yaw(180);
         holster.AddComponent<MeshRenderer>(r => { r.Mesh = box(size, Colors.GunMetal); r.SharedMaterial = materials.Gun; });
         return holster;
     }
@@ -121,7 +144,7 @@ public static class SandboxArmory
         return bullet;
     }
 
-    private static void dummy(World world, string name, Vector3 at, int look, bool falls)
+    private static void dummy(World world, string name, Vector3 at, int look, GameObject player, bool falls)
     {
         var body = world.CreateInactiveObject(name);
         if (falls) body.Tag = gaming.EnemyTag;
@@ -137,6 +160,9 @@ public static class SandboxArmory
         var head = body.Transform.FindDeep(RigBones.Head)!.GameObject;
         head.AddComponent<SphereCollider>(s => { s.Radius = 0.16f; s.Center = new Vector3(0, 0.1f, 0); s.IsTrigger = true; });
         head.AddComponent<BodyPartHealth>(b => b.DamageScale = HeadDamageScale);
+        Feedback.Character(body, zombie: true, name: name);
+        body.AddComponent<DummyAlertness>(a => a.Player = player);
+        Feedback.SightCone(body);
         body.SetActive(true);
     }
 
@@ -174,9 +200,20 @@ public static class SandboxArmory
     {
         var kit = world.CreateObject($"Medkit {index}");
         kit.Tag = CharacterHealth.PickUpTag;
-        kit.Transform.Position = at + new Vector3(0, 0.3f, 0);
-        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.3f; s.IsTrigger = true; });
-        kit.AddComponent<MeshRenderer>(r => { r.Mesh = box(new Vector3(0.4f, 0.25f, 0.3f), Colors.Medkit); r.SharedMaterial = materials.Medkit; });
+        kit.Transform.Position = at;
+        kit.AddComponent<SphereCollider>(s => { s.Radius = 0.45f; s.Center = new Vector3(0, 0.3f, 0); s.IsTrigger = true; });
+        var body = world.CreateObject("Kit", kit.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Mesh; r.SharedMaterial = materials.Medkit; });
+        // A soft ring on the ground marks it from the high camera, away from the road's white paint.
+        var ring = world.CreateObject("Glow", kit.Transform);
+        ring.AddComponent<MeshRenderer>(r => { r.Mesh = MedkitLook.Ring; r.SharedMaterial = MedkitLook.RingMaterial; r.CastsShadow = false; });
+        kit.AddComponent<PickUpLook>(p =>
+        {
+            p.Body = body.Transform;
+            p.Sound = GameSounds.PickUp;
+            p.Collected = MedkitLook.Collected(world);
+        });
     }
 
     private static Mesh box(Vector3 size, Color color, Vector3 center = default)
@@ -192,7 +229,6 @@ public static class SandboxArmory
         public static readonly Color Tracer = new(1, 0.85f, 0.35f);
         public static readonly Color Concrete = new(0.55f, 0.55f, 0.52f);
         public static readonly Color Embers = new(0.42f, 0.12f, 0.04f);
-        public static readonly Color Medkit = new(0.9f, 0.9f, 0.9f);
     }
 
     private sealed class RangeMaterials

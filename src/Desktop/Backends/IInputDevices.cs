@@ -28,6 +28,9 @@ public interface IInputDevices
     /// <summary>The raw axis: sticks -1..1 with y growing downwards, triggers -1 at rest to 1.</summary>
     float PadAxis(int pad, PadAxis axis);
     ButtonReading PadButton(int pad, GamepadButton button);
+
+    /// <summary>Hides the pointer and holds it in the window (mouse look), or lets it go; devices without a pointer ignore it.</summary>
+    void LockCursor(bool locked) { }
 }
 
 public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }

@@ -29,6 +29,16 @@ public sealed class InputSource
         input.TouchSupported = false;
 
         var mouse = input.Mouse;
+        // The game asks for the lock anew each frame it wants it (mouse look); a frame without the request lets go.
+        bool lockWanted = input.CursorLockWanted && input.WindowFocused;
+        input.CursorLockWanted = false;
+        if (lockWanted != input.CursorLocked)
+        {
+            _devices.LockCursor(lockWanted);
+            input.CursorLocked = lockWanted;
+            // Locking and releasing move the pointer: that is no movement of the player's.
+            _first = true;
+        }
         var raw = _devices.MousePosition;
         var position = new Vector2(raw.X, size.Y - raw.Y);
         // The first frame's movement would be a jump from wherever the pointer was.

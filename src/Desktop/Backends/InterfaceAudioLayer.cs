@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Platform;
 
 namespace Bulwark.Desktop.Backends;
@@ -31,6 +32,7 @@ public sealed class InterfaceAudioLayer : IDesktopLayer
         var s = world.Platform.Settings;
         world.Audio.MasterVolume = s.MasterVolume;
         world.Audio.EffectsVolume = s.EffectsVolume;
+        MusicPlayer.Of(world).Volume = s.MusicVolume;
     }
 
     public void BeforeStep(World world) { }

@@ -18,6 +18,7 @@ public sealed class RaylibAudioOut : IAudioOut, IDisposable
 
     private readonly Dictionary<int, ClipVoices> _clips = new();
     private readonly List<Slot> _slots = new();
+    private readonly RaylibMusic _music = new();
     private bool _deviceOpen;
 
     private sealed class ClipVoices
@@ -73,11 +74,17 @@ public sealed class RaylibAudioOut : IAudioOut, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (voice <= -2) { _music.SetVolume(voice, volume); return; }
         if (resolve(voice) is { } alias) Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
     }
 
+    public int PlayLoop(AudioClip clip, float volume) => _deviceOpen ? _music.Play(clip, volume) : -1;
+
+    public void Update() => _music.Update();
+
     public void Stop(int voice)
     {
+        if (voice <= -2) { _music.Stop(voice); return; }
         if (resolve(voice) is { } alias) Raylib.StopSound(alias);
     }
 
@@ -142,6 +149,7 @@ public sealed class RaylibAudioOut : IAudioOut, IDisposable
     public void Dispose()
     {
         if (!_deviceOpen) return;
+        _music.Dispose();
         foreach (var slot in _slots) Raylib.UnloadSoundAlias(slot.Alias);
         foreach (var voices in _clips.Values) Raylib.UnloadSound(voices.Sound);
         _slots.Clear();

@@ -55,7 +55,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         font = default;
         if (path is null) return false;
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2190, 0x2192 }).ToArray();
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2190, 0x2192, 0x221E }).ToArray();
         font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         // A missing or unreadable file gives an invalid font, not the default one.
         if (!Raylib.IsFontValid(font)) return false;

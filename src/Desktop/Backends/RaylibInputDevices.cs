@@ -45,6 +45,12 @@ public sealed class RaylibInputDevices : IInputDevices, IDisposable
     public float MouseWheel { get; private set; }
     public string TypedText { get; private set; } = "";
 
+    public void LockCursor(bool locked)
+    {
+        if (locked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
     public void Poll()
     {
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

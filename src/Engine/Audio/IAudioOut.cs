@@ -15,4 +15,10 @@ public interface IAudioOut
     void SetVolume(int voice, float volume);
 
     void Stop(int voice);
+
+    /// <summary>Starts <paramref name="clip"/> looping without a gap (music); its handle for <see cref="SetVolume"/> and <see cref="Stop"/>, or -1. Back ends without music play nothing.</summary>
+    int PlayLoop(AudioClip clip, float volume) => -1;
+
+    /// <summary>Once a frame: back ends that stream music feed it here.</summary>
+    void Update() { }
 }

@@ -38,6 +38,13 @@ public sealed class InputState
     /// <summary>Text typed this frame (for name fields and the console).</summary>
     public string TypedText = "";
     public bool WindowFocused = true;
+    /// <summary>
+    /// Set by the game during a frame in which the pointer should be hidden and held in the window (mouse look);
+    /// the back end locks it for the next frame and clears the request, so menus and pauses that ask nothing release it.
+    /// </summary>
+    public bool CursorLockWanted;
+    /// <summary>Whether the back end has the pointer locked this frame (then <see cref="MouseState.Delta"/> is the look).</summary>
+    public bool CursorLocked;
     /// <summary>Whether this machine delivers real touches; the game's sticks read the mouse when it does not.</summary>
     public bool TouchSupported;
     public InputDevice LastDevice = InputDevice.KeyboardMouse;

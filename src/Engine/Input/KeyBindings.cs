@@ -55,6 +55,10 @@ public sealed class KeyBindings
 
     public bool Down(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Down(m) : i.KeyDown(b.Key));
     public bool Pressed(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Pressed(m) : i.KeyPressed(b.Key));
+    /// <summary>A key of the action is held (its mouse buttons left out: the mouse also works the touch sticks).</summary>
+    public bool KeyDown(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is null && i.KeyDown(b.Key));
+    /// <summary>-1, 0 or 1 from two held actions (left and right, back and forward).</summary>
+    public float Axis(InputState input, string negative, string positive) => (Down(input, positive) ? 1 : 0) - (Down(input, negative) ? 1 : 0);
     public bool Released(InputState input, string action) => any(input, action, static (i, b) => b.Mouse is { } m ? i.Mouse.Released(m) : i.KeyReleased(b.Key));
 
     public IReadOnlyList<string> InputsOf(string action) => _bindings.TryGetValue(action, out var b)

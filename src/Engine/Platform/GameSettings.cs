@@ -20,6 +20,15 @@ public sealed class GameSettings
     /// <summary>The sun casts real shadows (costs a little on slow machines); off, characters have soft blob shadows.</summary>
     public bool ShadowMap { get; set; }
 
+    /// <summary>How close the follow camera frames the fight: 1 is the desktop framing, up to 2.5 closer, down to 0.5 farther.</summary>
+    public float CameraZoom { get; set; } = 1f;
+    /// <summary>The way to play: the high follow camera with the sticks or cursor, or behind the shoulder with mouse look.</summary>
+    public CameraMode Camera { get; set; } = CameraMode.Overhead;
+    /// <summary>The shoulder camera's motion blur (off by default: on software GL it costs a full-screen pass).</summary>
+    public bool MotionBlur { get; set; }
+    /// <summary>Degrees the shoulder camera turns per pixel of mouse movement.</summary>
+    public float MouseSensitivity { get; set; } = 0.15f;
+
     public float MasterVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 0.8f;
@@ -57,6 +66,9 @@ public sealed class GameSettings
             WindowHeight = d.WindowHeight;
         }
         if (!Enum.IsDefined(WindowMode)) { log.Warning($"Settings: unknown window mode; using {d.WindowMode}."); WindowMode = d.WindowMode; }
+        CameraZoom = within(CameraZoom, 0.5f, 2.5f, d.CameraZoom, nameof(CameraZoom), log);
+        if (!Enum.IsDefined(Camera)) { log.Warning($"Settings: unknown camera; using {d.Camera}."); Camera = d.Camera; }
+        MouseSensitivity = within(MouseSensitivity, 0.01f, 2f, d.MouseSensitivity, nameof(MouseSensitivity), log);
         MasterVolume = volume(MasterVolume, d.MasterVolume, nameof(MasterVolume), log);
         EffectsVolume = volume(EffectsVolume, d.EffectsVolume, nameof(EffectsVolume), log);
         MusicVolume = volume(MusicVolume, d.MusicVolume, nameof(MusicVolume), log);
@@ -71,10 +83,12 @@ public sealed class GameSettings
         YouTubeUrl = link(YouTubeUrl, d.YouTubeUrl, nameof(YouTubeUrl), log);
     }
 
-    private static float volume(float value, float fallback, string name, Log log)
+    private static float volume(float value, float fallback, string name, Log log) => within(value, 0, 1, fallback, name, log);
+
+    private static float within(float value, float min, float max, float fallback, string name, Log log)
     {
-        if (float.IsFinite(value) && value is >= 0 and <= 1) return value;
-        log.Warning($"Settings: {name} {value} is not between 0 and 1; using {fallback}.");
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        log.Warning($"Settings: {name} {value} is not between {min} and {max}; using {fallback}.");
         return fallback;
     }
 

@@ -65,9 +65,13 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Awake()
+    // Each time it is switched on, so a pooled effect shown again plays again from the start.
+    protected internal override void OnEnable()
     {
-        if (PlayOnAwake) Play();
+        base.OnEnable();
+        if (!PlayOnAwake) return;
+        Clear();
+        Play();
     }
 
     public void Play()

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Bulwark.Engine.Rendering;
 
-/// <summary>One picture to render: a scene built on its own, seen from <see cref="Eye"/> towards <see cref="LookAt"/>.</summary>
-public sealed class PictureRequest
-{
-    internal PictureRequest(string key, Action<World> build, Vector3 eye, Vector3 lookAt, float fieldOfView, Texture target)
-    {
-        Key = key;
-        Build = build;
-        Eye = eye;
-        LookAt = lookAt;
-        FieldOfView = fieldOfView;
-        Target = target;
-    }
-
-    public string Key { get; }
-    /// <summary>Builds the scene to photograph into an empty world (a registered scene's builder, or a little stage).</summary>
-    public Action<World> Build { get; }
-    public Vector3 Eye { get; }
-    public Vector3 LookAt { get; }
-    public float FieldOfView { get; }
-    /// <summary>The texture the picture is written into (it shows its background colour until then).</summary>
-    public Texture Target { get; }
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// Pictures of the game's own scenes for the menus (map cards, gun cards), rendered by the back end into
 /// textures: a request returns its texture at once, filled with the background colour, and the desktop
@@ -47,7 +23,11 @@ public static class ScenePictures
         }
     });
 
-    public static Texture Request(string key, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40)
+    public static Texture Request(string key, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40) =>
+        Request(key, key, build, eye, lookAt, width, height, background, fieldOfView);
+
+    /// <summary>A picture of the stage named <paramref name="stage"/>, which other pictures of it share.</summary>
+    public static Texture Request(string key, string stage, Action<World> build, Vector3 eye, Vector3 lookAt, int width, int height, Color background, float fieldOfView = 40)
     {
         lock (ByKey)
         {
@@ -56,7 +36,7 @@ public static class ScenePictures
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                     texture.SetPixel(x, y, background);
-            var request = new PictureRequest(key, build, eye, lookAt, fieldOfView, texture);
+            var request = new PictureRequest(key, stage, build, eye, lookAt, fieldOfView, texture);
             ByKey[key] = request;
             Pending.Enqueue(request);
             return texture;

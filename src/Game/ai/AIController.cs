@@ -13,7 +13,7 @@ namespace Bulwark;
 /// <see cref="Positioning"/> and the geometric tests <see cref="AIUtil"/>. The state fields are internal
 /// so that those classes can work on them; nothing outside the enemy AI touches them.
 /// </summary>
-public sealed class AIController : Component
+public sealed class AIController : Component, IEnemyAwareness
 {
     /// <summary>Corners of a navigation path the controller keeps; a longer path is followed up to here.</summary>
     public const int PathCapacity = 64;
@@ -88,6 +88,9 @@ public sealed class AIController : Component
         (IReadOnlyList<AIController>?)World.Current?.Registry<AlertedControllers>().List ?? Array.Empty<AIController>();
 
     public bool IsAlerted => _situation.IsAlerted;
+    // What the health bars, arrows and sight cones read.
+    float IEnemyAwareness.FieldOfView => View.FieldOfView;
+    float IEnemyAwareness.SightDistance => View.SightDistance;
     /// <summary>A copy of the live situation.</summary>
     public AISituation Situation => _situation;
     /// <summary>The current behaviour state.</summary>

@@ -197,16 +197,20 @@ public class CharacterControllerTests
 
         a.SetBool("IsCornerAiming", true);
         l.Travelled = Vector3.Zero;
+        l.Turned = 0;
         host.Step();
         Assert.True(a.GetNextAnimatorStateInfo(0).IsName("To Corner Aim"));
         host.RunSeconds(0.6f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Corner Aim"));
-        Assert.True(l.Travelled.X < -0.25f, "stepped out to the left");
+        // Behind a low cover the character faces along it to the corner: it steps on to the edge and turns to face over it.
+        Assert.True(l.Travelled.Z > 0.25f, "stepped on to the corner ahead");
+        Assert.True(l.Turned > 45, "turned right, to face out over the cover");
         a.SetBool("IsCornerAiming", false);
         host.RunSeconds(0.2f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("From Corner Aim") || a.GetNextAnimatorStateInfo(0).IsName("From Corner Aim"));
         host.RunSeconds(0.6f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Low Cover"));
+        Assert.InRange(l.Turned, -12f, 12f);
     }
 
     [Fact]

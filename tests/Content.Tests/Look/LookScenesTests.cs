@@ -58,6 +58,17 @@ public class LookScenesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_crowd_stands_apart(string scene)
+    {
+        var world = load(scene);
+        var crowd = world.Objects.Where(o => o.Tag == "enemy").Select(o => o.Transform.Position).ToList();
+        for (int i = 0; i < crowd.Count; i++)
+            for (int j = i + 1; j < crowd.Count; j++)
+                Assert.True(Vector3.Distance(crowd[i], crowd[j]) >= LookShowcase.CrowdSpacing, $"two of the crowd stand {Vector3.Distance(crowd[i], crowd[j]):F2} m apart at {crowd[i]}");
+    }
+
     [Fact]
     public void Repeated_pieces_share_their_meshes()
     {

@@ -20,9 +20,11 @@ public class MenuFlowTests
         Assert.False(p.World.FindIncludingInactive("Mission 2")!.ActiveSelf);
 
         // The level is won: its success panel comes up, and the player goes back to the menu through it.
+        Assert.NotNull(p.World.Find("Ammunition"));
         p.World.FindIncludingInactive(LevelPanels.SuccessName)!.SetActive(true);
         p.Host.Step();
         Assert.Equal(500, p.Prefs.GetInt(ProgressKeys.Money));
+        Assert.Null(p.World.Find("Ammunition")); // the HUD steps aside for the panel
         p.Click("Main menu", LevelPanels.SuccessName);
         p.WaitForScene(SceneNames.Layout);
         Assert.Equal(1, p.Prefs.GetInt(ProgressKeys.DoneMission));
@@ -62,6 +64,21 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_map_switcher_opens_its_maps_and_leads_back()
+    {
+        var p = new MenuPlayer();
+        p.Click("Maps", "Play menu");
+        p.WaitForScene(SceneNames.MainScreen);
+        p.Click("Back");
+        p.WaitForScene(SceneNames.Layout);
+        p.Click("Maps", "Play menu");
+        p.WaitForScene(SceneNames.MainScreen);
+        p.Click("Forest");
+        p.WaitForScene(SceneNames.ForestLevel);
+        Assert.NotNull(p.World.FindWithTag("Player"));
+    }
+
+    [Fact]
     public void A_locked_mission_shows_its_notice_and_stays_in_the_menu()
     {
         var p = new MenuPlayer();
@@ -86,6 +103,12 @@ public class MenuFlowTests
         p.Tap(Bulwark.Engine.Input.Key.Escape);
         Assert.True(player.IsPaused);
         Assert.Equal(0, p.World.Time.TimeScale);
+        // The pad or the keys reach the panel's buttons as well.
+        var focus = p.World.Find("HUD")!.GetComponent<Bulwark.Engine.UI.FocusNavigator>()!;
+        p.Tap(Bulwark.Engine.Input.Key.Down);
+        Assert.Equal("Resume", focus.Focused!.Name);
+        p.Tap(Bulwark.Engine.Input.Key.Down);
+        Assert.Equal("Retry", focus.Focused!.Name);
         p.Click("Menu", "Pause panel");
         p.WaitForScene(SceneNames.Layout);
         Assert.Equal(1, p.World.Time.TimeScale);

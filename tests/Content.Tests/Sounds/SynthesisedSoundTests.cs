@@ -8,7 +8,7 @@ public class SynthesisedSoundTests
     public static TheoryData<string> ClipNames()
     {
         var data = new TheoryData<string>();
-        foreach (var clip in GameSounds.All) data.Add(clip.Name);
+        foreach (var clip in GameSounds.All.Concat(AmbientSounds.All)) data.Add(clip.Name);
         return data;
     }
 
@@ -16,7 +16,7 @@ public class SynthesisedSoundTests
     [MemberData(nameof(ClipNames))]
     public void Each_clip_is_audible_unclipped_and_ends_without_a_click(string name)
     {
-        var clip = GameSounds.All.Single(c => c.Name == name);
+        var clip = GameSounds.All.Concat(AmbientSounds.All).Single(c => c.Name == name);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
         Assert.InRange(Rms(clip.Samples), 0.02f, 1f);
         // Headroom: nothing touches full scale, so the clip never clips, even with the player's pitch spread.
@@ -70,7 +70,7 @@ public class SynthesisedSoundTests
     public void Synthesis_is_deterministic_and_cached()
     {
         Assert.Same(GameSounds.RifleShot, GameSounds.RifleShot);
-        Assert.Equal(GunSounds.Rifle().Samples, GameSounds.RifleShot.Samples);
+        Assert.Equal(ShotSounds.Rifle().Samples, GameSounds.RifleShot.Samples);
     }
 
     private static float Rms(float[] samples)

@@ -26,6 +26,8 @@ public class InputSourceTests
         public ButtonReading Mouse(MouseButton button) => Equals(Target, button) ? _now : default;
         public ButtonReading Key(Key key) => Equals(Target, key) ? _now : default;
         public ButtonReading PadButton(int pad, GamepadButton button) => pad == 0 && Equals(Target, button) ? _now : default;
+        public readonly List<bool> Locks = new();
+        public void LockCursor(bool locked) => Locks.Add(locked);
     }
 
     public static TheoryData<string> Buttons => new() { "mouse Left", "mouse Right", "mouse Middle", "pad South", "pad RightBumper", "key Space" };
@@ -112,5 +114,25 @@ public class InputSourceTests
 
         Assert.Equal(1, seen.Count(s => s.Pressed));
         Assert.Equal(new[] { true, true, true, false }, seen.Select(s => s.Down));
+    }
+
+    [Fact]
+    public void The_pointer_is_locked_while_the_game_asks_for_it_each_frame_and_let_go_when_it_stops()
+    {
+        var devices = new ScriptedDevices();
+        var source = new InputSource(devices);
+        var input = new InputState();
+        var locked = new List<bool>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            input.BeginFrame();
+            source.Fill(input);
+            locked.Add(input.CursorLocked);
+            // The game wants mouse look in frames 1 to 3 (a pause comes after).
+            if (frame is >= 1 and <= 3) input.CursorLockWanted = true;
+        }
+
+        Assert.Equal(new[] { false, false, true, true, true, false }, locked);
+        Assert.Equal(new[] { true, false }, devices.Locks);
     }
 }

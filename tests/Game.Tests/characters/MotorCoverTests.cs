@@ -89,16 +89,22 @@ public class MotorCoverTests
         Assert.Same(cover, f.Motor.Cover);
     }
 
-    [Fact]
-    public void Taken_with_the_body_turned_left_of_the_cover_the_character_stands_at_its_left()
+    [Theory]
+    // A low cover is faced along, to the side stood at; a tall one with the back to it.
+    [InlineData(1f, -90f)]
+    [InlineData(2.4f, 180f)]
+    public void Taken_with_the_body_turned_left_of_the_cover_the_character_stands_at_its_left(float height, float faces)
     {
-        var f = new MotorFixture(yaw: -10);
-        f.Cover(0, BackZ);
+        var f = new MotorFixture(yaw: -10, animated: true);
+        f.Cover(0, BackZ, height: height);
         f.Motor.InputTakeCover();
         f.Motor.InputImmediateCoverSearch();
         f.Host.RunFrames(1);
         Assert.True(f.Motor.IsInCover);
         Assert.True(f.Motor.CoverState.IsStandingLeft);
+        Assert.Equal(faces, f.Motor.CoverState.FaceAngle, 1);
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(0, MathUtil.DeltaAngle(f.Character.Transform.EulerAngles.Y, faces), 2);
     }
 
     [Fact]

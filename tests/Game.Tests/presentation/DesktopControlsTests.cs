@@ -3,6 +3,7 @@ using Bulwark.Engine;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
+using Bulwark.Engine.UI;
 
 namespace Bulwark.Game.Tests.Presentation;
 
@@ -40,6 +41,7 @@ public class DesktopControlsTests
         _stick = World.CreateObject("Movement stick").AddComponent<TouchMovement>(s => s.Controller = _controller);
         _desktop.Controller = _controller;
         _desktop.MovementStick = _stick;
+        _desktop.Hint = World.CreateObject("Hint").AddComponent<TextLabel>();
         _host.Step();
     }
 
@@ -130,6 +132,38 @@ public class DesktopControlsTests
         Assert.True(thrown.IsFlying);
     }
 
+    [Theory]
+    // how far ahead the cursor points on the ground, where the throw comes to rest
+    [InlineData(4f, 4f)]
+    [InlineData(7f, 7f)]
+    [InlineData(11f, 11f)]
+    // beyond the throw's reach: the strongest throw, straight towards the cursor
+    [InlineData(40f, -1f)]
+    public void The_grenade_comes_to_rest_at_the_cursor_as_far_as_the_throw_reaches(float cursor, float rest)
+    {
+        _motor.Transform.Rotation = Quaternion.Identity;
+        frame(input => { input.Keys.Set((int)Key.G, true); pointAt(new Vector3(0, 0, cursor)); });
+        frame(input => input.Keys.Set((int)Key.G, false));
+        _host.RunFrames(20);
+        Assert.True(_controller.HasGrenadePath);
+        var path = _controller.GrenadePath;
+        var end = path[^1];
+
+        Assert.InRange(MathF.Abs(end.X), 0, 0.3f);
+        if (rest > 0) Assert.InRange(end.Z, rest - 0.5f, rest + 0.5f);
+        else
+        {
+            // The arc shows the throw falling short of the cursor, at the strongest throw's resting place.
+            var strongest = new Vector3[MobileController.GrenadePathCapacity];
+            var origin = GrenadePath.Origin(_motor, _motor.LookAngle);
+            var hand = _motor.Grenade.Right!.GetComponent<Grenade>()!;
+            int n = GrenadePath.Calculate(World.Physics, origin, _motor.LookAngle, MobileController.MaxThrowElevation, _motor.Grenade.MaxVelocity,
+                new GrenadeDescription(_motor.Grenade.Gravity, hand.Timer, hand.Bounciness), strongest, _motor.Grenade.Step);
+            Assert.InRange(end.Z, strongest[n - 1].Z - 0.5f, strongest[n - 1].Z + 0.5f);
+            Assert.True(end.Z < cursor - 10);
+        }
+    }
+
     [Fact]
     public void A_gamepad_takes_over_with_its_dead_zone_and_a_touch_brings_the_sticks_back()
     {
@@ -156,9 +190,17 @@ public class DesktopControlsTests
         frame(input => input.Keys.Set((int)Key.W, false));
         Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
 
-        frame(input => input.Keys.Set((int)Key.F2, true));
+        // The key is held for a few frames, as a finger does, and other program keys come after it.
+        for (int i = 0; i < 4; i++) frame(input => input.Keys.Set((int)Key.F2, true));
+        frame(input => { input.Keys.Set((int)Key.F2, false); input.Keys.Set((int)Key.F12, true); });
+        frame(input => input.Keys.Set((int)Key.F12, false));
         Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
         Assert.True(_stick.Enabled);
+        Assert.StartsWith("drag on the left", _desktop.Hint!.Text);
+
+        frame(input => input.Keys.Set((int)Key.F2, true));
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
+        Assert.Contains("mouse aims", _desktop.Hint!.Text);
     }
 
     [Theory]

@@ -137,7 +137,7 @@ public class HudButtonTests
         var label = World.CreateObject("Ammo", _canvas.Transform).AddComponent<TextLabel>();
         label.GameObject.AddComponent<GunAmmo>(a => { a.Motor = _motor; a.HideWhenDead = true; });
         _host.RunFrames(3);
-        Assert.Equal("Pistol 7", label.Text);
+        Assert.Equal($"Pistol 7/{_guns[0].ClipSize} | {GunAmmo.Reserve}", label.Text);
         Assert.True(label.Enabled);
 
         _motor.IsAlive = false;
@@ -154,8 +154,12 @@ public class HudButtonTests
         var crouch = label.AddComponent<CrouchTouch>(c => c.Controller = controller);
         _host.Step();
 
+        Assert.Equal(CrouchTouch.CrouchText, label.GetComponent<TextLabel>()!.Text);
         crouch.OnPointerDown(press(crouch));
         Assert.True(controller.IsCrouching);
+        _host.Step();
+        // Crouched, the label offers to stand up.
+        Assert.Equal(CrouchTouch.StandText, label.GetComponent<TextLabel>()!.Text);
         crouch.OnPointerDown(press(crouch));
         Assert.False(controller.IsCrouching);
     }

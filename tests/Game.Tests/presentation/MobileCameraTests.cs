@@ -82,6 +82,38 @@ public class MobileCameraTests
         rig.Host.RunFrames(10);
         Assert.Equal(placed, rig.MobileCamera.Transform.Position);
     }
+
+    [Theory]
+    // zoom setting, the camera's settled distance from its pivot as a share of the framing's
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(9f, 1 / 2.5f)]
+    public void The_zoom_setting_brings_the_framing_closer_or_farther_within_its_limits(float zoom, float share)
+    {
+        var rig = new CameraRig();
+        rig.MobileCamera.Zoom = zoom;
+        rig.Host.RunSeconds(6);
+
+        near(rig.Player.GetPivotPosition() + new Vector3(-3, 9, -3) * share, rig.MobileCamera.Transform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void The_danger_framing_leans_towards_the_threat_and_a_cursor_leads_by_its_place_on_screen()
+    {
+        var rig = new CameraRig();
+        rig.MobileCamera.ThreatLead = 0.5f;
+        rig.CreateCharacter("Zombie", new Vector3(0, 0, 8), -Vector3.UnitZ);
+        for (int i = 0; i < 360; i++)
+        {
+            // The cursor at the right edge, halfway up: the lead goes to the screen's right.
+            rig.MobileCamera.InputCursorLead(new Vector2(1, 0));
+            rig.Host.Step();
+        }
+
+        var lead = rig.MobileCamera.LookPoint - rig.Player.GetPivotPosition();
+        near(new Vector3(0, 0, 4) + rig.MobileCamera.Right * rig.MobileCamera.CursorLeadLimit, lead, 0.05f);
+    }
 }
 
 public class MobileCameraCoverTests

@@ -6,8 +6,9 @@ namespace Bulwark;
 /// <summary>
 /// Whether the character can aim (no wall right in front of it), the aim step and the fire step: a fire
 /// request becomes a shot of the held gun, outside cover at once, in cover after the character has come
-/// out from behind it; an empty clip starts a reload instead. Owns the coming-out-of-cover record, the
-/// can-aim blend and whether the gun is aimed this frame.
+/// out from behind it or stepped out past its corner; an empty clip starts a reload instead. Owns the
+/// coming-out-of-cover record, the can-aim blend and whether the gun is aimed this frame; the peek past a
+/// corner is a part of its own that this one starts and fires from.
 /// </summary>
 internal sealed class AimAndFire
 {
@@ -22,11 +23,14 @@ internal sealed class AimAndFire
     private readonly WeaponSlots _weapons;
     private readonly GrenadeHand _grenade;
     private readonly ReloadSequence _reload;
+    private readonly CornerPeek _peek;
     private CoverAimState _coverAim;
     private float _canAimLerp = 1;
 
-    public AimAndFire(MotorRequests requests, MotorCover cover, Locomotion locomotion, WeaponSlots weapons, GrenadeHand grenade, ReloadSequence reload)
+    public AimAndFire(MotorRequests requests, MotorCover cover, Locomotion locomotion, WeaponSlots weapons, GrenadeHand grenade, ReloadSequence reload,
+        CornerPeek peek)
     {
+        _peek = peek;
         _requests = requests;
         _cover = cover;
         _locomotion = locomotion;
@@ -40,6 +44,9 @@ internal sealed class AimAndFire
     public bool CanAim { get; private set; } = true;
     /// <summary>The character aims its gun (not a grenade) this frame.</summary>
     public bool IsAimingGun { get; private set; }
+
+    /// <summary>The held gun can shoot now: no reload or weapon change, the gun ready and rounds in the clip.</summary>
+    private bool canFire(bool gunReady) => !_reload.IsReloading && !_weapons.IsChangingWeapon && gunReady && _weapons.Gun is { IsClipEmpty: false };
 
     private bool wishesToAim =>
         _cover.State.In && _coverAim.IsZoomed || _requests.Fire || _grenade.IsThrowing || _requests.WasZooming || _requests.Aim
@@ -55,25 +62,32 @@ internal sealed class AimAndFire
         }
         else
         {
-            _canAimLerp = 1;
+            // Stepping back in behind a low cover the gun comes down with the character.
+            _canAimLerp = _cover.IsInLow && _peek.IsInState && _peek.IsLeaving ? 0 : 1;
         }
         CanAim = _canAimLerp > 0.5f;
     }
 
     /// <summary>The aim step and the fire step of one late step; <paramref name="gunReady"/> is the motor's verdict on the held gun.</summary>
-    public void Step(float dt, bool gunReady, float lookAngle)
+    public void Step(float dt, bool gunReady, float lookAngle, Transform body, in CoverSettings settings)
+    {
+        aimStep(dt, gunReady);
+        fireStep(gunReady, lookAngle, body, settings);
+    }
+
+    private void aimStep(float dt, bool gunReady)
     {
         _coverAim.Advance(dt);
         _coverAim.IsZoomed = _requests.Aim && gunReady;
-        fireStep(gunReady, lookAngle);
     }
 
-    private void fireStep(bool gunReady, float look)
+    private void fireStep(bool gunReady, float look, Transform body, in CoverSettings settings)
     {
         IsAimingGun = false;
+        bool couldPeek = _peek.CouldTakeAPeek(settings, look, _coverAim);
         if (_grenade.InHand) return;
 
-        if (!wishesToAim || !gunReady)
+        if (!wishesToAim && !_peek.IsAimingBackFromTallCover || !gunReady)
         {
             leave();
             return;
@@ -87,8 +101,18 @@ internal sealed class AimAndFire
             can = false;
         }
 
-        // A peek past the corner the character stands at, once built, takes over here before the plain aim.
         bool aim = can && (!_cover.State.In || _cover.TimeInCover >= CoverSettleTime);
+        // Aiming into the wall of a tall cover shows nothing but the wall: the character stays behind it.
+        if (_cover.IsInTall && !couldPeek && !_peek.IsAimingBackFromTallCover && _cover.State.IsFront(look, settings.Angles.TallWallAim)) aim = false;
+
+        if (couldPeek && aim && !_peek.IsHoldingOffCorners)
+        {
+            // A peek past the corner the character stands at takes over from the plain aim.
+            if (!_peek.IsInState) BeginCornerAim(body, settings, look);
+            IsAimingGun = _weapons.HasGun && _coverAim.IsAiming;
+            if (_requests.Fire) fire(gun, look);
+            return;
+        }
         if (!aim)
         {
             leave();
@@ -102,6 +126,41 @@ internal sealed class AimAndFire
         }
         fire(gun, look);
     }
+
+    /// <summary>Steps out past the corner on the standing side and comes out to aim there.</summary>
+    public void BeginCornerAim(Transform body, in CoverSettings settings, float look)
+    {
+        _peek.Begin(body, settings);
+        _coverAim.CoverAim(look);
+    }
+
+    /// <summary>
+    /// While peeking past a corner: the aim step, then a fire request shoots (unless the character is stepping
+    /// back in), and a character out past the corner that no longer wants to aim (or cannot fire) goes back in.
+    /// </summary>
+    public void CornerAimStep(float dt, bool gunReady, float look, bool leaveForAngle)
+    {
+        if (leaveForAngle) _coverAim.Leave();
+        aimStep(dt, gunReady);
+        bool steppingBack = _peek.IsLeaving && !_peek.IsLeavingBecauseAngle;
+        var gun = _weapons.Gun;
+        if (wishesToAim && (canFire(gunReady) || _grenade.IsThrowing))
+        {
+            if (_requests.Fire && !steppingBack && !_grenade.InHand && gun is not null)
+            {
+                fire(gun, look);
+                return;
+            }
+        }
+        else if (_peek.IsCornerAiming)
+        {
+            _coverAim.Leave();
+        }
+        IsAimingGun = _weapons.HasGun && !_grenade.InHand && !steppingBack && _coverAim.IsAiming;
+    }
+
+    /// <summary>Whether a peek that is over may begin again at once: the character still aims past the corner and can fire.</summary>
+    public bool MayPeekAgain(bool gunReady, bool canPeek) => wishesToAim && canPeek && canFire(gunReady);
 
     /// <summary>Going back into cover takes a moment, during which the character still aims over it.</summary>
     private void leave()

@@ -5,11 +5,15 @@ namespace Bulwark;
 
 /// <summary>
 /// Body and look angles, the turn still to make, root motion turned into body velocity and turning, and
-/// the turn-on-the-spot angle the animation plays. Owns the body look target (and the one it blends
-/// through), every angle and the animated-turn state.
+/// the turn-on-the-spot angle the animation plays, and in cover the side the character stands at as it
+/// aims or throws. Owns the body look target (and the one it blends through), every angle and the
+/// animated-turn state.
 /// </summary>
 internal sealed class BodyTurning
 {
+    /// <summary>Looking this far to a side of a tall cover with a grenade out picks that side.</summary>
+    private const float TallGrenadeSideMargin = 40;
+
     private readonly MotorRequests _requests;
     private readonly Locomotion _locomotion;
     private readonly MotorCover _cover;
@@ -17,6 +21,7 @@ internal sealed class BodyTurning
     private readonly MotorRoll _roll;
     private readonly GrenadeHand _grenade;
     private readonly AimAndFire _aim;
+    private readonly CornerPeek _peek;
     private Transform _transform = null!;
 
     private Vector3 _currentBodyLookTarget;
@@ -26,8 +31,9 @@ internal sealed class BodyTurning
     private bool _isRotatingAnimatedAngle;
 
     public BodyTurning(MotorRequests requests, Locomotion locomotion, MotorCover cover, MotorJump jump, MotorRoll roll,
-        GrenadeHand grenade, AimAndFire aim)
+        GrenadeHand grenade, AimAndFire aim, CornerPeek peek)
     {
+        _peek = peek;
         _requests = requests;
         _locomotion = locomotion;
         _cover = cover;
@@ -79,14 +85,18 @@ internal sealed class BodyTurning
     }
 
     /// <summary>Where the body should face now: the throw, the jump, the roll, the cover's face, or the body look target.</summary>
-    public void UpdateTurnDifference(in JumpSettings jumpSettings, in RollSettings rollSettings)
+    public void UpdateTurnDifference(in JumpSettings jumpSettings, in RollSettings rollSettings, in CoverSettings coverSettings)
     {
         float target;
         if (_grenade.IsThrowing && !_grenade.HasThrown) target = _grenade.ThrowBodyAngle;
         else if (_jump.LocksTurn(jumpSettings.AnimationLock)) target = _jump.Angle;
         else if (_roll.LocksTurn(rollSettings.AnimationLock)) target = _roll.Angle;
-        else if (_cover.State.In && _grenade.InHand) target = _cover.State.FaceAngle;
-        else if (_cover.State.In) target = _aim.IsAimingGun ? _currentHorizontalBodyAngle : _cover.State.FaceAngle;
+        else if (_cover.State.In && _grenade.InHand) target = turnWithGrenadeInCover(coverSettings);
+        else if (_cover.State.In)
+        {
+            target = _aim.IsAimingGun ? _currentHorizontalBodyAngle : _cover.State.FaceAngle;
+            if (_aim.IsAimingGun && !_requests.FaceInADirection) standWhereAiming(coverSettings);
+        }
         else target = _currentHorizontalBodyAngle;
 
         float d = MathUtil.DeltaAngle(_transform.EulerAngles.Y, target);
@@ -94,6 +104,53 @@ internal sealed class BodyTurning
         if (_cover.IsExitingLeftCorner && d > 90) d -= 360;
         else if (_cover.IsExitingRightCorner && d < -90) d += 360;
         BodyAngleDiff = d;
+    }
+
+    /// <summary>Peeking past a corner the animation turns the body; nothing is left for the body to turn itself.</summary>
+    public void StopTurning() => BodyAngleDiff = 0;
+
+    /// <summary>In cover while aiming a gun, the side the character stands at follows its aim.</summary>
+    private void standWhereAiming(in CoverSettings settings)
+    {
+        ref var cover = ref _cover.State;
+        if (cover.IsTall)
+        {
+            if (cover.IsLeft(LookAngle, 0)) cover.StandLeft();
+            else cover.StandRight();
+        }
+        else changeLowCoverSide(settings.Angles.LowAimFaceChange);
+    }
+
+    /// <summary>In cover with a grenade out or being thrown: where the body turns, and the side the throw is made from.</summary>
+    private float turnWithGrenadeInCover(in CoverSettings settings)
+    {
+        ref var cover = ref _cover.State;
+        bool underWay = _grenade.IsThrowing || _grenade.IsInThrowAnimation;
+        if (cover.IsTall)
+        {
+            if (!_requests.FaceInADirection)
+            {
+                if (_peek.CanPeekLeftCorner(settings, LookAngle)) cover.StandLeft();
+                else if (_peek.CanPeekRightCorner(settings, LookAngle)) cover.StandRight();
+                else if (cover.IsLeft(LookAngle, TallGrenadeSideMargin)) cover.StandLeft();
+                else if (cover.IsRight(LookAngle, TallGrenadeSideMargin)) cover.StandRight();
+            }
+            return underWay && _peek.IsAimingBackFromTallCover ? _currentHorizontalBodyAngle : cover.FaceAngle;
+        }
+        if (!_requests.FaceInADirection) changeLowCoverSide(settings.Angles.LowGrenadeFaceChange);
+        // Over a low cover the throw leaves from the crouch; a throw back the other way turns the body to it.
+        float throwAngle = _grenade.ThrowBodyAngle;
+        return underWay && !cover.IsFrontField(throwAngle, 180) ? throwAngle : cover.FaceAngle;
+    }
+
+    private void changeLowCoverSide(SideAngles margins)
+    {
+        ref var cover = ref _cover.State;
+        if (cover.IsStandingLeft)
+        {
+            if (cover.IsRight(LookAngle, margins.Left)) cover.StandRight();
+        }
+        else if (cover.IsLeft(LookAngle, margins.Right)) cover.StandLeft();
     }
 
     /// <summary>The look the body turns along blends towards the body look target at the body's turn speed.</summary>
@@ -117,7 +174,15 @@ internal sealed class BodyTurning
     /// </summary>
     public void FollowRootMotion(Vector3 r, float animatedYaw, float dt, float gravity, in MotorSettingsView settings)
     {
-        if (_roll.IsRolling || _roll.IsIntending) roll(r, dt, gravity, settings);
+        var body = _locomotion.Body!;
+        if (_peek.StepSnap(_transform, dt)) body.Velocity = Vector3.Zero;
+        else if (_peek.IsInState)
+        {
+            // Peeking past a corner, the body goes where the animation takes it and turns as it turns.
+            turnBy(animatedYaw);
+            body.Velocity = new Vector3(r.X, body.Velocity.Y, r.Z);
+        }
+        else if (_roll.IsRolling || _roll.IsIntending) roll(r, dt, gravity, settings);
         else walkBody(r, animatedYaw, dt, settings);
     }
 

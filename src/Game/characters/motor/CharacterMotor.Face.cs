@@ -72,7 +72,7 @@ public sealed partial class CharacterMotor
 
     /// <summary>Throws the grenade in hand from <paramref name="origin"/> with <paramref name="velocity"/>, turning the body towards <paramref name="target"/> first.</summary>
     public void InputThrowGrenade(Vector3 origin, Vector3 velocity, Vector3 target) =>
-        _grenade.Throw(origin, velocity, Util.AngleOfVector(target - Transform.Position));
+        _grenade.Throw(origin, velocity, target, Util.AngleOfVector(target - Transform.Position));
 
     /// <summary>Throws along a predicted flight: its first point, the speed between its first two points, its last point.</summary>
     public void InputThrowGrenade(Vector3[] predictedPath, int predictedPathLength, float step)
@@ -106,7 +106,8 @@ public sealed partial class CharacterMotor
 
     // ---- queries ----
 
-    public bool IsInCover => _cover.State.In;
+    /// <summary>In a cover and not aiming backwards out of a tall one.</summary>
+    public bool IsInCover => _cover.State.In && !_peek.IsAimingBackFromTallCover;
     public bool IsInTallCover => _cover.IsInTall;
     public bool IsInLowCover => _cover.IsInLow;
     public Cover? Cover => _cover.State.Main;
@@ -118,12 +119,23 @@ public sealed partial class CharacterMotor
     public CoverState CoverState => _cover.State;
     /// <summary>Seconds the character has held its current cover run.</summary>
     public float TimeInCover => _cover.TimeInCover;
-    /// <summary>Aiming back over a tall cover comes with the corner aim; until then a character in cover keeps facing out of it.</summary>
-    public bool IsAimingBackFromCover => false;
-    public bool IsNearLeftCorner => _cover.IsNearLeftCorner(CoverSettings);
-    public bool IsNearRightCorner => _cover.IsNearRightCorner(CoverSettings);
-    public bool CanPeekLeftCorner => _cover.CanPeekLeftCorner(CoverSettings, LookAngle);
-    public bool CanPeekRightCorner => _cover.CanPeekRightCorner(CoverSettings, LookAngle);
+    /// <summary>Aiming away from the cover: over the open ground behind a tall one, or round past the side of a low one.</summary>
+    public bool IsAimingBackFromCover => _peek.IsAimingBackFromCover(CoverSettings, LookAngle);
+    public bool IsNearLeftCorner => _peek.IsNearLeftCorner(CoverSettings);
+    public bool IsNearRightCorner => _peek.IsNearRightCorner(CoverSettings);
+    public bool CanPeekLeftCorner => _peek.CanPeekLeftCorner(CoverSettings, LookAngle);
+    public bool CanPeekRightCorner => _peek.CanPeekRightCorner(CoverSettings, LookAngle);
+    /// <summary>True while the character peeks past a corner: stepping out, aiming from there, or stepping back in.</summary>
+    public bool IsInCornerAimState => _peek.IsInState;
+    /// <summary>Fully out past the corner, aiming.</summary>
+    public bool IsCornerAiming => _peek.IsCornerAiming;
+    public bool IsLeavingCornerAim => _peek.IsLeaving;
+    /// <summary>How far the character is stepped out past the corner, 0 (in cover) to 1 (out, aiming).</summary>
+    public float NormalizedCornerAim => _peek.Progress;
+    /// <summary>Where the current peek past a corner began, and where stepping back in ends.</summary>
+    public Vector3 CornerAimStart => _peek.Start;
+    /// <summary>Corners are held off after movement ended a peek, until a peek stops being possible.</summary>
+    public bool IsHoldingOffCorners => _peek.IsHoldingOffCorners;
     /// <summary>In cover, the character throws with the hand on the side it stands at.</summary>
     public bool IsThrowingLeft => _grenade.IsThrowingLeft;
 
@@ -192,6 +204,8 @@ public sealed partial class CharacterMotor
     public bool IsReloading => _reload.IsReloading;
     /// <summary>The animation holds the arm's aim back while the weapon layer settles (the aim pose waits for it).</summary>
     public bool IsArmAimHeldOff => _parameters.IsArmAimHeldOff;
+    /// <summary>The aim pose's intensities and last solutions, for readers that show or test them.</summary>
+    public AimPose AimPose => _aimPose;
 
     public bool HasGrenadeInHand => _grenade.InHand;
     /// <summary>A grenade is out, no throw is under way and it has not been thrown yet.</summary>
@@ -206,7 +220,7 @@ public sealed partial class CharacterMotor
     {
         var position = Transform.Position;
         var cover = _cover.State;
-        if (!cover.In || _requests.WasZooming) return position;
+        if (!cover.In || _peek.IsAimingBackFromTallCover || _requests.WasZooming) return position;
         bool neighbourOnSide = cover.IsStandingLeft ? cover.HasLeftAdjacent : cover.HasRightAdjacent;
         float margin = neighbourOnSide ? CoverSettings.CornerAimTriggerDistance : -CoverSettings.PivotSideMargin;
         var back = cover.ForwardDirection * CoverSettings.EnterDistance;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
@@ -22,6 +23,8 @@ public sealed partial class CharacterMotor : Component
     public TurnSettings TurnSettings = TurnSettings.Default();
     public JumpSettings JumpSettings = JumpSettings.Default();
     public RollSettings RollSettings = RollSettings.Default();
+    /// <summary>The aim pose's chains, authored per rig.</summary>
+    public IKSettings IK = IKSettings.Default();
 
     /// <summary>Reach of the ground probe below the feet (1 m more while in cover).</summary>
     public float GroundThreshold = 0.3f;
@@ -69,9 +72,12 @@ public sealed partial class CharacterMotor : Component
     private readonly GrenadeHand _grenade;
     private readonly ReloadSequence _reload;
     private readonly WeaponSlots _weapons;
+    private readonly CornerPeek _peek;
     private readonly AimAndFire _aim;
     private readonly BodyTurning _turning;
     private readonly MotorAnimationParameters _parameters;
+    private readonly AimPose _aimPose = new();
+    private Renderer? _renderer;
 
     private Actor? _actor;
     private bool _isRegistered;
@@ -85,9 +91,10 @@ public sealed partial class CharacterMotor : Component
         _grenade = new GrenadeHand(_animator, _capsule, _cover);
         _reload = new ReloadSequence(_animator);
         _weapons = new WeaponSlots(_animator);
-        _aim = new AimAndFire(_requests, _cover, _locomotion, _weapons, _grenade, _reload);
-        _turning = new BodyTurning(_requests, _locomotion, _cover, _jump, _roll, _grenade, _aim);
-        _parameters = new MotorAnimationParameters(_animator, _requests, _locomotion, _jump, _roll, _cover, _turning, _weapons, _grenade, _aim, _reload);
+        _peek = new CornerPeek(_requests, _animator, _cover, _weapons, _grenade, _reload);
+        _aim = new AimAndFire(_requests, _cover, _locomotion, _weapons, _grenade, _reload, _peek);
+        _turning = new BodyTurning(_requests, _locomotion, _cover, _jump, _roll, _grenade, _aim, _peek);
+        _parameters = new MotorAnimationParameters(_animator, _requests, _locomotion, _jump, _roll, _cover, _turning, _weapons, _grenade, _aim, _reload, _peek);
     }
 
     private MotorSettingsView settings => new(in TurnSettings, in JumpSettings, in RollSettings, in CoverSettings);
@@ -122,6 +129,7 @@ public sealed partial class CharacterMotor : Component
         _cover.Bind(Transform, Transform.FindDeep("Head"));
         _parameters.Bind(Transform, Transform.FindDeep("LeftFoot"), Transform.FindDeep("RightFoot"));
         _animator.Bind(GetComponent<Animator>() ?? GetComponentInChildren<Animator>());
+        _renderer = GetComponentInChildren<Renderer>();
     }
 
     protected override void OnEnable()
@@ -172,12 +180,16 @@ public sealed partial class CharacterMotor : Component
             _locomotion.ApplyGravity(dt, Gravity);
 
             _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
+            _aimPose.UpdateIntensities(aimPoseFrame(dt));
             updateWeapons(dt);
-            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, Grenade);
+            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, _peek, Grenade);
             _locomotion.UpdateSprinting();
 
-            commonUpdate(dt);
+            if (_peek.IsInState) cornerAimUpdate(dt);
+            else commonUpdate(dt);
 
+            // The aim pose is for the eye: skipped while the body is off screen.
+            if (!_renderer.Exists() || _renderer.IsVisible) _aimPose.Apply(aimPoseFrame(dt), IK);
             _target = _weapons.FindTarget();
             _locomotion.UpdateTimers(dt);
             _cover.SendNotice(GameObject);
@@ -187,7 +199,7 @@ public sealed partial class CharacterMotor : Component
         _parameters.Write(dt, IsAlive, IsGunReady, IsArmed, Weapons, CoverSettings);
 
         _requests.EndFrame();
-        _cover.EndFrame(CoverSettings, LookAngle);
+        _peek.EndFrame(CoverSettings, LookAngle);
 
         sendAliveNotice();
     }
@@ -206,15 +218,61 @@ public sealed partial class CharacterMotor : Component
     private void commonUpdate(float dt)
     {
         _cover.UpdateCornerExit(dt);
-        _cover.UpdateSearch(dt, CoverSettings, _locomotion.IsGrounded, _roll.IsRolling, _grenade.IsThrowing || _aim.IsAimingGun, LookAngle);
+        updateCover(dt);
         _cover.State.Advance(dt);
-        _turning.UpdateTurnDifference(JumpSettings, RollSettings);
+        _turning.UpdateTurnDifference(JumpSettings, RollSettings, CoverSettings);
         _roll.Step(dt, Transform.EulerAngles.Y, _animator);
         if (_roll.IsRolling && _roll.NormalizedTime < RollSettings.AnimationLock) return;
-        _aim.Step(dt, IsGunReady, LookAngle);
+        _aim.Step(dt, IsGunReady, LookAngle, Transform, CoverSettings);
+        if (_peek.IsInState) return;
         bool mayChangeSide = !(_grenade.IsThrowing || _aim.IsAimingGun || _requests.FaceInADirection || _roll.IsRolling);
-        _locomotion.Walk(dt, ObstacleDistance, mayChangeSide, LookAngle, CoverSettings);
+        _locomotion.Walk(dt, ObstacleDistance, mayChangeSide, !_peek.IsAimingBackFromTallCover, LookAngle, CoverSettings);
         _locomotion.VerticalStep(dt, GroundThreshold, FallThreshold, JumpSettings);
+    }
+
+    /// <summary>
+    /// The cover search on its timer, then whether the character aims backwards out of a tall cover (every
+    /// step, so the turn round follows the aim at once and its sustain counts down in real time).
+    /// </summary>
+    private void updateCover(float dt, bool now = false)
+    {
+        bool wasIn = _cover.State.In;
+        bool aimingOrThrowing = _grenade.IsThrowing || _aim.IsAimingGun;
+        if (now) _cover.Search(dt, CoverSettings, _locomotion.IsGrounded, aimingOrThrowing, LookAngle);
+        else _cover.UpdateSearch(dt, CoverSettings, _locomotion.IsGrounded, _roll.IsRolling, aimingOrThrowing, LookAngle);
+        if (wasIn && !_cover.State.In) _peek.OnLeftCover();
+        _peek.DecideTallBackAim(dt, CoverSettings, LookAngle);
+    }
+
+    /// <summary>
+    /// While peeking past a corner this runs instead of the common update: movement is dropped (moving once
+    /// out ends the peek at once), the base layer's corner states pace it, and the character aims and fires
+    /// from out past the corner.
+    /// </summary>
+    private void cornerAimUpdate(float dt)
+    {
+        bool moving = _requests.Movement.IsMoving;
+        _requests.Movement = default;
+        _turning.StopTurning();
+        if (_peek.IsCornerAiming && !_peek.IsLeaving && moving)
+        {
+            _peek.EndByMovement();
+            updateCover(dt, now: true);
+            return;
+        }
+
+        var step = _peek.FollowAnimation(dt, _aim.MayPeekAgain(IsGunReady, CanPeekLeftCorner || CanPeekRightCorner), _aim.CoverAim.IsAiming);
+        if (step == CornerPeekStep.Again) _aim.BeginCornerAim(Transform, CoverSettings, LookAngle);
+        else if (step == CornerPeekStep.Ended)
+        {
+            _cover.SearchNext(CoverSettings);
+            return;
+        }
+
+        _peek.DecideTallBackAim(dt, CoverSettings, LookAngle);
+        bool leaveForAngle = _peek.CheckAngle(CoverSettings, LookAngle);
+        _aim.CornerAimStep(dt, IsGunReady, LookAngle, leaveForAngle);
+        _peek.SnapHomeWhenBackIn(Transform.Position);
     }
 
     /// <summary>The capsule lowers while jumping, rolling and crouched behind low cover; "OnCurrentHeight" follows it.</summary>
@@ -228,7 +286,7 @@ public sealed partial class CharacterMotor : Component
         float target = _capsule.StandingHeight;
         if (_jump.IsJumping && _jump.Timer < JumpSettings.HeightDuration) target = JumpSettings.CapsuleHeight;
         else if (_roll.IsRolling && _roll.Timer < RollSettings.HeightDuration) target = RollSettings.CapsuleHeight;
-        else if (IsInLowCover && !(_grenade.IsThrowing || _aim.IsAimingGun)) target = CoverSettings.LowCapsuleHeight;
+        else if (IsInLowCover && (!(_grenade.IsThrowing || _aim.IsAimingGun) || _peek.IsInState)) target = CoverSettings.LowCapsuleHeight;
 
         // Sent in every frame the height differs from standing, so listeners can follow it without state of their own.
         bool lowered = _capsule.Follow(target, dt, out bool reenabled);
@@ -248,6 +306,46 @@ public sealed partial class CharacterMotor : Component
         float animatedYaw = _animator.RootDeltaYaw;
         if (IsAlive && _locomotion.Body.Exists()) _turning.FollowRootMotion(_animator.RootDeltaPosition / dt, animatedYaw, dt, Gravity, settings);
         _turning.UpdateAnimatedAngle(animatedYaw);
+    }
+
+    // ---- the aim pose ----
+
+    /// <summary>A hit twists the body (the health component sends the hit to every component of the character).</summary>
+    public void OnHit(Hit hit) => _aimPose.OnHit(hit, IK.HitBone);
+
+    private AimPoseFrame aimPoseFrame(float dt)
+    {
+        var camera = Camera.MainOf(World);
+        var gun = _weapons.Gun;
+        int slot = WeaponSlots.SlotOf(Weapons, gun);
+        return new AimPoseFrame
+        {
+            Body = Transform,
+            DeltaTime = dt,
+            RealTime = World.Time.UnscaledTime,
+            CameraDistance = camera.Exists() ? Vector3.Distance(camera.Transform.Position, Transform.Position) : 0,
+            IsAlive = IsAlive,
+            Gun = gun,
+            GunType = slot > 0 ? Weapons[slot - 1].Type : WeaponType.Pistol,
+            IsGunReady = IsGunReady,
+            IsAimingGun = IsAimingGun,
+            IsArmAimHeldOff = IsArmAimHeldOff,
+            IsFalling = IsFalling,
+            IsSprinting = IsSprinting,
+            IsThrowing = _grenade.IsThrowing,
+            ThrowTarget = _grenade.ThrowTarget,
+            IsCornerAiming = _peek.IsCornerAiming,
+            IsEnteringCornerAimFromBackAim = _peek.IsEnteringFromBackAim,
+            InCover = _cover.State.In,
+            InTallCover = IsInTallCover,
+            IsStandingLeft = _cover.State.IsStandingLeft,
+            LooksBackInTallCover = _parameters.LooksBackInTallCover(CoverSettings, LookAngle),
+            BodyLookTarget = BodyLookTarget,
+            CurrentFireTarget = CurrentFireTarget,
+            HasHeadLookOverride = _targets.HasHeadOverride,
+            HeadLookOverride = _targets.HeadOverride,
+            Turn = TurnSettings,
+        };
     }
 
     // ---- death and the game's panels ----

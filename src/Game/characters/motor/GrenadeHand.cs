@@ -33,6 +33,8 @@ internal sealed class GrenadeHand
     public bool HasThrown { get; private set; }
     public bool IsInThrowAnimation { get; private set; }
     public float ThrowBodyAngle { get; private set; }
+    /// <summary>Where the throw under way (or the last one) is aimed.</summary>
+    public Vector3 ThrowTarget { get; private set; }
 
     /// <summary>A grenade is out, being thrown or in the throw animation: no gun fits in the hand.</summary>
     public bool InHand => IsOut || IsThrowing || IsInThrowAnimation;
@@ -80,9 +82,10 @@ internal sealed class GrenadeHand
     }
 
     /// <summary>Throws from <paramref name="origin"/> with <paramref name="velocity"/>, once the body has turned to <paramref name="bodyAngle"/>.</summary>
-    public void Throw(Vector3 origin, Vector3 velocity, float bodyAngle)
+    public void Throw(Vector3 origin, Vector3 velocity, Vector3 target, float bodyAngle)
     {
         if (IsThrowing) return;
+        ThrowTarget = target;
         _throwOrigin = origin;
         _throwVelocity = velocity;
         ThrowBodyAngle = bodyAngle;
@@ -95,15 +98,25 @@ internal sealed class GrenadeHand
     /// Starts the throw animation once the body faces the throw (at once while the character could peek past
     /// a corner of its cover). Without an animation to wait for, the hand lets go at once.
     /// </summary>
-    public void Update(float yaw, float lookAngle, in CoverSettings cover, in GrenadeSettings settings)
+    public void Update(float yaw, float lookAngle, in CoverSettings cover, CornerPeek peek, in GrenadeSettings settings)
     {
+        if (IsOut) keepInThrowingHand(settings);
         if (!IsThrowing || IsInThrowAnimation) return;
         float difference = MathF.Abs(MathUtil.DeltaAngle(yaw, ThrowBodyAngle));
-        if (difference > ThrowStartAngle && !_cover.CanPeekLeftCorner(cover, lookAngle) && !_cover.CanPeekRightCorner(cover, lookAngle)) return;
+        if (difference > ThrowStartAngle && !peek.CanPeek(cover, lookAngle)) return;
 
         IsInThrowAnimation = true;
         if (_animator.HasController) _animator.SetTrigger(MotorParameter.ThrowGrenadeTrigger);
         else Release(settings);
+    }
+
+    /// <summary>Changing side in cover with a grenade out passes it to the hand on the new side, the one that throws.</summary>
+    private void keepInThrowingHand(in GrenadeSettings settings)
+    {
+        var hand = throwingHand(settings);
+        var other = ReferenceEquals(hand, settings.Left) ? settings.Right : settings.Left;
+        if (hand.Exists() && !hand.ActiveSelf) hand.SetActive(true);
+        if (other.Exists() && other.ActiveSelf) other.SetActive(false);
     }
 
     /// <summary>The hand lets go: a copy of its grenade flies (never hitting the thrower) and the hands are emptied.</summary>

@@ -64,11 +64,12 @@ internal sealed class Locomotion
     private PhysicsWorld physics => _transform.GameObject.World.Physics;
 
     /// <summary>
-    /// Walks the requested movement: along a cover it is snapped to the cover's four directions and may turn
-    /// the character to the side it walks to (unless <paramref name="mayChangeSide"/> is false); near walls
+    /// Walks the requested movement: along a cover it is snapped to the cover's four directions (unless
+    /// <paramref name="snapToCover"/> is false: aiming back out of a tall cover the character walks freely) and
+    /// may turn the character to the side it walks to (unless <paramref name="mayChangeSide"/> is false); near walls
     /// each of the four directions fades out.
     /// </summary>
-    public void Walk(float dt, float obstacleDistance, bool mayChangeSide, float lookAngle, in CoverSettings coverSettings)
+    public void Walk(float dt, float obstacleDistance, bool mayChangeSide, bool snapToCover, float lookAngle, in CoverSettings coverSettings)
     {
         if (_directionChangeDelay > 0) _directionChangeDelay -= dt;
         _currentMovement = _requests.Movement;
@@ -79,9 +80,12 @@ internal sealed class Locomotion
             if (_cover.State.In)
             {
                 _currentMovement.Magnitude = 1;
-                float angle = Util.AngleOfVector(_currentMovement.Direction);
-                float snapped = _cover.SnapToCover(angle);
-                _currentMovement.Direction = Vector3.Transform(_currentMovement.Direction, MathUtil.Yaw(snapped - angle));
+                if (snapToCover)
+                {
+                    float angle = Util.AngleOfVector(_currentMovement.Direction);
+                    float snapped = _cover.SnapToCover(angle);
+                    _currentMovement.Direction = Vector3.Transform(_currentMovement.Direction, MathUtil.Yaw(snapped - angle));
+                }
                 if (mayChangeSide && IsFree(_currentMovement.Direction, obstacleDistance, ObstacleProbeHeight))
                     _cover.TurnToSideWhileWalking(_currentMovement.Direction, lookAngle, coverSettings, ref _directionChangeDelay);
                 factor = _directionChangeDelay > 0 ? 0 : 1;

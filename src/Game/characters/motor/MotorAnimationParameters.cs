@@ -23,6 +23,7 @@ internal sealed class MotorAnimationParameters
     private readonly GrenadeHand _grenade;
     private readonly AimAndFire _aim;
     private readonly ReloadSequence _reload;
+    private readonly CornerPeek _peek;
     private Transform _transform = null!;
     private Transform? _leftFoot;
     private Transform? _rightFoot;
@@ -30,8 +31,9 @@ internal sealed class MotorAnimationParameters
     private float _jumpLegTimer;
 
     public MotorAnimationParameters(MotorAnimator animator, MotorRequests requests, Locomotion locomotion, MotorJump jump, MotorRoll roll,
-        MotorCover cover, BodyTurning turning, WeaponSlots weapons, GrenadeHand grenade, AimAndFire aim, ReloadSequence reload)
+        MotorCover cover, BodyTurning turning, WeaponSlots weapons, GrenadeHand grenade, AimAndFire aim, ReloadSequence reload, CornerPeek peek)
     {
+        _peek = peek;
         _animator = animator;
         _requests = requests;
         _locomotion = locomotion;
@@ -91,18 +93,19 @@ internal sealed class MotorAnimationParameters
         _animator.SetBool(MotorParameter.IsArmed, armed);
         _animator.SetBool(MotorParameter.IsGunReady, gunReady || _roll.IsRolling);
         updateAiming(weapons);
-        // No corner aim yet: the animator still hears that it is off.
-        _animator.SetBool(MotorParameter.IsCornerAiming, false);
-        _animator.SetBool(MotorParameter.ExitCornerAim, false);
-        _animator.SetBool(MotorParameter.IsInCover, cover.In && !_aim.IsAimingGun);
+        _animator.SetBool(MotorParameter.IsCornerAiming, _peek.AnimatesOut(_aim.CoverAim));
+        if (!_peek.IsHoldingOffCorners) _animator.SetBool(MotorParameter.ExitCornerAim, false);
+        bool aimingBack = _peek.IsAimingBackFromCover(settings, lookAngle);
+        _animator.SetBool(MotorParameter.IsInCover, cover.In && (_peek.IsInState || !(aimingBack || _aim.IsAimingGun)));
         _animator.SetBool(MotorParameter.IsInLowCover, _cover.IsInLow);
         _animator.SetBool(MotorParameter.IsInTallLeftCover, _cover.IsInTall && cover.IsStandingLeft);
-        _animator.SetBool(MotorParameter.IsInTallCoverBack, _cover.IsInTall && !_cover.CanPeekLeftCorner(settings, lookAngle) && !_cover.CanPeekRightCorner(settings, lookAngle) &&
-            MathF.Abs(MathUtil.DeltaAngle(cover.Angle, lookAngle)) <= settings.Angles.BackThrow / 2);
+        _animator.SetBool(MotorParameter.IsInTallCoverBack, LooksBackInTallCover(settings, lookAngle));
         if (cover.In)
         {
             _animator.SetInteger(MotorParameter.HardCoverDirection, cover.Direction);
-            _animator.SetFloat(MotorParameter.CoverDirection, cover.Direction, 0.2f, dt);
+            // Peeking past a corner the side is the corner's at once, not blended over from the other.
+            if (_peek.IsInState) _animator.SetFloat(MotorParameter.CoverDirection, cover.Direction);
+            else _animator.SetFloat(MotorParameter.CoverDirection, cover.Direction, 0.2f, dt);
             _animator.SetFloat(MotorParameter.CoverHeight, cover.IsTall ? 1 : 0, 0.1f, dt);
             _animator.SetFloat(MotorParameter.ThrowAngle, throwAngle(cover));
         }
@@ -169,9 +172,15 @@ internal sealed class MotorAnimationParameters
         return cover.IsStandingLeft ? -90 : 90;
     }
 
+    /// <summary>In a tall cover that hides both corners, looking back over it (within half the back-throw band of its angle).</summary>
+    public bool LooksBackInTallCover(in CoverSettings settings, float lookAngle) =>
+        _cover.IsInTall && !_peek.CanPeek(settings, lookAngle) &&
+        MathF.Abs(MathUtil.DeltaAngle(_cover.State.Angle, lookAngle)) <= settings.Angles.BackThrow / 2;
+
     private float lowAimTarget(in CoverSettings settings, float lookAngle)
     {
         if (!_cover.IsInLow) return 0;
+        if (_peek.IsInState) return 1;
         return _cover.State.IsFrontField(lookAngle, settings.Angles.Front) ? 0 : 1;
     }
 }

@@ -7,8 +7,8 @@ namespace Bulwark;
 /// Finding, taking, holding and letting go of cover, and the corner queries that follow from where the
 /// character stands. Owns the cover record (<see cref="State"/>), the search with its timer, the take
 /// postponed while the character faces away, the cover last announced, and the turn the long way round
-/// just after leaving past a corner. A peek past a corner, once built, is a part of its own that reads
-/// these queries.
+/// just after leaving past a corner. The peek past a corner is a part of its own (<see cref="CornerPeek"/>)
+/// that reads these queries.
 /// </summary>
 internal sealed class MotorCover
 {
@@ -29,7 +29,6 @@ internal sealed class MotorCover
     private Vector3 _lastSearchPosition;
     private float _delay;
     private bool _isTakePostponed;
-    private bool _wasAbleToPeekCorner;
     private float _cornerExitTimer;
 
     public MotorCover(MotorRequests requests, MotorAnimator animator, MotorCapsule capsule)
@@ -63,13 +62,6 @@ internal sealed class MotorCover
     public bool IsNearRightCorner(in CoverSettings settings) => settings.CanUseCorners &&
         State.In && State.HasRightCorner && State.Main.IsByRightCorner(_transform.Position, settings.CornerAimTriggerDistance);
 
-    /// <summary>Standing at the left corner and looking past it (the band widens once the peek was possible).</summary>
-    public bool CanPeekLeftCorner(in CoverSettings settings, float lookAngle) => IsNearLeftCorner(settings) &&
-        State.IsStandingLeft && State.IsLeft(lookAngle, settings.Angles.LeftCorner, _wasAbleToPeekCorner);
-
-    public bool CanPeekRightCorner(in CoverSettings settings, float lookAngle) => IsNearRightCorner(settings) &&
-        !State.IsStandingLeft && State.IsRight(lookAngle, settings.Angles.RightCorner, _wasAbleToPeekCorner);
-
     /// <summary>The start of a living character's late step: the search timer and the time in cover run on.</summary>
     public void Tick(float dt)
     {
@@ -77,9 +69,8 @@ internal sealed class MotorCover
         TimeInCover = State.In ? TimeInCover + dt : 0;
     }
 
-    /// <summary>The end of the late step: whether a corner peek was possible, for the wider band next frame.</summary>
-    public void EndFrame(in CoverSettings settings, float lookAngle) =>
-        _wasAbleToPeekCorner = CanPeekLeftCorner(settings, lookAngle) || CanPeekRightCorner(settings, lookAngle);
+    /// <summary>The next search comes at the next late step (a peek past a corner has just ended).</summary>
+    public void SearchNext(in CoverSettings settings) => _searchTimer = settings.Update.IdleCover;
 
     public void UpdateCornerExit(float dt)
     {
@@ -108,12 +99,12 @@ internal sealed class MotorCover
         bool postponed = _isTakePostponed;
         if (_searchTimer < interval && !postponed && !_requests.ImmediateCoverSearch) return;
         if (postponed) _requests.TakeCover = true;
-        search(dt, settings, grounded, isAimingOrThrowing, lookAngle);
+        Search(dt, settings, grounded, isAimingOrThrowing, lookAngle);
         _searchTimer = _transform.GameObject.World.Random.Range(-0.05f, 0.1f);
     }
 
     /// <summary>One search: hold or slide along the cover, take a new one on request, or note the one that could be taken.</summary>
-    private void search(float dt, in CoverSettings settings, bool grounded, bool isAimingOrThrowing, float lookAngle)
+    public void Search(float dt, in CoverSettings settings, bool grounded, bool isAimingOrThrowing, float lookAngle)
     {
         bool wasNearLeft = IsNearLeftCorner(settings);
         bool wasNearRight = IsNearRightCorner(settings);

@@ -13,6 +13,12 @@ public enum MotorState
     RifleSprint,
     WalkArmed,
     WalkUnarmed,
+    /// <summary>Stepping out past a cover's corner.</summary>
+    ToCornerAim,
+    /// <summary>Out past the corner, aiming.</summary>
+    CornerAim,
+    /// <summary>Stepping back in behind the cover.</summary>
+    FromCornerAim,
     /// <summary>A weapon layer with its gun stowed.</summary>
     WeaponRest,
     /// <summary>A weapon layer with nothing to play.</summary>

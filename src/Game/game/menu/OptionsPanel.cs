@@ -6,7 +6,7 @@ using Bulwark.Engine.UI;
 
 /// <summary>
 /// The options panel (a desktop addition): master, effects and music volume, fullscreen, real shadows, ads,
-/// and the keys, rebound by pressing the new key (keys by their place on the keyboard; Escape cancels).
+/// the camera to play with, and the keys, rebound by pressing the new key (keys by their place on the keyboard; Escape cancels).
 /// Every change applies at once and is written to the settings file, which is kept apart from progress.
 /// </summary>
 public class OptionsPanel : Component, IKeyboardCapture
@@ -15,6 +15,8 @@ public class OptionsPanel : Component, IKeyboardCapture
 
     public const string Master = "Master volume", Effects = "Effects volume", Music = "Music volume";
     public const string Fullscreen = "Fullscreen", Shadows = "Shadows", Ads = "Ads";
+    /// <summary>The way to play a level: the high camera or behind the shoulder (Tab switches in play).</summary>
+    public const string Camera = "Camera";
 
     /// <summary>The labels that show each setting's value, by the setting's name.</summary>
     public Dictionary<string, TextLabel> Values = new();
@@ -61,6 +63,7 @@ public class OptionsPanel : Component, IKeyboardCapture
             case Fullscreen: s.WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed; break;
             case Shadows: s.ShadowMap = !s.ShadowMap; break;
             case Ads: s.AdsEnabled = !s.AdsEnabled; break;
+            case Camera: s.Camera = s.Camera == CameraMode.Overhead ? CameraMode.Shoulder : CameraMode.Overhead; break;
             default: throw new ArgumentException($"'{setting}' is not a switch", nameof(setting));
         }
         apply();
@@ -116,6 +119,7 @@ public class OptionsPanel : Component, IKeyboardCapture
         var s = Settings;
         World.Audio.MasterVolume = s.MasterVolume;
         World.Audio.EffectsVolume = s.EffectsVolume;
+        Bulwark.Engine.Audio.MusicPlayer.Of(World).Volume = s.MusicVolume;
         // Setting them again applies the ads switch.
         World.Platform.Settings = s;
         World.Platform.SettingsFile?.Save();
@@ -131,6 +135,7 @@ public class OptionsPanel : Component, IKeyboardCapture
         show(Fullscreen, s.WindowMode == WindowMode.Windowed ? "Off" : "On");
         show(Shadows, s.ShadowMap ? "On" : "Off");
         show(Ads, s.AdsEnabled ? "On" : "Off");
+        show(Camera, s.Camera == CameraMode.Shoulder ? "Shoulder" : "Overhead");
         var map = Bulwark.ControlMap.FromNames(s.Controls, null);
         foreach (var (action, label) in Keys)
         {

@@ -26,6 +26,14 @@ public sealed class ControlMap
     public const string Pause = "Pause";
     public const string CancelAim = "CancelAim";
     public const string TouchSticks = "TouchSticks";
+    // The shoulder camera's own actions.
+    public const string Aim = "Aim";
+    public const string TakeCover = "TakeCover";
+    public const string SwapShoulder = "SwapShoulder";
+    public const string SwitchCamera = "SwitchCamera";
+    // The high camera's zoom, kept in the settings.
+    public const string ZoomIn = "ZoomIn";
+    public const string ZoomOut = "ZoomOut";
 
     /// <summary>Every action with its default inputs.</summary>
     public static IReadOnlyDictionary<string, string[]> Defaults { get; } = new Dictionary<string, string[]>
@@ -46,6 +54,12 @@ public sealed class ControlMap
         [Pause] = new[] { "Escape", "P" },
         [CancelAim] = new[] { "MouseRight", "X" },
         [TouchSticks] = new[] { "F2" },
+        [Aim] = new[] { "MouseRight" },
+        [TakeCover] = new[] { "Space" },
+        [SwapShoulder] = new[] { "V" },
+        [SwitchCamera] = new[] { "Tab" },
+        [ZoomIn] = new[] { "Equal", "PageUp" },
+        [ZoomOut] = new[] { "Minus", "PageDown" },
     };
 
     private readonly KeyBindings _bindings;
@@ -71,5 +85,7 @@ public sealed class ControlMap
     public bool Down(InputState input, string action) => _bindings.Down(input, action);
     public bool Pressed(InputState input, string action) => _bindings.Pressed(input, action);
     public bool Released(InputState input, string action) => _bindings.Released(input, action);
+    public bool KeyDown(InputState input, string action) => _bindings.KeyDown(input, action);
+    public float Axis(InputState input, string negative, string positive) => _bindings.Axis(input, negative, positive);
     public IReadOnlyList<string> InputsOf(string action) => _bindings.InputsOf(action);
 }

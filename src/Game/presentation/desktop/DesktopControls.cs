@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
@@ -24,18 +25,22 @@ public sealed class DesktopControls : Component
     public float GrenadeRange = 14;
     /// <summary>Narrower than on a phone: a cursor is precise and should not be pulled off what it points at.</summary>
     public float CursorAutoAimPrecision = 6;
+    /// <summary>How much one press of a zoom key brings the high camera closer.</summary>
+    public float ZoomStep = 1.15f;
 
     private ControlScheme _scheme = ControlScheme.Touch;
     private AimFeed _aim;
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
-    private bool? _wasFocused;
+    private PauseWatch _pause;
     private bool _fireBlocked;
 
     public ControlScheme Scheme => _scheme;
 
     // The player's own bindings come from the settings file, which is kept apart from progress.
     private Camera? _mainCamera;
+    private Camera? _followOf;
+    private MobileCamera? _follow;
 
     protected override void Awake() => Controls = ControlMap.FromNames(World.Platform.Settings.Controls, World.Log);
 
@@ -53,15 +58,8 @@ public sealed class DesktopControls : Component
         controller.AutoAimPrecision = _scheme == ControlScheme.KeyboardMouse ? CursorAutoAimPrecision : _touchAutoAimPrecision;
         showSticks(_scheme == ControlScheme.Touch);
 
-        // Switching to another window or minimising pauses; Escape or Start pause and resume.
-        bool lostFocus = _wasFocused == true && !input.WindowFocused;
-        _wasFocused = input.WindowFocused;
-        bool pauseKey = Controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start);
-        bool paused = motor!.IsPaused;
-        if (pauseKey && paused) motor.again();
-        else if (lostFocus || pauseKey) motor.stop();
         // A paused game (or one behind a panel) hears none of it; the panel's buttons take the pointer.
-        if (paused || motor.IsPaused || World.Time.TimeScale == 0)
+        if (_pause.Update(input, Controls, motor!) || World.Time.TimeScale == 0)
         {
             _aim.Apply(controller, Vector2.Zero, 0, false, false, true);
             controller.HasMovement = false;
@@ -71,6 +69,7 @@ public sealed class DesktopControls : Component
         }
         blockPressesOnPanels(input);
 
+        controller.GrenadeTarget = null;
         if (_scheme == ControlScheme.KeyboardMouse) keyboardAndMouse(input, controller, motor!);
         else if (_scheme == ControlScheme.Gamepad && pad is not null) gamepad(pad, controller, motor!);
         updateHint();
@@ -93,9 +92,27 @@ public sealed class DesktopControls : Component
         else if (pad is not null && pad.InUse(GamepadDeadZone)) _scheme = ControlScheme.Gamepad;
         else if (Controls.Pressed(input, ControlMap.TouchSticks))
             _scheme = _scheme == ControlScheme.Touch ? ControlScheme.KeyboardMouse : ControlScheme.Touch;
-        else if (input.Keys.AnyDown && !input.KeyDown(Key.Escape)) _scheme = ControlScheme.KeyboardMouse;
+        else if (playKeyDown(input)) _scheme = ControlScheme.KeyboardMouse;
         else if (_scheme == ControlScheme.Gamepad && input.Mouse.Delta.Length() > 4) _scheme = ControlScheme.KeyboardMouse;
     }
+
+    /// <summary>
+    /// A key that plays is held. The switch back to the sticks, pause and the program's own keys (frame rate,
+    /// developer views, screenshots) leave the scheme alone: the held F2 would otherwise undo itself next frame.
+    /// </summary>
+    private bool playKeyDown(InputState input)
+    {
+        foreach (var action in PlayActions)
+            if (Controls.KeyDown(input, action)) return true;
+        return false;
+    }
+
+    private static readonly string[] PlayActions =
+    {
+        ControlMap.MoveForward, ControlMap.MoveBack, ControlMap.MoveLeft, ControlMap.MoveRight, ControlMap.Fire, ControlMap.Zoom,
+        ControlMap.Grenade, ControlMap.Reload, ControlMap.Crouch, ControlMap.NextWeapon, ControlMap.Weapon1, ControlMap.Weapon2,
+        ControlMap.Weapon3, ControlMap.CancelAim,
+    };
 
     private void showSticks(bool visible)
     {
@@ -110,18 +127,22 @@ public sealed class DesktopControls : Component
 
     private void keyboardAndMouse(InputState input, MobileController controller, CharacterMotor motor)
     {
-        var move = new Vector2(axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
+        var move = new Vector2(Controls.Axis(input, ControlMap.MoveLeft, ControlMap.MoveRight), Controls.Axis(input, ControlMap.MoveBack, ControlMap.MoveForward));
         feedMovement(controller, move);
 
         var (direction, distance) = cursorAim(input, controller);
+        leadByCursor(input);
+        zoomKeys(input);
         bool cancel = Controls.Pressed(input, ControlMap.CancelAim);
         grenadeKey(Controls.Pressed(input, ControlMap.Grenade), cancel, motor);
 
         bool grenade = motor.HasGrenadeInHand;
+        // The throw comes to rest where the cursor points on the ground (as far as the throw reaches).
+        controller.GrenadeTarget = grenade ? cursorGround(input) : null;
         bool fire = Controls.Down(input, ControlMap.Fire) && !_fireBlocked;
         _aim.Apply(controller, direction, distance / GrenadeRange, direction != Vector2.Zero, fire, cancel, grenade);
 
-        weaponKeys(input, motor);
+        WeaponKeys.Apply(Controls, input, motor);
         if (Controls.Pressed(input, ControlMap.Crouch)) controller.IsCrouching = !controller.IsCrouching;
         if (Controls.Pressed(input, ControlMap.Reload)) motor.InputReload();
     }
@@ -144,11 +165,11 @@ public sealed class DesktopControls : Component
         float strength = aim != Vector2.Zero ? aim.Length() : 0.6f;
         _aim.Apply(controller, direction, strength, aim != Vector2.Zero || grenade, firing, cancel, false);
 
-        if (pad.Pressed(GamepadButton.North)) cycleWeapon(motor, 1);
+        if (pad.Pressed(GamepadButton.North)) WeaponKeys.Cycle(motor, 1);
         if (pad.Pressed(GamepadButton.West)) motor.InputReload();
         if (pad.Pressed(GamepadButton.South)) controller.IsCrouching = !controller.IsCrouching;
-        if (pad.Pressed(GamepadButton.DpadRight)) cycleWeapon(motor, 1);
-        if (pad.Pressed(GamepadButton.DpadLeft)) cycleWeapon(motor, -1);
+        if (pad.Pressed(GamepadButton.DpadRight)) WeaponKeys.Cycle(motor, 1);
+        if (pad.Pressed(GamepadButton.DpadLeft)) WeaponKeys.Cycle(motor, -1);
     }
 
     private static void feedMovement(MobileController controller, Vector2 move)
@@ -157,16 +178,8 @@ public sealed class DesktopControls : Component
         if (move != Vector2.Zero) controller.Movement = move.Length() > 1 ? Vector2.Normalize(move) : move;
     }
 
-    private float axis(InputState input, string negative, string positive) =>
-        (Controls.Down(input, positive) ? 1 : 0) - (Controls.Down(input, negative) ? 1 : 0);
 
-    private Vector2 deadZone(Vector2 stick)
-    {
-        float m = stick.Length();
-        if (m <= GamepadDeadZone) return Vector2.Zero;
-        // Rescale so the stick's reach beyond the dead zone runs from 0 to 1.
-        return stick / m * MathF.Min(1, (m - GamepadDeadZone) / (1 - GamepadDeadZone));
-    }
+    private Vector2 deadZone(Vector2 stick) => DeadZone.Apply(stick, GamepadDeadZone);
 
     /// <summary>The cursor as an aim-stick direction (screen-relative, like the touch stick) and its distance on the ground.</summary>
     private (Vector2 direction, float distance) cursorAim(InputState input, MobileController controller)
@@ -184,6 +197,43 @@ public sealed class DesktopControls : Component
         float distance = flat.Length();
         if (distance < 0.05f) return (Vector2.Zero, 0);
         return (screenStick(controller, flat / distance), distance);
+    }
+
+    /// <summary>The level's surface under the cursor, or none when the cursor points at the sky.</summary>
+    private Vector3? cursorGround(InputState input)
+    {
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!camera.Exists() || !input.Mouse.Present) return null;
+        var ray = camera.ScreenPointToRay(input.Mouse.Position);
+        if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500, Layers.Mask(Layers.Default), TriggerInteraction.Ignore)) return hit.Point;
+        return null;
+    }
+
+    /// <summary>The follow camera leads the view by where the cursor sits on screen (see <see cref="MobileCamera.InputCursorLead"/>).</summary>
+    private void leadByCursor(InputState input)
+    {
+        var camera = Camera.MainOf(World, ref _mainCamera);
+        if (!input.Mouse.Present || !camera.Exists()) return;
+        // Looked up once per camera: the follow camera sits on the main camera's object.
+        if (!ReferenceEquals(_followOf, camera))
+        {
+            _followOf = camera;
+            _follow = camera.GetComponent<MobileCamera>();
+        }
+        if (!_follow.Exists()) return;
+        var half = input.ScreenSize / 2;
+        if (half.X <= 0 || half.Y <= 0) return;
+        _follow.InputCursorLead((input.Mouse.Position - half) / half);
+    }
+
+    /// <summary>The zoom keys bring the high camera closer or farther, a step at a time; the settings keep the choice.</summary>
+    private void zoomKeys(InputState input)
+    {
+        int step = (Controls.Pressed(input, ControlMap.ZoomIn) ? 1 : 0) - (Controls.Pressed(input, ControlMap.ZoomOut) ? 1 : 0);
+        if (step == 0 || !_follow.Exists()) return;
+        _follow.Zoom = Math.Clamp(_follow.Zoom * MathF.Pow(ZoomStep, step), MobileCamera.MinZoom, MobileCamera.MaxZoom);
+        World.Platform.Settings.CameraZoom = _follow.Zoom;
+        World.Platform.SettingsFile?.Save();
     }
 
     private static Vector2 screenStick(MobileController controller, Vector3 worldDirection)
@@ -205,31 +255,8 @@ public sealed class DesktopControls : Component
         else if (cancel && motor.IsReadyToThrowGrenade) motor.InputCancelGrenade();
     }
 
-    private void weaponKeys(InputState input, CharacterMotor motor)
-    {
-        if (Controls.Pressed(input, ControlMap.Weapon1)) selectWeapon(motor, 1);
-        if (Controls.Pressed(input, ControlMap.Weapon2)) selectWeapon(motor, 2);
-        if (Controls.Pressed(input, ControlMap.Weapon3)) selectWeapon(motor, 3);
-        if (Controls.Pressed(input, ControlMap.NextWeapon)) cycleWeapon(motor, 1);
-        float wheel = input.Mouse.Wheel;
-        if (wheel > 0) cycleWeapon(motor, -1);
-        else if (wheel < 0) cycleWeapon(motor, 1);
-    }
-
-    private static void selectWeapon(CharacterMotor motor, int slot)
-    {
-        if (slot > motor.Weapons.Length) return;
-        motor.InputCancelGrenade();
-        motor.InputWeapon(slot);
-    }
-
-    private static void cycleWeapon(CharacterMotor motor, int step)
-    {
-        int count = motor.Weapons.Length;
-        if (count == 0) return;
-        int current = Math.Max(1, motor.WeaponToChangeTo);
-        selectWeapon(motor, (current - 1 + step + count) % count + 1);
-    }
+    /// <summary>Writes the hint again at the next step (another control wrote over it).</summary>
+    public void RefreshHint() => _hintScheme = null;
 
     private void updateHint()
     {
@@ -237,7 +264,7 @@ public sealed class DesktopControls : Component
         _hintScheme = _scheme;
         Hint.Text = _scheme switch
         {
-            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks",
+            ControlScheme.KeyboardMouse => $"{keys(ControlMap.MoveForward)}{keys(ControlMap.MoveLeft)}{keys(ControlMap.MoveBack)}{keys(ControlMap.MoveRight)} move   mouse aims   click fires   {keys(ControlMap.Grenade)} grenade   {keys(ControlMap.Crouch)} crouch   1-3 / wheel weapons   {keys(ControlMap.TouchSticks)} touch sticks   {keys(ControlMap.ZoomIn)}/{keys(ControlMap.ZoomOut)} zoom   {keys(ControlMap.SwitchCamera)} shoulder camera",
             ControlScheme.Gamepad => "left stick moves   right stick aims   RT fires   RB grenade   Y weapon   A crouch   X reload",
             _ => "drag on the left to move, on the right to aim; let go to fire",
         };
@@ -246,6 +273,16 @@ public sealed class DesktopControls : Component
     private string keys(string action)
     {
         var inputs = Controls.InputsOf(action);
-        return inputs.Count > 0 ? inputs[0] : "?";
+        return inputs.Count > 0 ? shown(inputs[0]) : "?";
     }
+
+    /// <summary>A key as its cap reads.</summary>
+    private static string shown(string input) => input switch
+    {
+        "Equal" => "=",
+        "Minus" => "-",
+        "Escape" => "Esc",
+        _ when input.StartsWith("Digit", StringComparison.Ordinal) => input["Digit".Length..],
+        _ => input,
+    };
 }

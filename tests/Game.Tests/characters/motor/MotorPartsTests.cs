@@ -182,7 +182,10 @@ public sealed class MotorPartsTests
         var capsule = new MotorCapsule();
         capsule.Bind(owner.AddComponent<CapsuleCollider>());
         var animator = new MotorAnimator();
-        var hand = new GrenadeHand(animator, capsule, new MotorCover(new MotorRequests(), animator, capsule));
+        var requests = new MotorRequests();
+        var cover = new MotorCover(requests, animator, capsule);
+        var hand = new GrenadeHand(animator, capsule, cover);
+        var peek = new CornerPeek(requests, animator, cover, new WeaponSlots(animator), hand, new ReloadSequence(animator));
         hand.Bind(owner);
         var held = world.CreateObject("Right hand grenade", owner.Transform);
         held.AddComponent<Grenade>();
@@ -194,12 +197,12 @@ public sealed class MotorPartsTests
         Assert.True(hand.IsReadyToThrow);
         Assert.Same(held.GetComponent<Grenade>(), GrenadeHand.Current(settings));
 
-        hand.Throw(new Vector3(0, 1.7f, 0), new Vector3(0, 4, 8), bodyAngle: 0);
-        hand.Update(yaw: 90, 0, CoverSettings.Default(), settings);
+        hand.Throw(new Vector3(0, 1.7f, 0), new Vector3(0, 4, 8), new Vector3(0, 0, 10), bodyAngle: 0);
+        hand.Update(yaw: 90, 0, CoverSettings.Default(), peek, settings);
         Assert.True(hand.IsThrowing);
         Assert.False(hand.IsInThrowAnimation);
 
-        hand.Update(yaw: 20, 0, CoverSettings.Default(), settings);
+        hand.Update(yaw: 20, 0, CoverSettings.Default(), peek, settings);
         Assert.True(hand.HasThrown);
         Assert.False(hand.InHand);
         Assert.False(held.ActiveSelf);

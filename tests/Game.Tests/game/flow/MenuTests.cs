@@ -194,6 +194,7 @@ public class MenuTests
     [InlineData(nameof(SwitchSceen.AutumnSceen), "1")]
     [InlineData(nameof(SwitchSceen.SummerSceen), "3")]
     [InlineData(nameof(SwitchSceen.ForestSceen), "4")]
+    [InlineData(nameof(SwitchSceen.MenuSceen), "Layout")]
     public void The_map_switcher_loads_its_maps(string handler, string scene)
     {
         SceneManager.Register(scene, _ => { });

@@ -18,7 +18,7 @@ public class OptionsTests
             F.World.Platform.UseSettings(SettingsFile.Load(Path, F.World.Log));
             Panel = F.Object("options").AddComponent<OptionsPanel>(o =>
             {
-                foreach (var name in new[] { OptionsPanel.Master, OptionsPanel.Effects, OptionsPanel.Music, OptionsPanel.Fullscreen, OptionsPanel.Shadows, OptionsPanel.Ads })
+                foreach (var name in new[] { OptionsPanel.Master, OptionsPanel.Effects, OptionsPanel.Music, OptionsPanel.Fullscreen, OptionsPanel.Shadows, OptionsPanel.Ads, OptionsPanel.Camera })
                     o.Values[name] = F.Object(name, active: true).AddComponent<TextLabel>();
                 o.Keys[ControlMap.MoveForward] = F.Object("forward key", active: true).AddComponent<TextLabel>();
             });
@@ -41,6 +41,7 @@ public class OptionsTests
         for (int i = 0; i < 15; i++) o.Panel.Step(OptionsPanel.Music, 1);
         Assert.Equal(0.9f, o.F.World.Audio.MasterVolume, 3);
         Assert.Equal(0.8f, o.F.World.Audio.EffectsVolume, 3);
+        Assert.Equal(1f, Bulwark.Engine.Audio.MusicPlayer.Of(o.F.World).Volume, 3);
         Assert.Equal("90%", o.Shown(OptionsPanel.Master));
         Assert.Equal("100%", o.Shown(OptionsPanel.Music));
         Assert.Equal((0.9f, 0.8f, 1f), (o.Saved.MasterVolume, o.Saved.EffectsVolume, o.Saved.MusicVolume));
@@ -57,6 +58,18 @@ public class OptionsTests
         Assert.Equal("On", o.Shown(OptionsPanel.Fullscreen));
         Assert.Equal("Off", o.Shown(OptionsPanel.Ads));
         Assert.False(o.F.World.Platform.Ads.CanShow);
+    }
+
+    [Fact]
+    public void The_camera_switch_chooses_the_way_to_play_and_saves_it()
+    {
+        using var o = new Options();
+        Assert.Equal("Overhead", o.Shown(OptionsPanel.Camera));
+        o.Panel.Flip(OptionsPanel.Camera);
+        Assert.Equal(CameraMode.Shoulder, o.Saved.Camera);
+        Assert.Equal("Shoulder", o.Shown(OptionsPanel.Camera));
+        o.Panel.Flip(OptionsPanel.Camera);
+        Assert.Equal(CameraMode.Overhead, o.Saved.Camera);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Bulwark.Content.Sounds;
 /// Shots and reload noises. Each gun class has its own weight: a pistol is a short bright crack, a rifle
 /// a longer bark with more mid-range, a heavy gun a deep boom with a long tail.
 /// </summary>
-internal static class GunSounds
+internal static class ShotSounds
 {
     public const float PistolLength = 0.35f;
     public const float RifleLength = 0.5f;

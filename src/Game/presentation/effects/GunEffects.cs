@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Bulwark.Engine;
+
+namespace Bulwark;
+
+/// <summary>
+/// The visible side of a gun: the muzzle flash on the aim point and a shell where the gun was at each
+/// shot ("OnFire"), and the eject and rechamber effects of a reload ("OnReloadStart"). Every effect
+/// goes away after four seconds; switching the component off removes them at once and cancels the
+/// ones still waiting. Effects are copies from a pool, so a long fight spawns nothing new.
+/// </summary>
+public sealed class GunEffects : Component
+{
+    public const float Lifetime = 4;
+    public const float EjectDelay = 0.1f;
+    public const float RechamberDelay = 0.6f;
+
+    public GameObject? Eject;
+    public GameObject? Rechamber;
+    public GameObject? Fire;
+    public GameObject? Shell;
+
+    private readonly List<GameObject> _particles = new();
+    private Gun? _gun;
+    private ReloadSteps _reload;
+    private Vector3 _stepFrom;
+
+    /// <summary>The effects shown and not yet gone.</summary>
+    public IReadOnlyList<GameObject> Particles => _particles;
+
+    protected override void Awake() => _gun = GetComponent<Gun>();
+
+    public void OnFire(float delay)
+    {
+        if (_gun && _gun!.Aim) show(delay, Fire, _gun.Aim!.Transform, Vector3.Zero);
+        show(delay, Shell, null, Transform.Position);
+    }
+
+    public void OnReloadStart()
+    {
+        // Each step shows where the gun is as the step begins.
+        _stepFrom = Transform.Position;
+        _reload.Start(ejectTakesTime: Eject);
+    }
+
+    protected override void LateUpdate()
+    {
+        switch (_reload.Tick(World.Time.DeltaTime))
+        {
+            case ReloadSteps.Step.Eject:
+                if (Eject) spawn(Eject!, null, _stepFrom, Quaternion.Identity, Lifetime);
+                _stepFrom = Transform.Position;
+                break;
+            case ReloadSteps.Step.Rechamber:
+                if (Rechamber) spawn(Rechamber!, null, _stepFrom, Quaternion.Identity, Lifetime);
+                break;
+        }
+        // A pooled effect is gone when it has switched itself off; a destroyed one when the engine took it.
+        for (int i = _particles.Count - 1; i >= 0; i--)
+            if (!_particles[i] || !_particles[i].ActiveSelf) _particles.RemoveAt(i);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var p in _particles)
+            if (p) p.SetActive(false);
+        _particles.Clear();
+        // Effects still waiting never show: the reload's steps stop, and so do the routines of delayed shots.
+        _reload.Stop();
+    }
+
+    /// <summary>A shot's own moment needs no routine: it shows at once (no garbage per shot).</summary>
+    private void show(float delay, GameObject? template, Transform? parent, Vector3 position)
+    {
+        if (!template) return;
+        if (delay > 0) StartRoutine(play(delay, template, parent, position, Quaternion.Identity, Lifetime));
+        else spawn(template!, parent, position, Quaternion.Identity, Lifetime);
+    }
+
+    private IEnumerator play(float delay, GameObject? template, Transform? parent, Vector3 position, Quaternion rotation, float destroyAfter)
+    {
+        if (!template) yield break;
+        yield return new WaitSeconds(delay);
+        // The parent may have gone while the effect waited (a holstered gun's muzzle).
+        if (parent is not null && !parent.GameObject) yield break;
+        spawn(template!, parent, position, rotation, destroyAfter);
+    }
+
+    private void spawn(GameObject template, Transform? parent, Vector3 position, Quaternion rotation, float lifetime) =>
+        _particles.Add(EffectPool.Of(template).Show(parent, position, rotation, lifetime));
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
+using Bulwark.Game.Tests.Characters;
+
+namespace Bulwark.Game.Tests.Presentation;
+
+public class ShoulderCameraTests
+{
+    private readonly MotorFixture _f = new();
+    private readonly ShoulderCamera _camera;
+
+    public ShoulderCameraTests()
+    {
+        var go = _f.World.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        go.AddComponent<Camera>();
+        _camera = go.AddComponent<ShoulderCamera>(c => c.Target = _f.Motor);
+        _f.Host.RunFrames(5);
+    }
+
+    private static void same(ShoulderView expected, ShoulderView actual, float tolerance = 0.01f)
+    {
+        Assert.True(Vector3.Distance(expected.Pivot, actual.Pivot) <= tolerance, $"pivot {actual.Pivot}, expected {expected.Pivot}");
+        Assert.Equal(expected.Distance, actual.Distance, tolerance);
+        Assert.Equal(expected.FieldOfView, actual.FieldOfView, tolerance * 10);
+    }
+
+    /// <summary>Makes the condition of a framing hold for the coming frames.</summary>
+    private void hold(ShoulderCameraState state)
+    {
+        switch (state)
+        {
+            case ShoulderCameraState.Aim: _f.Host.Script = (_, _) => _camera.InputAim(); break;
+            case ShoulderCameraState.Crouch: _f.Every(m => m.InputCrouch()); break;
+            case ShoulderCameraState.Cover:
+                _f.Cover(0, MotorFixture.Radius + 0.05f, width: 4);
+                _f.Every(m => { m.InputTakeCover(); m.InputImmediateCoverSearch(); });
+                break;
+            case ShoulderCameraState.Dead: _f.Character.SendMessage("OnDead"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(ShoulderCameraState.Aim)]
+    [InlineData(ShoulderCameraState.Crouch)]
+    [InlineData(ShoulderCameraState.Cover)]
+    public void A_framing_blends_in_within_the_blend_time_and_back_out_when_it_ends(ShoulderCameraState state)
+    {
+        var follow = _camera.ViewOf(ShoulderCameraState.Follow);
+        var framing = _camera.ViewOf(state);
+        same(follow, _camera.Current);
+
+        hold(state);
+        _f.Host.Step();
+        Assert.Equal(state, _camera.State);
+        // Part of the way there after half the blend, all of it by its end.
+        _f.Host.RunSeconds(_camera.BlendTime / 2 - 1 / 60f);
+        float half = (_camera.Current.Distance - follow.Distance) / (framing.Distance - follow.Distance);
+        Assert.InRange(half, 0.3f, 0.7f);
+        _f.Host.RunSeconds(_camera.BlendTime / 2 + 0.02f);
+        same(framing, _camera.Current);
+
+        _f.Host.Script = null;
+        if (state == ShoulderCameraState.Cover) _f.Every(m => m.InputLeaveCover());
+        _f.Host.RunFrames(3);
+        Assert.Equal(ShoulderCameraState.Follow, _camera.State);
+        _f.Host.RunSeconds(_camera.BlendTime);
+        same(follow, _camera.Current);
+    }
+
+    [Fact]
+    public void A_fallen_character_is_looked_down_on_from_farther_back()
+    {
+        hold(ShoulderCameraState.Dead);
+        _f.Host.RunSeconds(2);
+
+        Assert.Equal(ShoulderCameraState.Dead, _camera.State);
+        same(_camera.ViewOf(ShoulderCameraState.Dead), _camera.Current);
+        Assert.InRange(_camera.Pitch, _camera.DeadPitch - 0.5f, _camera.DeadPitch + 0.5f);
+    }
+
+    [Fact]
+    public void Changing_shoulder_mirrors_the_framing_smoothly()
+    {
+        var right = _camera.Current;
+        _camera.SwapShoulder();
+        _f.Host.Step();
+        Assert.True(_camera.Current.Pivot.X > 0, "no jump to the other side");
+        _f.Host.RunSeconds(_camera.BlendTime);
+        Assert.False(_camera.IsRightShoulder);
+        same(right.Mirrored, _camera.Current);
+    }
+
+    [Theory]
+    // how far behind the character a wall stands (none: open ground), how far back the camera may sit from its pivot
+    [InlineData(0f, 3.4f)]
+    [InlineData(2.5f, 2.3f)]
+    [InlineData(1.2f, 1.0f)]
+    public void The_camera_is_pulled_in_before_a_wall_behind_the_character(float wallBehind, float maxDistance)
+    {
+        if (wallBehind > 0) _f.Box("Wall", new Vector3(0, 1.5f, -wallBehind - 0.2f), new Vector3(8, 3, 0.4f));
+        _camera.LookAlong(0, 0);
+        _f.Host.RunFrames(3);
+
+        var position = _camera.Transform.Position;
+        float back = -position.Z;
+        Assert.InRange(back, 0, maxDistance + 0.01f);
+        if (wallBehind > 0) Assert.True(back <= wallBehind - _camera.CollisionRadius + 0.01f, $"the camera at {position} is in or behind the wall");
+        else Assert.Equal(_camera.Current.Distance, back, 0.05f);
+    }
+
+    [Fact]
+    public void A_wall_at_the_characters_shoulder_puts_the_view_behind_his_head()
+    {
+        _f.Box("Wall", new Vector3(0.6f, 1.5f, 0), new Vector3(0.4f, 3, 8));
+        _camera.LookAlong(0, 0);
+        _f.Host.RunFrames(3);
+
+        Assert.True(_camera.Transform.Position.X < 0.4f - _camera.CollisionRadius, $"the camera at {_camera.Transform.Position} is in the wall");
+    }
+
+    [Fact]
+    public void The_crosshair_covers_the_wall_ahead_and_not_the_character_himself()
+    {
+        _f.Box("Wall ahead", new Vector3(0, 1.5f, 6), new Vector3(8, 3, 0.4f));
+        _camera.LookAlong(0, 0);
+        _f.Host.RunFrames(3);
+
+        var aim = _camera.AimPoint();
+        Assert.Equal(5.8f, aim.Z, 0.05f);
+    }
+}
+
+public class ShoulderMovementTests
+{
+    [Theory]
+    // camera yaw, keys (x right, y forward), world direction
+    [InlineData(0f, 0f, 1f, 0f, 1f)]
+    [InlineData(90f, 0f, 1f, 1f, 0f)]
+    [InlineData(180f, 0f, 1f, 0f, -1f)]
+    [InlineData(270f, 0f, 1f, -1f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f)]
+    [InlineData(90f, 1f, 0f, 0f, -1f)]
+    [InlineData(180f, -1f, 0f, 1f, 0f)]
+    [InlineData(270f, 1f, 1f, -0.7071f, 0.7071f)]
+    public void Movement_keys_move_relative_to_the_view(float yaw, float x, float y, float wx, float wz)
+    {
+        var direction = ShoulderControls.MoveDirection(yaw, new Vector2(x, y));
+
+        Assert.Equal(wx, direction.X, 3);
+        Assert.Equal(0, direction.Y, 3);
+        Assert.Equal(wz, direction.Z, 3);
+    }
+}
