@@ -32,9 +32,9 @@ public static class ContentScenes
             LookScenes.RegisterAll();
             AimPoseScenes.RegisterAll();
             FightLooks.RegisterAll();
+            AIArenaScene.Register();
             SceneManager.Register(MenuScene.Name, MenuScene.Build);
             SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
-            AIArenaScene.Register();
             Levels.StoryLevel.Register();
             Levels.QuickPlayLevels.Register();
             Levels.AlternativeLevel.Register();

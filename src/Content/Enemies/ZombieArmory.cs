@@ -8,7 +8,7 @@ namespace Bulwark.Content.Enemies;
 
 /// <summary>
 /// What a zombie fights with: a sidearm on the hip and a carbine on the back (its first and second weapon),
-/// each with visible tracers and the noise zombies hear, and a grenade in each hand whose blast shows
+/// each with its flash, shells and sounds, visible tracers and the noise zombies hear, and a grenade in each hand whose blast shows
 /// its marker before it goes off. The guns hit softer and slower than the player's: a zombie must be
 /// dangerous in numbers, not from one lucky burst.
 /// </summary>
@@ -29,7 +29,7 @@ public static class ZombieArmory
     {
         var motor = zombie.GetComponent<CharacterMotor>() ?? throw new ArgumentException($"'{zombie.Name}' has no character motor to arm");
         var bullet = tracer(world, zombie);
-        var pistol = gun(world, zombie, RigBones.PistolGrip, PistolModel, bullet, g =>
+        var pistol = gun(world, zombie, RigBones.PistolGrip, PistolModel, Feedback.GunKind.Pistol, bullet, g =>
         {
             g.Name = "Sidearm";
             g.Rate = 2.5f;
@@ -37,7 +37,7 @@ public static class ZombieArmory
             g.Distance = 40;
             g.ClipSize = g.Clip = 10;
         });
-        var rifle = gun(world, zombie, RigBones.RifleGrip, RifleModel, bullet, g =>
+        var rifle = gun(world, zombie, RigBones.RifleGrip, RifleModel, Feedback.GunKind.Rifle, bullet, g =>
         {
             g.Name = "Carbine";
             g.Rate = 5;
@@ -57,7 +57,7 @@ public static class ZombieArmory
         motor.Grenade.Left = grenade(world, zombie, RigBones.LeftGrenade, "Left hand grenade", new Vector3(-0.3f, 1.3f, 0.25f), explosion, marker);
     }
 
-    private static GameObject gun(World world, GameObject zombie, string grip, int model, GameObject bullet, Action<Gun> setUp)
+    private static GameObject gun(World world, GameObject zombie, string grip, int model, Feedback.GunKind kind, GameObject bullet, Action<Gun> setUp)
     {
         var hand = zombie.Transform.FindDeep(grip) ?? zombie.Transform;
         var item = GunModels.Build(world, model, hand);
@@ -73,6 +73,8 @@ public static class ZombieArmory
             g.ManageLaserAlpha = false;
             setUp(g);
         });
+        // Its flash, shells and shot sounds, as the player's guns have.
+        Feedback.ArmGun(item, kind);
         return item;
     }
 

@@ -52,22 +52,33 @@ public static class AIArenaScene
         follow.DangerOffset = new Vector3(-6, 19, -6);
 
         zombies(world);
+        // Impacts on the yard, fading of what stands between camera and player, the music.
+        LevelPresentation.Attach(world, camera);
     }
 
     public static void BuildWatch(World world)
     {
         Build(world);
         var player = world.Find(PlayerName)!;
-        player.GetComponent<DesktopControls>()!.Enabled = false;
-        player.GetComponent<MobileController>()!.Enabled = false;
+        // Nobody plays: the choice of camera and controls stays off, and the defender plays instead.
+        disable(player.GetComponent<PlayModeSwitch>());
+        disable(player.GetComponent<DesktopControls>());
+        disable(player.GetComponent<MobileController>());
+        disable(player.GetComponent<ShoulderControls>());
         player.AddComponent<ArenaDefender>();
         // Tough enough to keep the fight going for a long look.
         var health = player.GetComponent<CharacterHealth>()!;
         health.Health = health.MaxHealth = 5000;
         var camera = Camera.MainOf(world)!;
-        camera.GetComponent<MobileCamera>()!.Enabled = false;
+        disable(camera.GetComponent<MobileCamera>());
+        disable(camera.GetComponent<ShoulderCamera>());
         camera.Transform.Position = new Vector3(0, 21, -22);
         camera.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, 0, 3) - camera.Transform.Position, Vector3.UnitY);
+    }
+
+    private static void disable(Component? component)
+    {
+        if (component.Exists()) component.Enabled = false;
     }
 
     private static void zombies(World world)

@@ -62,7 +62,8 @@ internal sealed class AIFrameStep
         if (!AIStateMachine.IsStateStillValid(ai, ai._state, ai._stateTime, ai._situation, ai._previousSituation))
             UpdateSituation(AIStateMachine.CalcState(ai, ai._situation, ai._state, ai._stateTime));
 
-        // (A zombie peeking past a corner would stand still here; the motor has no corner-aim state to ask yet.)
+        // Peeking past a corner, the motor holds the character where the peek put it.
+        if (motor.IsInCornerAimState) return;
         if (ai._state is AIState.patrol or AIState.takeCover or AIState.investigate or AIState.approach or AIState.retreat or AIState.avoidGrenade)
             _path.Move();
     }

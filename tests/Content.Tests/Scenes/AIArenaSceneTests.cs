@@ -53,6 +53,12 @@ public class AIArenaSceneTests
         Assert.NotNull(go.GetComponent<Animator>());
         var head = go.Transform.FindDeep(RigBones.Head)!.GameObject.GetComponent<BodyPartHealth>()!;
         Assert.Equal(ZombieTemplate.HeadDamageScale, head.DamageScale);
+        // Seen and heard: its name over its health bar, its guns' flashes and sounds, its sight cone.
+        Assert.Equal("Placed", go.GetComponent<CharacterName>()!.Name);
+        Assert.All(ai.Motor.Weapons, w => Assert.NotNull(w.Item!.GetComponent<GunEffects>()));
+        var cones = new List<EnemySight>();
+        go.GetComponentsInChildren(cones, true);
+        Assert.Single(cones);
         // The copy's guns fire its own bullets, not the template's.
         var templateGuns = new List<Gun>();
         template.GetComponentsInChildren(templateGuns, true);

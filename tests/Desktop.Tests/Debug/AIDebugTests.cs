@@ -26,16 +26,16 @@ public class AIDebugTests
     }
 
     [Fact]
-    public void Each_zombie_shows_its_cone_path_target_and_threat_and_its_state_over_its_head()
+    public void Each_zombie_shows_its_cone_path_target_and_threat_and_its_state_at_its_feet()
     {
         var (_, ai) = fight();
         var lines = new WireLines();
-        var labels = new List<(Vector3 Head, AIController AI)>();
+        var labels = new List<(Vector3 Feet, AIController AI)>();
 
         Assert.Equal(1, AIDebugLayer.Fill(lines, labels));
-        var (head, labelled) = Assert.Single(labels);
+        var (feet, labelled) = Assert.Single(labels);
         Assert.Same(ai, labelled);
-        Assert.True(head.Y > ai.Motor.StandingHeight);
+        Assert.Equal(ai.Transform.Position, feet);
 
         var segments = lines.Segments.ToArray();
         // The cone in the alert's colour, drawn faint.
