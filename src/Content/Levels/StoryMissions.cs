@@ -203,9 +203,8 @@ public static class StoryMissions
         {
             var across = new Vector3(road.Z, 0, road.X) * 2;
             float yaw = MathF.Atan2(-road.X, -road.Z) * 180 / MathF.PI;
-            // The packs walk in towards the crossing and back: a last stand is fought from the crossing.
-            kit.Zombie(road * 38 + across, yaw, road * 38 + across, road * 16 + across);
-            kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 20 - across);
+            kit.Zombie(road * 38 + across, yaw);
+            kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 50 - across);
         }
         kit.Cover(new Vector3(-3, 0, 5), 0);
         kit.Cover(new Vector3(5, 0, -3), 90);
