@@ -35,8 +35,9 @@ public static class ContentScenes
             AIArenaScene.Register();
             SceneManager.Register(MenuScene.Name, MenuScene.Build);
             SceneManager.Register(MapScreenScene.Name, MapScreenScene.Build);
-            // Last: stand-ins only take the level names nothing above has built yet.
-            PracticeLevels.RegisterMissing();
+            Levels.StoryLevel.Register();
+            Levels.QuickPlayLevels.Register();
+            Levels.AlternativeLevel.Register();
             _registered = true;
         }
     }

@@ -9,6 +9,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
+        "       bulwark --autoplay TARGET [--seed N]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -17,6 +18,10 @@ public sealed class CommandLine
         "  --windowed         open a 1280x720 window (the default unless the settings say otherwise)\n" +
         "  --fullscreen       cover the whole screen (borderless)\n" +
         "  --viewer           show the characters and their animation clips instead of the game\n" +
+        "  --autoplay TARGET  let the bot play, headless: all, a level (1, seen1, 2, 3, 4) or one mission (1:3, seen1:0);\n" +
+        "                     one line per run, exit code 0 only if every run was won (quick play: survived)\n" +
+        "  --seed N           the autoplay's random seed (default 1)\n" +
+        "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
         "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
@@ -32,6 +37,9 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Viewer { get; private set; }
     public string? CheckPicture { get; private set; }
+    public string? Autoplay { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Bot { get; private set; }
 
     /// <summary>
     /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
@@ -106,6 +114,24 @@ public sealed class CommandLine
                     cl.CheckPicture = value();
                     if (string.IsNullOrWhiteSpace(cl.CheckPicture)) { error = "--check-picture needs the PNG file to check"; return null; }
                     break;
+                case "--bot":
+                    cl.Bot = true;
+                    break;
+                case "--autoplay":
+                    cl.Autoplay = value();
+                    if (string.IsNullOrWhiteSpace(cl.Autoplay)) { error = "--autoplay needs what to play: all, 1, 1:3, seen1:0, 2, 3 or 4"; return null; }
+                    break;
+                case "--seed":
+                    {
+                        var v = value();
+                        if (!int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                        {
+                            error = $"--seed needs a whole number, not '{v ?? ""}'";
+                            return null;
+                        }
+                        cl.Seed = seed;
+                        break;
+                    }
                 default:
                     error = $"unknown option '{Echo(a)}' (bulwark --help lists the options)";
                     return null;

@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
         _screenshots = new ScreenshotWriter(world.Log);
         _devices = new RaylibInputDevices(world.Log);
         _input = new InputSource(_devices);
+        if (options.Bot) _layers.Add(new BotLayer());
     }
 
     /// <summary>The screen's size in pixels as the display probe found it (0 when unknown); the window never exceeds it.</summary>

@@ -12,7 +12,7 @@ public static class SceneKit
     /// Places a level piece: its first surface on the object itself, the others on children, all static so
     /// the renderer merges them with the level; the piece's box collider when it has one.
     /// </summary>
-    public static GameObject Place(World world, Piece piece, Vector3 position, float yawDegrees = 0, Transform? parent = null, string? name = null)
+    public static GameObject Place(World world, Piece piece, Vector3 position, float yawDegrees = 0, Transform? parent = null, string? name = null, bool collider = true)
     {
         var go = world.CreateObject(name ?? piece.Name, parent);
         go.Transform.Position = position;
@@ -29,7 +29,7 @@ public static class SceneKit
                 r.CastsShadow = piece.CastsShadow;
             });
         }
-        if (piece.ColliderSize != Vector3.Zero)
+        if (collider && piece.ColliderSize != Vector3.Zero)
             go.AddComponent<BoxCollider>(b =>
             {
                 b.Size = piece.ColliderSize;

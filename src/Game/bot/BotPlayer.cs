@@ -24,11 +24,20 @@ public sealed class BotPlayer
     /// <summary>Enemies farther than this are left alone (the guns' reach and the auto-aim's).</summary>
     public float EngageDistance = 20f;
     /// <summary>Within this distance of an enemy in sight it stops walking and fights from where it stands.</summary>
-    public float HoldDistance = 12f;
+    public float HoldDistance = 18f;
     /// <summary>A path is planned again this often (seconds), and whenever the goal moves.</summary>
     public float ReplanInterval = 0.5f;
     /// <summary>Frames the trigger is held, then frames it is let go: guns that fire on release fire on each let-go.</summary>
     public int BurstFrames = 10, PauseFrames = 2;
+    /// <summary>Nearer than this, an enemy is too close to shoot (the muzzle is inside it): back off first.</summary>
+    public float TooClose = 2.5f;
+    /// <summary>Below this share of its health it backs away from the enemy it fights; above the second it presses on again.</summary>
+    public float RetreatHealth = 0.55f, RecoveredHealth = 0.85f;
+    /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
+    public float GrenadeFarthest = 15f, GrenadeNearest = 9f;
+    /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
+    public int GrenadeCrowd = 3;
+    public float GrenadeInterval = 8f;
 
     private readonly World _world;
     private readonly Random _random;
@@ -49,6 +58,11 @@ public sealed class BotPlayer
     private GameObject? _player;
     private MobileController? _controller;
     private Actor? _actor;
+    private CharacterHealth? _health;
+    private DesktopControls? _desktop;
+    private bool _retreating;
+    private int _inSight;
+    private readonly BotGrenade _grenade = new();
 
     public BotPlayer(World world, int seed = 1)
     {
@@ -58,6 +72,9 @@ public sealed class BotPlayer
 
     /// <summary>Where the bot walks to; none: it stays where it is and fights.</summary>
     public Vector3? Goal { get; set; }
+
+    /// <summary>Grenades thrown so far.</summary>
+    public int GrenadesThrown => _grenade.Throws;
 
     /// <summary>The enemy it aimed at this frame, if any.</summary>
     public Actor? Target { get; private set; }
@@ -83,12 +100,27 @@ public sealed class BotPlayer
 
         Target = nearestEnemyInSight(position);
         var aim = Target is null ? Vector3.Zero : flat(Target.Transform.Position - position);
+        updateRetreat();
         bool holding = Target is not null && aim.Length() <= HoldDistance;
 
-        var move = holding ? Vector3.Zero : walkDirection(position, dt);
+        // Hurt: back away from the fight while still shooting, and stay out of sight until healed.
+        bool backOff = _retreating || (Target is not null && aim.Length() < TooClose);
+        var move = backOff ? (Target is null ? Vector3.Zero : -MathUtil.NormalizedOrZero(aim)) : holding ? Vector3.Zero : walkDirection(position, dt);
         pad.LeftStick = toStick(move);
-        pad.RightStick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
+        var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
+        if (_grenade.Drive(pad, _controller.Motor, dt, Target is not null && _inSight >= GrenadeCrowd && !_retreating && aim.Length() is var d && d >= GrenadeNearest && d <= GrenadeFarthest,
+                stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
+            return;
+        pad.RightStick = stick;
         pad.RightTrigger = Target is not null && triggerHeld() ? 1 : 0;
+    }
+
+    private void updateRetreat()
+    {
+        if (!_health.Exists() || _health.MaxHealth <= 0) return;
+        float share = _health.Health / _health.MaxHealth;
+        if (share < RetreatHealth) _retreating = true;
+        else if (share >= RecoveredHealth) _retreating = false;
     }
 
     private bool findPlayer()
@@ -97,6 +129,8 @@ public sealed class BotPlayer
         _player = _world.FindWithTag(PlayerTag);
         _controller = _player?.GetComponent<MobileController>();
         _actor = _player?.GetComponent<Actor>();
+        _health = _player?.GetComponent<CharacterHealth>();
+        _desktop = _player?.GetComponent<DesktopControls>();
         return _player.Exists() && _controller.Exists();
     }
 
@@ -119,11 +153,14 @@ public sealed class BotPlayer
         var eye = position + Vector3.UnitY * 1.5f;
         Actor? best = null;
         float bestDistance = EngageDistance;
+        _inSight = 0;
         foreach (var enemy in Actors.All)
         {
             if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
             float distance = flat(enemy.Transform.Position - position).Length();
-            if (distance >= bestDistance || !canSee(eye, enemy)) continue;
+            if (distance >= EngageDistance || !canSee(eye, enemy)) continue;
+            _inSight++;
+            if (distance >= bestDistance) continue;
             best = enemy;
             bestDistance = distance;
         }

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Bulwark.Content.Look;
+using Bulwark.Content.Scenes;
+using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
+
+namespace Bulwark.Content.Levels;
+
+/// <summary>Cover walls of the levels: the look of a low or tall wall over a cover block on the cover layer.</summary>
+public static class LevelCovers
+{
+    public const float LowHeight = 1.0f, TallHeight = 2.4f, Depth = 0.5f;
+
+    private static readonly Color Concrete = new(0.58f, 0.56f, 0.52f);
+
+    public static Cover Place(World world, Transform parent, string name, Vector3 foot, float yaw, float length, bool tall)
+    {
+        var size = new Vector3(length, tall ? TallHeight : LowHeight, Depth);
+        var cover = CoverBlock.Create(world, name, foot, yaw, size, openLeft: true, openRight: true);
+        var block = cover.Transform.Parent!;
+        block.SetParent(parent, true);
+        var piece = tall ? LevelPieces.Wall(length, TallHeight, Concrete) : LevelPieces.LowWall(length, Concrete);
+        SceneKit.Place(world, piece, foot, yaw, block, name + " look", collider: false);
+        return cover;
+    }
+}

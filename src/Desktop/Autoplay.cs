@@ -1,0 +1,83 @@
+using Bulwark.Content;
+using Bulwark.Engine;
+
+namespace Bulwark.Desktop;
+
+/// <summary>
+/// The bot's command line: which levels and missions a target names, playing each headless, one report line per
+/// run. The exit code is 0 only when every run was won (a quick-play round: survived).
+/// </summary>
+public static class Autoplay
+{
+    public const int StoryMissions = 10, AlternativeMissions = 10;
+    private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
+
+    public static int Run(string target, int seed, TextWriter output, TextWriter errors)
+    {
+        if (Runs(target, out var error) is not { } runs)
+        {
+            errors.WriteLine($"bulwark: {error}");
+            return 2;
+        }
+        ContentScenes.RegisterAll();
+        bool all = true;
+        foreach (var (scene, mission) in runs)
+        {
+            // The level's own log lines would bury the report; warnings and errors still reach the terminal.
+            var log = new Log();
+            var sink = Log.ConsoleSink(errors, ansi: false);
+            log.AddSink(line => { if (line.Level != LogLevel.Info) sink(line); });
+            var result = BotRun.Play(scene, mission, seed, log);
+            output.WriteLine(result);
+            output.Flush();
+            all &= result.Passed;
+        }
+        return all ? 0 : 1;
+    }
+
+    /// <summary>The runs a target names, in order; null with a reason for a target that names none.</summary>
+    public static List<(string Scene, int? Mission)>? Runs(string target, out string? error)
+    {
+        error = null;
+        var runs = new List<(string, int?)>();
+        if (target == "all")
+        {
+            addAll(runs, SceneNames.StoryLevel);
+            addAll(runs, SceneNames.AlternativeLevel);
+            foreach (var level in QuickPlayLevels) runs.Add((level, null));
+            return runs;
+        }
+        var parts = target.Split(':');
+        string scene = parts[0];
+        bool story = scene == SceneNames.StoryLevel, alternative = scene == SceneNames.AlternativeLevel;
+        if (!story && !alternative && !QuickPlayLevels.Contains(scene))
+        {
+            error = $"there is no level '{scene}' to autoplay; try all, 1, 1:3, seen1, seen1:0, 2, 3 or 4";
+            return null;
+        }
+        if (parts.Length == 1)
+        {
+            if (story || alternative) addAll(runs, scene);
+            else runs.Add((scene, null));
+            return runs;
+        }
+        int first = story ? 1 : 0, last = story ? StoryMissions : AlternativeMissions - 1;
+        if (parts.Length != 2 || (!story && !alternative)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int mission)
+            || mission < first || mission > last)
+        {
+            error = story || alternative
+                ? $"'{target}': level {scene} has missions {first} to {last}"
+                : $"'{target}': the quick-play level {scene} has no missions";
+            return null;
+        }
+        runs.Add((scene, mission));
+        return runs;
+    }
+
+    private static void addAll(List<(string, int?)> runs, string scene)
+    {
+        bool story = scene == SceneNames.StoryLevel;
+        for (int i = 0; i < (story ? StoryMissions : AlternativeMissions); i++) runs.Add((scene, story ? i + 1 : i));
+    }
+}

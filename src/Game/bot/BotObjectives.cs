@@ -1,0 +1,140 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Navigation;
+
+namespace Bulwark;
+
+/// <summary>
+/// What the bot walks to, read from the level as a player reads the screen: the next mission marker that is
+/// showing (the survivor, the bomb, the building, the map pieces, the key, the door, the point, a way out),
+/// and with none left, the nearest enemy still standing, to go and fight it. Hurt and out of a fight, it
+/// fetches a medkit first. Markers switch on one after the
+/// other as the objectives advance, so the first one active in <see cref="Markers"/> is always the next step.
+/// </summary>
+public sealed class BotObjectives
+{
+    /// <summary>Objects the player walks into to advance a mission, in the order missions show them.</summary>
+    public static readonly string[] Markers =
+    {
+        "Star-Cube-Girl", "Bomb_In_Ground", "Buliding", "1_Map", "2_Map", "3_Map", "4_Map",
+        "KeyMissionFour", "DoorMissionFour", "PointMissionFour", HoldPoint.ObjectName, ExtractionZone.ObjectName,
+    };
+
+    private readonly World _world;
+    private readonly BotPlayer _bot;
+    private readonly List<GameObject> _markers = new();
+    private readonly List<GameObject> _medkits = new();
+    private float _sinceScan = float.MaxValue;
+
+    public BotObjectives(World world, BotPlayer bot)
+    {
+        _world = world;
+        _bot = bot;
+    }
+
+    /// <summary>How often (seconds) the markers are looked up again; they change only as objectives advance.</summary>
+    public float ScanInterval = 0.5f;
+    /// <summary>Below this share of its health the bot first fetches a medkit this near (metres), if one lies about.</summary>
+    public float HealAt = 0.6f, MedkitReach = 25f;
+    /// <summary>
+    /// Wave zombies (they keep coming) are fought only this near where the bot started (metres): it holds its
+    /// ground instead of walking up to the spawn points. The level's own zombies are hunted anywhere.
+    /// </summary>
+    public float WaveHuntRange = 22f;
+    public const string WaveTag = "Enemy";
+
+    private Vector3? _home;
+
+    /// <summary>What the bot is heading for now (a marker's or an enemy's name), for the run's log.</summary>
+    public string Heading { get; private set; } = "";
+
+    /// <summary>Sets the bot's goal for this frame; call before <see cref="BotPlayer.Drive"/>.</summary>
+    public void Update()
+    {
+        _sinceScan += _world.Time.DeltaTime;
+        if (_sinceScan >= ScanInterval)
+        {
+            _sinceScan = 0;
+            scan();
+        }
+        var player = _world.FindWithTag(BotPlayer.PlayerTag);
+        // Where the level put the player (after its first frame's set-up) is the ground the bot holds.
+        if (_home is null && player is not null && _world.Time.FrameCount > 1) _home = player.Transform.Position;
+        // Hurt, with nothing in sight to fight: heal first.
+        if (player is not null && _bot.Target is null && nearestMedkit(player) is { } medkit)
+        {
+            setGoal(medkit.Transform.Position, medkit.Name);
+            return;
+        }
+        foreach (var marker in _markers)
+        {
+            if (!marker.Exists() || !marker.ActiveInHierarchy) continue;
+            setGoal(marker.Transform.Position, marker.Name);
+            return;
+        }
+        var enemy = player is null ? null : nearestEnemy(player);
+        if (enemy is null)
+        {
+            if (_home is { } home) setGoal(home, "home");
+            else
+            {
+                _bot.Goal = null;
+                Heading = "";
+            }
+            return;
+        }
+        setGoal(enemy.Transform.Position, enemy.Name);
+    }
+
+    private void setGoal(Vector3 at, string name)
+    {
+        Heading = name;
+        // A marker may float above the ground or stand inside a prop: walk to the mesh beside it.
+        _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
+    }
+
+    private GameObject? nearestMedkit(GameObject player)
+    {
+        if (player.GetComponent<CharacterHealth>() is not { } health || health.MaxHealth <= 0 || health.Health >= HealAt * health.MaxHealth) return null;
+        GameObject? best = null;
+        float bestDistance = MedkitReach * MedkitReach;
+        foreach (var kit in _medkits)
+        {
+            if (!kit.Exists() || !kit.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(kit.Transform.Position, player.Transform.Position);
+            if (d >= bestDistance) continue;
+            best = kit;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private void scan()
+    {
+        _medkits.Clear();
+        foreach (var go in _world.Objects)
+            if (go.ActiveInHierarchy && go.Tag == CharacterHealth.PickUpTag) _medkits.Add(go);
+        _markers.Clear();
+        foreach (var name in Markers)
+            foreach (var go in _world.Objects)
+                if (go.Name == name && go.ActiveInHierarchy) _markers.Add(go);
+    }
+
+    private Actor? nearestEnemy(GameObject player)
+    {
+        int side = player.GetComponent<Actor>() is { } me ? me.Side : 0;
+        var at = player.Transform.Position;
+        Actor? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in Actors.All)
+        {
+            if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
+            if (enemy.GameObject.Tag == WaveTag && _home is { } home && Vector3.Distance(enemy.Transform.Position, home) > WaveHuntRange) continue;
+            float d = Vector3.DistanceSquared(enemy.Transform.Position, at);
+            if (d >= bestDistance) continue;
+            best = enemy;
+            bestDistance = d;
+        }
+        return best;
+    }
+}

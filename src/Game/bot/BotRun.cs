@@ -1,0 +1,95 @@
+using Bulwark.Engine;
+
+namespace Bulwark;
+
+/// <summary>How one bot run ended.</summary>
+public enum BotOutcome
+{
+    /// <summary>The mission's success panel opened.</summary>
+    Won,
+    /// <summary>The player died, or the mission was not won in the time allowed.</summary>
+    Lost,
+    /// <summary>A quick-play round lasted its whole time with the player alive.</summary>
+    Survived,
+}
+
+/// <summary>One line of the autoplay report.</summary>
+public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note)
+{
+    public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
+
+    public override string ToString() =>
+        FormattableString.Invariant($"autoplay {Scene} {(Mission is { } m ? m.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")} {Outcome.ToString().ToLowerInvariant()} {Seconds:0.0} {Kills}");
+}
+
+/// <summary>
+/// Plays one level with the bot at the controls, headless, with a fixed frame time and seed: the preference keys
+/// are set as the menu would set them (the mission, the quick-play flag) in a store of its own, the scene is
+/// loaded by name, and every frame the bot reads the level and fills the gamepad before the world steps.
+/// </summary>
+public static class BotRun
+{
+    public const float FrameTime = 1f / 60f;
+    /// <summary>A story mission not won in this much game time counts as lost (the bot is stuck or the mission is).</summary>
+    public const float MissionLimit = 600;
+    /// <summary>A quick-play round lasts this long.</summary>
+    public const float RoundLength = 180;
+
+    /// <summary>
+    /// Plays <paramref name="scene"/>: mission <paramref name="mission"/> of a story scene, or, with
+    /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds.
+    /// </summary>
+    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost>? observe = null)
+    {
+        ProcessStatics.ResetAll();
+        log ??= new Log();
+        var prefs = PreferenceStore.InMemory(log);
+        prefs.SetInt(ProgressKeys.QucikBtn, mission is null ? 1 : 0);
+        prefs.SetInt(ProgressKeys.Mission, mission ?? 0);
+        var host = new HeadlessHost(new World(log, prefs, seed), FrameTime);
+        host.LoadScene(scene);
+        var bot = new BotPlayer(host.World, seed);
+        var objectives = new BotObjectives(host.World, bot);
+        host.Script = (_, input) =>
+        {
+            objectives.Update();
+            bot.Drive(input);
+        };
+
+        float limit = mission is null ? RoundLength : MissionLimit;
+        var outcome = BotOutcome.Lost;
+        string note = "time ran out";
+        while (host.World.Time.Time < limit)
+        {
+            host.Step();
+            observe?.Invoke(host);
+            if (mission is not null && successShown(host.World))
+            {
+                outcome = BotOutcome.Won;
+                note = "";
+                break;
+            }
+            if (playerDown(host.World))
+            {
+                note = $"fell heading for {objectives.Heading}";
+                break;
+            }
+        }
+        if (mission is null && outcome == BotOutcome.Lost && host.World.Time.Time >= limit)
+        {
+            outcome = BotOutcome.Survived;
+            note = "";
+        }
+        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note);
+    }
+
+    // The panels' components are enabled only while their panel is up.
+    private static bool successShown(World world) =>
+        world.FindComponent<Game_Succssess_Manger>() is not null || world.FindComponent<MissionSuccess>() is not null;
+
+    private static bool playerDown(World world)
+    {
+        var player = world.FindWithTag(BotPlayer.PlayerTag);
+        return player is null || player.GetComponent<CharacterMotor>() is not { IsAlive: true };
+    }
+}
