@@ -1,4 +1,5 @@
 using Bulwark.Content.Characters;
+using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
 
@@ -55,6 +56,8 @@ public static class StoreGuns
             g.RecoilSettings = RecoilSettings.Default() with { Strength = gun.Recoil };
         });
         GunModels.Wire(component, item);
+        // A bought gun flashes, ejects and sounds like the starting ones.
+        Feedback.ArmGun(item, gun.Model.Type == WeaponType.Pistol ? Feedback.GunKind.Pistol : gun.Damage >= 38 ? Feedback.GunKind.Heavy : Feedback.GunKind.Rifle);
 
         var slots = motor.Weapons.ToList();
         int slot = slots.FindIndex(w => w.Type == gun.Model.Type);

@@ -134,5 +134,8 @@ public class MenuFlowTests
         var held = motor.Weapons[motor.CurrentWeapon - 1].Gun!;
         Assert.Equal("Magnum", held.Name);
         Assert.Equal(StoreGuns.Of(1).Damage, held.Damage);
+        // It shows and sounds its shots like the starting guns do.
+        Assert.NotNull(held.GetComponent<GunEffects>());
+        Assert.NotNull(held.GetComponent<GunSounds>());
     }
 }
