@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Content;
-using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Navigation;
@@ -9,11 +8,12 @@ using Bulwark.Engine.Navigation;
 namespace Bulwark.Bench;
 
 /// <summary>
-/// A long headless run of the sandbox (the town crossing with the player, the dummies, the fire and the
-/// medkits): the bot plays it through the gamepad, walking to random places and shooting what it sees,
-/// while random keys and mouse come on top, and the scene is reloaded at a fixed period, watching
-/// for errors and for the managed heap growing. Prints the heap after a full collection at the start
-/// (after warm-up) and at the end, its peak between, the error and warning lines, and the frames run.
+/// A long headless round of quick play (the winter town, zombies coming in waves up to the spawner's cap):
+/// the bot plays it through the gamepad, walking to random places and shooting what it sees, while random
+/// keys and mouse come on top; the level is loaded again at a fixed period, and when the player falls
+/// (as a player would press Retry), watching for errors and for the managed heap growing. Prints the heap
+/// after a full collection at the start (after warm-up) and at the end, its peak between, how often the
+/// wave cap was reached, the error and warning lines, and the frames run.
 /// 30 minutes of game time with a reload every 5 (--quick: 2 minutes, a reload every 30 s).
 /// </summary>
 public sealed class SoakSuite : IBenchSuite
@@ -39,9 +39,13 @@ public sealed class SoakSuite : IBenchSuite
         });
         var world = new World(log, PreferenceStore.InMemory(log), seed: 17);
         var host = new HeadlessHost(world, FrameTime);
-        host.LoadScene(SandboxScene.Name);
+        // Quick play, as the menu's button starts it.
+        world.Prefs.SetInt(ProgressKeys.QucikBtn, 1);
+        host.LoadScene(SceneNames.QuickPlayLevel);
         var player = new RandomPlayer(new Random(23));
-        var bot = new BotPlayer(world, seed: 29);
+        // The bot walks but leaves the fighting to the random input, so the waves build up to the spawner's
+        // cap and the round runs at its fullest: zombies, their shots and grenades, falls and retries.
+        var bot = new BotPlayer(world, seed: 29) { EngageDistance = 0 };
         var places = new Random(31);
         host.Script = (_, input) =>
         {
@@ -54,7 +58,9 @@ public sealed class SoakSuite : IBenchSuite
         long reloadFrames = (long)Math.Round(reloadEvery / FrameTime);
         long start = 0, peak = 0, reloads = 0;
         double travelled = 0;
-        long pausedFrames = 0;
+        long pausedFrames = 0, framesAtCap = 0, retries = 0;
+        int mostEnemies = 0;
+        float fallenFor = 0;
         var settled = new List<long>();
         Vector3? last = null;
         var clock = Stopwatch.StartNew();
@@ -62,11 +68,22 @@ public sealed class SoakSuite : IBenchSuite
         {
             host.Step();
             // How far the player got: a soak where the input does nothing would prove nothing.
-            if (world.Find("Player") is { } body)
+            if (world.FindWithTag(BotPlayer.PlayerTag) is { } body)
             {
                 var at = body.Transform.Position;
                 if (last is { } was && Vector3.Distance(was, at) < 1) travelled += Vector3.Distance(was, at);
                 last = at;
+            }
+            int enemies = world.CountWithTag(Instantiate_Zombies.EnemyTag);
+            mostEnemies = Math.Max(mostEnemies, enemies);
+            if (enemies > Instantiate_Zombies.MaxEnemiesBeforeSpawn) framesAtCap++;
+            // A fallen player retries after a few seconds, as the game-over panel's button does.
+            fallenFor = world.FindWithTag(BotPlayer.PlayerTag)?.GetComponent<CharacterMotor>() is { IsAlive: false } ? fallenFor + FrameTime : 0;
+            if (fallenFor > 3)
+            {
+                fallenFor = 0;
+                world.Scenes.Load(SceneNames.QuickPlayLevel);
+                retries++;
             }
             if (f == warmFrames) start = settledHeap();
             if (world.Time.TimeScale == 0) pausedFrames++;
@@ -75,7 +92,7 @@ public sealed class SoakSuite : IBenchSuite
             {
                 // Settled just before each reload: a leak shows as a climb from one to the next.
                 settled.Add(settledHeap());
-                world.Scenes.Load(SandboxScene.Name);
+                world.Scenes.Load(SceneNames.QuickPlayLevel);
                 reloads++;
             }
         }
@@ -84,6 +101,9 @@ public sealed class SoakSuite : IBenchSuite
         output.WriteLine($"soak_game_minutes {minutes:F0} min");
         output.WriteLine($"soak_frames {frames} frames");
         output.WriteLine($"soak_reloads {reloads} loads");
+        output.WriteLine($"soak_retries_after_a_fall {retries} loads");
+        output.WriteLine($"soak_most_wave_zombies {mostEnemies} zombies");
+        output.WriteLine($"soak_at_wave_cap_share {100.0 * framesAtCap / frames:F1} %");
         output.WriteLine($"soak_player_travelled_m {travelled:F0} m");
         output.WriteLine($"soak_paused_share {100.0 * pausedFrames / frames:F1} %");
         output.WriteLine($"soak_ms_per_frame {clock.Elapsed.TotalMilliseconds / frames:F3} ms");
@@ -96,7 +116,7 @@ public sealed class SoakSuite : IBenchSuite
         if (firstError is not null) Console.Error.WriteLine($"first error: {firstError}");
     }
 
-    /// <summary>A random walkable point of the town crossing, or none when the draw missed the mesh.</summary>
+    /// <summary>A random walkable point of the town, or none when the draw missed the mesh.</summary>
     private static Vector3? somewhere(World world, Random random)
     {
         var point = new Vector3(random.Next(-40, 41), 0, random.Next(-40, 41));
