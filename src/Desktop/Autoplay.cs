@@ -1,4 +1,5 @@
 using Bulwark.Content;
+using Bulwark.Content.Levels;
 using Bulwark.Engine;
 
 namespace Bulwark.Desktop;
@@ -9,7 +10,7 @@ namespace Bulwark.Desktop;
 /// </summary>
 public static class Autoplay
 {
-    public const int StoryMissions = 10, AlternativeMissions = 10;
+    public const int StoryMissions = StoryLevel.MissionCount, AlternativeMissions = AlternativeLevel.MissionCount;
     private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
 
     public static int Run(string target, int seed, TextWriter output, TextWriter errors)
@@ -52,7 +53,7 @@ public static class Autoplay
         bool story = scene == SceneNames.StoryLevel, alternative = scene == SceneNames.AlternativeLevel;
         if (!story && !alternative && !QuickPlayLevels.Contains(scene))
         {
-            error = $"there is no level '{scene}' to autoplay; try all, 1, 1:3, seen1, seen1:0, 2, 3 or 4";
+            error = $"there is no level '{CommandLine.Echo(scene)}' to autoplay; try all, 1, 1:3, seen1, seen1:0, 2, 3 or 4";
             return null;
         }
         if (parts.Length == 1)
@@ -67,8 +68,8 @@ public static class Autoplay
             || mission < first || mission > last)
         {
             error = story || alternative
-                ? $"'{target}': level {scene} has missions {first} to {last}"
-                : $"'{target}': the quick-play level {scene} has no missions";
+                ? $"'{CommandLine.Echo(target)}': level {scene} has missions {first} to {last}"
+                : $"'{CommandLine.Echo(target)}': the quick-play level {scene} has no missions";
             return null;
         }
         runs.Add((scene, mission));

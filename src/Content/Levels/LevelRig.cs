@@ -16,7 +16,7 @@ namespace Bulwark.Content.Levels;
 /// </summary>
 public sealed class LevelRig
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = LevelManger.PlayerTag;
 
     private LevelRig(GameObject player, CharacterMotor motor, Canvas hud, GameObject success, GameObject gameOver, Camera camera)
     {

@@ -26,7 +26,7 @@ public sealed class MissionKit
     private readonly LevelRig _rig;
     private readonly LevelTemplates _templates;
     private readonly Transform _covers;
-    private int _zombies, _stars, _kits;
+    private int _zombies, _kits;
 
     public MissionKit(World world, LevelRig rig, LevelTemplates templates, GameObject group, Transform covers, int maxAggressive)
     {
@@ -72,11 +72,7 @@ public sealed class MissionKit
     }
 
     /// <summary>A collectible star cube.</summary>
-    public GameObject Star(Vector3 at)
-    {
-        _stars++;
-        return pickUp("Star-Cube", at, _templates.StarCube);
-    }
+    public GameObject Star(Vector3 at) => pickUp("Star-Cube", at, _templates.StarCube);
 
     /// <summary>A glowing marker named <paramref name="name"/> that the objectives react to when the player walks in.</summary>
     public GameObject Marker(string name, Vector3 at, bool active = true, Color? colour = null)
@@ -169,8 +165,6 @@ public sealed class MissionKit
         starter.AddComponent<starting_zombies>();
         return starter;
     }
-
-    public int StarCount => _stars;
 
     /// <summary>A closing scene switched on by an objective: a line on the HUD and fire at <paramref name="at"/>.</summary>
     public GameObject CutScene(string name, Vector3 at, string text)

@@ -41,7 +41,7 @@ public sealed class BotObjectives
     /// ground instead of walking up to the spawn points. The level's own zombies are hunted anywhere.
     /// </summary>
     public float WaveHuntRange = 22f;
-    public const string WaveTag = "Enemy";
+    public const string WaveTag = Instantiate_Zombies.EnemyTag;
 
     private Vector3? _home;
 

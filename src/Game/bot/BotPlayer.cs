@@ -17,7 +17,7 @@ public sealed class BotPlayer
 {
     /// <summary>The pad the bot holds; the game reads the first connected one.</summary>
     public const int PadIndex = 0;
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = LevelManger.PlayerTag;
 
     /// <summary>How near the goal counts as being there (metres on the ground).</summary>
     public float ArriveDistance = 1.0f;
