@@ -117,9 +117,6 @@ public sealed class AIController : Component, IEnemyAwareness
 
     protected override void Update() => (_step ??= new AIFrameStep(this)).Run(World.Time.DeltaTime);
 
-    /// <summary>Applies <paramref name="state"/> at once, as a re-plan does.</summary>
-    internal void updateSituation(AIState state) => (_step ??= new AIFrameStep(this)).UpdateSituation(state);
-
     protected override void OnDisable() => unregister();
 
     protected override void OnDestroy()

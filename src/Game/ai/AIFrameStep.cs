@@ -111,7 +111,7 @@ internal sealed class AIFrameStep
                 if (state is AIState.takeCover or AIState.approach or AIState.retreat) s.BurstCount = 0;
                 ai._walkingBurstWait = 0;
                 ai._state = state;
-                if (!enter(state, ref s)) return;
+                enter(state, ref s);
             }
         }
 
@@ -119,8 +119,8 @@ internal sealed class AIFrameStep
         ai._previousSituation = s;
     }
 
-    /// <summary>The state's entry plan; false when it handed over to another state that has done the rest.</summary>
-    private bool enter(AIState state, ref AISituation s)
+    /// <summary>The state's entry plan.</summary>
+    private void enter(AIState state, ref AISituation s)
     {
         var ai = _ai;
         switch (state)
@@ -129,12 +129,9 @@ internal sealed class AIFrameStep
                 Positioning.Patrol(ai, ref s);
                 break;
             case AIState.takeCover:
+                // Without a cover the query has already planned the approach: take that state as it stands.
                 s.DidntFindCover = !Positioning.TakeCover(ai, ref s);
-                if (s.DidntFindCover)
-                {
-                    UpdateSituation(AIState.approach);
-                    return false;
-                }
+                if (s.DidntFindCover) ai._state = AIState.approach;
                 break;
             case AIState.investigate:
                 planInvestigation(ref s);
@@ -150,7 +147,6 @@ internal sealed class AIFrameStep
                 Positioning.AvoidGrenade(ai, ref s, ai.Agent);
                 break;
         }
-        return true;
     }
 
     /// <summary>Goes to the latest threat or alert position; after an investigation that found nothing, first guesses where the threat went.</summary>
