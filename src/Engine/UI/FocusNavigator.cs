@@ -43,6 +43,12 @@ public sealed class FocusNavigator : Component
             || pad is not null && pad.Pressed(GamepadButton.South);
         bool cancel = HandlesCancel && (input.KeyPressed(Key.Escape) || pad is not null && pad.Pressed(GamepadButton.East));
         if (input.Mouse.Delta.LengthSquared() > 4) _visible = false;
+        // Nothing focused and no key: the reachable buttons (a hit test each) are not needed this frame.
+        if (_focused is null && move == Vector2.Zero && !confirm && !cancel)
+        {
+            showFocus();
+            return;
+        }
 
         collectReachable();
         // A panel that went takes the focus with it; the new one's first button takes it over.

@@ -111,4 +111,15 @@ public class FocusNavigatorTests
         Assert.Equal("a1", g.Focused);
         Assert.False(g.Buttons["b1"].Focused);
     }
+
+    [Fact]
+    public void Escape_presses_the_cancel_button_before_any_focus_shows()
+    {
+        var g = new Grid();
+        g.Buttons["c2"].IsCancel = true;
+        g.Key(Key.Escape);
+        Assert.Equal(1, g.Buttons["c2"].ClickCount);
+        Assert.Null(g.Focused);
+        Assert.False(g.Focus.IsFocusShown);
+    }
 }
