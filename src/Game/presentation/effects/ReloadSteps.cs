@@ -13,21 +13,11 @@ internal struct ReloadSteps
     private int _stage;
     private float _wait;
 
-    public bool IsRunning => _stage != 0;
-
     /// <param name="ejectTakesTime">Whether the eject step waits its 0.1 s (an unset effect does not).</param>
-    /// <returns>Whether the eject step is already over (nothing to eject): the caller notes where the rechamber starts from.</returns>
-    public bool Start(bool ejectTakesTime)
+    public void Start(bool ejectTakesTime)
     {
-        if (ejectTakesTime)
-        {
-            _stage = 1;
-            _wait = GunEffects.EjectDelay;
-            return false;
-        }
-        _stage = 2;
-        _wait = GunEffects.RechamberDelay;
-        return true;
+        _stage = ejectTakesTime ? 1 : 2;
+        _wait = ejectTakesTime ? GunEffects.EjectDelay : GunEffects.RechamberDelay;
     }
 
     public void Stop() => _stage = 0;

@@ -56,8 +56,6 @@ public sealed class CharacterSounds : Component
         playNow(surface is { Clips.Length: > 0 } ? surface.Clips : Footstep);
     }
 
-
-
     public void OnHit(Hit hit)
     {
         if (FeedbackTimers.IsAlive(_motor) && _timers.TryHurt()) playLater(HurtDelay, Hurt);

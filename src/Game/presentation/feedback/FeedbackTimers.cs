@@ -9,8 +9,6 @@ internal struct FeedbackTimers
     private float _hurt;
     private float _fall;
 
-    public float Hurt => _hurt;
-
     public void Tick(float dt)
     {
         if (_hurt >= 0) _hurt -= dt;

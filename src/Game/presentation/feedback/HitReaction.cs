@@ -32,6 +32,7 @@ public sealed class HitReaction : Component
     private bool _pending;
     private Hit _lastHit;
     private bool _wasDead;
+    private bool _hasFlashed;
 
     // The body's solid parts flash; see-through ones (its sight fan on the ground) do not.
     protected override void Start()
@@ -90,8 +91,6 @@ public sealed class HitReaction : Component
         }
         _hasFlashed = k > 0;
     }
-
-    private bool _hasFlashed;
 
     private void showFlinch(float dt)
     {

@@ -23,7 +23,6 @@ public sealed class DamageDirection : Component
 
     /// <summary>The arrow's turn (degrees counter-clockwise, 0 pointing up the screen) for the latest hit.</summary>
     public float Angle { get; private set; }
-    public bool IsShowing => _timer > 0;
 
     public void OnHit(Hit hit)
     {
@@ -38,8 +37,8 @@ public sealed class DamageDirection : Component
         takeColors();
         if (_timer <= 0)
         {
-            show(Indicator, false);
-            show(Flash, false);
+            HudPart.Show(Indicator, false, null);
+            HudPart.Show(Flash, false, null);
             return;
         }
         _timer -= World.Time.DeltaTime;
@@ -48,13 +47,13 @@ public sealed class DamageDirection : Component
         if (camera) Angle = ScreenAngle(camera!.Transform, _source - Transform.Position);
         if (Indicator)
         {
-            show(Indicator, true);
+            HudPart.Show(Indicator, true, null);
             Indicator!.Rotation = Angle;
             if (Indicator.GetComponent<Image>() is { } image) image.Color = _indicatorColor.WithAlpha(_indicatorColor.A * k);
         }
         if (Flash)
         {
-            show(Flash, true);
+            HudPart.Show(Flash, true, null);
             Flash!.Color = _flashColor.WithAlpha(_flashColor.A * k * k);
         }
     }
@@ -75,10 +74,5 @@ public sealed class DamageDirection : Component
         _colorsTaken = true;
         if (Indicator && Indicator!.GetComponent<Image>() is { } image) _indicatorColor = image.Color;
         if (Flash) _flashColor = Flash!.Color;
-    }
-
-    private static void show(Component? part, bool visible)
-    {
-        if (part && part!.GameObject.ActiveSelf != visible) part.GameObject.SetActive(visible);
     }
 }

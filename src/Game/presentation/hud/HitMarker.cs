@@ -22,7 +22,6 @@ public sealed class HitMarker : Component
     private Vector2 _baseSize;
 
     public bool IsShowing => _timer > 0;
-    public bool ShowsKill => _killed;
 
     public void OnHitLanded(LandedHit hit)
     {
