@@ -126,7 +126,7 @@ public sealed class CommandLine
                         var v = value();
                         if (!int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed))
                         {
-                            error = $"--seed needs a whole number, not '{v ?? ""}'";
+                            error = $"--seed needs a whole number, not '{Echo(v ?? "")}'";
                             return null;
                         }
                         cl.Seed = seed;
