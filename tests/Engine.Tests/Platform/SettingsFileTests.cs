@@ -23,9 +23,16 @@ public sealed class SettingsFileTests : IDisposable
         Controls = new Dictionary<string, string[]> { ["MoveForward"] = new[] { "W" }, ["Fire"] = new[] { "MouseLeft" }, ["Pause"] = new[] { "Escape" } },
     };
 
+    // The defaults are process-wide: put back whatever the other tests run with.
+    private readonly GameSettingsDefaults _before = GameSettings.GameDefaults;
+
     public SettingsFileTests() => GameSettings.GameDefaults = TestDefaults;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        GameSettings.GameDefaults = _before;
+        Directory.Delete(_dir, recursive: true);
+    }
 
     [Fact]
     public void A_missing_file_is_created_with_the_defaults_and_reads_back_the_same()
