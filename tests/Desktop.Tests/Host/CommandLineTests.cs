@@ -46,6 +46,8 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(new[] { "--frames", huge }, out var error));
         Assert.True(error!.Length < 200, error);
         Assert.Contains(new string('x', 60) + "…", error);
+        Assert.Null(CommandLine.Parse(new[] { "--seed", huge }, out error));
+        Assert.True(error!.Length < 200, error);
 
         Assert.Null(CommandLine.Parse(new[] { "--bad\u001b[2Joption" }, out error));
         Assert.DoesNotContain('\u001b', error!);

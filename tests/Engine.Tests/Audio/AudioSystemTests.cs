@@ -64,6 +64,32 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void A_paused_world_is_silent_and_starts_no_sounds_while_the_interface_still_plays()
+    {
+        var (host, device) = listeningWorld();
+        var audio = host.World.Audio;
+        audio.PlayClipAtPoint(clip("groan", 3f), new Vector3(0, 0, 1));
+        int groan = device.Plays[0].Handle;
+        float level = device.Playing[groan];
+
+        audio.WorldSoundsPaused = true;
+        Assert.Equal(0f, device.Playing[groan]);
+        audio.PlayClipAtPoint(clip("shot"), new Vector3(0, 0, 1));
+        Assert.Single(device.Plays);
+        // Quiet enough that the two together need no ducking of the mix.
+        audio.PlayInterface(clip("click", 2f, peak: 0.1f));
+        var click = device.Plays[^1];
+        Assert.Equal("click", click.Clip.Name);
+        Assert.True(device.Playing[click.Handle] > 0);
+        Assert.Equal(0f, device.Playing[groan]);
+
+        audio.WorldSoundsPaused = false;
+        Assert.Equal(level, device.Playing[groan], 3);
+        audio.PlayClipAtPoint(clip("shot"), new Vector3(0, 0, 1));
+        Assert.Equal("shot", device.Plays[^1].Clip.Name);
+    }
+
+    [Fact]
     public void A_firefight_keeps_within_the_voice_limits_and_its_mix_never_clips()
     {
         var (host, device) = listeningWorld();

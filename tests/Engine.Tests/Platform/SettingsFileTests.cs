@@ -23,9 +23,16 @@ public sealed class SettingsFileTests : IDisposable
         Controls = new Dictionary<string, string[]> { ["MoveForward"] = new[] { "W" }, ["Fire"] = new[] { "MouseLeft" }, ["Pause"] = new[] { "Escape" } },
     };
 
+    // The defaults are process-wide: put back whatever the other tests run with.
+    private readonly GameSettingsDefaults _before = GameSettings.GameDefaults;
+
     public SettingsFileTests() => GameSettings.GameDefaults = TestDefaults;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        GameSettings.GameDefaults = _before;
+        Directory.Delete(_dir, recursive: true);
+    }
 
     [Fact]
     public void A_missing_file_is_created_with_the_defaults_and_reads_back_the_same()
@@ -110,6 +117,33 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new[] { "MouseLeft" }, map.InputsOf("Fire"));
         // A file without a section keeps that section's defaults.
         Assert.Equal(d.Controls["Pause"], map.InputsOf("Pause"));
+    }
+
+    [Theory]
+    [InlineData("\"cameraZoom\": 2.5, \"camera\": \"shoulder\", \"mouseSensitivity\": 0.01", 2.5f, CameraMode.Shoulder, 0.01f, 0)]
+    [InlineData("\"cameraZoom\": 0.4", 1f, CameraMode.Overhead, 0.15f, 1)]
+    [InlineData("\"cameraZoom\": 9, \"mouseSensitivity\": 0", 1f, CameraMode.Overhead, 0.15f, 2)]
+    [InlineData("\"camera\": 7, \"mouseSensitivity\": 2.5", 1f, CameraMode.Overhead, 0.15f, 2)]
+    public void The_camera_settings_are_kept_within_their_range(string json, float zoom, CameraMode camera, float sensitivity, int warnings)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ " + json + " }");
+        var log = new Log();
+        var s = SettingsFile.Load(file, log).Settings;
+        Assert.Equal((zoom, camera, sensitivity), (s.CameraZoom, s.Camera, s.MouseSensitivity));
+        Assert.Equal(warnings, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_link_the_game_gives_no_address_for_may_stay_empty_but_one_it_gives_may_not()
+    {
+        GameSettings.GameDefaults = TestDefaults with { GooglePlusUrl = "" };
+        var log = new Log();
+        var s = new GameSettings { GooglePlusUrl = "", YouTubeUrl = "" };
+        s.Sanitise(log);
+        Assert.Equal("", s.GooglePlusUrl);
+        Assert.Equal(TestDefaults.YouTubeUrl, s.YouTubeUrl);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
     [Fact]
