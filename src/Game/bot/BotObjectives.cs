@@ -36,6 +36,8 @@ public sealed class BotObjectives
     public float ScanInterval = 0.5f;
     /// <summary>Below this share of its health the bot first fetches a medkit this near (metres), if one lies about.</summary>
     public float HealAt = 0.6f, MedkitReach = 25f;
+    /// <summary>In a fight, a medkit only this near (metres) is worth running for.</summary>
+    public float FightMedkitReach = 12f;
     /// <summary>
     /// Wave zombies (they keep coming) are fought only this near where the bot started (metres): it holds its
     /// ground instead of walking up to the spawn points. The level's own zombies are hunted anywhere.
@@ -60,10 +62,12 @@ public sealed class BotObjectives
         var player = _world.FindWithTag(BotPlayer.PlayerTag);
         // Where the level put the player (after its first frame's set-up) is the ground the bot holds.
         if (_home is null && player is not null && _world.Time.FrameCount > 1) _home = player.Transform.Position;
-        // Hurt, with nothing in sight to fight: heal first.
-        if (player is not null && _bot.Target is null && nearestMedkit(player) is { } medkit)
+        // Hurt, with nothing in sight to fight, or backing out of a fight with one close by: heal first.
+        _bot.GoalHeals = false;
+        if (player is not null && nearestMedkit(player, _bot.Target is null ? MedkitReach : FightMedkitReach) is { } medkit)
         {
             setGoal(medkit.Transform.Position, medkit.Name);
+            _bot.GoalHeals = true;
             return;
         }
         foreach (var marker in _markers)
@@ -93,11 +97,11 @@ public sealed class BotObjectives
         _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
     }
 
-    private GameObject? nearestMedkit(GameObject player)
+    private GameObject? nearestMedkit(GameObject player, float reach)
     {
         if (player.GetComponent<CharacterHealth>() is not { } health || health.MaxHealth <= 0 || health.Health >= HealAt * health.MaxHealth) return null;
         GameObject? best = null;
-        float bestDistance = MedkitReach * MedkitReach;
+        float bestDistance = reach * reach;
         foreach (var kit in _medkits)
         {
             if (!kit.Exists() || !kit.ActiveInHierarchy) continue;

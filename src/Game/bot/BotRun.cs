@@ -39,14 +39,14 @@ public static class BotRun
     /// Plays <paramref name="scene"/>: mission <paramref name="mission"/> of a story scene, or, with
     /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds.
     /// </summary>
-    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost>? observe = null)
+    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost, BotPlayer>? observe = null, float frameTime = FrameTime)
     {
         ProcessStatics.ResetAll();
         log ??= new Log();
         var prefs = PreferenceStore.InMemory(log);
         prefs.SetInt(ProgressKeys.QucikBtn, mission is null ? 1 : 0);
         prefs.SetInt(ProgressKeys.Mission, mission ?? 0);
-        var host = new HeadlessHost(new World(log, prefs, seed), FrameTime);
+        var host = new HeadlessHost(new World(log, prefs, seed), frameTime);
         host.LoadScene(scene);
         var bot = new BotPlayer(host.World, seed);
         var objectives = new BotObjectives(host.World, bot);
@@ -62,7 +62,7 @@ public static class BotRun
         while (host.World.Time.Time < limit)
         {
             host.Step();
-            observe?.Invoke(host);
+            observe?.Invoke(host, bot);
             if (mission is not null && successShown(host.World))
             {
                 outcome = BotOutcome.Won;
@@ -71,7 +71,7 @@ public static class BotRun
             }
             if (playerDown(host.World))
             {
-                note = $"fell heading for {objectives.Heading}";
+                note = $"fell heading for {objectives.Heading} ({bot.Stance})";
                 break;
             }
         }

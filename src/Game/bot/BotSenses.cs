@@ -1,0 +1,108 @@
+using System.Numerics;
+using Bulwark.Engine;
+using Bulwark.Engine.Physics;
+
+namespace Bulwark;
+
+/// <summary>
+/// What the bot sees of the fight each frame, as a player reads it off the screen: the enemies in sight and
+/// within reach, how many of them press close, where the pressure comes from, and the one it fights. It
+/// keeps fighting the same enemy while it stays in sight (a player does not swing between two targets and
+/// hit neither), unless another one comes much nearer.
+/// </summary>
+public sealed class BotSenses
+{
+    /// <summary>Enemies farther than this are left alone (the guns' reach and the auto-aim's).</summary>
+    public float EngageDistance = 20f;
+    /// <summary>Enemies in sight this near press the bot: two of them and it looks for cover.</summary>
+    public float PressDistance = 14f;
+    /// <summary>Another enemy this much nearer than the one fought takes its place.</summary>
+    public float SwitchMargin = 4f;
+
+    private readonly World _world;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+
+    public BotSenses(World world) => _world = world;
+
+    /// <summary>The enemy fought this frame, if any is in sight.</summary>
+    public Actor? Target { get; private set; }
+    /// <summary>Enemies in sight within <see cref="EngageDistance"/>.</summary>
+    public int InSight { get; private set; }
+    /// <summary>Enemies in sight within <see cref="PressDistance"/>.</summary>
+    public int Pressing { get; private set; }
+    /// <summary>The middle of the enemies in sight (the player's position when none is).</summary>
+    public Vector3 ThreatCentre { get; private set; }
+    /// <summary>The distance to the nearest enemy in sight (infinite when none is).</summary>
+    public float NearestDistance { get; private set; }
+    /// <summary>An armed grenade whose blast would reach the player (with a step to spare), if one lies about.</summary>
+    public Vector3? Grenade { get; private set; }
+
+    /// <summary>Metres beyond a grenade's blast reach that still count as too near.</summary>
+    public float GrenadeMargin = 1.5f;
+
+    /// <summary>Looks round from <paramref name="player"/> (on side <paramref name="side"/>) for this frame.</summary>
+    public void Look(Transform player, int side)
+    {
+        var position = player.Position;
+        var eye = position + Vector3.UnitY * 1.5f;
+        Actor? nearest = null, kept = null;
+        float nearestDistance = float.PositiveInfinity, keptDistance = float.PositiveInfinity;
+        var centre = Vector3.Zero;
+        int inSight = 0, pressing = 0;
+        foreach (var enemy in Actors.All)
+        {
+            if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
+            float distance = Flat(enemy.Transform.Position - position).Length();
+            if (distance >= EngageDistance || !isVisible(eye, enemy, player)) continue;
+            inSight++;
+            centre += enemy.Transform.Position;
+            if (distance < PressDistance) pressing++;
+            if (ReferenceEquals(enemy, Target)) (kept, keptDistance) = (enemy, distance);
+            if (distance < nearestDistance) (nearest, nearestDistance) = (enemy, distance);
+        }
+        InSight = inSight;
+        Pressing = pressing;
+        NearestDistance = nearestDistance;
+        ThreatCentre = inSight > 0 ? centre / inSight : position;
+        Target = kept is not null && keptDistance <= nearestDistance + SwitchMargin ? kept : nearest;
+        Grenade = nearestGrenade(position);
+    }
+
+    private Vector3? nearestGrenade(Vector3 position)
+    {
+        Vector3? found = null;
+        float best = float.PositiveInfinity;
+        foreach (var grenade in GrenadeList.All)
+        {
+            if (!grenade.Exists() || !grenade.IsArmed || grenade.HasExploded) continue;
+            var at = grenade.Transform.Position;
+            float distance = Flat(at - position).Length();
+            if (distance > grenade.ExplosionRadius + GrenadeMargin || distance >= best) continue;
+            best = distance;
+            found = at;
+        }
+        return found;
+    }
+
+    /// <summary>Whether a shot from <paramref name="muzzle"/> reaches <paramref name="enemy"/>'s body, not a wall in between.</summary>
+    public bool HasClearShot(Vector3 muzzle, Actor enemy, Transform player) => isVisible(muzzle, enemy, player);
+
+    private bool isVisible(Vector3 from, Actor enemy, Transform player)
+    {
+        var chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
+        var to = chest - from;
+        float distance = to.Length();
+        if (distance < 0.01f) return true;
+        int count = _world.Physics.RaycastAll(from, to / distance, distance, _hits, Layers.All, TriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            var owner = _hits[i].Collider.GameObject.Transform;
+            // The player's own shapes and the enemy's body are not in the way; anything else is.
+            if (owner.IsChildOf(enemy.Transform) || owner.IsChildOf(player)) continue;
+            return false;
+        }
+        return true;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
