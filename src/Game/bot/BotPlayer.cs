@@ -21,8 +21,8 @@ public sealed class BotPlayer
     public const int PadIndex = 0;
     public const string PlayerTag = LevelManger.PlayerTag;
 
-    /// <summary>How near the goal counts as being there (metres on the ground).</summary>
-    public float ArriveDistance = 1.0f;
+    /// <summary>How near the goal counts as being there (metres on the ground): close, as a marker beside the mesh is touched only from its edge.</summary>
+    public float ArriveDistance = 0.4f;
     /// <summary>Within this distance of an enemy in sight it stops walking and fights from where it stands.</summary>
     public float HoldDistance = 18f;
     /// <summary>A path is planned again this often (seconds), and whenever the goal moves.</summary>
