@@ -14,7 +14,8 @@ public enum BotOutcome
 }
 
 /// <summary>One line of the autoplay report.</summary>
-public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note)
+/// <param name="Stars">the stars the bot picked up, of <paramref name="StarsLaid"/> its mission had</param>
+public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note, int Stars = 0, int StarsLaid = 0)
 {
     public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
 
@@ -59,9 +60,11 @@ public static class BotRun
         float limit = mission is null ? RoundLength : MissionLimit;
         var outcome = BotOutcome.Lost;
         string note = "time ran out";
+        int starsLaid = -1;
         while (host.World.Time.Time < limit)
         {
             host.Step();
+            if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);
             if (mission is not null && successShown(host.World))
             {
@@ -80,7 +83,16 @@ public static class BotRun
             outcome = BotOutcome.Survived;
             note = "";
         }
-        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note);
+        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note,
+            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0));
+    }
+
+    private static int starsLeft(World world)
+    {
+        int n = 0;
+        foreach (var go in world.Objects)
+            if (go.Name == BotObjectives.StarName && go.ActiveInHierarchy) n++;
+        return n;
     }
 
     // The panels' components are enabled only while their panel is up.
