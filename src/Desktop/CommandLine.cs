@@ -21,7 +21,8 @@ public sealed class CommandLine
         "  --autoplay TARGET  let the bot play, headless: all, a level (1, seen1, 2, 3, 4) or one mission (1:3, seen1:0);\n" +
         "                     one line per run, exit code 0 only if every run was won (quick play: survived)\n" +
         "  --seed N           the autoplay's random seed (default 1)\n" +
-        "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60)\n" +
+        "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
+        "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
@@ -42,6 +43,8 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     /// <summary>The autoplay's fixed frame time (seconds): other rates play as a slower or faster machine would.</summary>
     public float FrameTime { get; private set; } = BotRun.FrameTime;
+    /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
+    public float? LongestFrameTime { get; private set; }
     public bool Bot { get; private set; }
 
     /// <summary>
@@ -138,12 +141,15 @@ public sealed class CommandLine
                 case "--frame-time":
                     {
                         var v = value();
-                        if (ParseFrameTime(v) is not { } frame)
+                        var range = (v ?? "").Split("..");
+                        if (range.Length > 2 || ParseFrameTime(range[0]) is not { } frame
+                            || (range.Length == 2 && (ParseFrameTime(range[1]) is not { } longest || longest < frame)))
                         {
-                            error = $"--frame-time needs seconds between 0.001 and 0.1, as 0.0333 or 1/30, not '{Echo(v ?? "")}'";
+                            error = $"--frame-time needs seconds between 0.001 and 0.1, as 0.0333, 1/30 or a range 1/144..1/25, not '{Echo(v ?? "")}'";
                             return null;
                         }
                         cl.FrameTime = frame;
+                        cl.LongestFrameTime = range.Length == 2 ? ParseFrameTime(range[1]) : null;
                         break;
                     }
                 default:

@@ -64,6 +64,12 @@ public sealed class BotPlayer
     private float _clearing;
     private Vector3 _clearingStep;
 
+    // The way out of a grenade's blast, and how long since it was chosen.
+    private Vector3 _escape;
+    private float _escapeAge;
+    private const int EscapeDirections = 16;
+    private const float EscapeRun = 6f, EscapeReview = 0.25f;
+
     private GameObject? _player;
     private MobileController? _controller;
     private Actor? _actor;
@@ -134,8 +140,7 @@ public sealed class BotPlayer
         {
             // A live grenade close by: run from it, out of cover or not, still shooting.
             _cover.Leave();
-            var away = flat(position - grenade);
-            move = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : (Target is null ? Vector3.UnitX : -MathUtil.NormalizedOrZero(aim));
+            move = escapeFrom(position, grenade, dt);
             Stance = "flee grenade";
         }
         else if (Target is not null && range < TooClose)
@@ -210,6 +215,31 @@ public sealed class BotPlayer
         }
         _clearing = SidestepTime;
         return _clearingStep;
+    }
+
+    /// <summary>
+    /// The way out of a grenade's blast: of the directions round the player, the one whose open run (to the
+    /// first wall or body, a few metres at most) ends farthest from the grenade. Looked over again every
+    /// <see cref="EscapeReview"/> seconds, as the grenade rolls.
+    /// </summary>
+    private Vector3 escapeFrom(Vector3 position, Vector3 grenade, float dt)
+    {
+        _escapeAge += dt;
+        if (_escapeAge < EscapeReview && _escape != Vector3.Zero) return _escape;
+        _escapeAge = 0;
+        float best = -1;
+        for (int i = 0; i < EscapeDirections; i++)
+        {
+            float angle = i * MathF.Tau / EscapeDirections;
+            var direction = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            float open = _senses.OpenDistance(position, direction, EscapeRun, _player!.Transform);
+            // Stop short of the wall: a capsule's width.
+            float score = flat(position + direction * MathF.Max(open - 0.4f, 0) - grenade).Length();
+            if (score <= best) continue;
+            best = score;
+            _escape = direction;
+        }
+        return _escape;
     }
 
     private void updateRetreat()

@@ -38,9 +38,12 @@ public static class BotRun
 
     /// <summary>
     /// Plays <paramref name="scene"/>: mission <paramref name="mission"/> of a story scene, or, with
-    /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds.
+    /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds. Each frame lasts
+    /// <paramref name="frameTime"/>, or, with <paramref name="longestFrame"/>, a time drawn between the two from the
+    /// seed, as a window's frames vary.
     /// </summary>
-    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost, BotPlayer>? observe = null, float frameTime = FrameTime)
+    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost, BotPlayer>? observe = null,
+        float frameTime = FrameTime, float? longestFrame = null)
     {
         ProcessStatics.ResetAll();
         log ??= new Log();
@@ -61,8 +64,11 @@ public static class BotRun
         var outcome = BotOutcome.Lost;
         string note = "time ran out";
         int starsLaid = -1;
+        // Apart from the world's own random numbers, so varying frames do not change what the level rolls.
+        var frames = new Random(unchecked(seed * 7919 + 17));
         while (host.World.Time.Time < limit)
         {
+            if (longestFrame is { } longest) host.FrameTime = frameTime + (float)frames.NextDouble() * (longest - frameTime);
             host.Step();
             if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);

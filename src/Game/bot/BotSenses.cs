@@ -84,6 +84,17 @@ public sealed class BotSenses
         return found;
     }
 
+    /// <summary>How far (up to <paramref name="reach"/>) the player could run from <paramref name="from"/> along <paramref name="direction"/> before a wall or a body stops it.</summary>
+    public float OpenDistance(Vector3 from, Vector3 direction, float reach, Transform player)
+    {
+        float open = reach;
+        // A body's width swept low, where a cone or a low wall stops the runner too.
+        int count = _world.Physics.SphereCastAll(from + Vector3.UnitY * 0.45f, 0.3f, direction, reach, _hits, Layers.All, TriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+            if (!_hits[i].Collider.GameObject.Transform.IsChildOf(player)) open = MathF.Min(open, _hits[i].Distance);
+        return open;
+    }
+
     /// <summary>Whether a shot from <paramref name="muzzle"/> reaches <paramref name="enemy"/>'s body, not a wall in between.</summary>
     public bool HasClearShot(Vector3 muzzle, Actor enemy, Transform player) => isVisible(muzzle, enemy, player);
 

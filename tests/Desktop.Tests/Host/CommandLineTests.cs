@@ -86,7 +86,17 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[] { "--autoplay", "all", "--frame-time", text }, out var error);
         Assert.Null(error);
         Assert.Equal(seconds, cl!.FrameTime, 6);
+        Assert.Null(cl.LongestFrameTime);
         Assert.Equal(BotRun.FrameTime, CommandLine.Parse(new[] { "--autoplay", "all" }, out _)!.FrameTime);
+    }
+
+    [Fact]
+    public void A_range_of_frame_times_gives_the_shortest_and_the_longest()
+    {
+        var cl = CommandLine.Parse(new[] { "--autoplay", "1:2", "--frame-time", "1/144..1/25" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(1 / 144f, cl!.FrameTime, 6);
+        Assert.Equal(1 / 25f, cl.LongestFrameTime!.Value, 6);
     }
 
     [Theory]
@@ -97,6 +107,9 @@ public class CommandLineTests
     [InlineData("1/2000")]
     [InlineData("fast")]
     [InlineData("1/")]
+    [InlineData("1/25..1/144")]
+    [InlineData("1/60..")]
+    [InlineData("1/60..1/30..1/25")]
     public void A_frame_time_outside_a_playable_rate_is_refused(string text)
     {
         Assert.Null(CommandLine.Parse(new[] { "--autoplay", "all", "--frame-time", text }, out var error));
