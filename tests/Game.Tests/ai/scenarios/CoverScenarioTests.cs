@@ -79,7 +79,8 @@ public class CoverScenarioTests
     {
         _yard.AddPlayer(new Vector3(0, 0, -15));
         var ai = _yard.Zombie(Vector3.Zero, 180, setUp: z => z.Grenades.GrenadeCount = 0);
-        _yard.RunUntil(() => ai.State == AIState.approach, 2);
+        // Alone, it is allowed to press the attack from its second alerted frame on.
+        _yard.RunUntil(() => ai.State == AIState.approach && ai.Situation.IsAllowedToBeAggressive, 2);
         Assert.True(ai.Situation.DidntFindCover);
         Assert.Equal(0, ai.Situation.BurstCount);
         float longest = 0;
@@ -99,7 +100,8 @@ public class CoverScenarioTests
         var player = _yard.AddPlayer(new Vector3(0, 0, -11.6f), attacking: false);
         player.GameObject.SendMessage("OnTakeCover", cover);
         var ai = _yard.Zombie(Vector3.Zero, 180, setUp: z => z.Grenades.GrenadeCount = 0);
-        _yard.RunUntil(() => ai.State == AIState.approach, 2);
+        // Alone, it is allowed to press the attack from its second alerted frame on.
+        _yard.RunUntil(() => ai.State == AIState.approach && ai.Situation.IsAllowedToBeAggressive, 2);
 
         var s = ai.Situation;
         Assert.True(s.IsThreatInCover);

@@ -66,6 +66,29 @@ public class FightScenarioTests
         Assert.True(framesWithTwo > 60);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void In_the_open_only_the_groups_aggressive_ones_close_in_and_the_rest_hold_off_shooting(int maxAggressive)
+    {
+        var group = _yard.Group(maxAggressive);
+        var player = _yard.AddPlayer(new Vector3(0, 0, 16));
+        var camera = _yard.Camera(new Vector3(0, 14, 26), new Vector3(0, 0, 8));
+        var zombies = new[] { -4f, 0f, 4f }.Select(x => _yard.Zombie(new Vector3(x, 0, 0), 0, group: group)).ToArray();
+        var shots = new int[zombies.Length];
+        _yard.Watch(14, () =>
+        {
+            for (int i = 0; i < zombies.Length; i++)
+                if (zombies[i].Motor.Gun is { HasJustFired: true }) shots[i]++;
+        });
+
+        float[] apart = zombies.Select(z => Vector3.Distance(z.Transform.Position, player.Transform.Position)).ToArray();
+        string where = string.Join(", ", apart.Select(d => $"{d:0.0} m"));
+        // Pressing in, a zombie walks to the free-fighting distance and on to its stand-off; held off, it stays out where it first saw him.
+        Assert.True(apart.Count(d => d < 10) == maxAggressive, $"zombies at {where}");
+        Assert.All(shots, n => Assert.True(n > 0, $"a zombie held off without shooting ({where})"));
+    }
+
     [Fact]
     public void A_zombie_denied_aggression_fires_only_while_on_screen()
     {
@@ -126,6 +149,7 @@ public class FightScenarioTests
     {
         var cover = _yard.Cover(new Vector3(0, 0, 3), 180);
         var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 12));
+        _yard.Run(0.1f); // its plan for the permission it is given
         ai._situation.TargetCover = cover;
         _yard.Run(0.1f);
         Assert.Contains(ai.Actor, cover.Users);
