@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Bulwark.Content.Tests.Levels;
 
 /// <summary>
@@ -18,6 +20,37 @@ public class LevelPlaythroughTests
         var result = BotRun.Play(scene, mission, seed);
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
         Assert.True(result.Kills > 0, $"{result}: won without a fight");
+    }
+
+    // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
+    // land among cones, and the last stand's packs caught the bot shooting into a building's corner.
+    [Theory]
+    [InlineData(3, 1, 1 / 144f, 0f)]
+    [InlineData(9, 3, 1 / 144f, 1 / 25f)]
+    [InlineData(10, 14, 1 / 30f, 0f)]
+    public void The_bot_wins_at_other_frame_rates(int mission, int seed, float frame, float longest)
+    {
+        ContentScenes.RegisterAll();
+        var result = BotRun.Play(SceneNames.StoryLevel, mission, seed, frameTime: frame, longestFrame: longest > 0 ? longest : null);
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+    }
+
+    [Fact]
+    public void Pressed_by_a_pack_the_bot_fights_from_cover_and_keeps_out_of_grenades()
+    {
+        ContentScenes.RegisterAll();
+        float peeking = 0, inBlast = 0;
+        var result = BotRun.Play(SceneNames.StoryLevel, 9, seed: 1, observe: (host, bot) =>
+        {
+            float dt = host.World.Time.DeltaTime;
+            var player = host.World.FindWithTag(BotPlayer.PlayerTag)!;
+            if (player.GetComponent<CharacterMotor>() is { IsInCover: true } && bot.Stance == "peek") peeking += dt;
+            foreach (var grenade in GrenadeList.All)
+                if (grenade.IsArmed && grenade.FuseLeft < 0.5f && Vector3.Distance(grenade.Transform.Position, player.Transform.Position) < grenade.ExplosionRadius * 0.5f) inBlast += dt;
+        });
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+        Assert.True(peeking > 1, $"shot from cover for {peeking:0.0} s");
+        Assert.True(inBlast == 0, $"stood near a grenade about to blow for {inBlast:0.00} s");
     }
 
     [Fact]
