@@ -184,7 +184,8 @@ public sealed class BotPlayer
         if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
             return;
         pad.RightStick = shoot ? stick : Vector2.Zero;
-        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) ? 1 : 0;
+        // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
+        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
     }
 
     /// <summary>
@@ -241,6 +242,24 @@ public sealed class BotPlayer
         }
         return _escape;
     }
+
+    /// <summary>
+    /// Whether the gun's line (the laser a player watches) passes through <paramref name="target"/>'s body:
+    /// within <see cref="BodyHalfWidth"/> of it sideways and <see cref="BodyHalfHeight"/> of its chest.
+    /// </summary>
+    private static bool onTarget(Gun? gun, Actor target)
+    {
+        if (gun is null) return true;
+        var chest = target.Transform.Position + Vector3.UnitY * 1.2f;
+        var direction = gun.Direction;
+        float along = Vector3.Dot(chest - gun.Origin, direction);
+        if (along <= 0) return false;
+        var miss = gun.Origin + direction * along - chest;
+        return MathF.Abs(miss.Y) <= BodyHalfHeight && flat(miss).Length() <= BodyHalfWidth;
+    }
+
+    /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
+    public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
     private void updateRetreat()
     {

@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
@@ -64,12 +65,17 @@ public static class BotRun
         var outcome = BotOutcome.Lost;
         string note = "time ran out";
         int starsLaid = -1;
+        // The camera's cull as a window draws it: characters on screen pose (aim, recoil) only when seen, and
+        // their pose bends their shots, so a run without it would play easier than the game does.
+        var seen = new DrawList();
+        var scene3d = RenderScene.Of(host.World);
         // Apart from the world's own random numbers, so varying frames do not change what the level rolls.
         var frames = new Random(unchecked(seed * 7919 + 17));
         while (host.World.Time.Time < limit)
         {
             if (longestFrame is { } longest) host.FrameTime = frameTime + (float)frames.NextDouble() * (longest - frameTime);
             host.Step();
+            if (scene3d.MainCamera is { } camera) seen.Build(scene3d, camera);
             if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);
             if (mission is not null && successShown(host.World))
