@@ -37,8 +37,8 @@ public sealed class BotPlayer
     public int CoverCrowd = 2;
     /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
     public float GrenadeFarthest = 15f, GrenadeNearest = 9f;
-    /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
-    public int GrenadeCrowd = 3;
+    /// <summary>Enemies standing together round the one fought that are worth a grenade, and the pause between two throws (seconds).</summary>
+    public int GrenadeCrowd = 2;
     public float GrenadeInterval = 8f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
     public float SidestepTime = 0.4f, SidestepReach = 1.2f;
@@ -162,9 +162,10 @@ public sealed class BotPlayer
             if (there) shoot &= _cover.Peek(motor.IsReloading || (_retreating && _senses.NearestDistance > 6), dt);
             Stance = !there ? "take cover" : shoot ? "peek" : "duck";
         }
-        else if (_retreating && Target is not null && !(GoalHeals && Goal is not null))
+        else if (_retreating && Target is not null)
         {
-            move = -MathUtil.NormalizedOrZero(aim);
+            // Hurt: to the medkit close by, shooting on the way, or else back from the enemy.
+            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
             Stance = "retreat";
         }
         else if (Target is not null && range <= HoldDistance)
@@ -180,7 +181,7 @@ public sealed class BotPlayer
 
         pad.LeftStick = toStick(move);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
-        bool throwWanted = Target is not null && _senses.InSight >= GrenadeCrowd && !_retreating && range >= GrenadeNearest && range <= GrenadeFarthest;
+        bool throwWanted = Target is not null && _senses.GroupAtTarget >= GrenadeCrowd && !_retreating && range >= GrenadeNearest && range <= GrenadeFarthest;
         if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
             return;
         pad.RightStick = shoot ? stick : Vector2.Zero;
@@ -244,20 +245,22 @@ public sealed class BotPlayer
     }
 
     /// <summary>
-    /// Whether the gun's line (the laser a player watches) passes through <paramref name="target"/>'s body:
-    /// within <see cref="BodyHalfWidth"/> of it sideways and <see cref="BodyHalfHeight"/> of its chest.
+    /// Whether the gun's line (the laser a player watches) still passes through <paramref name="target"/>'s body:
+    /// recoil and the aiming pose tilt it off the point aimed at, by no more than <see cref="BodyHalfWidth"/>
+    /// sideways and <see cref="BodyHalfHeight"/> up or down at the target's distance.
     /// </summary>
     private static bool onTarget(Gun? gun, Actor target)
     {
         if (gun is null) return true;
-        var chest = target.Transform.Position + Vector3.UnitY * 1.2f;
-        var direction = gun.Direction;
-        float along = Vector3.Dot(chest - gun.Origin, direction);
-        if (along <= 0) return false;
-        var miss = gun.Origin + direction * along - chest;
+        // The kick of the last shots is still in the arms: it bends the next one whatever the line shows now.
+        if (gun.RecoilShift.Length() > gun.RecoilSettings.Limit * SettledRecoil) return false;
+        float distance = Vector3.Distance(gun.Origin, target.Transform.Position + Vector3.UnitY * 1.2f);
+        var miss = (gun.Direction - gun.TargetDirection) * distance;
         return MathF.Abs(miss.Y) <= BodyHalfHeight && flat(miss).Length() <= BodyHalfWidth;
     }
 
+    /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>
+    public const float SettledRecoil = 0.4f;
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 

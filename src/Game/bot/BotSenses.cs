@@ -19,8 +19,12 @@ public sealed class BotSenses
     /// <summary>Another enemy this much nearer than the one fought takes its place.</summary>
     public float SwitchMargin = 4f;
 
+    /// <summary>Enemies this near the one fought (metres) stand in one group, for a grenade.</summary>
+    public float GroupRadius = 3f;
+
     private readonly World _world;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly List<Actor> _seen = new();
 
     public BotSenses(World world) => _world = world;
 
@@ -32,6 +36,8 @@ public sealed class BotSenses
     public int Pressing { get; private set; }
     /// <summary>The middle of the enemies in sight (the player's position when none is).</summary>
     public Vector3 ThreatCentre { get; private set; }
+    /// <summary>Enemies in sight within <see cref="GroupRadius"/> of the one fought, itself included.</summary>
+    public int GroupAtTarget { get; private set; }
     /// <summary>The distance to the nearest enemy in sight (infinite when none is).</summary>
     public float NearestDistance { get; private set; }
     /// <summary>An armed grenade whose blast would reach the player (with a step to spare), if one lies about.</summary>
@@ -49,12 +55,14 @@ public sealed class BotSenses
         float nearestDistance = float.PositiveInfinity, keptDistance = float.PositiveInfinity;
         var centre = Vector3.Zero;
         int inSight = 0, pressing = 0;
+        _seen.Clear();
         foreach (var enemy in Actors.All)
         {
             if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
             float distance = Flat(enemy.Transform.Position - position).Length();
             if (distance >= EngageDistance || !isVisible(eye, enemy, player)) continue;
             inSight++;
+            _seen.Add(enemy);
             centre += enemy.Transform.Position;
             if (distance < PressDistance) pressing++;
             if (ReferenceEquals(enemy, Target)) (kept, keptDistance) = (enemy, distance);
@@ -66,6 +74,10 @@ public sealed class BotSenses
         ThreatCentre = inSight > 0 ? centre / inSight : position;
         Target = kept is not null && keptDistance <= nearestDistance + SwitchMargin ? kept : nearest;
         Grenade = nearestGrenade(position);
+        GroupAtTarget = 0;
+        if (Target is null) return;
+        foreach (var enemy in _seen)
+            if (Flat(enemy.Transform.Position - Target.Transform.Position).Length() <= GroupRadius) GroupAtTarget++;
     }
 
     private Vector3? nearestGrenade(Vector3 position)
