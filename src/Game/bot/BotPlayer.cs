@@ -249,14 +249,16 @@ public sealed class BotPlayer
     /// recoil and the aiming pose tilt it off the point aimed at, by no more than <see cref="BodyHalfWidth"/>
     /// sideways and <see cref="BodyHalfHeight"/> up or down at the target's distance.
     /// </summary>
-    private static bool onTarget(Gun? gun, Actor target)
+    private bool onTarget(Gun? gun, Actor target)
     {
         if (gun is null) return true;
         // The kick of the last shots is still in the arms: it bends the next one whatever the line shows now.
         if (gun.RecoilShift.Length() > gun.RecoilSettings.Limit * SettledRecoil) return false;
         float distance = Vector3.Distance(gun.Origin, target.Transform.Position + Vector3.UnitY * 1.2f);
         var miss = (gun.Direction - gun.TargetDirection) * distance;
-        return MathF.Abs(miss.Y) <= BodyHalfHeight && flat(miss).Length() <= BodyHalfWidth;
+        if (MathF.Abs(miss.Y) > BodyHalfHeight || flat(miss).Length() > BodyHalfWidth) return false;
+        // A wall, a car or the top of a cover on the line takes the shot: wait until the line is clear.
+        return _senses.LineMeetsEnemy(gun.Origin, gun.Direction, distance + 1, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
     }
 
     /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>

@@ -107,6 +107,25 @@ public sealed class BotSenses
         return open;
     }
 
+    /// <summary>
+    /// Whether the gun's line from <paramref name="muzzle"/> along <paramref name="direction"/> (the laser on the
+    /// screen) meets an enemy before anything else, within <paramref name="reach"/>.
+    /// </summary>
+    public bool LineMeetsEnemy(Vector3 muzzle, Vector3 direction, float reach, Transform player, int side)
+    {
+        int count = _world.Physics.RaycastAll(muzzle, direction, reach, _hits, Layers.All, TriggerInteraction.Ignore);
+        float nearest = float.PositiveInfinity;
+        bool enemy = false;
+        for (int i = 0; i < count; i++)
+        {
+            var owner = _hits[i].Collider.GameObject.Transform;
+            if (owner.IsChildOf(player) || _hits[i].Distance >= nearest) continue;
+            nearest = _hits[i].Distance;
+            enemy = owner.GameObject.GetComponentInParent<Actor>() is { } actor && actor.Side != side && actor.IsAlive;
+        }
+        return enemy;
+    }
+
     /// <summary>Whether a shot from <paramref name="muzzle"/> reaches <paramref name="enemy"/>'s body, not a wall in between.</summary>
     public bool HasClearShot(Vector3 muzzle, Actor enemy, Transform player) => isVisible(muzzle, enemy, player);
 
