@@ -258,7 +258,7 @@ public sealed class BotPlayer
         var miss = (gun.Direction - gun.TargetDirection) * distance;
         if (MathF.Abs(miss.Y) > BodyHalfHeight || flat(miss).Length() > BodyHalfWidth) return false;
         // A wall, a car or the top of a cover on the line takes the shot: wait until the line is clear.
-        return _senses.LineMeetsEnemy(gun.Origin, gun.Direction, distance + 1, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
+        return !_senses.LineBlocked(gun.Origin, gun.Direction, distance, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
     }
 
     /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>

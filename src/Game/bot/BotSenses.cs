@@ -19,6 +19,10 @@ public sealed class BotSenses
     /// <summary>Another enemy this much nearer than the one fought takes its place.</summary>
     public float SwitchMargin = 4f;
 
+    /// <summary>Height of the gun above the feet (metres), below the eyes: a low wall can hide a body from it.</summary>
+    public float GunHeight = 1.3f;
+    /// <summary>How much farther (metres) an enemy seen but not shootable ranks when choosing the one to fight.</summary>
+    public float BehindWallPenalty = 10f;
     /// <summary>Enemies this near the one fought (metres) stand in one group, for a grenade.</summary>
     public float GroupRadius = 3f;
 
@@ -55,6 +59,7 @@ public sealed class BotSenses
         float nearestDistance = float.PositiveInfinity, keptDistance = float.PositiveInfinity;
         var centre = Vector3.Zero;
         int inSight = 0, pressing = 0;
+        float closest = float.PositiveInfinity;
         _seen.Clear();
         foreach (var enemy in Actors.All)
         {
@@ -65,12 +70,15 @@ public sealed class BotSenses
             _seen.Add(enemy);
             centre += enemy.Transform.Position;
             if (distance < PressDistance) pressing++;
-            if (ReferenceEquals(enemy, Target)) (kept, keptDistance) = (enemy, distance);
-            if (distance < nearestDistance) (nearest, nearestDistance) = (enemy, distance);
+            closest = MathF.Min(closest, distance);
+            // One seen over a wall the gun cannot shoot past counts as farther: another in the open comes first.
+            float rank = isVisible(position + Vector3.UnitY * GunHeight, enemy, player) ? distance : distance + BehindWallPenalty;
+            if (ReferenceEquals(enemy, Target)) (kept, keptDistance) = (enemy, rank);
+            if (rank < nearestDistance) (nearest, nearestDistance) = (enemy, rank);
         }
         InSight = inSight;
         Pressing = pressing;
-        NearestDistance = nearestDistance;
+        NearestDistance = closest;
         ThreatCentre = inSight > 0 ? centre / inSight : position;
         Target = kept is not null && keptDistance <= nearestDistance + SwitchMargin ? kept : nearest;
         Grenade = nearestGrenade(position);
@@ -108,22 +116,22 @@ public sealed class BotSenses
     }
 
     /// <summary>
-    /// Whether the gun's line from <paramref name="muzzle"/> along <paramref name="direction"/> (the laser on the
-    /// screen) meets an enemy before anything else, within <paramref name="reach"/>.
+    /// Whether something other than an enemy (a wall, a car, the top of a cover) stands on the gun's line from
+    /// <paramref name="muzzle"/> along <paramref name="direction"/> (the laser on the screen) within <paramref name="reach"/>.
     /// </summary>
-    public bool LineMeetsEnemy(Vector3 muzzle, Vector3 direction, float reach, Transform player, int side)
+    public bool LineBlocked(Vector3 muzzle, Vector3 direction, float reach, Transform player, int side)
     {
         int count = _world.Physics.RaycastAll(muzzle, direction, reach, _hits, Layers.All, TriggerInteraction.Ignore);
         float nearest = float.PositiveInfinity;
-        bool enemy = false;
+        bool blocked = false;
         for (int i = 0; i < count; i++)
         {
             var owner = _hits[i].Collider.GameObject.Transform;
             if (owner.IsChildOf(player) || _hits[i].Distance >= nearest) continue;
             nearest = _hits[i].Distance;
-            enemy = owner.GameObject.GetComponentInParent<Actor>() is { } actor && actor.Side != side && actor.IsAlive;
+            blocked = owner.GameObject.GetComponentInParent<Actor>() is not { } actor || actor.Side == side;
         }
-        return enemy;
+        return blocked;
     }
 
     /// <summary>Whether a shot from <paramref name="muzzle"/> reaches <paramref name="enemy"/>'s body, not a wall in between.</summary>
