@@ -116,6 +116,8 @@ public class AIArenaSceneTests
         bool cleared = host.RunUntil(() => zombies(host.World).All(z => !z.Motor.IsAlive) || health.Health <= 0, 60 * 60);
         Assert.True(cleared, "the fight was still going after a minute");
         Assert.True(health.Health > 0, "the zombies beat the bot");
-        Assert.True(health.Health < health.MaxHealth - 20, $"the zombies barely touched the bot ({health.Health:0} left)");
+        // A zombie that catches sight of him takes its reaction time before it shoots, as on its first sight, and
+        // the bot shoots at once: the five land a few hits before they fall.
+        Assert.True(health.Health < health.MaxHealth - 5, $"the zombies never touched the bot ({health.Health:0} left)");
     }
 }
