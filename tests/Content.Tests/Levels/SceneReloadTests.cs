@@ -33,6 +33,7 @@ public class SceneReloadTests
         host.RunSeconds(8);
         var unloaded = watch(host.World);
         Assert.NotEmpty(unloaded);
+        int survivors = host.World.Objects.Count(survives);
 
         for (int load = 0; load < 3; load++)
         {
@@ -47,6 +48,8 @@ public class SceneReloadTests
         Assert.True(kept.Count == 0,
             $"{kept.Count} of {unloaded.Count} objects and components of the unloaded scene are still alive, among them: "
             + string.Join(", ", kept.GroupBy(n => n).OrderByDescending(g => g.Count()).Take(8).Select(g => $"{g.Key} ×{g.Count()}")));
+        // What outlives loads (music, the loading screen) is made once, not once per load.
+        Assert.Equal(survivors, host.World.Objects.Count(survives));
         GC.KeepAlive(host);
     }
 
