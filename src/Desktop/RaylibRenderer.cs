@@ -84,15 +84,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public bool MergeStatic { get; set; } = true;
     public bool Instancing { get; set; } = true;
     /// <summary>
-    /// Vertices drawn between two early hand-overs to GL (0, the default: only at the end of the frame).
-    /// With software GL the rasterizer threads can then fill the pixels of what was drawn while this thread
-    /// submits the rest, and the level is handed over as soon as it is drawn, before the crowd is merged;
-    /// but every hand-over is one more round of waking and joining all those threads, and measured on the
-    /// town that costs more than the overlap wins, on a quiet machine and more so on a busy one. Kept so
-    /// the benchmark can go on comparing.
+    /// Hands the level to GL as soon as its merged meshes are drawn, before the crowd is merged and sent.
+    /// With software GL the rasterizer threads then fill the level's pixels while this thread works on the
+    /// rest; one hand-over a frame was measured faster than none on the town, quiet and busy alike.
+    /// </summary>
+    public bool HandOverLevel { get; set; } = true;
+    /// <summary>
+    /// Vertices drawn between further hand-overs (0, the default: none). Each one is another round of
+    /// waking and joining every rasterizer thread, which costs more than the overlap wins, worst on a busy
+    /// machine; kept so the benchmark can go on comparing.
     /// </summary>
     public int FlushEveryVertices { get; set; }
-    private bool _flushThisFrame;
 
     public RenderStats Stats { get; private set; }
 
@@ -101,7 +103,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _meshes.BeginFrame();
         _drawCalls = _vertices = _instancedDraws = 0;
-        _flushThisFrame = FlushEveryVertices > 0;
         _sinceFlush = 0;
         if (MergeStatic && (_bakedGeneration != scene.SceneGeneration || !ReferenceEquals(_bakedWorld, scene.World)))
         {
@@ -141,7 +142,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         foreach (var chunk in _drawList.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
-        flush();
+        if (HandOverLevel) flush();
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
@@ -301,12 +302,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void countTowardsFlush(int vertices)
     {
         _sinceFlush += vertices;
-        if (_flushThisFrame && _sinceFlush >= FlushEveryVertices) flush();
+        if (FlushEveryVertices > 0 && _sinceFlush >= FlushEveryVertices) flush();
     }
 
     private void flush()
     {
-        if (!_flushThisFrame || _sinceFlush == 0) return;
+        if (_sinceFlush == 0) return;
         GlFlush.Now();
         _sinceFlush = 0;
     }
