@@ -206,14 +206,18 @@ internal sealed class LitShader : IDisposable
     /// <summary>The frame's light, fog and eye; sent only when they changed (the uniforms stay in the program).</summary>
     public void SetEnvironment(in Environment env, Vector3 eye)
     {
-        if (_lastEnvironment == env && _lastEye == eye) return;
+        // The eye follows the player every frame; the light and fog seldom change.
+        if (_lastEye != eye || _lastEnvironment is null)
+        {
+            _lastEye = eye;
+            set(_eye, eye);
+        }
+        if (_lastEnvironment == env) return;
         _lastEnvironment = env;
-        _lastEye = eye;
         set(_sunDirection, env.SunDirection);
         set(_sunColor, env.SunColor);
         set(_ambientSky, env.AmbientSky);
         set(_ambientGround, env.AmbientGround);
-        set(_eye, eye);
         set(_fogColor, env.FogColor);
         set(_fogRange, env.FogRange);
     }
