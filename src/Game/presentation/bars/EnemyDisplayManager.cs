@@ -26,6 +26,8 @@ public sealed class EnemyDisplayManager : Component
     /// above the feet is the head only from the high camera; from behind the shoulder it is the waist.
     /// </summary>
     public bool OverHead;
+    /// <summary>Screen heights kept clear above the highest bar measured from the head.</summary>
+    public const float OverHeadTopMargin = 0.03f;
 
     private readonly Dictionary<GameObject, GameObject> _bars = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, GameObject> _away = new(ReferenceEqualityComparer.Instance);
@@ -66,7 +68,10 @@ public sealed class EnemyDisplayManager : Component
                     _bars[obj] = bar;
                 }
                 var p = OverHead && camera ? camera!.WorldToViewportPoint(headTop(c)) : c.ViewportPoint(2);
-                place(bar, new Vector2(p.X * screen.X + Offset.X * screen.Y, p.Y * screen.Y + Offset.Y * screen.Y), null);
+                var at = new Vector2(p.X * screen.X + Offset.X * screen.Y, p.Y * screen.Y + Offset.Y * screen.Y);
+                // Over a zombie at the top edge the head is off screen while the feet are in sight: the bar stays on.
+                if (OverHead) at.Y = MathF.Min(at.Y, screen.Y * (1 - OverHeadTopMargin));
+                place(bar, at, null);
             }
         }
         dropUnkept(_bars);
