@@ -67,15 +67,21 @@ public class HudLayoutTests
         host.World.CatchComponentErrors = false;
         host.World.Platform.Settings = new GameSettings { Camera = mode };
         host.LoadScene(SandboxScene.Name);
+        // The pointer rests mid-screen, so it leads the high camera nowhere.
+        host.Script = (_, input) => input.Mouse.MoveTo(input.ScreenSize / 2);
         host.RunSeconds(3);
-
+        // A dummy put on the ground below the middle of the picture, where either camera sees all of it.
         var camera = Camera.MainOf(host.World)!;
+        var near = host.World.Find("Dummy near")!;
+        var ray = camera.ViewportPointToRay(new Vector2(0.6f, 0.35f));
+        near.Transform.Position = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+        host.RunFrames(3);
         var display = host.World.FindComponent<EnemyDisplayManager>()!;
-        Assert.NotEmpty(display.Bars);
-        var (dummy, bar) = display.Bars.First();
-        var box = screenBox(bar.GetComponent<RectTransform>()!);
-        float head = camera.WorldToScreenPoint(dummy.Transform.Position + Vector3.UnitY * dummy.GetComponent<CharacterMotor>()!.CurrentHeight).Y;
         float screen = host.World.Input.ScreenSize.Y;
-        Assert.InRange(box.Min.Y - head, 0, 0.05f * screen);
+        float headOf(GameObject dummy) =>
+            camera.WorldToScreenPoint(dummy.Transform.Position + Vector3.UnitY * dummy.GetComponent<CharacterMotor>()!.CurrentHeight).Y;
+        Assert.True(display.Bars.TryGetValue(near, out var bar), "the dummy in view has no bar");
+        var box = screenBox(bar.GetComponent<RectTransform>()!);
+        Assert.InRange(box.Min.Y - headOf(near), 0, 0.05f * screen);
     }
 }
