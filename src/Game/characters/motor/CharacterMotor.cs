@@ -106,6 +106,7 @@ public sealed partial class CharacterMotor : Component
 
     protected override void Awake()
     {
+        CharacterMessages.ExpectAll(World.Messages);
         var body = GetComponent<Rigidbody>();
         _actor = GetComponent<Actor>();
         if (body.Exists()) body.UseGravity = false;

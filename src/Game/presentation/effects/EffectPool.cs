@@ -15,9 +15,8 @@ public sealed class EffectPool
 {
     private static readonly ConditionalWeakTable<World, Dictionary<GameObject, EffectPool>> Pools = new();
 
-    private static readonly List<ParticleSystem> ParticleScratch = new();
-
     private readonly List<GameObject> _copies = new();
+    private readonly List<ParticleSystem> _particleScratch = new();
     private int _reserved;
 
     private EffectPool(GameObject template) => Template = template;
@@ -94,9 +93,9 @@ public sealed class EffectPool
             var copy = Template.World.Spawn(Template);
             copy.SetActive(false);
             if (timed && copy.GetComponent<DelayedDisable>() is null) copy.AddComponent<DelayedDisable>();
-            copy.GetComponentsInChildren(ParticleScratch, includeInactive: true);
-            foreach (var p in ParticleScratch) p.Prepare();
-            ParticleScratch.Clear();
+            copy.GetComponentsInChildren(_particleScratch, includeInactive: true);
+            foreach (var p in _particleScratch) p.Prepare();
+            _particleScratch.Clear();
             _copies.Add(copy);
         }
     }
@@ -115,13 +114,18 @@ public sealed class EffectPool
         foreach (var template in dead) pools.Remove(template);
     }
 
+    // The copy used last is tried first (it is swapped to the end as it is taken): a bullet that has
+    // arrived flies the next shot, and copies still showing are passed over in a few steps.
     private GameObject? idleCopy()
     {
-        for (int i = _copies.Count - 1; i >= 0; i--)
+        int last = _copies.Count - 1;
+        for (int i = last; i >= 0; i--)
         {
             var c = _copies[i];
-            if (!c) { _copies.RemoveAt(i); continue; }
-            if (!c.ActiveSelf) return c;
+            if (!c) { _copies.RemoveAt(i); last--; continue; }
+            if (c.ActiveSelf) continue;
+            (_copies[i], _copies[last]) = (_copies[last], c);
+            return c;
         }
         return null;
     }

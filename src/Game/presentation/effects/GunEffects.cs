@@ -56,6 +56,9 @@ public sealed class GunEffects : Component
         _shares.Reserve(Shell, shots);
         _shares.Reserve(Eject, reloads);
         _shares.Reserve(Rechamber, reloads);
+        _particles.Capacity = Math.Max(_particles.Capacity, 2 * (shots + reloads));
+        // Flashes show on the muzzle.
+        if (Fire && gun is { Aim: { } muzzle }) muzzle.Transform.ReserveChildren(shots);
     }
 
     public void OnFire(float delay)
