@@ -23,6 +23,12 @@ public sealed class BotPlayer
 
     /// <summary>How near the goal counts as being there (metres on the ground): close, as a marker beside the mesh is touched only from its edge.</summary>
     public float ArriveDistance = 0.4f;
+    /// <summary>Enemies farther than this are left alone (metres); none: it only walks.</summary>
+    public float EngageDistance
+    {
+        get => _senses.EngageDistance;
+        set => _senses.EngageDistance = value;
+    }
     /// <summary>Within this distance of an enemy in sight it stops walking and fights from where it stands.</summary>
     public float HoldDistance = 18f;
     /// <summary>A path is planned again this often (seconds), and whenever the goal moves.</summary>

@@ -51,6 +51,8 @@ public class LevelSetupTests
 
         var player = world.FindWithTag("Player")!;
         Assert.Equal(CharacterMotor.PlayerObjectName, player.Name);
+        // An armed soldier is a threat the zombies fight from cover, not one they only walk up to.
+        Assert.True(player.GetComponent<Actor>()!.IsAttacking);
         var startPoint = world.Find($"{groupName} start")!.Transform.Position;
         Assert.True(flat(player.Transform.Position - startPoint).Length() < 0.3f, $"player at {player.Transform.Position}, start {startPoint}");
         var from = onMesh(world, player.Transform.Position, "the player's start");

@@ -83,7 +83,12 @@ public sealed partial class CharacterMotor
     }
 
     /// <summary>Called by the throw animation when the hand lets go.</summary>
-    public void OnGrenadeRelease() => _grenade.Release(Grenade);
+    public void OnGrenadeRelease()
+    {
+        // The throw animation may play on after death; a dead hand lets nothing fly.
+        if (IsAlive) _grenade.Release(Grenade);
+        else _grenade.Abandon(Grenade);
+    }
 
     // ---- stored targets ----
 
@@ -170,7 +175,7 @@ public sealed partial class CharacterMotor
     /// <summary>Unit vector from the character towards where its head looks.</summary>
     public Vector3 HeadForward => _targets.HeadForward(Transform.Position);
 
-    /// <summary>What the held gun aims at, recomputed late in every frame; none without a gun.</summary>
+    /// <summary>What the held gun aims at, recomputed late in every frame; none without a gun or while <see cref="FindsTarget"/> is off.</summary>
     public GameObject? Target => _target;
 
     /// <summary>

@@ -116,6 +116,45 @@ public class FightScenarioTests
     }
 
     [Fact]
+    public void A_player_seen_again_after_a_while_out_of_sight_is_shot_at_only_after_the_reaction_time()
+    {
+        var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 10));
+        var player = _yard.Player!;
+        _yard.Run(1);
+        // He steps out of its view for two seconds, then shows again where it looks.
+        player.Transform.Position = new Vector3(0, 0, -15);
+        _yard.Run(2);
+        Assert.False(ai.Situation.CanSeeTheThreat);
+        var ahead = ai.Motor.HeadForward;
+        ahead.Y = 0;
+        player.Transform.Position = ai.Transform.Position + Vector3.Normalize(ahead) * 10;
+
+        float seen = _yard.RunUntil(() => ai.Situation.CanSeeTheThreat, 1);
+        float shot = _yard.RunUntil(() => ai.Motor.Gun is { HasJustFired: true }, 2);
+        Assert.False(float.IsNaN(shot), "the zombie never fired at the player again");
+        Assert.True(shot - seen >= ai.Fighting.ReactionTime - ZombieYard.FrameTime, $"shot {shot - seen:0.000} s after seeing him");
+    }
+
+    [Fact]
+    public void A_zombie_holds_its_fire_while_a_friend_stands_across_it_and_shoots_once_he_is_clear()
+    {
+        _yard.AddPlayer(new Vector3(0, 0, 14));
+        var rear = _yard.Zombie(Vector3.Zero, 0, name: "Rear");
+        // The friend walks at the player down the same line, and does not shoot himself.
+        var front = _yard.Zombie(new Vector3(0, 0, 5), 0, name: "Front", setUp: z => z.Behaviour.CanFire = false);
+        var friend = front.Health!;
+        _yard.Run(5);
+        Assert.Equal(friend.MaxHealth, friend.Health);
+
+        // Out of the way, he no longer holds the shots back.
+        front.Transform.Position = new Vector3(6, 0, 5);
+        int shots = 0;
+        _yard.Watch(3, () => { if (rear.Motor.Gun is { HasJustFired: true }) shots++; });
+        Assert.True(shots > 0, "the zombie never fired once its friend was clear");
+        Assert.Equal(friend.MaxHealth, friend.Health);
+    }
+
+    [Fact]
     public void Shots_scatter_evenly_about_the_aim_point_and_not_at_all_close_up()
     {
         var far = alertedZombie(Vector3.Zero, new Vector3(0, 0, 15));
