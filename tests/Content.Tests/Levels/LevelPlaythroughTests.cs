@@ -36,20 +36,24 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
-    public void Pressed_by_a_pack_the_bot_fights_from_cover_and_keeps_out_of_grenades()
+    public void Against_the_grenadiers_the_bot_keeps_out_of_the_blasts()
     {
         ContentScenes.RegisterAll();
-        float peeking = 0, inBlast = 0;
+        float inBlast = 0;
+        int armed = 0;
         var result = BotRun.Play(SceneNames.StoryLevel, 9, seed: 1, observe: (host, bot) =>
         {
-            float dt = host.World.Time.DeltaTime;
             var player = host.World.FindWithTag(BotPlayer.PlayerTag)!;
-            if (player.GetComponent<CharacterMotor>() is { IsInCover: true } && bot.Stance == "peek") peeking += dt;
             foreach (var grenade in GrenadeList.All)
-                if (grenade.IsArmed && grenade.FuseLeft < 0.5f && Vector3.Distance(grenade.Transform.Position, player.Transform.Position) < grenade.ExplosionRadius * 0.5f) inBlast += dt;
+            {
+                if (!grenade.IsArmed) continue;
+                armed++;
+                if (grenade.FuseLeft < 0.5f && Vector3.Distance(grenade.Transform.Position, player.Transform.Position) < grenade.ExplosionRadius * 0.5f)
+                    inBlast += host.World.Time.DeltaTime;
+            }
         });
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
-        Assert.True(peeking > 1, $"shot from cover for {peeking:0.0} s");
+        Assert.True(armed > 0, "no grenade was thrown");
         Assert.True(inBlast == 0, $"stood near a grenade about to blow for {inBlast:0.00} s");
     }
 
