@@ -46,6 +46,8 @@ public sealed class BotPlayer
     /// <summary>Enemies standing together round the one fought that are worth a grenade, and the pause between two throws (seconds).</summary>
     public int GrenadeCrowd = 2;
     public float GrenadeInterval = 8f;
+    /// <summary>Seconds of shooting at one enemy without hurting it before the bot closes in on it.</summary>
+    public float StalemateTime = 5f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
     public float SidestepTime = 0.4f, SidestepReach = 1.2f;
 
@@ -75,6 +77,10 @@ public sealed class BotPlayer
     private float _escapeAge;
     private const int EscapeDirections = 16;
     private const float EscapeRun = 6f, EscapeReview = 0.25f;
+
+    // The enemy fought without a hit landing, its health then, and for how long.
+    private Actor? _standoffWith;
+    private float _standoffHealth, _standoff;
 
     private GameObject? _player;
     private MobileController? _controller;
@@ -174,10 +180,16 @@ public sealed class BotPlayer
             move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
             Stance = "retreat";
         }
-        else if (Target is not null && range <= HoldDistance)
+        else if (Target is not null && range <= HoldDistance && !isStalemate(dt, range))
         {
             move = clearLineOfFire(position, motor, dt, ref shoot);
             Stance = move == Vector3.Zero ? "fight" : "step aside";
+        }
+        else if (Target is not null && range <= HoldDistance)
+        {
+            // It sits behind its wall out of reach of the bullets: close in to a grenade's throw, shooting.
+            move = walkDirection(position, Target.Transform.Position, dt);
+            Stance = "close in";
         }
         else
         {
@@ -187,7 +199,9 @@ public sealed class BotPlayer
 
         pad.LeftStick = toStick(move);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
-        bool throwWanted = Target is not null && _senses.GroupAtTarget >= GrenadeCrowd && !_retreating && range >= GrenadeNearest && range <= GrenadeFarthest;
+        // Worth a grenade: a group standing together, or one holed up behind a wall.
+        bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
+            && range >= GrenadeNearest && range <= GrenadeFarthest;
         if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
             return;
         pad.RightStick = shoot ? stick : Vector2.Zero;
@@ -271,6 +285,24 @@ public sealed class BotPlayer
     public const float SettledRecoil = 0.4f;
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
+
+    /// <summary>
+    /// Whether the fight with the same enemy has gone on for <see cref="StalemateTime"/> without hurting it while
+    /// it stays beyond a grenade's throw: then standing and shooting gets nowhere. Any hit starts the count again.
+    /// </summary>
+    private bool isStalemate(float dt, float range)
+    {
+        var health = Target!.GetComponent<CharacterHealth>();
+        float now = health.Exists() ? health.Health : 0;
+        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || range <= GrenadeFarthest * 0.8f)
+        {
+            _standoffWith = Target;
+            _standoffHealth = now;
+            _standoff = 0;
+        }
+        _standoff += dt;
+        return _standoff >= StalemateTime;
+    }
 
     private void updateRetreat()
     {
