@@ -144,7 +144,10 @@ public sealed class BotPlayer
         updateRetreat();
 
         bool wantCover = Target is not null && (_senses.Pressing >= CoverCrowd || (_retreating && _senses.Pressing > 0));
-        bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover, dt);
+        bool stalemate = Target is not null && isStalemate(dt);
+        // Shooting from a wall at one that does not get hurt gets nowhere either: go out to it.
+        if (stalemate) _cover.Leave();
+        bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt);
 
         Vector3 move;
         bool shoot = Target is not null;
@@ -180,7 +183,7 @@ public sealed class BotPlayer
             move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
             Stance = "retreat";
         }
-        else if (Target is not null && range <= HoldDistance && !isStalemate(dt, range))
+        else if (Target is not null && range <= HoldDistance && !stalemate)
         {
             move = clearLineOfFire(position, motor, dt, ref shoot);
             Stance = move == Vector3.Zero ? "fight" : "step aside";
@@ -287,14 +290,14 @@ public sealed class BotPlayer
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
     /// <summary>
-    /// Whether the fight with the same enemy has gone on for <see cref="StalemateTime"/> without hurting it while
-    /// it stays beyond a grenade's throw: then standing and shooting gets nowhere. Any hit starts the count again.
+    /// Whether the fight with the same enemy has gone on for <see cref="StalemateTime"/> without hurting it:
+    /// then shooting from where it stands gets nowhere. Any hit starts the count again.
     /// </summary>
-    private bool isStalemate(float dt, float range)
+    private bool isStalemate(float dt)
     {
         var health = Target!.GetComponent<CharacterHealth>();
         float now = health.Exists() ? health.Health : 0;
-        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || range <= GrenadeFarthest * 0.8f)
+        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth)
         {
             _standoffWith = Target;
             _standoffHealth = now;
