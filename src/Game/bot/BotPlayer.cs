@@ -149,8 +149,29 @@ public sealed class BotPlayer
         if (stalemate) _cover.Leave();
         bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt);
 
-        Vector3 move;
         bool shoot = Target is not null;
+        var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
+
+        pad.LeftStick = toStick(move);
+        var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
+        // Worth a grenade: a group standing together, or one holed up behind a wall.
+        bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
+            && range >= GrenadeNearest && range <= GrenadeFarthest;
+        if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
+            return;
+        pad.RightStick = shoot ? stick : Vector2.Zero;
+        // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
+        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Where to move this frame, first choice first: away from a live grenade, back from an enemy too close,
+    /// into and behind a cover, to a medkit when hurt, standing to fight, closing in on an enemy it cannot hurt,
+    /// else on to the goal. Clears <paramref name="shoot"/> when it must hold its fire.
+    /// </summary>
+    private Vector3 decide(Vector3 position, Vector3 aim, float range, CharacterMotor motor, bool covered, bool stalemate, float dt, ref bool shoot)
+    {
+        Vector3 move;
         if (_senses.Grenade is { } grenade)
         {
             // A live grenade close by: run from it, out of cover or not, still shooting.
@@ -199,17 +220,7 @@ public sealed class BotPlayer
             move = Goal is { } goal && !IsAtGoal ? walkDirection(position, goal, dt) : Vector3.Zero;
             Stance = "walk";
         }
-
-        pad.LeftStick = toStick(move);
-        var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
-        // Worth a grenade: a group standing together, or one holed up behind a wall.
-        bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
-            && range >= GrenadeNearest && range <= GrenadeFarthest;
-        if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
-            return;
-        pad.RightStick = shoot ? stick : Vector2.Zero;
-        // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
-        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
+        return move;
     }
 
     /// <summary>
