@@ -46,7 +46,8 @@ public static class ZombieTemplate
         HumanoidRig.Build(zombie, look, CharacterControllers.Zombie);
         zombie.AddComponent<Actor>(a => a.Side = EnemySide);
         zombie.AddComponent<CharacterHealth>();
-        zombie.AddComponent<CharacterMotor>();
+        // Only the player's target is shown (its health bar); nothing reads a zombie's.
+        zombie.AddComponent<CharacterMotor>(m => m.FindsTarget = false);
         zombie.AddComponent<NavMeshAgent>(a =>
         {
             // A planner only: the motor walks the character along the corners.
