@@ -144,7 +144,7 @@ public sealed class BotPlayer
         updateRetreat();
 
         bool wantCover = Target is not null && (_senses.Pressing >= CoverCrowd || (_retreating && _senses.Pressing > 0));
-        bool stalemate = Target is not null && isStalemate(dt);
+        bool stalemate = Target is not null && isStalemate(dt, range, motor.IsInCover);
         // Shooting from a wall at one that does not get hurt gets nowhere either: go out to it.
         if (stalemate) _cover.Leave();
         bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt);
@@ -301,21 +301,22 @@ public sealed class BotPlayer
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
     /// <summary>
-    /// Whether the fight with the same enemy has gone on for <see cref="StalemateTime"/> without hurting it:
-    /// then shooting from where it stands gets nowhere. Any hit starts the count again.
+    /// Whether the fight with the same enemy, beyond a grenade's throw, has gone on for <see cref="StalemateTime"/>
+    /// (twice that from behind a wall, which keeps it safe meanwhile) without hurting it: then shooting from where
+    /// it stands gets nowhere. Any hit, or the enemy coming into a grenade's throw, starts the count again.
     /// </summary>
-    private bool isStalemate(float dt)
+    private bool isStalemate(float dt, float range, bool inCover)
     {
         var health = Target!.GetComponent<CharacterHealth>();
         float now = health.Exists() ? health.Health : 0;
-        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth)
+        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || range <= GrenadeFarthest * 0.8f)
         {
             _standoffWith = Target;
             _standoffHealth = now;
             _standoff = 0;
         }
         _standoff += dt;
-        return _standoff >= StalemateTime;
+        return _standoff >= (inCover ? 2 * StalemateTime : StalemateTime);
     }
 
     private void updateRetreat()
