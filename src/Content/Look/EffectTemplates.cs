@@ -109,7 +109,13 @@ public sealed class EffectTemplates
         build(go);
         var systems = new List<ParticleSystem>();
         go.GetComponentsInChildren(systems, true);
-        foreach (var p in systems) p.CastsShadow = false;
+        foreach (var p in systems)
+        {
+            p.CastsShadow = false;
+            // A burst that plays once holds no more than it emits (even over a long last frame): pools keep
+            // many copies of each effect ready, each with its buffer made.
+            if (!p.Looping) p.MaxParticles = Math.Min(p.MaxParticles, p.Burst + (int)MathF.Ceiling(p.Rate * (p.Duration + 0.25f)) + 1);
+        }
         return go;
     }
 

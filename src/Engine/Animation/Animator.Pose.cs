@@ -146,7 +146,8 @@ public sealed partial class Animator
         {
             var l = _layers[li];
             float weight = li == 0 ? 1 : l.Weight;
-            if (weight <= 0) continue;
+            // A layer resting in an empty state (a weapon layer with no weapon of its kind) poses nothing.
+            if (weight <= 0 || !poses(l, l.Current) && !(l.InTransition && poses(l, l.Next))) continue;
             bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
             Array.Clear(_rotationSum, 0, n);
             Array.Clear(_positionSum, 0, n);
@@ -167,6 +168,8 @@ public sealed partial class Animator
             if (_positionDriven[i] && bone.LocalPosition != _posePosition[i]) bone.LocalPosition = _posePosition[i];
         }
     }
+
+    private static bool poses(LayerRuntime l, Playback p) => l.States[p.State].Leaves.Length > 0;
 
     private void accumulate(LayerRuntime l, Playback p, float stateWeight, bool additive)
     {

@@ -31,6 +31,7 @@ public sealed class BlendTree2D : BlendTree
         if (_children.Count == MaxChildren) throw new InvalidOperationException($"a 2D blend tree takes at most {MaxChildren} children");
         _children.Add((motion, new Vector2(x, y)));
         ChildrenChanged();
+        _pairs = pairTerms();
         return this;
     }
 
@@ -52,6 +53,14 @@ public sealed class BlendTree2D : BlendTree
     public void ChildWeights(Vector2 p, Span<float> into)
     {
         int n = _children.Count;
+        var pairs = _pairs;
+        // Only the point's own length and heading (seen from each child) change between calls; every
+        // pair's terms were worked out when the tree was built.
+        float lp = p.Length();
+        Span<float> heading = stackalloc float[n];
+        if (Type != BlendTree2DType.FreeformCartesian)
+            for (int k = 0; k < n; k++)
+                heading[k] = lp > 1e-6f ? signedAngle(_children[k].Position, p) : 0;
         float sum = 0;
         for (int i = 0; i < n; i++)
         {
@@ -60,8 +69,8 @@ public sealed class BlendTree2D : BlendTree
             for (int j = 0; j < n && h > 0; j++)
             {
                 if (j == i) continue;
-                var pj = _children[j].Position;
-                float hij = Type == BlendTree2DType.FreeformCartesian ? cartesian(p, pi, pj) : directional(p, pi, pj);
+                ref readonly var pair = ref pairs[i * n + j];
+                float hij = pair.Cartesian ? cartesian(p, pi, pair.Along, pair.Length2) : directional(p, lp, pair, heading[pair.HeadingFrom]);
                 if (hij < h) h = hij;
             }
             if (h < 0) h = 0;
@@ -80,27 +89,55 @@ public sealed class BlendTree2D : BlendTree
         for (int i = 0; i < n; i++) into[i] = i == best ? 1 : 0;
     }
 
-    private static float cartesian(Vector2 p, Vector2 pi, Vector2 pj)
+    /// <summary>
+    /// What one ordered pair of children contributes whatever the point: in the cartesian measure the
+    /// step from the first to the second; in the directional one the second's offset in relative speed
+    /// and weighted angle, the first's length, and which child's heading the point is measured from.
+    /// </summary>
+    private readonly struct PairTerms
     {
-        var ij = pj - pi;
-        float len2 = ij.LengthSquared();
-        return len2 < 1e-10f ? 1 : 1 - Vector2.Dot(p - pi, ij) / len2;
+        public bool Cartesian { get; init; }
+        public Vector2 Along { get; init; }
+        public float Length2 { get; init; }
+        public float Length { get; init; }
+        public float Mean { get; init; }
+        public int HeadingFrom { get; init; }
     }
 
-    private static float directional(Vector2 p, Vector2 pi, Vector2 pj)
+    private PairTerms[] _pairs = Array.Empty<PairTerms>();
+
+    private PairTerms[] pairTerms()
     {
-        float li = pi.Length(), lj = pj.Length(), lp = p.Length();
+        int n = _children.Count;
+        var pairs = new PairTerms[n * n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                pairs[i * n + j] = pair(_children[i].Position, _children[j].Position, i, j);
+        return pairs;
+    }
+
+    private PairTerms pair(Vector2 pi, Vector2 pj, int i, int j)
+    {
+        float li = pi.Length(), lj = pj.Length();
         float mean = (li + lj) * 0.5f;
-        if (mean < 1e-6f) return cartesian(p, pi, pj);
+        var ij = pj - pi;
+        if (i == j) return default;
+        if (Type == BlendTree2DType.FreeformCartesian || mean < 1e-6f)
+            return new PairTerms { Cartesian = true, Along = ij, Length2 = ij.LengthSquared(), Length = li };
         // A child at the origin has no heading: it takes the heading of the child it is compared with.
         var di = li > 1e-6f ? pi : pj;
         var dj = lj > 1e-6f ? pj : pi;
-        float angleIJ = signedAngle(di, dj);
-        float angleIP = lp > 1e-6f ? signedAngle(di, p) : 0;
-        var vij = new Vector2((lj - li) / mean, angleIJ * AngleWeight);
-        var vip = new Vector2((lp - li) / mean, angleIP * AngleWeight);
-        float len2 = vij.LengthSquared();
-        return len2 < 1e-10f ? 1 : 1 - Vector2.Dot(vip, vij) / len2;
+        var vij = new Vector2((lj - li) / mean, signedAngle(di, dj) * AngleWeight);
+        return new PairTerms { Along = vij, Length2 = vij.LengthSquared(), Length = li, Mean = mean, HeadingFrom = li > 1e-6f ? i : j };
+    }
+
+    private static float cartesian(Vector2 p, Vector2 pi, Vector2 ij, float len2) =>
+        len2 < 1e-10f ? 1 : 1 - Vector2.Dot(p - pi, ij) / len2;
+
+    private static float directional(Vector2 p, float lp, in PairTerms pair, float heading)
+    {
+        var vip = new Vector2((lp - pair.Length) / pair.Mean, heading * AngleWeight);
+        return pair.Length2 < 1e-10f ? 1 : 1 - Vector2.Dot(vip, pair.Along) / pair.Length2;
     }
 
     private static float signedAngle(Vector2 a, Vector2 b) =>

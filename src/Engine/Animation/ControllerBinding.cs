@@ -46,6 +46,9 @@ internal sealed class ControllerBinding
                     var bones = new int[curves.Count];
                     for (int k = 0; k < curves.Count; k++)
                     {
+                        // Ready before any animator plays the clip: a fight's first reload samples without allocating.
+                        curves[k].Rotation?.Prepare(leaves[c].Loop, leaves[c].Length);
+                        curves[k].Position?.Prepare(leaves[c].Loop, leaves[c].Length);
                         if (!index.TryGetValue(curves[k].Bone, out int bi))
                         {
                             bi = names.Count;

@@ -61,19 +61,23 @@ internal static class CurveMath
     }
 
     /// <summary>
-    /// The value at position u of the segment from key <paramref name="i"/> to the next, eased through the
-    /// keys with monotone tangents taken from the neighbours at <paramref name="p"/> and <paramref name="n"/>.
-    /// Works on four components; three-component curves leave the fourth at zero.
+    /// The eased tangents at both ends of the segment from key <paramref name="i"/> to the next, kept monotone
+    /// and taken from the neighbours at times <paramref name="tp"/> and <paramref name="tn"/>, scaled to the
+    /// segment. Works on four components; three-component curves leave the fourth at zero.
     /// </summary>
-    public static Vector4 Blend(float[] times, int i, int p, float tp, int n, float tn, float u, Vector4 before, Vector4 from, Vector4 to, Vector4 after)
+    public static void Tangents(float[] times, int i, float tp, float tn, Vector4 before, Vector4 from, Vector4 to, Vector4 after, out Vector4 m0, out Vector4 m1)
     {
         float t0 = times[i], t1 = times[i + 1], span = t1 - t0;
         var slopeBefore = (from - before) / MathF.Max(t0 - tp, 1e-5f);
         var slopeWithin = (to - from) / MathF.Max(span, 1e-5f);
         var slopeAfter = (after - to) / MathF.Max(tn - t1, 1e-5f);
-        var m0 = tangent(slopeBefore, slopeWithin) * span;
-        var m1 = tangent(slopeWithin, slopeAfter) * span;
-        // Cubic Hermite basis.
+        m0 = tangent(slopeBefore, slopeWithin) * span;
+        m1 = tangent(slopeWithin, slopeAfter) * span;
+    }
+
+    /// <summary>The cubic Hermite value at position u between two ends with their tangents.</summary>
+    public static Vector4 Hermite(Vector4 from, Vector4 m0, Vector4 to, Vector4 m1, float u)
+    {
         float u2 = u * u, u3 = u2 * u;
         float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
         return from * h00 + m0 * h10 + to * h01 + m1 * h11;

@@ -27,23 +27,26 @@ public sealed class RotationCurve
     public Quaternion Sample(float t, bool loop, float length)
     {
         if (Values.Length == 1) return Values[0];
+        var segments = Prepare(loop, length);
         CurveMath.Find(Times, t, out int i, out float u);
-        int p = CurveMath.Previous(Times, i, loop, length, out float tp);
-        int n = CurveMath.Next(Times, i + 1, loop, length, out float tn);
-        var q0 = toVector(Values[i]);
-        var q1 = aligned(Values[i + 1], q0);
-        var v = CurveMath.Blend(Times, i, p, tp, n, tn, u, aligned(Values[p], q0), q0, q1, aligned(Values[n], q1));
+        var v = segments.Sample(i, u);
         float len = v.Length();
         if (len < 1e-6f) return Values[i];
         v /= len;
         return new Quaternion(v.X, v.Y, v.Z, v.W);
     }
 
-    private static Vector4 toVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-
-    private static Vector4 aligned(Quaternion q, Vector4 reference)
+    /// <summary>Works out the segments for playing this way (binding a controller does it for its clips), so sampling allocates nothing.</summary>
+    internal HermiteSegments Prepare(bool loop, float length)
     {
-        var v = toVector(q);
-        return Vector4.Dot(v, reference) < 0 ? -v : v;
+        var segments = _segments;
+        if (segments is null || !segments.Fits(loop, length))
+            _segments = segments = HermiteSegments.Build(Times, Array.ConvertAll(Values, toVector), rotations: true, loop, length);
+        return segments;
     }
+
+    // Clips play a curve one way only; another way replaces the segments.
+    private HermiteSegments? _segments;
+
+    private static Vector4 toVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

@@ -18,12 +18,23 @@ public sealed class Vector3Curve
     public Vector3 Sample(float t, bool loop, float length)
     {
         if (Values.Length == 1) return Values[0];
+        var segments = Prepare(loop, length);
         CurveMath.Find(Times, t, out int i, out float u);
-        int p = CurveMath.Previous(Times, i, loop, length, out float tp);
-        int n = CurveMath.Next(Times, i + 1, loop, length, out float tn);
-        var v = CurveMath.Blend(Times, i, p, tp, n, tn, u, four(Values[p]), four(Values[i]), four(Values[i + 1]), four(Values[n]));
+        var v = segments.Sample(i, u);
         return new Vector3(v.X, v.Y, v.Z);
     }
+
+    /// <summary>Works out the segments for playing this way (binding a controller does it for its clips), so sampling allocates nothing.</summary>
+    internal HermiteSegments Prepare(bool loop, float length)
+    {
+        var segments = _segments;
+        if (segments is null || !segments.Fits(loop, length))
+            _segments = segments = HermiteSegments.Build(Times, Array.ConvertAll(Values, four), rotations: false, loop, length);
+        return segments;
+    }
+
+    // Clips play a curve one way only; another way replaces the segments.
+    private HermiteSegments? _segments;
 
     private static Vector4 four(Vector3 v) => new(v, 0);
 

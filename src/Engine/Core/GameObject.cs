@@ -76,6 +76,8 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to the destroyed object '{Name}'");
         c.GameObject = this;
         _components.Add(c);
+        // Its type's message table is made as it is added (a fight's first hit on a new kind finds it ready).
+        _ = c.Handlers;
     }
 
     internal void RemoveComponent(Component c)

@@ -43,6 +43,15 @@ public sealed class MessageDispatcher
         if (!handled && requireReceiver) reportNoReceiver(target, message);
     }
 
+    /// <summary>
+    /// Announces a message that will be sent with an argument of type <typeparamref name="T"/>: every
+    /// component type's handler for it is found now (as the level loads), not at the first send in a fight.
+    /// </summary>
+    public void Expect<T>(string message) => MessageHandlers.Expect<T>(message);
+
+    /// <summary>Announces a message that will be sent without an argument.</summary>
+    public void Expect(string message) => MessageHandlers.Expect<NoArgument>(message);
+
     private void reportNoReceiver(GameObject target, string message) =>
         _log.Error($"SendMessage {message} has no receiver on '{target.Name}'!");
 

@@ -14,6 +14,11 @@ internal sealed class MessageHandlers
 {
     private const BindingFlags Methods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, MessageHandlers> Tables = new();
+    // Every message (name and argument type) sent so far in the process, as the look-up that resolves it in
+    // one table. A new table resolves all of them as it is made, and a message sent for the first time is
+    // resolved in every table, so the first hit or shot a component ever hears in a fight finds its handler
+    // ready instead of reflecting and compiling then.
+    private static readonly ConcurrentDictionary<(string Name, Type Argument), Action<MessageHandlers>> Sent = new();
     private static int _argumentKinds;
 
     private readonly Type _type;
@@ -24,7 +29,20 @@ internal sealed class MessageHandlers
 
     private MessageHandlers(Type type) => _type = type;
 
-    public static MessageHandlers Of(Type type) => Tables.GetOrAdd(type, static t => new MessageHandlers(t));
+    public static MessageHandlers Of(Type type)
+    {
+        if (Tables.TryGetValue(type, out var table)) return table;
+        table = Tables.GetOrAdd(type, static t => new MessageHandlers(t));
+        foreach (var resolve in Sent.Values) resolve(table);
+        return table;
+    }
+
+    /// <summary>Resolves the message in every table now, the first time it is sent or announced.</summary>
+    public static void Expect<T>(string name)
+    {
+        if (Sent.ContainsKey((name, typeof(T))) || !Sent.TryAdd((name, typeof(T)), t => t.WithArgument<T>(name))) return;
+        foreach (var table in Tables.Values) table.WithArgument<T>(name);
+    }
 
     /// <summary>A parameterless call of the named method, or null if the type has none.</summary>
     public Action<Component>? NoArgument(string name)
@@ -48,7 +66,14 @@ internal sealed class MessageHandlers
     {
         var calls = callsFor<T>();
         if (calls.TryGetValue(name, out var call)) return call;
-        call = null;
+        return resolve<T>(calls, name);
+    }
+
+    // Apart from the look-up above: the closure below must not be made on every message.
+    private Action<Component, T>? resolve<T>(ConcurrentDictionary<string, Action<Component, T>?> calls, string name)
+    {
+        Expect<T>(name);
+        Action<Component, T>? call = null;
         var argument = typeof(T) == typeof(NoArgument) ? null : typeof(T);
         var m = find(_type, name, argument);
         if (m is not null)
@@ -91,8 +116,11 @@ internal sealed class MessageHandlers
 
     // The most derived method of that name whose parameters fit; a parameterless one serves a message
     // with an argument when no method takes the argument.
-    private static MethodInfo? find(Type type, string name, Type? argument)
+    private MethodInfo? find(Type type, string name, Type? argument)
     {
+        // Every message is looked up in every table, mostly in vain: the methods by name, read once.
+        _byName ??= methodsByName(type);
+        if (!_byName.Contains(name)) return null;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(Methods))
@@ -105,6 +133,15 @@ internal sealed class MessageHandlers
         }
         if (argument is not null) return find(type, name, null);
         return null;
+    }
+
+    private ILookup<string, MethodInfo>? _byName;
+
+    private static ILookup<string, MethodInfo> methodsByName(Type type)
+    {
+        var all = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) all.AddRange(t.GetMethods(Methods));
+        return all.ToLookup(m => m.Name, StringComparer.Ordinal);
     }
 
     private static class ArgumentKind<T>

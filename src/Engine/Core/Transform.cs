@@ -25,6 +25,9 @@ public sealed class Transform : EngineObject
     public Transform Root => _parent is null ? this : _parent.Root;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> more children, so effects parented here in a fight allocate nothing.</summary>
+    public void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, _children.Count + Math.Max(0, count));
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>

@@ -87,10 +87,16 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => _count = 0;
 
-    public void Emit(int count)
+    /// <summary>Makes the particle buffer now, so the first time this system plays allocates nothing (pooled effects made ahead of a fight).</summary>
+    public void Prepare()
     {
         ensurePool();
         _random ??= new Random((int)(GameObject.CreationIndex * 7919 % int.MaxValue));
+    }
+
+    public void Emit(int count)
+    {
+        Prepare();
         var m = Transform.LocalToWorld;
         var origin = Transform.Position;
         var forward = Transform.Forward;

@@ -1,3 +1,6 @@
+using Bulwark.Engine;
+using System.Numerics;
+
 namespace Bulwark;
 
 /// <summary>
@@ -27,4 +30,27 @@ public static class CharacterMessages
     /// <summary>The cover the character now holds.</summary>
     public const string OnTakeCover = "OnTakeCover";
     public const string OnLeaveCover = "OnLeaveCover";
+
+    /// <summary>
+    /// Announces every message above with the argument its senders give, so each component type's
+    /// handlers are found as the level loads (the motors call it as they wake), never at a fight's first
+    /// shot, hit or step.
+    /// </summary>
+    public static void ExpectAll(MessageDispatcher messages)
+    {
+        messages.Expect<Hit>(OnHit);
+        messages.Expect<float>(OnFire);
+        messages.Expect(OnStartGunFire);
+        messages.Expect(OnStopGunFire);
+        messages.Expect(OnReloadStart);
+        messages.Expect<float>(OnStandingHeight);
+        messages.Expect<float>(OnCurrentHeight);
+        messages.Expect(OnAlive);
+        messages.Expect(OnDead);
+        messages.Expect<Vector3>(OnFootstep);
+        messages.Expect(OnLand);
+        messages.Expect(OnJump);
+        messages.Expect<Cover>(OnTakeCover);
+        messages.Expect(OnLeaveCover);
+    }
 }

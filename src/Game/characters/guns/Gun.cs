@@ -48,6 +48,7 @@ public sealed partial class Gun : Component
     /// <summary>The point shots go to.</summary>
     public Vector3 Target;
 
+    private readonly EffectShares _bulletShares = new();
     private float _recoilIntensity;
     private bool _hasJustFired;
     private bool _hasCustomOrigin;
@@ -89,7 +90,28 @@ public sealed partial class Gun : Component
 
     protected override void Awake() => OnValidate();
 
-    protected override void Start() => startLaser();
+    protected override void Start()
+    {
+        startLaser();
+        ReserveBullets();
+    }
+
+    protected override void OnDestroy() => ReleaseBullets();
+
+    /// <summary>Hands back what <see cref="ReserveBullets"/> set aside (a holstered gun that never woke has no destroy callback of its own).</summary>
+    public void ReleaseBullets() => _bulletShares.ReleaseAll();
+
+    /// <summary>
+    /// Sets aside the bullet copies this gun can have in the air at once (its rate over a full-range flight,
+    /// and one arriving), so its shots never spawn. Its character calls it at level load, before the gun is
+    /// first drawn; later calls do nothing.
+    /// </summary>
+    public void ReserveBullets()
+    {
+        if (_bulletShares.Taken || !Bullet || Bullet!.GetComponent<Projectile>() is not { } projectile) return;
+        float flight = projectile.Speed > 0 ? Distance / projectile.Speed : 0;
+        _bulletShares.Reserve(Bullet, Rate > 0 ? EffectShares.AliveAtOnce(flight, 1 / Rate) + 1 : 1, timed: false);
+    }
 
     protected override void OnDisable() => _impulses.Clear();
 

@@ -170,7 +170,7 @@ public sealed partial class CharacterMotor
     /// <summary>Unit vector from the character towards where its head looks.</summary>
     public Vector3 HeadForward => _targets.HeadForward(Transform.Position);
 
-    /// <summary>What the held gun aims at, recomputed late in every frame; none without a gun.</summary>
+    /// <summary>What the held gun aims at, recomputed late in every frame; none without a gun or while <see cref="FindsTarget"/> is off.</summary>
     public GameObject? Target => _target;
 
     /// <summary>

@@ -36,6 +36,11 @@ public sealed partial class CharacterMotor : Component
     public float Gravity = 10;
     /// <summary>A wall nearer than this (beyond the capsule) in front of the character keeps it from aiming.</summary>
     public float AimObstacleDistance = 0.4f;
+    /// <summary>
+    /// Whether <see cref="Target"/> is looked for each frame. Off where nothing shows this character's target
+    /// (the enemies'): the full-range shot ray it costs is the dearest of the motor's probes in a crowd.
+    /// </summary>
+    public bool FindsTarget = true;
 
     /// <summary>The weapon slots, counted from 1 by <see cref="CurrentWeapon"/> and <see cref="InputWeapon"/>.</summary>
     public WeaponDescription[] Weapons = Array.Empty<WeaponDescription>();
@@ -101,6 +106,7 @@ public sealed partial class CharacterMotor : Component
 
     protected override void Awake()
     {
+        CharacterMessages.ExpectAll(World.Messages);
         var body = GetComponent<Rigidbody>();
         _actor = GetComponent<Actor>();
         if (body.Exists()) body.UseGravity = false;
@@ -190,7 +196,7 @@ public sealed partial class CharacterMotor : Component
 
             // The aim pose is for the eye: skipped while the body is off screen.
             if (!_renderer.Exists() || _renderer.IsVisible) _aimPose.Apply(aimPoseFrame(dt), IK);
-            _target = _weapons.FindTarget();
+            if (FindsTarget) _target = _weapons.FindTarget();
             _locomotion.UpdateTimers(dt);
             _cover.SendNotice(GameObject);
         }

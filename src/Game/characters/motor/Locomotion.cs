@@ -76,6 +76,8 @@ internal sealed class Locomotion
         var target = Vector3.Zero;
         if (_currentMovement.Direction.Length() > 0.1f)
         {
+            // Nothing solid within reach of the probes' start: every probe of this step is free.
+            bool clear = nothingNear(obstacleDistance, ObstacleProbeHeight);
             float factor = 1;
             if (_cover.State.In)
             {
@@ -86,7 +88,7 @@ internal sealed class Locomotion
                     float snapped = _cover.SnapToCover(angle);
                     _currentMovement.Direction = Vector3.Transform(_currentMovement.Direction, MathUtil.Yaw(snapped - angle));
                 }
-                if (mayChangeSide && IsFree(_currentMovement.Direction, obstacleDistance, ObstacleProbeHeight))
+                if (mayChangeSide && (clear || IsFree(_currentMovement.Direction, obstacleDistance, ObstacleProbeHeight)))
                     _cover.TurnToSideWhileWalking(_currentMovement.Direction, lookAngle, coverSettings, ref _directionChangeDelay);
                 factor = _directionChangeDelay > 0 ? 0 : 1;
             }
@@ -95,10 +97,10 @@ internal sealed class Locomotion
             var local = Vector3.Transform(_currentMovement.Direction, Quaternion.Inverse(yaw));
             var right = _transform.Right;
             var forward = _transform.Forward;
-            _leftMoveIntensity = MathUtil.Lerp(_leftMoveIntensity, IsFree(-right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _rightMoveIntensity = MathUtil.Lerp(_rightMoveIntensity, IsFree(right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _backMoveIntensity = MathUtil.Lerp(_backMoveIntensity, IsFree(-forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _frontMoveIntensity = MathUtil.Lerp(_frontMoveIntensity, IsFree(forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
+            _leftMoveIntensity = MathUtil.Lerp(_leftMoveIntensity, clear || IsFree(-right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
+            _rightMoveIntensity = MathUtil.Lerp(_rightMoveIntensity, clear || IsFree(right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
+            _backMoveIntensity = MathUtil.Lerp(_backMoveIntensity, clear || IsFree(-forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
+            _frontMoveIntensity = MathUtil.Lerp(_frontMoveIntensity, clear || IsFree(forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
             if (local.X < 0) local.X *= _leftMoveIntensity;
             else if (local.X > 0) local.X *= _rightMoveIntensity;
             if (local.Z < 0) local.Z *= _backMoveIntensity;
@@ -124,6 +126,24 @@ internal sealed class Locomotion
             _hits[i] = default;
         }
         return free;
+    }
+
+    /// <summary>
+    /// Whether no solid collider of the level but the character's own comes within the probes' reach of
+    /// their start (a little farther, so no probe could still touch one): then none of them can hit.
+    /// </summary>
+    private bool nothingNear(float reach, float heightFraction)
+    {
+        var origin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * heightFraction);
+        float radius = (_capsule.Radius + reach) * 1.001f + 1e-4f;
+        int n = physics.OverlapSphere(origin, radius, _overlaps, Layers.Mask(Layers.Default), TriggerInteraction.Ignore);
+        bool near = n == _overlaps.Length;
+        for (int i = 0; i < n; i++)
+        {
+            if (!near && !isOwn(_overlaps[i])) near = true;
+            _overlaps[i] = null!;
+        }
+        return !near;
     }
 
     private bool isOwn(Collider collider) => collider.Transform.IsChildOf(_transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
@@ -15,6 +16,8 @@ public sealed class EffectPool
     private static readonly ConditionalWeakTable<World, Dictionary<GameObject, EffectPool>> Pools = new();
 
     private readonly List<GameObject> _copies = new();
+    private readonly List<ParticleSystem> _particleScratch = new();
+    private int _reserved;
 
     private EffectPool(GameObject template) => Template = template;
 
@@ -22,6 +25,9 @@ public sealed class EffectPool
 
     /// <summary>Copies made so far that still exist (alive or waiting to be used again).</summary>
     public int CopyCount => _copies.Count;
+
+    /// <summary>Copies the pool's users have asked to have ready (see <see cref="Reserve"/>).</summary>
+    public int Reserved => _reserved;
 
     /// <summary>How many templates of <paramref name="world"/> have a pool now.</summary>
     public static int PoolsIn(World world) => Pools.TryGetValue(world, out var pools) ? pools.Count : 0;
@@ -70,6 +76,33 @@ public sealed class EffectPool
         return copy;
     }
 
+    /// <summary>
+    /// One user's share: <paramref name="copies"/> more copies, made now and switched off with everything
+    /// their first showing would otherwise make (particle buffers, the switch-off timer when
+    /// <paramref name="timed"/>), so a fight takes ready copies instead of spawning. Users reserve what they
+    /// can have alive at once when the level loads and hand it back with <see cref="Release"/> when they go;
+    /// the copies stay for the next user. More are still spawned if ever more are alive.
+    /// </summary>
+    public void Reserve(int copies, bool timed = true)
+    {
+        if (copies <= 0) return;
+        _reserved += copies;
+        _copies.RemoveAll(static c => !c);
+        while (_copies.Count < _reserved)
+        {
+            var copy = Template.World.Spawn(Template);
+            copy.SetActive(false);
+            if (timed && copy.GetComponent<DelayedDisable>() is null) copy.AddComponent<DelayedDisable>();
+            copy.GetComponentsInChildren(_particleScratch, includeInactive: true);
+            foreach (var p in _particleScratch) p.Prepare();
+            _particleScratch.Clear();
+            _copies.Add(copy);
+        }
+    }
+
+    /// <summary>Hands back a share taken with <see cref="Reserve"/>; its copies stay in the pool.</summary>
+    public void Release(int copies) => _reserved = Math.Max(0, _reserved - Math.Max(0, copies));
+
     // A scene load destroys its templates and their copies: their pools go when the next scene makes its own,
     // so a game that goes back and forth between menu and levels never holds on to old scenes' effects.
     private static void forgetDead(Dictionary<GameObject, EffectPool> pools)
@@ -81,13 +114,18 @@ public sealed class EffectPool
         foreach (var template in dead) pools.Remove(template);
     }
 
+    // The copy used last is tried first (it is swapped to the end as it is taken): a bullet that has
+    // arrived flies the next shot, and copies still showing are passed over in a few steps.
     private GameObject? idleCopy()
     {
-        for (int i = _copies.Count - 1; i >= 0; i--)
+        int last = _copies.Count - 1;
+        for (int i = last; i >= 0; i--)
         {
             var c = _copies[i];
-            if (!c) { _copies.RemoveAt(i); continue; }
-            if (!c.ActiveSelf) return c;
+            if (!c) { _copies.RemoveAt(i); last--; continue; }
+            if (c.ActiveSelf) continue;
+            (_copies[i], _copies[last]) = (_copies[last], c);
+            return c;
         }
         return null;
     }

@@ -22,6 +22,7 @@ public sealed class GunEffects : Component
     public GameObject? Shell;
 
     private readonly List<GameObject> _particles = new();
+    private readonly EffectShares _shares = new();
     private Gun? _gun;
     private ReloadSteps _reload;
     private Vector3 _stepFrom;
@@ -30,6 +31,35 @@ public sealed class GunEffects : Component
     public IReadOnlyList<GameObject> Particles => _particles;
 
     protected override void Awake() => _gun = GetComponent<Gun>();
+
+    protected override void Start() => ReserveEffects();
+
+    protected override void OnDestroy() => ReleaseEffects();
+
+    /// <summary>Hands back what <see cref="ReserveEffects"/> set aside.</summary>
+    public void ReleaseEffects() => _shares.ReleaseAll();
+
+    /// <summary>
+    /// Sets aside the copies this gun can have showing at once: a flash and a shell for every shot of its
+    /// effects' lifetime at its rate, and the eject and rechamber of as many reloads as fit in that time
+    /// (each reload follows a clip fired empty). Its character calls it at level load, before the gun is
+    /// first drawn; later calls do nothing.
+    /// </summary>
+    public void ReserveEffects()
+    {
+        if (_shares.Taken) return;
+        var gun = GetComponent<Gun>();
+        float rate = gun is { Rate: > 0 } ? gun.Rate : 1;
+        int shots = EffectShares.AliveAtOnce(Lifetime, 1 / rate);
+        int reloads = EffectShares.AliveAtOnce(Lifetime, RechamberDelay + (gun?.ClipSize ?? 1) / rate);
+        _shares.Reserve(Fire, shots);
+        _shares.Reserve(Shell, shots);
+        _shares.Reserve(Eject, reloads);
+        _shares.Reserve(Rechamber, reloads);
+        _particles.Capacity = Math.Max(_particles.Capacity, 2 * (shots + reloads));
+        // Flashes show on the muzzle.
+        if (Fire && gun is { Aim: { } muzzle }) muzzle.Transform.ReserveChildren(shots);
+    }
 
     public void OnFire(float delay)
     {

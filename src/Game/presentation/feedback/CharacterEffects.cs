@@ -12,6 +12,8 @@ public sealed class CharacterEffects : Component
     public const float Lifetime = 3;
     public const float HurtInterval = 0.5f;
     public const float LandInterval = 0.4f;
+    /// <summary>A sprint puts a foot down about three times a second.</summary>
+    public const float MostStepsPerSecond = 4;
 
     public GameObject? Step;
     public GameObject? Hurt;
@@ -21,8 +23,42 @@ public sealed class CharacterEffects : Component
 
     private CharacterMotor? _motor;
     private FeedbackTimers _timers;
+    private readonly EffectShares _shares = new();
+    private readonly List<Gun> _guns = new();
+    private readonly List<GunEffects> _gunEffects = new();
 
     protected override void Awake() => _motor = GetComponent<CharacterMotor>();
+
+    /// <summary>
+    /// At level load: sets aside the copies this character can have showing at once (blood at its
+    /// fastest, a step puff for every foot put down in a sprint, landings, its death), and has its guns,
+    /// drawn or not, set aside theirs.
+    /// </summary>
+    protected override void Start()
+    {
+        int lands = EffectShares.AliveAtOnce(Lifetime, LandInterval);
+        _shares.Reserve(Hurt, EffectShares.AliveAtOnce(Lifetime, HurtInterval));
+        _shares.Reserve(Step, EffectShares.AliveAtOnce(Lifetime, 1 / MostStepsPerSecond));
+        _shares.Reserve(Land, lands);
+        _shares.Reserve(Jump, lands);
+        _shares.Reserve(Death, 1);
+        _guns.Clear();
+        _gunEffects.Clear();
+        GameObject.GetComponentsInChildren(_guns, includeInactive: true);
+        GameObject.GetComponentsInChildren(_gunEffects, includeInactive: true);
+        foreach (var gun in _guns) gun.ReserveBullets();
+        foreach (var effects in _gunEffects) effects.ReserveEffects();
+    }
+
+    // A gun still holstered never woke, so it gets no destroy callback: the character hands back its shares.
+    protected override void OnDestroy()
+    {
+        _shares.ReleaseAll();
+        foreach (var gun in _guns) gun.ReleaseBullets();
+        foreach (var effects in _gunEffects) effects.ReleaseEffects();
+        _guns.Clear();
+        _gunEffects.Clear();
+    }
 
     protected override void LateUpdate() => _timers.Tick(World.Time.DeltaTime);
 

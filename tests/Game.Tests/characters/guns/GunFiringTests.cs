@@ -66,7 +66,9 @@ public class GunFiringTests
 
         Assert.Equal(0, range.Shots);
         Assert.Equal(100, health.Health);
-        Assert.Single(range.World.Objects, o => o.Name == "Bullet");
+        // Only the copies set aside as the gun woke, none of them flying.
+        Assert.DoesNotContain(range.World.Objects, o => o.Name == "Bullet" && o.ActiveInHierarchy);
+        Assert.Equal(EffectPool.Of(bullet).Reserved + 1, range.World.Objects.Count(o => o.Name == "Bullet"));
     }
 
     [Fact]

@@ -80,7 +80,9 @@ public class ProjectileTests
         range.Host.RunSeconds(2);
         Assert.Equal(90, health.Health);
         Assert.Empty(flying(range));
-        Assert.Single(range.World.Objects, o => o.Name == "Bullet" && !ReferenceEquals(o, range.Gun.Bullet));
+        // No copy was made beyond those the gun set aside as it woke.
+        var pool = EffectPool.Of(range.Gun.Bullet!);
+        Assert.Equal(pool.Reserved, range.World.Objects.Count(o => o.Name == "Bullet" && !ReferenceEquals(o, range.Gun.Bullet)));
     }
 
     [Fact]

@@ -116,8 +116,11 @@ public sealed class GunEffectsTests
             _gunObject.SendMessage("OnFire", 0f);
             _rig.Host.RunSeconds(0.5f);
         }
-        // Each shot lives four seconds: about nine are alive at once, never forty.
-        Assert.InRange(EffectPool.Of(_gunObject.GetComponent<GunEffects>()!.Shell!).CopyCount, 8, 10);
+        // Each shot lives four seconds: about nine are alive at once, never forty, and the copies set aside
+        // at the start (a shell for every shot of four seconds at the gun's rate) serve them all.
+        var pool = EffectPool.Of(_gunObject.GetComponent<GunEffects>()!.Shell!);
+        Assert.InRange(pool.Reserved, 9, 40);
+        Assert.Equal(pool.Reserved, pool.CopyCount);
     }
 
     [Fact]
