@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Content.Characters;
 using Bulwark.Content.Enemies;
+using Bulwark.Content.Hud;
 using Bulwark.Content.Look;
 using Bulwark.Content.Menu;
 using Bulwark.Content.Scenes;
@@ -101,7 +102,8 @@ public sealed class MissionKit
     public GameObject Popup(string name, string text, bool active)
     {
         var kit = new MenuKit(_world);
-        var label = kit.Text(_rig.Hud.Transform, name, text, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Text,
+        var lines = _rig.Hud.Transform.Find(PlayerHud.MissionLinesName) ?? _rig.Hud.Transform;
+        var label = kit.Text(lines, name, text, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Text,
             new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 44), bold: true, pivot: new Vector2(0.5f, 1));
         label.GameObject.Tag = Off_HudSYSTEM.HudTag;
         label.GameObject.SetActive(false);
@@ -123,7 +125,8 @@ public sealed class MissionKit
 
     /// <summary>
     /// A wave spawner with its nine spawn points (on the open road, never on a roof or in a yard): it starts at once
-    /// in mission 5 and quick play, else when a starter of the level is switched on.
+    /// in mission 5 and quick play, else when a starter of the level is switched on. Its zombies fight in the
+    /// mission's group, under the same limit on how many press the attack at once.
     /// </summary>
     public Instantiate_Zombies Waves(float interval, params Vector3[] spawnPoints)
     {
@@ -138,6 +141,7 @@ public sealed class MissionKit
             z.Instantiate_Time = interval;
             z.Zombies_Character = _templates.Wave;
             z.Zombies_Random_Position = points;
+            z.Group = Enemies;
         });
     }
 
