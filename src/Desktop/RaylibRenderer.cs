@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
