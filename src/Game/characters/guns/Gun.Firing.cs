@@ -17,9 +17,7 @@ public sealed partial class Gun
         announceFiring(_isGoingToFire && _isAllowed);
 
         _recoilIntensity -= 10 * dt;
-        decayRecoil(dt);
-        buildUpRecoil(dt);
-        limitRecoil();
+        UpdateRecoil();
 
         _fireWait -= dt;
         if (_fireNextUpdate && _isAllowed) fireDueShots(dt);
@@ -54,21 +52,22 @@ public sealed partial class Gun
         float delay = 0;
         while (_fireWait < 0)
         {
-            if (Clip > 0) fireShot(delay);
+            // How long ago this shot fell due: its kick has been building since then.
+            if (Clip > 0) fireShot(delay, -_fireWait);
             _fireWait += period;
             _isGoingToFire = false;
             delay += period;
         }
     }
 
-    private void fireShot(float delay)
+    private void fireShot(float delay, float late)
     {
         var rayOrigin = raycastOrigin;
         int hitIndex = castShotRay(rayOrigin, recoiledDirection(rayOrigin));
         GameObject.SendMessage(CharacterMessages.OnFire, delay);
 
         var direction = recoiledDirection(_origin);
-        _impulses.Add(new RecoilImpulse(Vector3.Lerp(-direction, Vector3.UnitY, RecoilSettings.UpForce), 0));
+        addKick(new RecoilImpulse(Vector3.Lerp(-direction, Vector3.UnitY, RecoilSettings.UpForce), 0), late);
 
         // Each shot takes one round; only a reload fills the clip again.
         Clip = Math.Max(0, Clip - 1);

@@ -104,6 +104,7 @@ public sealed class AimPose
         gun?.UpdateIntendedRotation();
 
         var rightHand = settings.RightHand;
+        gun?.UpdateRecoil();
         if (gun is not null && rightHand is not null && gun.RecoilShift.Length() > Negligible && !settings.RecoilChain.IsEmpty)
             move(_recoil, settings.RecoilChain, rightHand, rightHand.Position + gun.RecoilShift, 1, f);
 

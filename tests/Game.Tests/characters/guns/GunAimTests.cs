@@ -25,7 +25,7 @@ public class GunAimTests
     [Fact]
     public void Recoil_builds_up_over_the_attack_time_and_never_passes_the_limit()
     {
-        var range = new GunRange(g => { g.Rate = 30; g.ClipSize = 100; g.Clip = 100; });
+        var range = new GunRange(g => { g.Rate = 60; g.ClipSize = 100; g.Clip = 100; });
         range.HoldTrigger();
         float longest = 0;
         int pendingSeen = 0;
