@@ -52,7 +52,10 @@ public sealed partial class Gun
             return;
         }
         float progress = MathF.Min(1, late / r.AttackTime);
+        // The aim at rest had nothing to settle this frame; since the shot it settles as it kicks.
+        bool wasAtRest = _recoilShift == Vector3.Zero;
         _recoilShift += impulse.Direction * r.Strength * LandedKickShare(r.AttackTime) * progress;
+        if (wasAtRest) decayRecoil(late);
         limitRecoil();
         if (progress < 1) _impulses.Add(impulse with { Progress = progress });
     }

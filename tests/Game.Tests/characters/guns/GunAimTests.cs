@@ -48,6 +48,24 @@ public class GunAimTests
         Assert.Equal(0, range.Gun.PendingRecoilImpulses);
     }
 
+    [Theory]
+    [InlineData(1 / 25f)]
+    [InlineData(1 / 30f)]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    public void A_shot_kicks_as_hard_at_any_frame_rate_as_it_was_tuned_at_sixty(float frameTime)
+    {
+        // Settling so slow it does not show, to weigh the whole kick.
+        var range = new GunRange(g => g.RecoilSettings = RecoilSettings.Default() with { DecayTime = 1000, UpForce = 1 });
+        range.Host.FrameTime = frameTime;
+        range.Gun.TryFireNow();
+        range.Host.RunSeconds(0.2f);
+
+        Assert.Equal(0, range.Gun.PendingRecoilImpulses);
+        // Two thirds of the strength: what landed at sixty frames a second when the kicks were tuned.
+        Assert.Equal(0.1f * 2 / 3, range.Gun.RecoilShift.Length(), 0.001f);
+    }
+
     [Fact]
     public void Disabling_the_gun_drops_the_kicks_still_building_up()
     {
