@@ -62,7 +62,9 @@ public sealed class CharacterHealth : Component
 
     protected override void LateUpdate()
     {
-        float raised = Health + Regeneration * World.Time.DeltaTime;
+        // The dead do not heal: health climbing back over 0 would make a dead character alive again to
+        // anything that asks, and let a later blow kill it a second time and count a second kill.
+        float raised = IsDead ? Health : Health + Regeneration * World.Time.DeltaTime;
         Health = MathF.Min(MathF.Max(raised, 0), MaxHealth);
     }
 

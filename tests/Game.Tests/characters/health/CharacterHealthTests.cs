@@ -71,8 +71,9 @@ public class CharacterHealthTests
     }
 
     [Fact]
-    public void Regeneration_raises_health_up_to_the_maximum_and_revives_no_one_by_message()
+    public void Regeneration_raises_health_up_to_the_maximum_and_stops_at_death()
     {
+        World.Prefs.SetInt("ZombieCount", 0);
         var (health, spy) = character(50);
         health.Regeneration = 10;
         _host.RunSeconds(1);
@@ -82,9 +83,13 @@ public class CharacterHealthTests
         Assert.Equal(100, health.Health);
 
         health.Deal(500);
-        _host.RunSeconds(1);
-        Assert.InRange(health.Health, 9.5f, 10.5f);
+        _host.RunSeconds(3);
+        // The dead stay down: no health climbing behind the game-over panel, no second death to count.
+        Assert.Equal(0, health.Health);
+        Assert.True(health.IsDead);
+        health.Deal(10);
         Assert.Equal(1, spy.Deaths);
+        Assert.Equal(1, KillCount);
     }
 
     [Theory]
