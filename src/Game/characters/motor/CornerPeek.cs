@@ -240,7 +240,9 @@ internal sealed class CornerPeek
             IsHoldingOffCorners = true;
             return CornerPeekStep.Ended;
         }
-        if (mayGoOn && !IsLeavingBecauseAngle) return CornerPeekStep.Again;
+        // Peeking again needs the cover still held: one lost while out past its corner (taken away, or dropped by
+        // the cover search) has no corner left to step out from, and "may go on" holds for the whole peek.
+        if (mayGoOn && !IsLeavingBecauseAngle && _cover.State.In) return CornerPeekStep.Again;
         End();
         return CornerPeekStep.Ended;
     }
