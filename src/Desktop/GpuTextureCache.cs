@@ -18,12 +18,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>Counts uploads: each one leaves texture slot 0 bound to nothing.</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture is null) return White;
         if (_textures.TryGetValue(texture, out var t) && t.version == texture.Version) return t.gpu;
         if (t.gpu.Id != 0) Raylib.UnloadTexture(t.gpu);
         var gpu = upload(texture);
+        Uploads++;
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }

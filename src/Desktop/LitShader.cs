@@ -32,13 +32,15 @@ internal sealed class LitShader : IDisposable
         uniform vec3 eyePosition;
         uniform vec3 fogRange;
         uniform float unlit;
+        uniform vec4 colDiffuse;
         #ifdef SHADOWS
         uniform mat4 lightViewProjection;
         out vec4 fragShadowPosition;
         #endif
         out vec2 fragTexCoord;
-        // The vertex colour already lit, and the fog amount: as few values to interpolate as can be,
-        // since software GL interpolates every one of them for every pixel.
+        // The object's and the vertex's colour already lit (and, without the shadow map, already faded by
+        // the fog), and the fog amount: as few values to interpolate as can be, and as little left to do
+        // per pixel, since software GL does both for every pixel.
         out vec4 fragColor;
         out float fragFog;
         #ifdef SHADOWS
@@ -65,12 +67,14 @@ internal sealed class LitShader : IDisposable
             ambient = mix(ambient, vec3(1.0), unlit);
             // Fog per vertex: cheap for software GL; the level's big surfaces are tiled so it stays smooth.
             float fog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
+            vec4 tint = colDiffuse * vertexColor;
         #ifdef SHADOWS
             fragShadowPosition = lightViewProjection * world;
-            fragSun = vertexColor.rgb * sunlight;
-            fragColor = vertexColor * vec4(ambient, 1.0);
+            fragSun = tint.rgb * sunlight;
+            fragColor = tint * vec4(ambient, 1.0);
         #else
-            fragColor = vertexColor * vec4(ambient + sunlight, 1.0);
+            // The pixel then only adds the fog's own colour: mix(c, fog, f) = c * (1 - f) + fog * f.
+            fragColor = tint * vec4((ambient + sunlight) * (1.0 - fog), 1.0);
         #endif
             fragFog = fog;
             fragTexCoord = vertexTexCoord;
@@ -83,10 +87,8 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float alphaCutoff;
-        uniform float premultiply;
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragShadowPosition;
@@ -109,8 +111,8 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
-            vec4 c = surface * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 c = texel * fragColor;
         #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
         #endif
@@ -118,18 +120,20 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(1.0);
         #else
         #ifdef SHADOWS
-            vec3 rgb = c.rgb + surface.rgb * fragSun * sunlight();
+            vec3 rgb = mix(c.rgb + texel.rgb * fragSun * sunlight(), fogColor, fragFog);
         #else
-            vec3 rgb = c.rgb;
+            vec3 rgb = c.rgb + fogColor * fragFog;
         #endif
-            rgb = mix(rgb, fogColor, fragFog);
-            finalColor = vec4(mix(rgb, rgb * c.a, premultiply), c.a);
+        #ifdef PREMULTIPLIED
+            rgb *= c.a;
+        #endif
+            finalColor = vec4(rgb, c.a);
         #endif
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _eye, _fogColor, _fogRange, _cutoff, _premultiply, _unlit, _lightViewProjection, _shadowParams;
-    private float _lastUnlit = -1, _lastCutoff = -1, _lastPremultiply = -1;
+    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _eye, _fogColor, _fogRange, _cutoff, _unlit, _lightViewProjection, _shadowParams;
+    private float _lastUnlit = -1, _lastCutoff = -1;
     private Environment? _lastEnvironment;
     private Vector3 _lastEye;
 
@@ -144,7 +148,6 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _cutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
-        _premultiply = Raylib.GetShaderLocation(shader, "premultiply");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
         _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
@@ -164,6 +167,7 @@ internal sealed class LitShader : IDisposable
             if ((v & ShaderVariant.Cutout) != 0 && !vertex) d += "#define ALPHA_TEST\n";
             if ((v & ShaderVariant.Shadows) != 0) d += "#define SHADOWS\n";
             if ((v & ShaderVariant.DepthOnly) != 0 && !vertex) d += "#define DEPTH_ONLY\n";
+            if ((v & ShaderVariant.Premultiplied) != 0 && !vertex) d += "#define PREMULTIPLIED\n";
             return d;
         }
         string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines(variant, true));
@@ -202,14 +206,18 @@ internal sealed class LitShader : IDisposable
     /// <summary>The frame's light, fog and eye; sent only when they changed (the uniforms stay in the program).</summary>
     public void SetEnvironment(in Environment env, Vector3 eye)
     {
-        if (_lastEnvironment == env && _lastEye == eye) return;
+        // The eye follows the player every frame; the light and fog seldom change.
+        if (_lastEye != eye || _lastEnvironment is null)
+        {
+            _lastEye = eye;
+            set(_eye, eye);
+        }
+        if (_lastEnvironment == env) return;
         _lastEnvironment = env;
-        _lastEye = eye;
         set(_sunDirection, env.SunDirection);
         set(_sunColor, env.SunColor);
         set(_ambientSky, env.AmbientSky);
         set(_ambientGround, env.AmbientGround);
-        set(_eye, eye);
         set(_fogColor, env.FogColor);
         set(_fogRange, env.FogRange);
     }
@@ -223,12 +231,11 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-draw switches; only changed values are sent.</summary>
-    public void SetSurface(bool unlit, float alphaCutoff, bool premultiply)
+    public void SetSurface(bool unlit, float alphaCutoff)
     {
-        float u = unlit ? 1 : 0, p = premultiply ? 1 : 0;
+        float u = unlit ? 1 : 0;
         if (u != _lastUnlit) { _lastUnlit = u; Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float); }
-        if (alphaCutoff != _lastCutoff) { _lastCutoff = alphaCutoff; Raylib.SetShaderValue(Shader, _cutoff, alphaCutoff, ShaderUniformDataType.Float); }
-        if (p != _lastPremultiply) { _lastPremultiply = p; Raylib.SetShaderValue(Shader, _premultiply, p, ShaderUniformDataType.Float); }
+        if (_cutoff >= 0 && alphaCutoff != _lastCutoff) { _lastCutoff = alphaCutoff; Raylib.SetShaderValue(Shader, _cutoff, alphaCutoff, ShaderUniformDataType.Float); }
     }
 
     private void set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

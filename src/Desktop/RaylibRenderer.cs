@@ -33,6 +33,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _opaquePlanned;
     private int _sinceFlush;
     private LitShader? _bound;
+    private Vector4 _boundColor;
+    private bool _boundColorSet;
+    private uint _boundTexture;
+    private int _boundTextureUploads;
     private readonly DrawList _drawList = new();
     private readonly OpaqueBatches _opaqueBatches = new();
     private readonly StaticBatcher _batcher = new();
@@ -80,17 +84,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public bool MergeStatic { get; set; } = true;
     public bool Instancing { get; set; } = true;
     /// <summary>
-    /// Vertices drawn between two hand-overs to GL (0: only at the end of the frame). With software GL the
-    /// rasterizer threads then fill the pixels of what was drawn while this thread prepares and submits the
-    /// rest; one hand-over per draw would cost more than it saves. The level is also handed over as soon as
-    /// it is drawn, before the characters are merged.
+    /// Hands the level to GL as soon as its merged meshes are drawn, before the crowd is merged and sent.
+    /// With software GL the rasterizer threads then fill the level's pixels while this thread works on the
+    /// rest; one hand-over a frame was measured faster than none on the town, quiet and busy alike.
     /// </summary>
-    public int FlushEveryVertices { get; set; } = 12000;
-    /// <summary>Whether the early hand-overs are tried against none now and then, and kept only while faster.</summary>
-    public bool TuneFlush { get; set; } = true;
-    private readonly FlushTuner _flushTuner = new();
-    private long _lastFrameStart;
-    private bool _flushThisFrame;
+    public bool HandOverLevel { get; set; } = true;
+    /// <summary>
+    /// Vertices drawn between further hand-overs (0, the default: none). Each one is another round of
+    /// waking and joining every rasterizer thread, which costs more than the overlap wins, worst on a busy
+    /// machine; kept so the benchmark can go on comparing.
+    /// </summary>
+    public int FlushEveryVertices { get; set; }
 
     public RenderStats Stats { get; private set; }
 
@@ -99,10 +103,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _meshes.BeginFrame();
         _drawCalls = _vertices = _instancedDraws = 0;
-        long now = Stopwatch.GetTimestamp();
-        double sincePrevious = _lastFrameStart == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalMilliseconds;
-        _lastFrameStart = now;
-        _flushThisFrame = FlushEveryVertices > 0 && (!TuneFlush || _flushTuner.NextFrame(sincePrevious));
         _sinceFlush = 0;
         if (MergeStatic && (_bakedGeneration != scene.SceneGeneration || !ReferenceEquals(_bakedWorld, scene.World)))
         {
@@ -142,7 +142,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         foreach (var chunk in _drawList.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
-        flush();
+        if (HandOverLevel) flush();
         drawOpaque(_drawList.Opaque);
 
         Rlgl.DisableBackfaceCulling();
@@ -302,12 +302,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void countTowardsFlush(int vertices)
     {
         _sinceFlush += vertices;
-        if (_flushThisFrame && _sinceFlush >= FlushEveryVertices) flush();
+        if (FlushEveryVertices > 0 && _sinceFlush >= FlushEveryVertices) flush();
     }
 
     private void flush()
     {
-        if (!_flushThisFrame || _sinceFlush == 0) return;
+        if (_sinceFlush == 0) return;
         GlFlush.Now();
         _sinceFlush = 0;
     }
@@ -325,6 +325,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             release();
             _bound = shader;
+            _boundColorSet = false;
+            _boundTexture = 0;
             Rlgl.EnableShader(shader.Shader.Id);
             // As raylib composes them for a mesh drawn with the identity matrix.
             var model = Rlgl.GetMatrixTransform();
@@ -336,9 +338,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
+        // Only what changed: with software GL a new uniform value makes a new copy of the shader's
+        // constants for the frame, and a run of level pieces mostly shares colour and texture.
         var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableTexture(albedo.Id);
+        if (!_boundColorSet || diffuse != _boundColor)
+        {
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+            _boundColor = diffuse;
+            _boundColorSet = true;
+        }
+        if (albedo.Id != _boundTexture || _textures.Uploads != _boundTextureUploads)
+        {
+            _boundTextureUploads = _textures.Uploads;
+            Rlgl.EnableTexture(albedo.Id);
+            _boundTexture = albedo.Id;
+        }
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         // Unbound at once: re-sending another mesh's triangles would otherwise land in this mesh's vertex array.
@@ -380,6 +394,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var v = instanced ? ShaderVariant.Instanced : worldSpace ? ShaderVariant.WorldSpace : ShaderVariant.Plain;
         if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
+        if (material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) v |= ShaderVariant.Premultiplied;
         if (_depthPass) v |= ShaderVariant.DepthOnly;
         else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
         // A variant that fails to compile falls back to a simpler one, and at last to raylib's own shader.
@@ -395,7 +410,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(blend.Source, blend.Destination);
         setDepthWrite(blend.DepthWrite);
         float cutoff = material.IsKeywordEnabled("_ALPHATEST_ON") ? (material.HasFloat("_Cutoff") ? material.GetFloat("_Cutoff") : 0.5f) : 0.004f;
-        shader?.SetSurface(forceUnlit || material.Unlit, cutoff, material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON"));
+        shader?.SetSurface(forceUnlit || material.Unlit, cutoff);
     }
 
     private void setBlend(BlendFactor source, BlendFactor destination)

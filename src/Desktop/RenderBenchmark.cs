@@ -12,8 +12,8 @@ namespace Bulwark.Desktop;
 
 /// <summary>
 /// The renderer's benchmark: the town level (about 300 static pieces, 30 figures, fire, smoke and a
-/// laser) drawn by our renderer (blob shadows; again without its early hand-overs to GL; and with the
-/// sun's shadow map), against a bare raylib loop drawing the same geometry merged into a few big meshes,
+/// laser) drawn by our renderer (blob shadows; again without its early hand-over to GL and with more
+/// hand-overs; and with the sun's shadow map), against a bare raylib loop drawing the same geometry merged into a few big meshes,
 /// once with raylib's own shader and once with our lit shader (so the cost of drawing and the cost of
 /// shading show apart). Needs a display (a virtual one does).
 /// </summary>
@@ -55,7 +55,10 @@ public static class RenderBenchmark
             var unflushedBlocks = new List<double>();
             RenderStats stats;
             using var renderer = new RaylibRenderer(log);
-            int flushEvery = renderer.FlushEveryVertices;
+            // The renderer's default hand-over to GL (once, after the level) timed against none before the
+            // frame ends and against one more every 12,000 vertices.
+            var periodicBlocks = new List<double>();
+            const int periodicFlushEvery = 12000;
             using var bare = new BareBatch(log, scene, camera, lit: false);
             using var bareLit = new BareBatch(log, scene, camera, lit: true);
             time(warm, () => world.Step(1f / 60f), () => renderer.Draw(scene, camera));
@@ -68,9 +71,12 @@ public static class RenderBenchmark
                 levelBlocks.Add(time(blockFrames, step, level));
                 bareBlocks.Add(time(blockFrames, null, bare.Draw));
                 bareLitBlocks.Add(time(blockFrames, null, bareLit.Draw));
-                renderer.FlushEveryVertices = 0;
+                renderer.HandOverLevel = false;
                 unflushedBlocks.Add(time(blockFrames, step, level));
-                renderer.FlushEveryVertices = flushEvery;
+                renderer.HandOverLevel = true;
+                renderer.FlushEveryVertices = periodicFlushEvery;
+                periodicBlocks.Add(time(blockFrames, step, level));
+                renderer.FlushEveryVertices = 0;
             }
             // The shadow map's frames run on their own: taking turns with them leaves the next few frames of
             // whatever follows slower (caches and clocks), which would blur the comparison above.
@@ -80,7 +86,7 @@ public static class RenderBenchmark
             time(1, null, () => renderer.Draw(scene, camera));
             stats = renderer.Stats;
             double levelMs = median(levelBlocks), bareMs = median(bareBlocks), shadowMs = median(shadowBlocks), bareLitMs = median(bareLitBlocks);
-            double unflushedMs = median(unflushedBlocks);
+            double unflushedMs = median(unflushedBlocks), periodicMs = median(periodicBlocks);
 
             output.WriteLine($"level_ms_per_frame {levelMs:0.000} ms");
             output.WriteLine($"bare_ms_per_frame {bareMs:0.000} ms");
@@ -89,6 +95,8 @@ public static class RenderBenchmark
             output.WriteLine($"level_over_bare_lit {levelMs / bareLitMs:0.00} x");
             output.WriteLine($"level_without_early_flush_ms_per_frame {unflushedMs:0.000} ms");
             output.WriteLine($"level_without_early_flush_over_bare {unflushedMs / bareMs:0.00} x");
+            output.WriteLine($"level_with_periodic_flush_ms_per_frame {periodicMs:0.000} ms");
+            output.WriteLine($"level_with_periodic_flush_over_bare {periodicMs / bareMs:0.00} x");
             output.WriteLine($"level_shadowmap_ms_per_frame {shadowMs:0.000} ms");
             output.WriteLine($"draw_calls {stats.DrawCalls} count");
             output.WriteLine($"instanced_draws {stats.Instanced} count");
@@ -178,7 +186,7 @@ public static class RenderBenchmark
             if (lit && (_lit = LitShader.Load(ShaderVariant.Plain, out _)) is not null)
             {
                 _lit.SetEnvironment(RaylibRenderer.environment(scene, scene.Settings), camera.Transform.Position);
-                _lit.SetSurface(false, 0, false);
+                _lit.SetSurface(false, 0);
                 _material.Shader = _lit.Shader;
             }
             var batcher = new StaticBatcher();

@@ -15,4 +15,6 @@ internal enum ShaderVariant
     DepthOnly = 8,
     /// <summary>For meshes already in world space (merged level pieces, crowds, effects): no model matrix per vertex.</summary>
     WorldSpace = 16,
+    /// <summary>Multiplies the colour by its own opacity, for premultiplied blending.</summary>
+    Premultiplied = 32,
 }

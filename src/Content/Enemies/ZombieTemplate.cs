@@ -12,7 +12,7 @@ namespace Bulwark.Content.Enemies;
 /// A complete zombie as a template: one of the zombie looks on the humanoid rig with the zombie's animation,
 /// a standing capsule and a body, an actor on the enemy side, the motor, health whose head takes double
 /// damage, a navigation agent, two guns (whose shots other zombies hear) and grenades, the AI controller, and
-/// what makes it seen and heard (blood, voice, face, its name over its health bar, its sight cone).
+/// what makes it seen and heard (blood, voice, face, the name the targeted bar shows, its sight cone).
 /// A zombie makes no footstep or landing noises for the AI: it would hear its own steps and never patrol
 /// calmly, and friends already learn of its hits through their own reaction to them.
 /// Templates are inactive; <see cref="Place"/> puts a copy into the level with its route and group.
@@ -70,8 +70,9 @@ public static class ZombieTemplate
 
         var effects = shared(world);
         ZombieArmory.Arm(world, zombie, effects.Explosion, effects.Marker);
-        // Blood, voice, face, hit flinch and the name its health bar shows, and its sight cone on the ground.
-        Feedback.Character(zombie, zombie: true, name: zombie.Name);
+        // Blood, voice, face, hit flinch and the name a player sees (its look's, never the level's own
+        // bookkeeping name), and its sight cone on the ground.
+        Feedback.Character(zombie, zombie: true, name: look.Name);
         Feedback.SightCone(zombie);
         return zombie;
     }
@@ -92,11 +93,8 @@ public static class ZombieTemplate
         Waypoint[]? waypoints = null, AIGroup? group = null, string? name = null, Action<AIController>? setUp = null)
     {
         var copy = world.Spawn(template, position, MathUtil.Yaw(yaw));
-        if (name is not null)
-        {
-            copy.Name = name;
-            if (copy.GetComponent<CharacterName>() is { } shown) shown.Name = name;
-        }
+        // The object's name is the level's bookkeeping; the name shown to the player stays the look's.
+        if (name is not null) copy.Name = name;
         var ai = copy.GetComponent<AIController>()!;
         ai.Waypoints = waypoints ?? Array.Empty<Waypoint>();
         ai.Group = group;

@@ -9,7 +9,7 @@ public static class HouseAdCardLook
     public static readonly HouseAdLook Bulwark = new()
     {
         Title = "<b>BULWARK</b>",
-        Pitch = "Ten missions. One wall. Hold the line.\n<color=#ffd60a>New guns wait in the store.</color>",
+        Pitch = Menu.MenuScene.Tagline + "\n<color=#ffd60a>New guns wait in the store.</color>",
         Backdrop = new Color(0.03f, 0.035f, 0.05f, 0.97f),
         Card = Color.FromHex("2b2f24"),
         Accent = Color.FromHex("d4a017"),

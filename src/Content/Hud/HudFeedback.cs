@@ -15,6 +15,11 @@ public static class HudFeedback
     private static readonly Color Back = new(0.05f, 0.05f, 0.06f, 0.65f);
     private static readonly Color PlayerFill = new(0.35f, 0.85f, 0.35f, 0.95f);
     private static readonly Color EnemyFill = new(0.9f, 0.2f, 0.15f, 0.95f);
+    public const string PlayerHealthName = "Player health";
+    public const string TargetHealthName = "Target health";
+    private const float CornerBarWidth = 280, PlayerHealthTop = 18, TargetHealthTop = 48;
+    /// <summary>Screen heights between the top of a zombie's head and its bar.</summary>
+    private const float OverHeadGap = 0.025f;
 
     /// <summary>
     /// Bars over zombies and arrows to them, drawn over the buttons so an arrow at the top edge is never
@@ -27,7 +32,10 @@ public static class HudFeedback
         display.AddComponent<EnemyDisplayManager>(m =>
         {
             m.Player = player.GameObject;
-            m.HealthPrototype = bar(world, canvas, "Enemy bar", new Vector2(76, 9), EnemyFill, withName: true).Rect();
+            // Bars over heads carry no name: over a crowd the names would only pile up on one another.
+            m.HealthPrototype = bar(world, canvas, "Enemy bar", new Vector2(76, 9), EnemyFill).Rect();
+            m.OverHead = true;
+            m.Offset = new Vector2(0, OverHeadGap);
             m.ArrowPrototype = arrow(world, canvas);
         });
     }
@@ -36,21 +44,18 @@ public static class HudFeedback
     {
         enemyDisplay(world, canvas, player);
 
-        var health = bar(world, canvas, "Player health", new Vector2(280, 22), PlayerFill, withName: false);
-        health.SetActive(true);
-        health.Transform.SetParent(canvas.Transform, false);
-        health.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(18, -18), new Vector2(280, 22));
+        var health = cornerBar(world, canvas, PlayerHealthName, PlayerFill, PlayerHealthTop, 22);
         var bar1 = health.GetComponent<HealthBar>()!;
         bar1.Target = player.GameObject;
         bar1.HideWhenDead = false;
-        var caption = PlayerHud.label(world, health.Transform, "Caption", "HEALTH", 16, TextAnchor.MiddleLeft);
-        caption.Rect.Stretch(8);
+        PlayerHud.label(world, health.Transform, "Caption", "HEALTH", 16, TextAnchor.MiddleLeft).Rect.Stretch(8);
 
-        var targeted = bar(world, canvas, "Target health", new Vector2(300, 14), EnemyFill, withName: true);
-        targeted.SetActive(true);
-        targeted.Transform.SetParent(canvas.Transform, false);
-        targeted.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(300, 14));
-        targeted.GetComponent<HealthBar>()!.HideWhenNone = true;
+        // The zombie in the sights, under the player's own bar: the top middle is the mission's line.
+        var targeted = cornerBar(world, canvas, TargetHealthName, EnemyFill, TargetHealthTop, 18);
+        var targetBar = targeted.GetComponent<HealthBar>()!;
+        targetBar.HideWhenNone = true;
+        targetBar.Name = PlayerHud.label(world, targeted.Transform, "Name", "", 15, TextAnchor.MiddleLeft);
+        targetBar.Name.Rect.Stretch(8);
         targeted.AddComponent<EnemyHealth>(e => e.Motor = player);
 
         var marker = image(world, canvas.Transform, "Hit marker", HudTextures.Cross, Color.White, new Vector2(44, 44));
@@ -70,8 +75,18 @@ public static class HudFeedback
 
     private static RectTransform Rect(this GameObject go) => go.GetComponent<RectTransform>()!;
 
-    /// <summary>An inactive bar: a dark back, a fill anchored at the left, and (for enemies) the name above.</summary>
-    private static GameObject bar(World world, Canvas canvas, string name, Vector2 size, Color fillColor, bool withName)
+    /// <summary>A bar at the top-left corner, <paramref name="top"/> units down from the screen's top.</summary>
+    private static GameObject cornerBar(World world, Canvas canvas, string name, Color fillColor, float top, float height)
+    {
+        var go = bar(world, canvas, name, new Vector2(CornerBarWidth, height), fillColor);
+        go.SetActive(true);
+        go.Transform.SetParent(canvas.Transform, false);
+        go.Rect().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(18, -top), new Vector2(CornerBarWidth, height));
+        return go;
+    }
+
+    /// <summary>An inactive bar: a dark back and a fill anchored at the left.</summary>
+    private static GameObject bar(World world, Canvas canvas, string name, Vector2 size, Color fillColor)
     {
         var root = world.CreateInactiveObject(name, canvas.Transform);
         root.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f, 0), Vector2.Zero, size));
@@ -82,17 +97,10 @@ public static class HudFeedback
         fill.RaycastTarget = false;
         fill.Rect.SetAnchors(Vector2.Zero, Vector2.One);
         fill.Rect.SizeDelta = Vector2.Zero;
-        TextLabel? label = null;
-        if (withName)
-        {
-            label = PlayerHud.label(world, root.Transform, "Name", "", 14, TextAnchor.LowerCenter);
-            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(200, 18));
-        }
         root.AddComponent<HealthBar>(h =>
         {
             h.BackgroundRect = back.Rect;
             h.FillRect = fill.Rect;
-            h.Name = label;
         });
         return root;
     }

@@ -42,9 +42,7 @@ public sealed class LevelTemplates
         StarCube = box(new Vector3(0.4f), new Color(1f, 0.84f, 0.25f), new Color(1f, 0.95f, 0.6f));
         Bomb = box(new Vector3(0.5f, 0.3f, 0.35f), new Color(0.3f, 0.32f, 0.25f), new Color(0.9f, 0.15f, 0.1f));
         Key = box(new Vector3(0.5f, 0.12f, 0.12f), new Color(0.95f, 0.8f, 0.3f), new Color(0.95f, 0.8f, 0.3f));
-        var beacon = new MeshBuilder();
-        beacon.Cylinder(new Vector3(0, 1.5f, 0), 0.9f, 0.9f, 3f, 16, Color.White);
-        Beacon = beacon.Build("objective beacon");
+        Beacon = beacon(0.9f, 3f, 16);
     }
 
     public GameObject[] Authored { get; }
@@ -65,6 +63,22 @@ public sealed class LevelTemplates
         material = new Material("objective beacon", colour) { Unlit = true };
         material.MakeTransparent();
         return _beacons[colour] = material;
+    }
+
+    /// <summary>
+    /// An open tube standing on the ground: no lid, so a high camera right above a marker looks down into a thin
+    /// ring instead of a disc that covers the screen.
+    /// </summary>
+    private static Mesh beacon(float radius, float height, int sides)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            Vector3 at(float a, float y) => new(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+            b.Quad(at(a0, 0), at(a1, 0), at(a1, height), at(a0, height), Color.White);
+        }
+        return b.Build("objective beacon");
     }
 
     // A box with a band of a second colour round its middle (a medkit's cross, a bomb's tape).

@@ -65,12 +65,15 @@ public static class MenuScene
     public static void MenuMusic(World world) =>
         world.CreateObject("Music").AddComponent<MusicDirector>(m => m.Bed = GameSounds.MenuMusic);
 
+    /// <summary>The game's one-line pitch, under the title and on its house ad alike.</summary>
+    public const string Tagline = "Ten missions. One street. Hold the line.";
+
     /// <summary>The home view: the title, the play buttons, and (added later) the banners; the side panels take its place.</summary>
     private static GameObject playMenu(MenuKit kit, Transform root, MainMenuController controller, GameObject?[] pointers)
     {
         var home = kit.Fill(root, "Play menu");
         kit.Text(home.Transform, "Title", "BULWARK", 84, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(56, -34), new Vector2(520, 96), bold: true, pivot: new Vector2(0, 1));
-        kit.Text(home.Transform, "Subtitle", "Ten missions. One street. Hold the line.", MenuStyle.Body, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(60, -124), new Vector2(560, 34), pivot: new Vector2(0, 1));
+        kit.Text(home.Transform, "Subtitle", Tagline, MenuStyle.Body, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), new Vector2(60, -124), new Vector2(560, 34), pivot: new Vector2(0, 1));
         var menu = kit.Rect(home.Transform, "Buttons", new Vector2(0, 0.5f), new Vector2(56, -20), new Vector2(380, 360), new Vector2(0, 0.5f));
         kit.Button(menu.Transform, "Story mode", "Story mode", new Vector2(0, 1), Vector2.Zero, new Vector2(360, 72), controller, nameof(MainMenuController.StoryBtn), pivot: new Vector2(0, 1), textSize: 32);
         kit.Button(menu.Transform, "Quick play", "Quick play", new Vector2(0, 1), new Vector2(0, -88), new Vector2(360, 64), controller, nameof(MainMenuController.Quick_Play), ButtonLook.Secondary, new Vector2(0, 1));

@@ -107,8 +107,9 @@ public static class PlayerControls
         });
         var scorch = child(world, effect, "Scorch", new Vector3(0, 0.03f, 0), Quaternion.Identity);
         var mb = new MeshBuilder();
-        mb.Cylinder(Vector3.Zero, 1.6f, 1.6f, 0.01f, 18, new Color(0.05f, 0.04f, 0.03f, 0.7f));
-        var scorchLook = new Material("scorch", Color.White) { Unlit = true };
+        const float reach = 1.8f;
+        mb.Quad(new Vector3(-reach, 0, reach), new Vector3(reach, 0, reach), new Vector3(reach, 0, -reach), new Vector3(-reach, 0, -reach), new Color(0.06f, 0.05f, 0.04f, 1));
+        var scorchLook = new Material("scorch", Color.White) { Unlit = true, Texture = ScorchTexture.Value };
         scorchLook.MakeTransparent();
         scorch.AddComponent<MeshRenderer>(r => { r.Mesh = mb.Build("scorch"); r.SharedMaterial = scorchLook; r.CastsShadow = false; });
         effect.AddComponent<OneShotEffect>(e => { e.Sound = GameSounds.GrenadeExplosion; e.Lifetime = 4; e.Shake = 0.5f; });
@@ -116,6 +117,19 @@ public static class PlayerControls
     }
 
     private static readonly Quaternion Up = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+
+    /// <summary>
+    /// Burnt ground: darkest at the middle and thinning out to a ragged edge. A hard-edged black disc read as
+    /// a hole in the street.
+    /// </summary>
+    private static readonly Lazy<Texture> ScorchTexture = new(() => HudTextures.Painted("scorch", 128, (x, y) =>
+    {
+        float u = x * 2 - 1, v = y * 2 - 1;
+        float angle = MathF.Atan2(v, u);
+        float edge = 0.85f + 0.08f * MathF.Sin(angle * 5) + 0.05f * MathF.Sin(angle * 11 + 1);
+        float r = MathF.Sqrt(u * u + v * v) / edge;
+        return new Color(1, 1, 1, r < 1 ? 0.75f * MathF.Pow(1 - r, 0.8f) : 0);
+    }));
 
     private static GameObject child(World world, GameObject parent, string name, Vector3 position, Quaternion rotation)
     {

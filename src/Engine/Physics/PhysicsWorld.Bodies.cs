@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         }
         Sync();
         DetectTriggers();
+        forgetCandidates();
         deliverTriggerEntries();
     }
 }

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touchingNext = new();
     private readonly List<(Collider a, Collider b)> _entries = new();
     private Collider[] _candidates = new Collider[64];
+    private int _candidatesFilled;
 
     /// <summary>Finds this step's trigger contacts and queues the new ones.</summary>
     internal void DetectTriggers()
@@ -85,6 +86,15 @@ public sealed partial class PhysicsWorld
         _static.Box(min, max, ref visitor);
         _tree.Box(min, max, ref visitor);
         _candidates = visitor.Buffer;
+        _candidatesFilled = Math.Max(_candidatesFilled, visitor.Count);
         return visitor.Count;
+    }
+
+    // A collider left in the buffer would keep its object, and through its parents the whole unloaded
+    // scene, alive; the step empties what it used.
+    private void forgetCandidates()
+    {
+        Array.Clear(_candidates, 0, _candidatesFilled);
+        _candidatesFilled = 0;
     }
 }

@@ -18,11 +18,19 @@ public sealed class CoverSearch
     /// <summary>How close the head must come to another cover for it to replace the held one.</summary>
     public const float ReplaceReach = 0.3f;
 
-    // The lookup from scene objects to their cover, held by their world (a new world starts with none).
+    // The lookup from scene objects to their cover, held by their world (a new world starts with none) and
+    // emptied when a scene is built, since it would otherwise keep the whole of every unloaded level alive.
     private sealed class Lookup
     {
         public readonly Dictionary<GameObject, Cover?> Covers = new(ReferenceEqualityComparer.Instance);
         public int PruneAt = 256;
+        public bool Watching;
+
+        public void Forget()
+        {
+            Covers.Clear();
+            PruneAt = 256;
+        }
     }
 
     private readonly Collider[] _colliders = new Collider[Capacity];
@@ -41,7 +49,13 @@ public sealed class CoverSearch
     public static Cover? GetCover(GameObject? sceneObject)
     {
         if (sceneObject is null) return null;
-        var lookup = sceneObject.World.Registry<Lookup>();
+        var world = sceneObject.World;
+        var lookup = world.Registry<Lookup>();
+        if (!lookup.Watching)
+        {
+            world.Scenes.Loaded += _ => lookup.Forget();
+            lookup.Watching = true;
+        }
         if (lookup.Covers.TryGetValue(sceneObject, out var cover)) return cover;
         if (lookup.Covers.Count >= lookup.PruneAt) prune(lookup);
         cover = sceneObject.GetComponent<Cover>();
@@ -49,7 +63,7 @@ public sealed class CoverSearch
         return cover;
     }
 
-    // Scene loads leave destroyed objects behind in the map; drop them now and then so it does not grow for ever.
+    // Zombies killed and removed leave destroyed objects behind in the map; drop them now and then so it does not grow for ever.
     private static void prune(Lookup lookup)
     {
         List<GameObject>? dead = null;

@@ -19,4 +19,18 @@ public class HouseAdCardLookTests
         host.RunSeconds(host.World.Platform.Ads.DisplaySeconds + 0.5f);
         Assert.Equal(AdResult.Finished, result);
     }
+
+    [Fact]
+    public void The_house_ad_pitches_the_game_in_the_words_of_the_menu()
+    {
+        ContentScenes.RegisterAll();
+        var host = new HeadlessHost();
+        host.LoadScene(SceneNames.Layout);
+        host.Step();
+        var subtitle = host.World.Find("Subtitle")!.GetComponent<TextLabel>()!.Text;
+
+        host.World.Platform.Ads.Show(HouseAdKind.Interstitial, testMode: false, _ => { });
+        var pitch = host.World.Platform.Ads.Card!.Transform.FindDeep("Pitch")!.GameObject.GetComponent<TextLabel>()!.Text;
+        Assert.Equal(subtitle, pitch.Split('\n')[0]);
+    }
 }

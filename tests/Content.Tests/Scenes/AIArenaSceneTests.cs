@@ -53,8 +53,10 @@ public class AIArenaSceneTests
         Assert.NotNull(go.GetComponent<Animator>());
         var head = go.Transform.FindDeep(RigBones.Head)!.GameObject.GetComponent<BodyPartHealth>()!;
         Assert.Equal(ZombieTemplate.HeadDamageScale, head.DamageScale);
-        // Seen and heard: its name over its health bar, its guns' flashes and sounds, its sight cone.
-        Assert.Equal("Placed", go.GetComponent<CharacterName>()!.Name);
+        // Seen and heard: the name the player sees is its look's, never the level's name for the copy;
+        // its guns' flashes and sounds, its sight cone.
+        Assert.Equal("Placed", go.Name);
+        Assert.Equal(CharacterLooks.Clerk.Name, go.GetComponent<CharacterName>()!.Name);
         Assert.All(ai.Motor.Weapons, w => Assert.NotNull(w.Item!.GetComponent<GunEffects>()));
         var cones = new List<EnemySight>();
         go.GetComponentsInChildren(cones, true);

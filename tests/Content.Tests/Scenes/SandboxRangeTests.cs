@@ -11,6 +11,8 @@ public class SandboxRangeTests
     public SandboxRangeTests()
     {
         ContentScenes.RegisterAll();
+        // As on a touch screen no finger touches: the test alone drives the player, no cursor aims for it.
+        _host.World.Input.TouchSupported = true;
         _host.LoadScene(SandboxScene.Name);
         _host.Step();
     }

@@ -14,6 +14,8 @@ public class SandboxSceneTests
     public SandboxSceneTests()
     {
         ContentScenes.RegisterAll();
+        // As on a touch screen no finger touches: the test alone drives the player, no cursor aims for it.
+        _host.World.Input.TouchSupported = true;
         _host.World.CatchComponentErrors = false;
         _host.LoadScene(SandboxScene.Name);
         _host.RunFrames(3);

@@ -225,4 +225,33 @@ public class BodyTests
         Near(0f, p.Y - hit.Point.Y, 0.06f);
         Near(MathF.Cos(20 * MathF.PI / 180), body.GroundNormal.Y, 0.02f);
     }
+
+    [Fact]
+    public void A_destroyed_wall_a_body_brushed_against_is_collected()
+    {
+        // The steps gather nearby colliders into a buffer of their own; one left there would keep its
+        // object, and with it a whole unloaded scene, alive.
+        var host = new HeadlessHost();
+        character(host.World, new Vector3(0, 0, 0), walk: new Vector3(0, 0, 2)).UseGravity = false;
+        var wall = brushedThenDestroyedWall(host);
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(wall, w => w.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] brushedThenDestroyedWall(HeadlessHost host)
+    {
+        // Two halves meeting in front of the body, so both are gathered at once.
+        var halves = new[]
+        {
+            Box(host.World, new Vector3(-1, 1, 1.5f), new Vector3(2, 2, 0.2f), name: "left half"),
+            Box(host.World, new Vector3(1, 1, 1.5f), new Vector3(2, 2, 0.2f), name: "right half"),
+        };
+        host.RunSeconds(1);
+        foreach (var half in halves) host.World.Destroy(half.GameObject);
+        return halves.Select(h => new WeakReference(h.GameObject)).ToArray();
+    }
 }

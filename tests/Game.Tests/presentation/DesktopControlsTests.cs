@@ -16,10 +16,13 @@ public class DesktopControlsTests
     private readonly TouchMovement _stick;
     private readonly Camera _camera;
 
-    public DesktopControlsTests()
+    public DesktopControlsTests() : this(touchMachine: false) { }
+
+    private DesktopControlsTests(bool touchMachine)
     {
         World.CatchComponentErrors = false;
         World.Input.ScreenSize = new Vector2(1280, 720);
+        World.Input.TouchSupported = touchMachine;
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
@@ -170,7 +173,7 @@ public class DesktopControlsTests
         var pad = World.Input.Gamepads[0];
         pad.Connected = true;
         frame(_ => pad.LeftStick = new Vector2(0, 0.2f));
-        Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
+        Assert.Equal(ControlScheme.KeyboardMouse, _desktop.Scheme);
 
         frame(_ => pad.LeftStick = new Vector2(0, 1));
         Assert.Equal(ControlScheme.Gamepad, _desktop.Scheme);
@@ -181,6 +184,40 @@ public class DesktopControlsTests
         frame(input => input.PressTouch(3, new Vector2(200, 200)));
         Assert.Equal(ControlScheme.Touch, _desktop.Scheme);
         Assert.True(_stick.Enabled);
+    }
+
+    [Theory]
+    // the machine delivers touches, what the player did first → the sticks show
+    [InlineData(false, "nothing", false)]
+    [InlineData(false, "the click that started the level", false)]
+    [InlineData(false, "a click on the left half", false)]
+    [InlineData(false, "a real touch", true)]
+    [InlineData(true, "nothing", true)]
+    public void The_sticks_show_only_where_the_player_plays_by_touch(bool touchMachine, string first, bool sticks)
+    {
+        var t = touchMachine ? new DesktopControlsTests(touchMachine: true) : this;
+        var mouse = t.World.Input.Mouse;
+        switch (first)
+        {
+            case "the click that started the level":
+                // Pressed in the menu, let go in the level's first frames.
+                t.frame(_ => mouse.Buttons.Set((int)MouseButton.Left, true));
+                t.frame(_ => mouse.Buttons.Set((int)MouseButton.Left, false));
+                break;
+            case "a click on the left half":
+                t.frame(_ => { mouse.MoveTo(new Vector2(200, 200)); mouse.Buttons.Set((int)MouseButton.Left, true); });
+                t.frame(_ => mouse.MoveTo(new Vector2(260, 240)));
+                t.frame(_ => mouse.Buttons.Set((int)MouseButton.Left, false));
+                break;
+            case "a real touch":
+                t.frame(input => input.PressTouch(1, new Vector2(200, 200)));
+                break;
+        }
+        t.frame(_ => { });
+
+        Assert.Equal(sticks, t._stick.Enabled);
+        Assert.Equal(sticks ? ControlScheme.Touch : ControlScheme.KeyboardMouse, t._desktop.Scheme);
+        Assert.Equal(sticks, t._desktop.Hint!.Text.StartsWith("drag on the left", StringComparison.Ordinal));
     }
 
     [Fact]

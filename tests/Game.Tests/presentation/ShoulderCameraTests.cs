@@ -120,6 +120,42 @@ public class ShoulderCameraTests
         Assert.True(_camera.Transform.Position.X < 0.4f - _camera.CollisionRadius, $"the camera at {_camera.Transform.Position} is in the wall");
     }
 
+    [Theory]
+    // what stands near the character (centre and size), the view's yaw and pitch
+    [InlineData("a wall along the view beside the lens", 0.9f, 1.5f, -2.5f, 0.2f, 3, 3, 0, 0)]
+    [InlineData("a thin post behind the shoulder", 0.95f, 1.5f, -1.2f, 0.3f, 3, 0.3f, 0, 10)]
+    [InlineData("a post the view turns past", 0.6f, 1.5f, -1.0f, 0.3f, 3, 0.3f, 20, 0)]
+    [InlineData("a wall behind, looking down over it", 0, 1.5f, -1.4f, 8, 3, 0.4f, 0, 50)]
+    public void No_corner_of_the_picture_reaches_into_what_stands_near_the_character(string what, float x, float y, float z, float sx, float sy, float sz, float yaw, float pitch)
+    {
+        var near = _f.Box(what, new Vector3(x, y, z), new Vector3(sx, sy, sz));
+        _camera.LookAlong(yaw, pitch);
+        _f.Host.RunFrames(3);
+
+        var camera = _camera.GetComponent<Camera>()!;
+        var lens = camera.Transform.Position;
+        var touching = new Bulwark.Engine.Physics.Collider[4];
+        Assert.Equal(0, _f.World.Physics.OverlapSphere(lens, 0.01f, touching, Bulwark.Engine.Physics.Layers.Mask(near.Layer)));
+        foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+        {
+            var at = camera.ViewportToWorldPoint(new Vector3(corner, camera.NearClip));
+            var way = at - lens;
+            bool cut = _f.World.Physics.Raycast(lens, Vector3.Normalize(way), out var hit, way.Length()) && hit.Collider.GameObject == near;
+            Assert.False(cut, $"{what}: the picture's corner {corner} at {at} lies in it (lens at {lens})");
+        }
+    }
+
+    [Fact]
+    public void The_high_cameras_near_distance_comes_back_when_the_shoulder_camera_goes()
+    {
+        var camera = _camera.GetComponent<Camera>()!;
+        Assert.Equal(_camera.NearClip, camera.NearClip);
+        _camera.Enabled = false;
+        Assert.Equal(0.3f, camera.NearClip);
+        _camera.Enabled = true;
+        Assert.Equal(_camera.NearClip, camera.NearClip);
+    }
+
     [Fact]
     public void The_crosshair_covers_the_wall_ahead_and_not_the_character_himself()
     {

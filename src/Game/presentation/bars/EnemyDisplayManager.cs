@@ -21,6 +21,13 @@ public sealed class EnemyDisplayManager : Component
     public RectTransform? ArrowPrototype;
     public GameObject? Player;
     public Vector2 Offset = new(0, 0.1f);
+    /// <summary>
+    /// Measure the bar from the top of the character's head rather than from its feet. A tenth of the screen
+    /// above the feet is the head only from the high camera; from behind the shoulder it is the waist.
+    /// </summary>
+    public bool OverHead;
+    /// <summary>Screen heights kept clear above the highest bar measured from the head.</summary>
+    public const float OverHeadTopMargin = 0.03f;
 
     private readonly Dictionary<GameObject, GameObject> _bars = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, GameObject> _away = new(ReferenceEqualityComparer.Instance);
@@ -34,11 +41,15 @@ public sealed class EnemyDisplayManager : Component
     {
         var camera = Camera.MainOf(World);
         var screen = camera ? camera!.ScreenSize : World.Input.ScreenSize;
-        updateBars(screen);
+        updateBars(camera, screen);
         updateArrows(screen);
     }
 
-    private void updateBars(Vector2 screen)
+    // The capsule's height follows a crouch, so the bar comes down with the head.
+    private static Vector3 headTop(in Character c) =>
+        c.Object!.Transform.Position + Vector3.UnitY * (c.Motor.Exists() ? c.Motor.CurrentHeight : 0);
+
+    private void updateBars(Camera? camera, Vector2 screen)
     {
         _keep.Clear();
         if (HealthPrototype)
@@ -56,8 +67,11 @@ public sealed class EnemyDisplayManager : Component
                     if (bar.GetComponent<HealthBar>() is { } healthBar) healthBar.Target = obj;
                     _bars[obj] = bar;
                 }
-                var p = c.ViewportPoint(2);
-                place(bar, new Vector2(p.X * screen.X + Offset.X * screen.Y, p.Y * screen.Y + Offset.Y * screen.Y), null);
+                var p = OverHead && camera ? camera!.WorldToViewportPoint(headTop(c)) : c.ViewportPoint(2);
+                var at = new Vector2(p.X * screen.X + Offset.X * screen.Y, p.Y * screen.Y + Offset.Y * screen.Y);
+                // Over a zombie at the top edge the head is off screen while the feet are in sight: the bar stays on.
+                if (OverHead) at.Y = MathF.Min(at.Y, screen.Y * (1 - OverHeadTopMargin));
+                place(bar, at, null);
             }
         }
         dropUnkept(_bars);

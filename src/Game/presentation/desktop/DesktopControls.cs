@@ -28,7 +28,8 @@ public sealed class DesktopControls : Component
     /// <summary>How much one press of a zoom key brings the high camera closer.</summary>
     public float ZoomStep = 1.15f;
 
-    private ControlScheme _scheme = ControlScheme.Touch;
+    private ControlScheme _scheme = ControlScheme.KeyboardMouse;
+    private bool _schemeChosen;
     private AimFeed _aim;
     private float _touchAutoAimPrecision = -1;
     private ControlScheme? _hintScheme;
@@ -86,8 +87,18 @@ public sealed class DesktopControls : Component
         else if (mouse.Pressed(MouseButton.Left) && World.Ui.IsPointerOverElement(Bulwark.Engine.UI.PointerEvent.MousePointerId)) _fireBlocked = true;
     }
 
+    /// <summary>
+    /// The sticks are for fingers. A desktop window sees no touches (a touch screen reaches it as the mouse),
+    /// so it starts with the keys and cursor and shows the sticks only on a real touch or the sticks key; a
+    /// machine that delivers touches starts with them. The click that started the level changes nothing.
+    /// </summary>
     private void chooseScheme(InputState input, GamepadState? pad)
     {
+        if (!_schemeChosen)
+        {
+            _schemeChosen = true;
+            _scheme = input.TouchSupported ? ControlScheme.Touch : ControlScheme.KeyboardMouse;
+        }
         if (input.TouchCount > 0) _scheme = ControlScheme.Touch;
         else if (pad is not null && pad.InUse(GamepadDeadZone)) _scheme = ControlScheme.Gamepad;
         else if (Controls.Pressed(input, ControlMap.TouchSticks))

@@ -26,6 +26,7 @@ public sealed class CameraObjectFader : Component
     private readonly List<FadedObject> _currentObjects = new();
     private readonly List<FadedObject> _oldObjects = new();
     private readonly RaycastHit[] _hits = new RaycastHit[MaxHits];
+    private readonly Collider[] _around = new Collider[8];
     private readonly List<MeshRenderer> _found = new();
 
     /// <summary>The objects blocking the view now, fading out.</summary>
@@ -82,24 +83,40 @@ public sealed class CameraObjectFader : Component
         for (int h = 0; h < n; h++)
         {
             var collider = _hits[h].Collider;
-            if (collider.IsTrigger) continue;
-            var o = collider.GameObject;
-            if (_target && o.Transform.IsChildOf(_target!.Transform)) continue;
-            int current = indexOf(_currentObjects, o);
-            if (current >= 0)
-            {
-                _currentObjects[current] = _currentObjects[current] with { KeepThisFrame = true };
-                continue;
-            }
-            int old = indexOf(_oldObjects, o);
-            if (old >= 0)
-            {
-                _currentObjects.Add(_oldObjects[old] with { KeepThisFrame = true });
-                _oldObjects.RemoveAt(old);
-                continue;
-            }
-            _currentObjects.Add(new FadedObject(o, startFading(o), 0, true));
+            _hits[h] = default;
+            if (!collider.IsTrigger) block(collider.GameObject);
         }
+        // A ray that starts inside a building passes out of it unseen, yet the camera (above a street by a tall
+        // block, or backed into a wall) looks out through it: whatever holds the camera blocks the view too,
+        // and stays faded until the camera is out of it.
+        int inside = World.Physics.OverlapSphere(from, InsideRadius, _around, Layers.All, TriggerInteraction.Ignore);
+        for (int i = 0; i < inside; i++)
+        {
+            block(_around[i].GameObject);
+            _around[i] = null!;
+        }
+    }
+
+    /// <summary>Reach of the camera's own point when asking what holds it: about its near clipping distance.</summary>
+    public const float InsideRadius = 0.1f;
+
+    private void block(GameObject o)
+    {
+        if (_target && o.Transform.IsChildOf(_target!.Transform)) return;
+        int current = indexOf(_currentObjects, o);
+        if (current >= 0)
+        {
+            _currentObjects[current] = _currentObjects[current] with { KeepThisFrame = true };
+            return;
+        }
+        int old = indexOf(_oldObjects, o);
+        if (old >= 0)
+        {
+            _currentObjects.Add(_oldObjects[old] with { KeepThisFrame = true });
+            _oldObjects.RemoveAt(old);
+            return;
+        }
+        _currentObjects.Add(new FadedObject(o, startFading(o), 0, true));
     }
 
     private FadedRenderer[] startFading(GameObject o)

@@ -25,8 +25,14 @@ public sealed class ShoulderCamera : Component
     public float MinPitch = -45, MaxPitch = 60;
     /// <summary>The fallen character is looked down on from this pitch.</summary>
     public float DeadPitch = 40;
-    /// <summary>The camera is kept this far from walls.</summary>
+    /// <summary>The camera is kept at least this far from walls (farther if its near plane reaches farther).</summary>
     public float CollisionRadius = 0.2f;
+    /// <summary>
+    /// The near clipping distance while this camera is on. The picture begins this far in front of the lens and
+    /// its corners farther still: where they reach past the distance kept from a wall, the view cuts through
+    /// the wall. The high camera's own distance comes back when this one is switched off.
+    /// </summary>
+    public float NearClip = 0.1f;
     public float AimDistance = 200;
 
     private float _yaw;
@@ -40,7 +46,9 @@ public sealed class ShoulderCamera : Component
     private bool _started;
     private Vector3 _followed;
     private Camera? _camera;
+    private float _otherNearClip = -1;
     [NotCopied] private readonly RaycastHit[] _hits = new RaycastHit[16];
+    [NotCopied] private readonly Collider[] _touching = new Collider[16];
 
     public float Yaw => _yaw;
     public float Pitch => _pitch;
@@ -55,7 +63,37 @@ public sealed class ShoulderCamera : Component
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     // Taking over from another camera, the view starts behind the character as it faces.
-    protected override void OnEnable() => _started = false;
+    protected override void OnEnable()
+    {
+        _started = false;
+        if (!_camera) return;
+        _otherNearClip = _camera!.NearClip;
+        _camera.NearClip = NearClip;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_camera && _otherNearClip > 0) _camera!.NearClip = _otherNearClip;
+        _otherNearClip = -1;
+    }
+
+    /// <summary>
+    /// How far the camera stays from walls: its own radius, or more when the corners of the near plane lie
+    /// farther from the lens (a wide view, a small window's shape), so no corner of the picture reaches
+    /// into a wall.
+    /// </summary>
+    public float ClearanceRadius
+    {
+        get
+        {
+            if (!_camera) return CollisionRadius;
+            var camera = _camera!;
+            float halfHeight = camera.NearClip * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            float halfWidth = halfHeight * camera.Aspect;
+            float corner = MathF.Sqrt(camera.NearClip * camera.NearClip + halfHeight * halfHeight + halfWidth * halfWidth);
+            return MathF.Max(CollisionRadius, corner * 1.1f);
+        }
+    }
 
     /// <summary>Turns the view by <paramref name="degrees"/>: x to the right, y downwards.</summary>
     public void Look(Vector2 degrees)
@@ -179,25 +217,46 @@ public sealed class ShoulderCamera : Component
         var centre = new Vector3(_followed.X, pivot.Y, _followed.Z);
         var side = pivot - centre;
         float sideLength = side.Length();
-        if (sideLength > 1e-3f && sweep(centre, side / sideLength, sideLength) is not null) pivot = centre;
+        float radius = ClearanceRadius;
+        if (sideLength > 1e-3f && (sweep(centre, side / sideLength, sideLength) is not null || touchesWall(pivot, radius))) pivot = centre;
         float distance = sweep(pivot, back, wanted) is float hit ? MathF.Max(0, hit) : wanted;
+        // A sweep can slip past the corner of a thin post or the end of a wall; what the camera would then
+        // touch pulls it in further, a step at a time, until the lens is clear (at worst at the pivot).
+        while (distance > 0 && touchesWall(pivot + back * distance, radius)) distance = MathF.Max(0, distance - PullInStep);
         return pivot + back * distance;
+    }
+
+    private const float PullInStep = 0.1f;
+
+    private bool touchesWall(Vector3 at, float radius)
+    {
+        int count = World.Physics.OverlapSphere(at, radius, _touching, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
+        bool touches = false;
+        for (int i = 0; i < count; i++)
+        {
+            touches |= !isCharacter(_touching[i]);
+            _touching[i] = null!;
+        }
+        return touches;
     }
 
     private float? sweep(Vector3 from, Vector3 direction, float length)
     {
-        int count = World.Physics.SphereCastAll(from, CollisionRadius, direction, length, _hits, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
+        int count = World.Physics.SphereCastAll(from, ClearanceRadius, direction, length, _hits, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
         float best = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
             var hit = _hits[i];
             _hits[i] = default;
-            // Characters (his own body among them) are seen through, not backed away from.
-            if (isTargets(hit.Collider) || hit.Collider.AttachedRigidbody) continue;
+            if (isCharacter(hit.Collider)) continue;
             best = MathF.Min(best, hit.Distance);
         }
         return best < float.MaxValue ? best : null;
     }
 
     private bool isTargets(Collider collider) => Target && collider.Transform.IsChildOf(Target!.Transform);
+
+    // Characters (his own body among them) are seen through, not backed away from; a moving platform is not.
+    private bool isCharacter(Collider collider) =>
+        isTargets(collider) || collider.AttachedRigidbody is { } body && body.GetComponent<CharacterMotor>() is not null;
 }

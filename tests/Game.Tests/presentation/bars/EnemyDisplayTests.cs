@@ -41,6 +41,24 @@ public sealed class EnemyDisplayTests
         Assert.Empty(m.Arrows);
     }
 
+    [Theory]
+    // viewport y of the feet → the bar's bottom, in screen heights: just over the head, kept on screen at the top
+    [InlineData(0.5f, false)]
+    [InlineData(0.985f, true)]
+    public void Measured_from_the_head_a_bar_sits_just_over_it_and_stays_on_screen(float y, bool atTop)
+    {
+        var m = manager();
+        m.OverHead = true;
+        m.Offset = new Vector2(0, 0.02f);
+        var (enemy, _) = _rig.Enemy(0.5f, y);
+        _rig.Host.RunFrames(2);
+
+        var at = screenOf(Assert.Single(m.Bars).Value);
+        float head = _rig.Camera.WorldToScreenPoint(enemy.Transform.Position + Vector3.UnitY * enemy.GetComponent<CharacterMotor>()!.CurrentHeight).Y;
+        if (atTop) Assert.Equal(ScreenRig.Height * (1 - EnemyDisplayManager.OverHeadTopMargin), at.Y, 0.5f);
+        else Assert.Equal(head + 0.02f * ScreenRig.Height, at.Y, 0.5f);
+    }
+
     public static TheoryData<float, float, float, bool, float, float, float> ArrowCases => new()
     {
         // viewport x, y, depth, alerted → arrow at (x, y) in viewport units and its turn; NaN: no arrow.

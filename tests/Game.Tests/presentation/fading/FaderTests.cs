@@ -132,6 +132,26 @@ public sealed class FaderTests
     }
 
     [Fact]
+    public void A_block_the_camera_stands_in_fades_and_stays_faded_until_the_camera_is_out_of_it()
+    {
+        // A tall block the camera sits in, above the street: the ray to the player starts inside and never meets it.
+        var block = World.CreateObject("Tall block");
+        block.Transform.Position = new Vector3(0, 7, -10);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 14, 6));
+        var look = block.AddComponent<MeshRenderer>(r => { r.Mesh = new Mesh(); r.SharedMaterial = _stone; });
+        block.AddComponent<StandardFader>();
+        target();
+        _host.RunSeconds(2);
+        Assert.Same(block, Assert.Single(_fader.Current).Object);
+        Assert.Equal(0.1f, look.SharedMaterial!.Color.A, 0.02f);
+
+        _fader.Transform.Position = new Vector3(8, 10, -10);
+        _host.Step();
+        Assert.Empty(_fader.Current);
+        Assert.Same(block, Assert.Single(_fader.Old).Object);
+    }
+
+    [Fact]
     public void Before_the_camera_sends_a_target_nothing_fades()
     {
         var (_, own, _, spy) = wall(new Vector3(0, 5, -5));
