@@ -21,8 +21,8 @@ public sealed partial class World
         c.Order = _nextOrder++;
         _components.Add(c);
         var (update, late) = tickingOf(c.GetType());
-        if (update) _updaters.Add(c);
-        if (late) _lateUpdaters.Add(c);
+        if (update) _updaters.Add(new Stepped(c, c.GameObject));
+        if (late) _lateUpdaters.Add(new Stepped(c, c.GameObject));
     }
 
     private static (bool Update, bool Late) tickingOf(Type type)
@@ -102,14 +102,20 @@ public sealed partial class World
         _startQueue.Clear();
     }
 
+    /// <summary>
+    /// A stepped component with its object beside it: the frame's walk reads the object's flag first, so
+    /// a switched-off object (an effect waiting in its pool) costs one look, not two.
+    /// </summary>
+    private readonly record struct Stepped(Component Component, GameObject Object);
+
     private void runUpdates()
     {
         // Components added during the pass wait for their first-frame callback: they are not started yet.
         int n = _updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.Update());
+            var (c, go) = _updaters[i];
+            if (go.ActiveInHierarchy && c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.Update());
         }
     }
 
@@ -118,8 +124,8 @@ public sealed partial class World
         int n = _lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _lateUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.LateUpdate());
+            var (c, go) = _lateUpdaters[i];
+            if (go.ActiveInHierarchy && c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.LateUpdate());
         }
     }
 

@@ -16,8 +16,8 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Stepped> _updaters = new();
+    private readonly List<Stepped> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _destroyScratch = new();
@@ -202,8 +202,8 @@ public sealed partial class World
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static e => e.Component.IsDestroyed);
+            _lateUpdaters.RemoveAll(static e => e.Component.IsDestroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
