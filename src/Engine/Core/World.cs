@@ -202,8 +202,8 @@ public sealed partial class World
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static e => e.Component.IsDestroyed);
-            _lateUpdaters.RemoveAll(static e => e.Component.IsDestroyed);
+            compact(_updaters, late: false);
+            compact(_lateUpdaters, late: true);
             _objects.RemoveAll(static o => o.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
