@@ -26,43 +26,50 @@ public sealed class LevelsRenderSuite : IBenchSuite
         try
         {
             ContentScenes.RegisterAll();
-            var log = new Log();
-            var prefs = PreferenceStore.InMemory(log);
-            prefs.SetInt(ProgressKeys.Mission, 10);
-            var world = new World(log, prefs, seed: 1);
-            world.Input.ScreenSize = new Vector2(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-            world.Scenes.LoadNow(SceneNames.StoryLevel);
-            var bot = new BotPlayer(world, 1);
-            var goals = new BotObjectives(world, bot);
-            using var renderer = new RaylibRenderer(log);
-            var scene = RenderScene.Of(world);
-            int frames = options.Quick ? 300 : 1800;
-            var times = new List<double>(frames);
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                world.Input.BeginFrame();
-                goals.Update();
-                bot.Drive(world.Input);
-                world.Step(1f / 60f);
-                Raylib.BeginDrawing();
-                renderer.Draw(scene, scene.MainCamera!);
-                Raylib.EndDrawing();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            // The first second builds the GPU's meshes; the fight is what counts.
-            var fight = times.Skip(60).Order().ToList();
-            double median = fight[fight.Count / 2], slow = fight[(int)(fight.Count * 0.95)];
-            output.WriteLine(FormattableString.Invariant($"level_1_10_frame_ms {median:0.00} ms"));
-            output.WriteLine(FormattableString.Invariant($"level_1_10_frame_ms_p95 {slow:0.00} ms"));
-            output.WriteLine(FormattableString.Invariant($"level_1_10_fps {1000 / median:0} 1/s"));
-            output.WriteLine(FormattableString.Invariant($"level_1_10_kills {prefs.GetInt(ProgressKeys.ZombieCount)} count"));
-            output.WriteLine($"level_1_10_draw_calls {renderer.Stats.DrawCalls} count");
+            // The settings' default (blob shadows under the characters), then the sun's shadow map.
+            measure(options, output, shadowMap: false, "level_1_10");
+            measure(options, output, shadowMap: true, "level_1_10_shadow_map");
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void measure(BenchOptions options, TextWriter output, bool shadowMap, string name)
+    {
+        var log = new Log();
+        var prefs = PreferenceStore.InMemory(log);
+        prefs.SetInt(ProgressKeys.Mission, 10);
+        var world = new World(log, prefs, seed: 1);
+        world.Input.ScreenSize = new Vector2(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        world.Scenes.LoadNow(SceneNames.StoryLevel);
+        var bot = new BotPlayer(world, 1);
+        var goals = new BotObjectives(world, bot);
+        using var renderer = new RaylibRenderer(log) { ShadowMap = shadowMap };
+        var scene = RenderScene.Of(world);
+        int frames = options.Quick ? 300 : 1800;
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            world.Input.BeginFrame();
+            goals.Update();
+            bot.Drive(world.Input);
+            world.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, scene.MainCamera!);
+            Raylib.EndDrawing();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        // The first second builds the GPU's meshes; the fight is what counts.
+        var fight = times.Skip(60).Order().ToList();
+        double median = fight[fight.Count / 2], slow = fight[(int)(fight.Count * 0.95)];
+        output.WriteLine(FormattableString.Invariant($"{name}_frame_ms {median:0.00} ms"));
+        output.WriteLine(FormattableString.Invariant($"{name}_frame_ms_p95 {slow:0.00} ms"));
+        output.WriteLine(FormattableString.Invariant($"{name}_fps {1000 / median:0} 1/s"));
+        output.WriteLine(FormattableString.Invariant($"{name}_kills {prefs.GetInt(ProgressKeys.ZombieCount)} count"));
+        output.WriteLine($"{name}_draw_calls {renderer.Stats.DrawCalls} count");
     }
 }

@@ -13,6 +13,7 @@ public static class PlayerHud
 {
     public const string CrosshairName = "Crosshair";
     public const string CrouchName = "Crouch";
+    public const string MissionLinesName = "Mission lines";
     private static readonly Color Knob = new(1, 1, 1, 0.55f);
     private static readonly Color Ring = new(1, 1, 1, 0.35f);
     private static readonly Color Panel = new(0.08f, 0.09f, 0.1f, 0.55f);
@@ -60,6 +61,9 @@ public static class PlayerHud
         dot.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(5)));
         dot.AddComponent<Image>(i => { i.Texture = HudTextures.Disc; i.Color = new Color(1, 0.3f, 0.25f, 0.95f); i.RaycastTarget = false; });
         crosshair.SetActive(false);
+
+        // The missions' instruction lines go here, under the fight's feedback and the pause panel's shade.
+        world.CreateObject(MissionLinesName, canvas.Transform).AddComponent<RectTransform>(r => r.Stretch());
 
         HudFeedback.Build(world, canvas, motor);
         // Everything so far is the in-game HUD, which the end-of-mission panels hide.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Content.Characters;
 using Bulwark.Content.Enemies;
+using Bulwark.Content.Hud;
 using Bulwark.Content.Look;
 using Bulwark.Content.Menu;
 using Bulwark.Content.Scenes;
@@ -101,7 +102,8 @@ public sealed class MissionKit
     public GameObject Popup(string name, string text, bool active)
     {
         var kit = new MenuKit(_world);
-        var label = kit.Text(_rig.Hud.Transform, name, text, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Text,
+        var lines = _rig.Hud.Transform.Find(PlayerHud.MissionLinesName) ?? _rig.Hud.Transform;
+        var label = kit.Text(lines, name, text, MenuStyle.Body, TextAnchor.MiddleCenter, MenuStyle.Text,
             new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 44), bold: true, pivot: new Vector2(0.5f, 1));
         label.GameObject.Tag = Off_HudSYSTEM.HudTag;
         label.GameObject.SetActive(false);

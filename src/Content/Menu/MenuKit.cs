@@ -18,7 +18,8 @@ public sealed class MenuKit
     /// <summary>A full-window canvas drawn in <paramref name="sortOrder"/> with a focus navigator and its frame.</summary>
     public Canvas Canvas(string name, int sortOrder = 0, bool handlesCancel = true)
     {
-        var canvas = World.CreateObject(name).AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        // The menus pin their title to the left edge and their buttons to the right: the whole layout must fit.
+        var canvas = World.CreateObject(name).AddComponent<Canvas>(c => { c.SortOrder = sortOrder; c.FitWhole = true; });
         AddFocus(canvas, handlesCancel);
         return canvas;
     }

@@ -72,9 +72,10 @@ public static class MissionPanel
             lit.Rect.Pivot = Vector2.Zero;
             stars[s] = lit.GameObject;
         }
-        var lockBadge = kit.Rect(t, "Locked", new Vector2(1, 1), new Vector2(-10, -12), new Vector2(80, 28), new Vector2(1, 1), active: false);
+        // Narrow enough to clear "MISSION 10" on the same line.
+        var lockBadge = kit.Rect(t, "Locked", new Vector2(1, 1), new Vector2(-8, -13), new Vector2(66, 26), new Vector2(1, 1), active: false);
         kit.Panel(lockBadge, new Bulwark.Engine.Rendering.Color(0, 0, 0, 0.55f), catchesPointer: false);
-        kit.FillText(lockBadge.Transform, "Text", "LOCKED", 16, TextAnchor.MiddleCenter, MenuStyle.Muted, 4, bold: true);
+        kit.FillText(lockBadge.Transform, "Text", "LOCKED", 13, TextAnchor.MiddleCenter, MenuStyle.Muted, 3, bold: true);
         button.AddComponent<MissionLock>(m => { m.Mission = k; m.Badge = lockBadge; m.Picture = image; });
     }
 }

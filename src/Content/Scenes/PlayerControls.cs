@@ -105,7 +105,8 @@ public static class PlayerControls
             p.SizeMin = 0.07f; p.SizeMax = 0.18f; p.CastsShadow = false;
             p.StartColor = new Color(0.3f, 0.24f, 0.16f); p.EndColor = new Color(0.3f, 0.24f, 0.16f, 0.6f);
         });
-        var scorch = child(world, effect, "Scorch", new Vector3(0, 0.03f, 0), Quaternion.Identity);
+        // Above the road's painted lines (their tops 3 cm up), so the two never fight for depth.
+        var scorch = child(world, effect, "Scorch", new Vector3(0, 0.04f, 0), Quaternion.Identity);
         var mb = new MeshBuilder();
         const float reach = 1.8f;
         mb.Quad(new Vector3(-reach, 0, reach), new Vector3(reach, 0, reach), new Vector3(reach, 0, -reach), new Vector3(-reach, 0, -reach), new Color(0.06f, 0.05f, 0.04f, 1));

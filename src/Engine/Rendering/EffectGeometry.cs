@@ -11,8 +11,11 @@ public static class EffectGeometry
 {
     /// <summary>Sides of the disc under a character.</summary>
     public const int BlobSegments = 12;
-    /// <summary>How far above the feet the disc lies, so it never fights the ground for depth.</summary>
-    public const float BlobLift = 0.03f;
+    /// <summary>
+    /// How far above the feet the disc lies, so it never fights the ground for depth: above the road's painted
+    /// lines and stripes too (their tops lie 3 cm up), which a disc at their height flickered against.
+    /// </summary>
+    public const float BlobLift = 0.045f;
 
     /// <summary>One sprite per live particle, facing the camera whose right and up axes are given.</summary>
     public static void Particles(ParticleSystem ps, Vector3 cameraRight, Vector3 cameraUp, Color tint, Mesh into)

@@ -14,6 +14,12 @@ public sealed class Canvas : Component
     public bool ScaleWithScreenSize = true;
     /// <summary>0 follows the width, 1 the height.</summary>
     public float MatchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// Scale by the smaller of the width and height ratios instead, so the whole reference layout fits in the
+    /// window: a narrow window (4:3) keeps the layout's full width, where a blend would let pieces anchored to
+    /// the left and right edges run into one another.
+    /// </summary>
+    public bool FitWhole;
     /// <summary>The scale when not scaling with the screen.</summary>
     public float ConstantScale = 1f;
     public int SortOrder;
@@ -26,6 +32,7 @@ public sealed class Canvas : Component
             if (!ScaleWithScreenSize) return ConstantScale > 0 ? ConstantScale : 1f;
             var screen = World.Input.ScreenSize;
             if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+            if (FitWhole) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
             float w = MathF.Log2(screen.X / ReferenceResolution.X);
             float h = MathF.Log2(screen.Y / ReferenceResolution.Y);
             return MathF.Pow(2, w + (h - w) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

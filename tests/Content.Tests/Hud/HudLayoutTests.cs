@@ -46,14 +46,39 @@ public class HudLayoutTests
             ("ammunition", screenBox(rectOf(hud, "Ammunition"))),
             ("player's bar", screenBox(rectOf(hud, HudFeedback.PlayerHealthName))),
         };
-        for (int i = 0; i < hud.ChildCount; i++)
+        var lines = hud.Find(PlayerHud.MissionLinesName)!;
+        for (int i = 0; i < lines.ChildCount; i++)
         {
-            var line = hud.GetChild(i).GameObject;
+            var line = lines.GetChild(i).GameObject;
             if (line.ActiveSelf && line.Name.StartsWith($"Mission {mission}", StringComparison.Ordinal) && line.GetComponent<TextLabel>() is { } text)
                 others.Add(($"mission line '{text.Text}'", screenBox(text.Rect)));
         }
         Assert.Equal(3, others.Count);
         foreach (var (what, box) in others) Assert.False(overlap(targeted, box), $"the targeted bar {targeted} lies over the {what} {box}");
+    }
+
+    [Fact]
+    public void The_mission_line_is_drawn_under_the_pause_panels_shade()
+    {
+        ProcessStatics.ResetAll();
+        ContentScenes.RegisterAll();
+        var host = new HeadlessHost();
+        host.World.Prefs.SetInt(ProgressKeys.Mission, 3);
+        host.LoadScene(SceneNames.StoryLevel);
+        host.RunFrames(3);
+        var hud = host.World.Find("HUD")!.Transform;
+        var line = host.World.Find("Mission 3 A")!;
+        var pause = hud.Find("Pause panel")!;
+        Assert.True(line.ActiveInHierarchy);
+
+        // The interface draws in the order of the canvas's children: what comes later covers what came before.
+        int order(Transform t)
+        {
+            for (int i = 0; i < hud.ChildCount; i++)
+                if (t.IsChildOf(hud.GetChild(i))) return i;
+            return -1;
+        }
+        Assert.True(order(line.Transform) < order(pause), $"the line at {order(line.Transform)}, the pause panel at {order(pause)}");
     }
 
     [Theory]

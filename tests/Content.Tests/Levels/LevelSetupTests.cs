@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Hud;
 using Bulwark.Content.Levels;
 using Bulwark.Engine;
 using Bulwark.Engine.Navigation;
@@ -56,7 +57,7 @@ public class LevelSetupTests
         var from = onMesh(world, player.Transform.Position, "the player's start");
 
         // Only this mission's instructions are on the screen.
-        var hud = world.Find("HUD")!.Transform;
+        var hud = world.Find("HUD")!.Transform.Find(PlayerHud.MissionLinesName)!;
         int lines = 0;
         for (int i = 0; i < hud.ChildCount; i++)
         {

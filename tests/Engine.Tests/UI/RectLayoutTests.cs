@@ -65,6 +65,23 @@ public class RectLayoutTests
         near(new Vector2(1280, 360), (min + max) / 2);
     }
 
+    [Theory]
+    // window → the scale that fits the whole 1280×720 layout
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void A_canvas_that_fits_the_whole_layout_scales_by_the_tighter_side(int width, int height, float scale)
+    {
+        var ui = new UiFixture(1280, 720);
+        ui.Canvas.FitWhole = true;
+        var left = ui.Rect("left", init: r => r.Place(new(0, 1), new(0, 1), Vector2.Zero, new(640, 50)));
+        var right = ui.Rect("right", init: r => r.Place(new(1, 1), new(1, 1), Vector2.Zero, new(640, 50)));
+        ui.Resize(width, height);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        // Two halves pinned to opposite edges still meet without overlapping.
+        Assert.True(UiFixture.Bounds(left).Max.X <= UiFixture.Bounds(right).Min.X + 0.01f);
+    }
+
     [Fact]
     public void Rotation_turns_a_rectangle_about_its_pivot_and_carries_its_children()
     {

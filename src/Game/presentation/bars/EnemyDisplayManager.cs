@@ -67,7 +67,9 @@ public sealed class EnemyDisplayManager : Component
                     if (bar.GetComponent<HealthBar>() is { } healthBar) healthBar.Target = obj;
                     _bars[obj] = bar;
                 }
-                var p = OverHead && camera ? camera!.WorldToViewportPoint(headTop(c)) : c.ViewportPoint(2);
+                var p = c.ViewportPoint(2);
+                // A head behind the lens (a zombie leaning over the shoulder camera) would project mirrored: the feet serve.
+                if (OverHead && camera && camera!.WorldToViewportPoint(headTop(c)) is { Z: > 0 } head) p = head;
                 var at = new Vector2(p.X * screen.X + Offset.X * screen.Y, p.Y * screen.Y + Offset.Y * screen.Y);
                 // Over a zombie at the top edge the head is off screen while the feet are in sight: the bar stays on.
                 if (OverHead) at.Y = MathF.Min(at.Y, screen.Y * (1 - OverHeadTopMargin));
