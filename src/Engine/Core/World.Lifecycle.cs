@@ -122,7 +122,8 @@ public sealed partial class World
     private struct Stepped(Component component)
     {
         public readonly Component Component = component;
-        public bool MaybeLive = true;
+        // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.
+        public bool MaybeLive = component.GameObject.ActiveInHierarchy;
     }
 
     private void setMaybeLive(Component c, bool live)
