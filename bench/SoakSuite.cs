@@ -75,10 +75,11 @@ public sealed class SoakSuite : IBenchSuite
         long start = 0, livePeak = 0, unsweptPeak = 0, reloads = 0, falls = 0;
         long pausedFrames = 0, framesAtCap = 0, enemyFrames = 0, firstAtCap = -1;
         double travelled = 0;
-        int mostEnemies = 0, mostThisMinute = 0;
+        int mostEnemies = 0;
+        long enemyFramesThisMinute = 0;
         float fallenFor = 0;
         var afterLoads = new List<(string Scene, long Heap, int Objects)>();
-        var byMinute = new List<(long Heap, int Alive, int Most)>();
+        var byMinute = new List<(long Heap, double MeanAlive)>();
         Vector3? last = null;
         long allocatedAtStart = GC.GetTotalAllocatedBytes(), lastLoad = long.MinValue;
         int loadsSeen = loadCount;
@@ -96,7 +97,7 @@ public sealed class SoakSuite : IBenchSuite
             }
             int enemies = world.CountWithTag(Instantiate_Zombies.EnemyTag);
             mostEnemies = Math.Max(mostEnemies, enemies);
-            mostThisMinute = Math.Max(mostThisMinute, enemies);
+            enemyFramesThisMinute += enemies;
             enemyFrames += enemies;
             if (enemies > Instantiate_Zombies.MaxEnemiesBeforeSpawn)
             {
@@ -126,8 +127,8 @@ public sealed class SoakSuite : IBenchSuite
             if (f == lastLoad + settleFrames) afterLoads.Add((scene, measure(ref livePeak), world.Objects.Count));
             if (f % minuteFrames == 0)
             {
-                byMinute.Add((measure(ref livePeak), enemies, mostThisMinute));
-                mostThisMinute = 0;
+                byMinute.Add((measure(ref livePeak), (double)enemyFramesThisMinute / minuteFrames));
+                enemyFramesThisMinute = 0;
             }
             if (f % reloadFrames == 0 && f < frames)
             {
@@ -146,7 +147,10 @@ public sealed class SoakSuite : IBenchSuite
         output.WriteLine($"soak_reloads {reloads} loads");
         output.WriteLine($"soak_falls_retried {falls} loads");
         foreach (var (name, count) in loads)
-            output.WriteLine($"soak_scene '{name}': {count} loads, {100.0 * framesIn.GetValueOrDefault(name) / frames:F1} % of the frames");
+        {
+            output.WriteLine($"soak_scene_{name}_loads {count} loads");
+            output.WriteLine($"soak_scene_{name}_frames_share {100.0 * framesIn.GetValueOrDefault(name) / frames:F1} %");
+        }
         output.WriteLine($"soak_most_wave_zombies {mostEnemies} zombies");
         output.WriteLine($"soak_mean_wave_zombies {(double)enemyFrames / frames:F2} zombies");
         output.WriteLine($"soak_at_wave_cap_share {100.0 * framesAtCap / frames:F1} %");
@@ -158,12 +162,19 @@ public sealed class SoakSuite : IBenchSuite
         output.WriteLine($"soak_heap_live_peak_mb {mb(livePeak):F2} MB");
         output.WriteLine($"soak_heap_end_mb {mb(end):F2} MB");
         for (int i = 0; i < afterLoads.Count; i++)
-            output.WriteLine($"soak_after_load {i + 1,2} '{afterLoads[i].Scene}': heap {mb(afterLoads[i].Heap):F2} MB, {afterLoads[i].Objects} objects");
+        {
+            var (scene, heap, objects) = afterLoads[i];
+            output.WriteLine($"soak_load{i + 1:00}_{scene}_heap_mb {mb(heap):F2} MB");
+            output.WriteLine($"soak_load{i + 1:00}_{scene}_objects {objects} objects");
+        }
         output.WriteLine($"soak_heap_peak_between_collections_mb {mb(unsweptPeak):F2} MB");
         output.WriteLine($"soak_allocated_mb {mb(allocated):F0} MB");
         output.WriteLine($"soak_allocated_kb_per_frame {allocated / 1024.0 / frames:F1} kB");
         for (int i = 0; i < byMinute.Count; i++)
-            output.WriteLine($"soak_minute {i + 1,2}: heap {mb(byMinute[i].Heap):F2} MB, {byMinute[i].Alive} wave zombies alive, at most {byMinute[i].Most} in the minute");
+        {
+            output.WriteLine($"soak_minute{i + 1:00}_heap_mb {mb(byMinute[i].Heap):F2} MB");
+            output.WriteLine($"soak_minute{i + 1:00}_mean_wave_zombies {byMinute[i].MeanAlive:F1} zombies");
+        }
         output.WriteLine($"soak_error_lines {errors} lines");
         output.WriteLine($"soak_warning_lines {warnings} lines");
         if (firstError is not null) Console.Error.WriteLine($"first error: {firstError}");

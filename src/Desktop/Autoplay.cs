@@ -13,7 +13,7 @@ public static class Autoplay
     public const int StoryMissions = StoryLevel.MissionCount, AlternativeMissions = AlternativeLevel.MissionCount;
     private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
 
-    public static int Run(string target, int seed, TextWriter output, TextWriter errors)
+    public static int Run(string target, int seed, float frameTime, float? longestFrame, TextWriter output, TextWriter errors)
     {
         if (Runs(target, out var error) is not { } runs)
         {
@@ -28,7 +28,7 @@ public static class Autoplay
             var log = new Log();
             var sink = Log.ConsoleSink(errors, ansi: false);
             log.AddSink(line => { if (line.Level != LogLevel.Info) sink(line); });
-            var result = BotRun.Play(scene, mission, seed, log);
+            var result = BotRun.Play(scene, mission, seed, log, frameTime: frameTime, longestFrame: longestFrame);
             output.WriteLine(result);
             output.Flush();
             all &= result.Passed;

@@ -9,7 +9,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
-        "       bulwark --autoplay TARGET [--seed N]\n" +
+        "       bulwark --autoplay TARGET [--seed N] [--frame-time S]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -21,6 +21,8 @@ public sealed class CommandLine
         "  --autoplay TARGET  let the bot play, headless: all, a level (1, seen1, 2, 3, 4) or one mission (1:3, seen1:0);\n" +
         "                     one line per run, exit code 0 only if every run was won (quick play: survived)\n" +
         "  --seed N           the autoplay's random seed (default 1)\n" +
+        "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
+        "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
@@ -39,6 +41,10 @@ public sealed class CommandLine
     public string? CheckPicture { get; private set; }
     public string? Autoplay { get; private set; }
     public int Seed { get; private set; } = 1;
+    /// <summary>The autoplay's fixed frame time (seconds): other rates play as a slower or faster machine would.</summary>
+    public float FrameTime { get; private set; } = BotRun.FrameTime;
+    /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
+    public float? LongestFrameTime { get; private set; }
     public bool Bot { get; private set; }
 
     /// <summary>
@@ -132,11 +138,42 @@ public sealed class CommandLine
                         cl.Seed = seed;
                         break;
                     }
+                case "--frame-time":
+                    {
+                        var v = value();
+                        var range = (v ?? "").Split("..");
+                        if (range.Length > 2 || ParseFrameTime(range[0]) is not { } frame
+                            || (range.Length == 2 && (ParseFrameTime(range[1]) is not { } longest || longest < frame)))
+                        {
+                            error = $"--frame-time needs seconds between 0.001 and 0.1, as 0.0333, 1/30 or a range 1/144..1/25, not '{Echo(v ?? "")}'";
+                            return null;
+                        }
+                        cl.FrameTime = frame;
+                        cl.LongestFrameTime = range.Length == 2 ? ParseFrameTime(range[1]) : null;
+                        break;
+                    }
                 default:
                     error = $"unknown option '{Echo(a)}' (bulwark --help lists the options)";
                     return null;
             }
         }
         return cl;
+    }
+
+    /// <summary>A frame time as seconds ("0.0333") or a fraction of a second ("1/30"); null outside 1 ms to 100 ms.</summary>
+    public static float? ParseFrameTime(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var style = System.Globalization.NumberStyles.AllowDecimalPoint;
+        float seconds;
+        int slash = text.IndexOf('/');
+        if (slash >= 0)
+        {
+            if (!float.TryParse(text[..slash], style, culture, out float top) || !float.TryParse(text[(slash + 1)..], style, culture, out float bottom) || bottom <= 0) return null;
+            seconds = top / bottom;
+        }
+        else if (!float.TryParse(text, style, culture, out seconds)) return null;
+        return seconds is >= 0.001f and <= 0.1f ? seconds : null;
     }
 }

@@ -9,5 +9,6 @@ public static class DesktopLayers
         new Debug.DeveloperViews(),
         new Backends.InterfaceAudioLayer(),
         new StatusLineLayer(),
+        new LoadCollectionLayer(),
     };
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
@@ -155,7 +154,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _blend = (-1, -1);
         Raylib.EndMode3D();
-        forgetDeadEffects();
+        forgetDeadEffects(scene.World);
         Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws);
         RenderStats.Last = Stats;
     }
@@ -454,10 +453,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return mesh;
     }
 
-    private void forgetDeadEffects()
+    // A renderer of another world goes too: the menu's pictures are drawn from worlds made for one picture
+    // and then dropped, whose objects are never destroyed, and each kept renderer would keep its whole world.
+    private void forgetDeadEffects(World drawn)
     {
         foreach (var r in _effectMeshes.Keys)
-            if (r.IsDestroyed) _deadEffects.Add(r);
+            if (r.IsDestroyed || !ReferenceEquals(r.World, drawn)) _deadEffects.Add(r);
         foreach (var r in _deadEffects) _effectMeshes.Remove(r);
         _deadEffects.Clear();
     }

@@ -48,6 +48,9 @@ public sealed class LevelRig
                 // Zombies hear the soldier's steps and landings.
                 p.AddComponent<CharacterAlerts>();
             });
+        // An armed soldier is always a threat to be fought from cover; counted as not attacking, every zombie would
+        // only ever walk at him in the open.
+        player.GetComponent<Actor>()!.IsAttacking = true;
         SandboxArmory.ArmPlayer(world, player);
         StoreGuns.Equip(world, player, world.Prefs.GetInt(ProgressKeys.UseGun));
         var motor = player.GetComponent<CharacterMotor>()!;

@@ -125,7 +125,8 @@ public sealed class MissionKit
 
     /// <summary>
     /// A wave spawner with its nine spawn points (on the open road, never on a roof or in a yard): it starts at once
-    /// in mission 5 and quick play, else when a starter of the level is switched on.
+    /// in mission 5 and quick play, else when a starter of the level is switched on. Its zombies fight in the
+    /// mission's group, under the same limit on how many press the attack at once.
     /// </summary>
     public Instantiate_Zombies Waves(float interval, params Vector3[] spawnPoints)
     {
@@ -140,6 +141,7 @@ public sealed class MissionKit
             z.Instantiate_Time = interval;
             z.Zombies_Character = _templates.Wave;
             z.Zombies_Random_Position = points;
+            z.Group = Enemies;
         });
     }
 

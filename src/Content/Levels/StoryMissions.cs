@@ -21,7 +21,7 @@ public static class StoryMissions
     public static Vector3 Start(int mission) => Starts[mission - 1];
 
     /// <summary>How many of a mission's zombies may attack at once.</summary>
-    public static int MaxAggressive(int mission) => mission switch { <= 5 => 1, <= 7 => 2, _ => 3 };
+    public static int MaxAggressive(int mission) => mission switch { <= 5 => 1, <= 9 => 2, _ => 3 };
 
     public static void Build(int mission, MissionKit kit, Star_Cube objectives, GameObject start)
     {

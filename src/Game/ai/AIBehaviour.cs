@@ -53,6 +53,7 @@ internal sealed class AIBehaviour
         motor.InputWeapon(WeaponSlot(ai.Fighting.WeaponToUse, motor.Weapons.Length));
         s.IsAllowedToBeAggressive = true;
         keepThreat(ref s);
+        reactToSight(s, dt);
 
         if (s.Threat is not null && (s.CanSeeTheThreat || s.NoThreatTimer < ai.View.SightSustainTime)) engage(ref s, dt);
         else search(ref s, dt);
@@ -105,6 +106,25 @@ internal sealed class AIBehaviour
         ai._lookPointTimer = 0;
     }
 
+    /// <summary>
+    /// An alerted zombie that catches sight of its threat after losing him for longer than a reaction takes its
+    /// reaction time again before it shoots: the alert delay covers only the first sight, and without this a
+    /// player stepping round a corner was shot the frame after he showed. Glimpses shorter than a reaction
+    /// keep the count running, so a zombie does not stop firing at a threat that flickers behind a post.
+    /// </summary>
+    private void reactToSight(in AISituation s, float dt)
+    {
+        var ai = _ai;
+        if (!s.CanSeeTheThreat)
+        {
+            ai._outOfSightTime += dt;
+            return;
+        }
+        if (ai._outOfSightTime > ai.Fighting.ReactionTime) ai._sightReaction = ai.Fighting.ReactionTime;
+        ai._outOfSightTime = 0;
+        ai._sightReaction -= dt;
+    }
+
     /// <summary>Where shots go before scatter: most of the way up the threat, or its standing top when its cover faces the zombie.</summary>
     public static Vector3 AimPoint(in AISituation s, Vector3 position)
     {
@@ -146,6 +166,9 @@ internal sealed class AIBehaviour
 
         bool peeking = state == AIState.fireInCover;
         if (peeking) motor.InputAim();
+        if (ai._sightReaction > 0) return; // the gun comes up; the shot waits for the reaction
+        // A friend across the shot is not fired through: the zombie waits for him to move on.
+        if (motor.Gun is { } gun && AIUtil.IsFriendInLineOfFire(ai, gun.Origin, motor.FireTarget)) return;
         if (!peeking || isPeekWindowOpen(ai._stateTime))
         {
             motor.InputAim();

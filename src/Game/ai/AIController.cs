@@ -66,6 +66,10 @@ public sealed class AIController : Component, IEnemyAwareness
     internal float _grenadeCheckTimer;
     internal bool _hasThrowFirstGrenade;
     internal readonly Vector3[] _grenadePath = new Vector3[GrenadePathCapacity];
+    /// <summary>How long the threat has been out of this enemy's sight.</summary>
+    internal float _outOfSightTime;
+    /// <summary>Countdown from catching sight of the threat again to the first shot.</summary>
+    internal float _sightReaction;
     /// <summary>The cover this enemy is registered with as a user.</summary>
     internal Bulwark.Cover? _lastTargetCover;
     // Every alerted controller of the world, held by it (a new world starts with none). Destroyed

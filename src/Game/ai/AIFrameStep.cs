@@ -137,8 +137,7 @@ internal sealed class AIFrameStep
                 planInvestigation(ref s);
                 break;
             case AIState.approach:
-                if (s.IsThreatInCover) Positioning.ApproachACovered(ai, ref s);
-                else Positioning.ApproachAFree(ai, ref s, ai.Agent, ai.Distances.MaxWalkingFight, true);
+                Positioning.Approach(ai, ref s);
                 break;
             case AIState.retreat:
                 Positioning.Retreat(ai, ref s, ai.Agent);

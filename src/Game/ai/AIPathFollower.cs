@@ -8,7 +8,7 @@ namespace Bulwark;
 /// A zombie's way to its target: the navigation agent only plans (it moves and turns nothing), the corners
 /// of its path are copied into the controller's buffer, and the zombie walks them by motor requests,
 /// asking for a fresh path whenever it has drifted from where the planner thinks it is, walking the last
-/// metre slowly and standing exactly on its target at the end.
+/// metre slowly and standing exactly on its target at the end; an approach stops short of the threat it sees.
 /// </summary>
 internal sealed class AIPathFollower
 {
@@ -80,6 +80,8 @@ internal sealed class AIPathFollower
             motor.SetBodyLookTarget(position + TurnLead * unit, PatrolTurnSpeed(waypoint.Run, Vector3.Dot(unit, ai.Transform.Forward)));
         }
 
+        if (isStandingOff(s, position)) return;
+
         if (distance > AIStateMachine.ArrivalDistance)
         {
             walk(s.TargetPosition, position, patrolling && !ai.Patrol.IsAlwaysRunning && !waypoint.Run ? WalkSpeed : 1);
@@ -93,6 +95,20 @@ internal sealed class AIPathFollower
         }
         if (distance > SnapDistance) motor.InputMovement(new CharacterMovement(d / distance, LastMetreSpeed));
         else motor.Transform.Position = s.TargetPosition;
+    }
+
+    /// <summary>
+    /// Whether an approach has brought the zombie as near its threat as it should come. Its plan may lead onto
+    /// the threat itself (a straight path has no corner short of him, and with no flank that sees past his cover
+    /// the plan is his own spot), and walking on would press into his body. A threat out of sight is still
+    /// walked towards, so that the zombie finds him.
+    /// </summary>
+    private bool isStandingOff(in AISituation s, Vector3 position)
+    {
+        if (_ai._state != AIState.approach || !s.CanSeeTheThreat) return false;
+        var gap = s.ThreatGroundPosition - position;
+        gap.Y = 0;
+        return gap.Length() < _ai.Distances.StandOff;
     }
 
     /// <summary>The farther the body must turn towards the way, the faster it turns; a running patrol turns fastest.</summary>

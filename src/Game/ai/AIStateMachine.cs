@@ -59,6 +59,8 @@ public static class AIStateMachine
                 return s.IsAlerted && !s.HasInvestigatedTheLatestAlert && s.Threat is null
                     && Vector3.Distance(s.ThreatGroundPosition, previous.TargetPosition) < ai.Distances.ThreatInvestigation;
             case AIState.approach:
+                // An approach is planned for the permission the group gave: pressing in, or holding off.
+                if (s.IsAllowedToBeAggressive != previous.IsAllowedToBeAggressive) return false;
                 if (time < NoCoverApproachTime && s.DidntFindCover) return true;
                 return !s.IsRetreating && !(ai.Behaviour.IsFightingUsingCovers && ai.Behaviour.IsApproachingUsingCovers) && s.CanSeeFromTargetPosition;
             case AIState.retreat:

@@ -99,6 +99,39 @@ public static class AIUtil
         return Vector3.Distance(heading, position) <= controller.Distances.MinFriend;
     }
 
+    /// <summary>A friend's body counts as this wide for the line of fire when its collider says nothing.</summary>
+    public const float FriendBodyRadius = 0.4f;
+    /// <summary>Room left round a friend's body, for the wobble of the gun between the check and the shot.</summary>
+    public const float FriendClearance = 0.15f;
+
+    /// <summary>
+    /// Whether a living friend stands across the shot from <paramref name="muzzle"/> to <paramref name="target"/>,
+    /// short of the target: its upright body (feet to top, as wide as its collider) meets the line. Seen from
+    /// above the line passes the friend's axis within that width, at a height the body covers there.
+    /// </summary>
+    public static bool IsFriendInLineOfFire(AIController controller, Vector3 muzzle, Vector3 target)
+    {
+        var own = controller.Actor;
+        var flat = new Vector2(target.X - muzzle.X, target.Z - muzzle.Z);
+        float length2 = flat.LengthSquared();
+        if (length2 < 1e-6f) return false;
+        var all = Actors.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var other = all[i];
+            if (ReferenceEquals(other, own) || other.Side != own.Side || !other.IsAlive) continue;
+            var feet = other.Transform.Position;
+            float t = ((feet.X - muzzle.X) * flat.X + (feet.Z - muzzle.Z) * flat.Y) / length2;
+            if (t <= 0 || t >= 1) continue;
+            float radius = (other.Collider is CapsuleCollider capsule ? capsule.Radius : FriendBodyRadius) + FriendClearance;
+            float dx = muzzle.X + t * flat.X - feet.X, dz = muzzle.Z + t * flat.Y - feet.Z;
+            if (dx * dx + dz * dz > radius * radius) continue;
+            float height = muzzle.Y + t * (target.Y - muzzle.Y);
+            if (height >= feet.Y && height <= other.TopPosition.Y + FriendClearance) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Sends <paramref name="message"/> to every friend of <paramref name="actor"/> (all of its side but itself,
     /// in registry order), however far: each receiver judges the distance itself.

@@ -12,13 +12,13 @@ namespace Bulwark;
 /// </summary>
 public sealed class BotGrenade
 {
-    /// <summary>Frames the button is held before the throw: the grenade comes out and the flight is aimed.</summary>
-    public int AimFrames = 12;
-    /// <summary>Frames after which an aim that never got ready is given up.</summary>
-    public int GiveUpFrames = 120;
+    /// <summary>Seconds the button is held before the throw: the grenade comes out and the flight is aimed.</summary>
+    public float AimTime = 0.2f;
+    /// <summary>Seconds after which an aim that never got ready is given up.</summary>
+    public float GiveUpTime = 2f;
 
     private readonly Vector3[] _path = new Vector3[256];
-    private int _aimed = -1;
+    private float _aimed = -1;
     private float _cooldown;
     private Vector2 _stick;
 
@@ -45,9 +45,9 @@ public sealed class BotGrenade
             float strength = strengthFor(motor, towards, new Vector2(towards.X, towards.Z).Length());
             _stick = Vector2.Normalize(direction) * (deadZone + strength * (1 - deadZone));
         }
-        _aimed++;
+        _aimed += dt;
         bool ready = motor.IsReadyToThrowGrenade;
-        bool release = (_aimed >= AimFrames && ready) || _aimed >= GiveUpFrames || !motor.IsAlive;
+        bool release = (_aimed >= AimTime && ready) || _aimed >= GiveUpTime || !motor.IsAlive;
         pad.Buttons.Set((int)GamepadButton.RightBumper, !release);
         pad.RightStick = _stick;
         pad.RightTrigger = 0;

@@ -24,6 +24,12 @@ public sealed class BotObjectives
     private readonly BotPlayer _bot;
     private readonly List<GameObject> _markers = new();
     private readonly List<GameObject> _medkits = new();
+    private readonly List<GameObject> _stars = new();
+    private bool _resting;
+    // A star it could not get to (beside the mesh, behind a fence) is left after a while.
+    private readonly HashSet<GameObject> _unreachable = new(ReferenceEqualityComparer.Instance);
+    private GameObject? _chasedStar;
+    private float _chasing;
     private float _sinceScan = float.MaxValue;
 
     public BotObjectives(World world, BotPlayer bot)
@@ -36,12 +42,21 @@ public sealed class BotObjectives
     public float ScanInterval = 0.5f;
     /// <summary>Below this share of its health the bot first fetches a medkit this near (metres), if one lies about.</summary>
     public float HealAt = 0.6f, MedkitReach = 25f;
+    /// <summary>In a fight, a medkit only this near (metres) is worth running for.</summary>
+    public float FightMedkitReach = 12f;
     /// <summary>
     /// Wave zombies (they keep coming) are fought only this near where the bot started (metres): it holds its
     /// ground instead of walking up to the spawn points. The level's own zombies are hunted anywhere.
     /// </summary>
     public float WaveHuntRange = 22f;
     public const string WaveTag = Instantiate_Zombies.EnemyTag;
+    /// <summary>A star this near (metres) is picked up on the way when nothing is in sight.</summary>
+    public float StarReach = 12f;
+    /// <summary>Hurt below this share with no medkit about, it waits out of the fight until healed to the second.</summary>
+    public float RestHealth = 0.5f, RestedHealth = 0.8f;
+    public const string StarName = "Star-Cube";
+    /// <summary>Seconds spent going for one star before it is given up.</summary>
+    public float StarPatience = 8f;
 
     private Vector3? _home;
 
@@ -60,11 +75,28 @@ public sealed class BotObjectives
         var player = _world.FindWithTag(BotPlayer.PlayerTag);
         // Where the level put the player (after its first frame's set-up) is the ground the bot holds.
         if (_home is null && player is not null && _world.Time.FrameCount > 1) _home = player.Transform.Position;
-        // Hurt, with nothing in sight to fight: heal first.
-        if (player is not null && _bot.Target is null && nearestMedkit(player) is { } medkit)
+        // Hurt, with nothing in sight to fight, or backing out of a fight with one close by: heal first.
+        _bot.GoalHeals = false;
+        if (player is not null && nearestMedkit(player, _bot.Target is null ? MedkitReach : FightMedkitReach) is { } medkit)
         {
             setGoal(medkit.Transform.Position, medkit.Name);
+            _bot.GoalHeals = true;
             return;
+        }
+        if (player is not null && _bot.Target is null)
+        {
+            // No medkit in reach: a player catches his breath before walking into the next fight.
+            if (isResting(player))
+            {
+                _bot.Goal = null;
+                Heading = "rest";
+                return;
+            }
+            if (nearest(_stars, player, StarReach) is { } star && chase(star))
+            {
+                setGoal(star.Transform.Position, star.Name);
+                return;
+            }
         }
         foreach (var marker in _markers)
         {
@@ -93,12 +125,35 @@ public sealed class BotObjectives
         _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
     }
 
-    private GameObject? nearestMedkit(GameObject player)
+    private bool chase(GameObject star)
+    {
+        _chasing = ReferenceEquals(star, _chasedStar) ? _chasing + _world.Time.DeltaTime : 0;
+        _chasedStar = star;
+        if (_chasing < StarPatience) return true;
+        _unreachable.Add(star);
+        return false;
+    }
+
+    private bool isResting(GameObject player)
+    {
+        if (player.GetComponent<CharacterHealth>() is not { MaxHealth: > 0 } health) return false;
+        float share = health.Health / health.MaxHealth;
+        if (share < RestHealth) _resting = true;
+        else if (share >= RestedHealth) _resting = false;
+        return _resting;
+    }
+
+    private GameObject? nearestMedkit(GameObject player, float reach)
     {
         if (player.GetComponent<CharacterHealth>() is not { } health || health.MaxHealth <= 0 || health.Health >= HealAt * health.MaxHealth) return null;
+        return nearest(_medkits, player, reach);
+    }
+
+    private static GameObject? nearest(List<GameObject> items, GameObject player, float reach)
+    {
         GameObject? best = null;
-        float bestDistance = MedkitReach * MedkitReach;
-        foreach (var kit in _medkits)
+        float bestDistance = reach * reach;
+        foreach (var kit in items)
         {
             if (!kit.Exists() || !kit.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(kit.Transform.Position, player.Transform.Position);
@@ -112,8 +167,13 @@ public sealed class BotObjectives
     private void scan()
     {
         _medkits.Clear();
+        _stars.Clear();
         foreach (var go in _world.Objects)
-            if (go.ActiveInHierarchy && go.Tag == CharacterHealth.PickUpTag) _medkits.Add(go);
+        {
+            if (!go.ActiveInHierarchy) continue;
+            if (go.Tag == CharacterHealth.PickUpTag) _medkits.Add(go);
+            else if (go.Name == StarName && !_unreachable.Contains(go)) _stars.Add(go);
+        }
         _markers.Clear();
         foreach (var name in Markers)
             foreach (var go in _world.Objects)

@@ -10,8 +10,10 @@ namespace Bulwark;
 /// A player made of code, for playing missions to their end with nobody at the controls. Every frame it looks
 /// at the world as a player would (where it stands, which enemies it can see, where it must go next) and
 /// answers with a gamepad: the left stick walks the walkable-mesh path to its goal, the right stick aims at
-/// the nearest enemy in sight and the trigger fires in bursts. It never moves the character or hurts anyone
-/// itself, so a mission it cannot win is one the controls do not let a player win either.
+/// the enemy it fights and the trigger fires in bursts. Pressed by several zombies it fights from behind a
+/// cover wall facing them; hurt, it backs away or ducks until it has healed; with its line of fire on a wall
+/// it steps aside. It never moves the character or hurts anyone itself, so a mission it cannot win is one the
+/// controls do not let a player win either.
 /// </summary>
 public sealed class BotPlayer
 {
@@ -19,41 +21,66 @@ public sealed class BotPlayer
     public const int PadIndex = 0;
     public const string PlayerTag = LevelManger.PlayerTag;
 
-    /// <summary>How near the goal counts as being there (metres on the ground).</summary>
-    public float ArriveDistance = 1.0f;
-    /// <summary>Enemies farther than this are left alone (the guns' reach and the auto-aim's).</summary>
-    public float EngageDistance = 20f;
+    /// <summary>How near the goal counts as being there (metres on the ground): close, as a marker beside the mesh is touched only from its edge.</summary>
+    public float ArriveDistance = 0.4f;
+    /// <summary>Enemies farther than this are left alone (metres); none: it only walks.</summary>
+    public float EngageDistance
+    {
+        get => _senses.EngageDistance;
+        set => _senses.EngageDistance = value;
+    }
     /// <summary>Within this distance of an enemy in sight it stops walking and fights from where it stands.</summary>
     public float HoldDistance = 18f;
     /// <summary>A path is planned again this often (seconds), and whenever the goal moves.</summary>
     public float ReplanInterval = 0.5f;
-    /// <summary>Frames the trigger is held, then frames it is let go: guns that fire on release fire on each let-go.</summary>
-    public int BurstFrames = 10, PauseFrames = 2;
+    /// <summary>Seconds the trigger is held, then seconds it is let go: guns that fire on release fire on each let-go.</summary>
+    public float BurstTime = 1 / 6f, PauseTime = 1 / 30f;
     /// <summary>Nearer than this, an enemy is too close to shoot (the muzzle is inside it): back off first.</summary>
     public float TooClose = 2.5f;
     /// <summary>Below this share of its health it backs away from the enemy it fights; above the second it presses on again.</summary>
     public float RetreatHealth = 0.55f, RecoveredHealth = 0.85f;
+    /// <summary>Enemies pressing at once that send it to cover (one is enough while it is hurt).</summary>
+    public int CoverCrowd = 2;
     /// <summary>A grenade goes at an enemy in sight this near or nearer, and no nearer than the blast's reach.</summary>
     public float GrenadeFarthest = 15f, GrenadeNearest = 9f;
-    /// <summary>Enemies in sight together that are worth a grenade, and the pause between two throws (seconds).</summary>
-    public int GrenadeCrowd = 3;
+    /// <summary>Enemies standing together round the one fought that are worth a grenade, and the pause between two throws (seconds).</summary>
+    public int GrenadeCrowd = 2;
     public float GrenadeInterval = 8f;
+    /// <summary>Seconds of shooting at one enemy without hurting it before the bot closes in on it.</summary>
+    public float StalemateTime = 5f;
+    /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
+    public float SidestepTime = 0.4f, SidestepReach = 1.2f;
 
     private readonly World _world;
     private readonly Random _random;
+    private readonly BotSenses _senses;
+    private readonly BotCover _cover;
+    private readonly BotGrenade _grenade = new();
     private readonly NavMeshPath _path = new();
     private readonly Vector3[] _corners = new Vector3[64];
-    private readonly RaycastHit[] _hits = new RaycastHit[8];
     private int _cornerCount, _nextCorner;
     private Vector3 _plannedGoal;
     private float _sincePlan = float.MaxValue;
-    private int _triggerFrame;
+    private BotTrigger _trigger;
 
     // Stuck on something the mesh did not know about: step aside for a moment.
     private Vector3 _progressMark;
     private float _sinceProgress;
     private float _sidestep;
     private float _sidestepSide = 1;
+    // The line of fire is on a wall: a few steps to the side that has a clear one.
+    private float _clearing;
+    private Vector3 _clearingStep;
+
+    // The way out of a grenade's blast, and how long since it was chosen.
+    private Vector3 _escape;
+    private float _escapeAge;
+    private const int EscapeDirections = 16;
+    private const float EscapeRun = 6f, EscapeReview = 0.25f;
+
+    // The enemy fought without a hit landing, its health then, and for how long.
+    private Actor? _standoffWith;
+    private float _standoffHealth, _standoff;
 
     private GameObject? _player;
     private MobileController? _controller;
@@ -61,23 +88,34 @@ public sealed class BotPlayer
     private CharacterHealth? _health;
     private DesktopControls? _desktop;
     private bool _retreating;
-    private int _inSight;
-    private readonly BotGrenade _grenade = new();
 
     public BotPlayer(World world, int seed = 1)
     {
         _world = world;
         _random = new Random(seed);
+        _senses = new BotSenses(world);
+        _cover = new BotCover(world);
     }
 
     /// <summary>Where the bot walks to; none: it stays where it is and fights.</summary>
     public Vector3? Goal { get; set; }
+    /// <summary>The goal is a medkit: hurt, the bot walks to it (shooting) instead of backing away.</summary>
+    public bool GoalHeals { get; set; }
 
     /// <summary>Grenades thrown so far.</summary>
     public int GrenadesThrown => _grenade.Throws;
 
     /// <summary>The enemy it aimed at this frame, if any.</summary>
     public Actor? Target { get; private set; }
+
+    /// <summary>Whether it is hurt and backing out of the fight until it has healed.</summary>
+    public bool IsRetreating => _retreating;
+
+    /// <summary>What it did this frame, for the run's log: walk, fight, step aside, back off, take cover, peek, duck.</summary>
+    public string Stance { get; private set; } = "";
+
+    /// <summary>The cover wall it is heading for or fighting from, if any.</summary>
+    public Cover? ChosenCover => _cover.Chosen;
 
     public bool HasPlayer => _player.Exists() && _controller.Exists();
 
@@ -95,24 +133,190 @@ public sealed class BotPlayer
             release(pad);
             return;
         }
+        var motor = _controller.Motor;
         float dt = _world.Time.DeltaTime;
         var position = _player!.Transform.Position;
 
-        Target = nearestEnemyInSight(position);
+        _senses.Look(_player.Transform, _actor.Exists() ? _actor.Side : 0);
+        Target = _senses.Target;
         var aim = Target is null ? Vector3.Zero : flat(Target.Transform.Position - position);
+        float range = aim.Length();
         updateRetreat();
-        bool holding = Target is not null && aim.Length() <= HoldDistance;
 
-        // Hurt: back away from the fight while still shooting, and stay out of sight until healed.
-        bool backOff = _retreating || (Target is not null && aim.Length() < TooClose);
-        var move = backOff ? (Target is null ? Vector3.Zero : -MathUtil.NormalizedOrZero(aim)) : holding ? Vector3.Zero : walkDirection(position, dt);
+        bool wantCover = Target is not null && (_senses.Pressing >= CoverCrowd || (_retreating && _senses.Pressing > 0));
+        bool stalemate = Target is not null && isStalemate(dt, range, motor.IsInCover);
+        // Shooting from a wall at one that does not get hurt gets nowhere either: go out to it.
+        if (stalemate) _cover.Leave();
+        bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt);
+
+        bool shoot = Target is not null;
+        var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
+
         pad.LeftStick = toStick(move);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
-        if (_grenade.Drive(pad, _controller.Motor, dt, Target is not null && _inSight >= GrenadeCrowd && !_retreating && aim.Length() is var d && d >= GrenadeNearest && d <= GrenadeFarthest,
-                stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
+        // Worth a grenade: a group standing together, or one holed up behind a wall.
+        bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
+            && range >= GrenadeNearest && range <= GrenadeFarthest;
+        if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
             return;
-        pad.RightStick = stick;
-        pad.RightTrigger = Target is not null && triggerHeld() ? 1 : 0;
+        pad.RightStick = shoot ? stick : Vector2.Zero;
+        // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
+        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Where to move this frame, first choice first: away from a live grenade, back from an enemy too close,
+    /// into and behind a cover, to a medkit when hurt, standing to fight, closing in on an enemy it cannot hurt,
+    /// else on to the goal. Clears <paramref name="shoot"/> when it must hold its fire.
+    /// </summary>
+    private Vector3 decide(Vector3 position, Vector3 aim, float range, CharacterMotor motor, bool covered, bool stalemate, float dt, ref bool shoot)
+    {
+        Vector3 move;
+        if (_senses.Grenade is { } grenade)
+        {
+            // A live grenade close by: run from it, out of cover or not, still shooting.
+            _cover.Leave();
+            move = escapeFrom(position, grenade, dt);
+            Stance = "flee grenade";
+        }
+        else if (Target is not null && range < TooClose)
+        {
+            // Too close to shoot: give ground first, whatever else it was doing.
+            _cover.Leave();
+            move = -MathUtil.NormalizedOrZero(aim);
+            Stance = "back off";
+        }
+        else if (covered)
+        {
+            bool there = motor.IsInCover;
+            // The last step goes straight into the wall: the character takes the cover it leans on.
+            move = there ? Vector3.Zero
+                : flat(_cover.Spot - position).Length() > 0.35f ? walkDirection(position, _cover.Spot, dt)
+                : flat(_cover.Chosen!.Forward);
+            _cover.Approaching(there, dt);
+            // Down while reloading, and while hurt unless they are almost on it.
+            if (there) shoot &= _cover.Peek(motor.IsReloading || (_retreating && _senses.NearestDistance > 6), dt);
+            Stance = !there ? "take cover" : shoot ? "peek" : "duck";
+        }
+        else if (_retreating && Target is not null)
+        {
+            // Hurt: to the medkit close by, shooting on the way, or else back from the enemy.
+            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
+            Stance = "retreat";
+        }
+        else if (Target is not null && range <= HoldDistance && !stalemate)
+        {
+            move = clearLineOfFire(position, motor, dt, ref shoot);
+            Stance = move == Vector3.Zero ? "fight" : "step aside";
+        }
+        else if (Target is not null && range <= HoldDistance)
+        {
+            // It sits behind its wall out of reach of the bullets: close in to a grenade's throw, shooting.
+            move = walkDirection(position, Target.Transform.Position, dt);
+            Stance = "close in";
+        }
+        else
+        {
+            move = Goal is { } goal && !IsAtGoal ? walkDirection(position, goal, dt) : Vector3.Zero;
+            Stance = "walk";
+        }
+        return move;
+    }
+
+    /// <summary>
+    /// Standing to fight: where its shots would only hit a wall (a building's corner, a cover it is not behind),
+    /// it steps to whichever side has a clear line, or walks at the enemy when neither has; it holds its fire
+    /// meanwhile rather than empty the clip into the wall.
+    /// </summary>
+    private Vector3 clearLineOfFire(Vector3 position, CharacterMotor motor, float dt, ref bool shoot)
+    {
+        var target = Target!;
+        if (_clearing > 0)
+        {
+            _clearing -= dt;
+            return _clearingStep;
+        }
+        var muzzle = motor.Gun is { } gun ? gun.Origin : position + Vector3.UnitY * 1.4f;
+        if (_senses.HasClearShot(muzzle, target, _player!.Transform)) return Vector3.Zero;
+        shoot = false;
+        var towards = MathUtil.NormalizedOrZero(flat(target.Transform.Position - position));
+        var side = Vector3.Cross(Vector3.UnitY, towards);
+        float first = _random.Next(2) == 0 ? -1 : 1;
+        _clearingStep = towards;
+        foreach (float sign in new[] { first, -first })
+        {
+            if (!_senses.HasClearShot(muzzle + side * (sign * SidestepReach), target, _player.Transform)) continue;
+            _clearingStep = side * sign;
+            break;
+        }
+        _clearing = SidestepTime;
+        return _clearingStep;
+    }
+
+    /// <summary>
+    /// The way out of a grenade's blast: of the directions round the player, the one whose open run (to the
+    /// first wall or body, a few metres at most) ends farthest from the grenade. Looked over again every
+    /// <see cref="EscapeReview"/> seconds, as the grenade rolls.
+    /// </summary>
+    private Vector3 escapeFrom(Vector3 position, Vector3 grenade, float dt)
+    {
+        _escapeAge += dt;
+        if (_escapeAge < EscapeReview && _escape != Vector3.Zero) return _escape;
+        _escapeAge = 0;
+        float best = -1;
+        for (int i = 0; i < EscapeDirections; i++)
+        {
+            float angle = i * MathF.Tau / EscapeDirections;
+            var direction = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            float open = _senses.OpenDistance(position, direction, EscapeRun, _player!.Transform);
+            // Stop short of the wall: a capsule's width.
+            float score = flat(position + direction * MathF.Max(open - 0.4f, 0) - grenade).Length();
+            if (score <= best) continue;
+            best = score;
+            _escape = direction;
+        }
+        return _escape;
+    }
+
+    /// <summary>
+    /// Whether the gun's line (the laser a player watches) still passes through <paramref name="target"/>'s body:
+    /// recoil and the aiming pose tilt it off the point aimed at, by no more than <see cref="BodyHalfWidth"/>
+    /// sideways and <see cref="BodyHalfHeight"/> up or down at the target's distance.
+    /// </summary>
+    private bool onTarget(Gun? gun, Actor target)
+    {
+        if (gun is null) return true;
+        // The kick of the last shots is still in the arms: it bends the next one whatever the line shows now.
+        if (gun.RecoilShift.Length() > gun.RecoilSettings.Limit * SettledRecoil) return false;
+        float distance = Vector3.Distance(gun.Origin, target.Transform.Position + Vector3.UnitY * 1.2f);
+        var miss = (gun.Direction - gun.TargetDirection) * distance;
+        if (MathF.Abs(miss.Y) > BodyHalfHeight || flat(miss).Length() > BodyHalfWidth) return false;
+        // A wall, a car or the top of a cover on the line takes the shot: wait until the line is clear.
+        return !_senses.LineBlocked(gun.Origin, gun.Direction, distance, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
+    }
+
+    /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>
+    public const float SettledRecoil = 0.4f;
+    /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
+    public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
+
+    /// <summary>
+    /// Whether the fight with the same enemy, beyond a grenade's throw, has gone on for <see cref="StalemateTime"/>
+    /// (twice that from behind a wall, which keeps it safe meanwhile) without hurting it: then shooting from where
+    /// it stands gets nowhere. Any hit, or the enemy coming into a grenade's throw, starts the count again.
+    /// </summary>
+    private bool isStalemate(float dt, float range, bool inCover)
+    {
+        var health = Target!.GetComponent<CharacterHealth>();
+        float now = health.Exists() ? health.Health : 0;
+        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || range <= GrenadeFarthest * 0.8f)
+        {
+            _standoffWith = Target;
+            _standoffHealth = now;
+            _standoff = 0;
+        }
+        _standoff += dt;
+        return _standoff >= (inCover ? 2 * StalemateTime : StalemateTime);
     }
 
     private void updateRetreat()
@@ -134,64 +338,15 @@ public sealed class BotPlayer
         return _player.Exists() && _controller.Exists();
     }
 
-    private bool triggerHeld()
-    {
-        _triggerFrame = (_triggerFrame + 1) % (BurstFrames + PauseFrames);
-        return _triggerFrame < BurstFrames;
-    }
-
     private static void release(GamepadState pad)
     {
         pad.LeftStick = pad.RightStick = Vector2.Zero;
         pad.RightTrigger = pad.LeftTrigger = 0;
     }
 
-    /// <summary>The nearest living enemy whose body the eyes can see, within reach.</summary>
-    private Actor? nearestEnemyInSight(Vector3 position)
+    /// <summary>The flat direction to walk in this frame: along the planned path to <paramref name="goal"/>, or aside while stuck.</summary>
+    private Vector3 walkDirection(Vector3 position, Vector3 goal, float dt)
     {
-        int side = _actor.Exists() ? _actor.Side : 0;
-        var eye = position + Vector3.UnitY * 1.5f;
-        Actor? best = null;
-        float bestDistance = EngageDistance;
-        _inSight = 0;
-        foreach (var enemy in Actors.All)
-        {
-            if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
-            float distance = flat(enemy.Transform.Position - position).Length();
-            if (distance >= EngageDistance || !canSee(eye, enemy)) continue;
-            _inSight++;
-            if (distance >= bestDistance) continue;
-            best = enemy;
-            bestDistance = distance;
-        }
-        return best;
-    }
-
-    private bool canSee(Vector3 eye, Actor enemy)
-    {
-        var chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
-        var to = chest - eye;
-        float distance = to.Length();
-        if (distance < 0.01f) return true;
-        int count = _world.Physics.RaycastAll(eye, to / distance, distance, _hits, Layers.All, TriggerInteraction.Ignore);
-        for (int i = 0; i < count; i++)
-        {
-            var owner = _hits[i].Collider.GameObject;
-            // The player's own shapes and the enemy's body are not in the way; anything else is.
-            if (owner.Transform.IsChildOf(enemy.Transform) || (_player.Exists() && owner.Transform.IsChildOf(_player.Transform))) continue;
-            return false;
-        }
-        return true;
-    }
-
-    /// <summary>The flat direction to walk in this frame: along the planned path, or aside while stuck.</summary>
-    private Vector3 walkDirection(Vector3 position, float dt)
-    {
-        if (Goal is not { } goal || IsAtGoal)
-        {
-            _sinceProgress = 0;
-            return Vector3.Zero;
-        }
         _sincePlan += dt;
         if (_sincePlan >= ReplanInterval || Vector3.DistanceSquared(goal, _plannedGoal) > 0.25f) plan(position, goal);
 

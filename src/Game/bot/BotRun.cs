@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
@@ -14,7 +15,8 @@ public enum BotOutcome
 }
 
 /// <summary>One line of the autoplay report.</summary>
-public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note)
+/// <param name="Stars">the stars the bot picked up, of <paramref name="StarsLaid"/> its mission had</param>
+public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note, int Stars = 0, int StarsLaid = 0)
 {
     public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
 
@@ -37,16 +39,19 @@ public static class BotRun
 
     /// <summary>
     /// Plays <paramref name="scene"/>: mission <paramref name="mission"/> of a story scene, or, with
-    /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds.
+    /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds. Each frame lasts
+    /// <paramref name="frameTime"/>, or, with <paramref name="longestFrame"/>, a time drawn between the two from the
+    /// seed, as a window's frames vary.
     /// </summary>
-    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost>? observe = null)
+    public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost, BotPlayer>? observe = null,
+        float frameTime = FrameTime, float? longestFrame = null)
     {
         ProcessStatics.ResetAll();
         log ??= new Log();
         var prefs = PreferenceStore.InMemory(log);
         prefs.SetInt(ProgressKeys.QucikBtn, mission is null ? 1 : 0);
         prefs.SetInt(ProgressKeys.Mission, mission ?? 0);
-        var host = new HeadlessHost(new World(log, prefs, seed), FrameTime);
+        var host = new HeadlessHost(new World(log, prefs, seed), frameTime);
         host.LoadScene(scene);
         var bot = new BotPlayer(host.World, seed);
         var objectives = new BotObjectives(host.World, bot);
@@ -59,10 +64,20 @@ public static class BotRun
         float limit = mission is null ? RoundLength : MissionLimit;
         var outcome = BotOutcome.Lost;
         string note = "time ran out";
+        int starsLaid = -1;
+        // The camera's cull as a window draws it: characters on screen pose (aim, recoil) only when seen, and
+        // their pose bends their shots, so a run without it would play easier than the game does.
+        var seen = new DrawList();
+        var scene3d = RenderScene.Of(host.World);
+        // Apart from the world's own random numbers, so varying frames do not change what the level rolls.
+        var frames = new Random(unchecked(seed * 7919 + 17));
         while (host.World.Time.Time < limit)
         {
+            if (longestFrame is { } longest) host.FrameTime = frameTime + (float)frames.NextDouble() * (longest - frameTime);
             host.Step();
-            observe?.Invoke(host);
+            if (scene3d.MainCamera is { } camera) seen.Build(scene3d, camera);
+            if (starsLaid < 0) starsLaid = starsLeft(host.World);
+            observe?.Invoke(host, bot);
             if (mission is not null && successShown(host.World))
             {
                 outcome = BotOutcome.Won;
@@ -71,7 +86,7 @@ public static class BotRun
             }
             if (playerDown(host.World))
             {
-                note = $"fell heading for {objectives.Heading}";
+                note = $"fell heading for {objectives.Heading} ({bot.Stance})";
                 break;
             }
         }
@@ -80,7 +95,16 @@ public static class BotRun
             outcome = BotOutcome.Survived;
             note = "";
         }
-        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note);
+        return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note,
+            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0));
+    }
+
+    private static int starsLeft(World world)
+    {
+        int n = 0;
+        foreach (var go in world.Objects)
+            if (go.Name == BotObjectives.StarName && go.ActiveInHierarchy) n++;
+        return n;
     }
 
     // The panels' components are enabled only while their panel is up.

@@ -40,6 +40,17 @@ public class BotPlayerTests
         Assert.True(_host.RunUntil(() => _bot.IsAtGoal, 60 * 60), $"stopped at {Player.Transform.Position}");
     }
 
+    [Fact]
+    public void Seeing_several_it_shoots_from_behind_a_wall_that_faces_them()
+    {
+        _bot.Goal = onMesh(new Vector3(0, 0, 40));
+        Assert.True(_host.RunUntil(() => Player.IsInCover && _bot.Stance == "peek", 60 * 20), $"never shot from cover: {_bot.Stance} at {Player.Transform.Position}");
+        // The wall stands between the player and the dummies it fights.
+        var cover = Player.Cover!;
+        var towards = _bot.Target!.Transform.Position - Player.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(towards.X, 0, towards.Z)), cover.Forward) > 0.4f, $"{cover.Name} faces {cover.Forward}, the dummy is towards {towards}");
+    }
+
     [Theory]
     [InlineData(-30f, -2f, 2)] // down the road
     [InlineData(16f, 24f, 3)] // round the corner of a house into a yard

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Bulwark.Content.Tests.Levels;
 
 /// <summary>
@@ -18,6 +20,41 @@ public class LevelPlaythroughTests
         var result = BotRun.Play(scene, mission, seed);
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
         Assert.True(result.Kills > 0, $"{result}: won without a fight");
+    }
+
+    // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
+    // land among cones, and the last stand's packs caught the bot shooting into a building's corner.
+    [Theory]
+    [InlineData(3, 1, 1 / 144f, 0f)]
+    [InlineData(9, 3, 1 / 144f, 1 / 25f)]
+    [InlineData(10, 14, 1 / 30f, 0f)]
+    public void The_bot_wins_at_other_frame_rates(int mission, int seed, float frame, float longest)
+    {
+        ContentScenes.RegisterAll();
+        var result = BotRun.Play(SceneNames.StoryLevel, mission, seed, frameTime: frame, longestFrame: longest > 0 ? longest : null);
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+    }
+
+    [Fact]
+    public void Against_the_grenadiers_the_bot_keeps_out_of_the_blasts()
+    {
+        ContentScenes.RegisterAll();
+        float inBlast = 0;
+        int armed = 0;
+        var result = BotRun.Play(SceneNames.StoryLevel, 9, seed: 1, observe: (host, bot) =>
+        {
+            var player = host.World.FindWithTag(BotPlayer.PlayerTag)!;
+            foreach (var grenade in GrenadeList.All)
+            {
+                if (!grenade.IsArmed) continue;
+                armed++;
+                if (grenade.FuseLeft < 0.5f && Vector3.Distance(grenade.Transform.Position, player.Transform.Position) < grenade.ExplosionRadius * 0.5f)
+                    inBlast += host.World.Time.DeltaTime;
+            }
+        });
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+        Assert.True(armed > 0, "no grenade was thrown");
+        Assert.True(inBlast == 0, $"stood near a grenade about to blow for {inBlast:0.00} s");
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public class LevelSetupTests
 
         var player = world.FindWithTag("Player")!;
         Assert.Equal(CharacterMotor.PlayerObjectName, player.Name);
+        // An armed soldier is a threat the zombies fight from cover, not one they only walk up to.
+        Assert.True(player.GetComponent<Actor>()!.IsAttacking);
         var startPoint = world.Find($"{groupName} start")!.Transform.Position;
         Assert.True(flat(player.Transform.Position - startPoint).Length() < 0.3f, $"player at {player.Transform.Position}, start {startPoint}");
         var from = onMesh(world, player.Transform.Position, "the player's start");
@@ -73,6 +75,10 @@ public class LevelSetupTests
         group.GetComponentsInChildren(zombies);
         foreach (var ai in zombies) onMesh(world, ai.Transform.Position, ai.Name);
         Assert.True(zombies.Count >= 2, $"{groupName} holds {zombies.Count} zombies");
+        // They fight as one group, whose limit on how many press at once is the mission's.
+        var fighting = group.GetComponentInChildren<AIGroup>();
+        Assert.NotNull(fighting);
+        Assert.All(zombies, ai => Assert.Same(fighting, ai.Group));
 
         var path = new NavMeshPath();
         var parts = new List<Transform>();
@@ -118,6 +124,9 @@ public class LevelSetupTests
             "no wave zombie came within a minute");
         var player = host.World.FindWithTag("Player")!;
         onMesh(host.World, player.Transform.Position, "the player's start");
+        // A wave fights in the round's group, under its limit, as the zombies placed there do.
+        var wave = host.World.FindWithTag(Instantiate_Zombies.EnemyTag)!.GetComponent<AIController>()!;
+        Assert.Same(host.World.Find("Round")!.GetComponentInChildren<AIGroup>(), wave.Group);
         if (scene == SceneNames.QuickPlayLevel)
             Assert.Equal(quickPlay, host.World.Find("Quick play line") is not null);
     }

@@ -75,4 +75,44 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(viewer, options!.Viewer);
     }
+
+    [Theory]
+    [InlineData("1/30", 1 / 30f)]
+    [InlineData("1/144", 1 / 144f)]
+    [InlineData("0.02", 0.02f)]
+    [InlineData("2.5/60", 2.5f / 60)]
+    public void The_autoplay_frame_time_is_read_as_seconds_or_a_fraction(string text, float seconds)
+    {
+        var cl = CommandLine.Parse(new[] { "--autoplay", "all", "--frame-time", text }, out var error);
+        Assert.Null(error);
+        Assert.Equal(seconds, cl!.FrameTime, 6);
+        Assert.Null(cl.LongestFrameTime);
+        Assert.Equal(BotRun.FrameTime, CommandLine.Parse(new[] { "--autoplay", "all" }, out _)!.FrameTime);
+    }
+
+    [Fact]
+    public void A_range_of_frame_times_gives_the_shortest_and_the_longest()
+    {
+        var cl = CommandLine.Parse(new[] { "--autoplay", "1:2", "--frame-time", "1/144..1/25" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(1 / 144f, cl!.FrameTime, 6);
+        Assert.Equal(1 / 25f, cl.LongestFrameTime!.Value, 6);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1/0")]
+    [InlineData("-0.02")]
+    [InlineData("1/5")]
+    [InlineData("1/2000")]
+    [InlineData("fast")]
+    [InlineData("1/")]
+    [InlineData("1/25..1/144")]
+    [InlineData("1/60..")]
+    [InlineData("1/60..1/30..1/25")]
+    public void A_frame_time_outside_a_playable_rate_is_refused(string text)
+    {
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "all", "--frame-time", text }, out var error));
+        Assert.Contains("--frame-time needs seconds between 0.001 and 0.1", error);
+    }
 }

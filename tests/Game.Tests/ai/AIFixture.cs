@@ -71,6 +71,8 @@ internal sealed class AIFixture
     /// <summary>A situation of <paramref name="ai"/> where it stands, with a threat standing at <paramref name="threat"/>.</summary>
     public static AISituation Facing(AIController ai, Vector3 threat) => new()
     {
+        // A lone enemy: no group refuses it.
+        IsAllowedToBeAggressive = true,
         CurrentPosition = ai.Transform.Position,
         ThreatGroundPosition = threat,
         ThreatTopPosition = threat + Vector3.UnitY * Height,

@@ -39,6 +39,7 @@ public sealed class AISettingsTests
         { "Distances.MinEnemy", 3f },
         { "Distances.MinSearch", 20f },
         { "Distances.ThreatInvestigation", 4f },
+        { "Distances.StandOff", 3f },
         { "Cover.MinCoverToEnemyDistance", 6f },
         { "Cover.MaxDistance", 50f },
         { "Cover.MaxSwitchDistance", 30f },

@@ -158,4 +158,34 @@ public sealed class AIUtilTests
             Assert.False(AIUtil.IsJustThisCoverTooCloseToFriends(middle, ai, position), neighbour.Name);
         }
     }
+
+    public static TheoryData<string, Vector3, int, bool> LineOfFireCases => new()
+    {
+        // Who stands where, on the shot from the enemy's muzzle (1.4 m up) to a target 10 m ahead at 1.3 m.
+        { "a friend halfway", new Vector3(0, 0, 5), AIFixture.EnemySide, true },
+        { "a friend just beside the line", new Vector3(0.4f, 0, 5), AIFixture.EnemySide, true },
+        { "a friend a metre off it", new Vector3(1, 0, 5), AIFixture.EnemySide, false },
+        { "a friend beyond the target", new Vector3(0, 0, 12), AIFixture.EnemySide, false },
+        { "a friend behind the shooter", new Vector3(0, 0, -2), AIFixture.EnemySide, false },
+        { "a friend down in a pit the shot passes over", new Vector3(0, -3, 5), AIFixture.EnemySide, false },
+        { "someone of the other side", new Vector3(0, 0, 5), AIFixture.PlayerSide, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LineOfFireCases))]
+    public void A_friend_across_the_shot_short_of_the_target_is_in_the_line_of_fire(string situation, Vector3 at, int side, bool inLine)
+    {
+        var ai = _yard.Enemy(Vector3.Zero);
+        _yard.Player(at, side, "Other");
+        Assert.True(inLine == AIUtil.IsFriendInLineOfFire(ai, new Vector3(0, 1.4f, 0.3f), new Vector3(0, 1.3f, 10)), situation);
+    }
+
+    [Fact]
+    public void A_dead_friend_is_no_longer_in_the_way()
+    {
+        var ai = _yard.Enemy(Vector3.Zero);
+        var friend = _yard.Player(new Vector3(0, 0, 5), AIFixture.EnemySide, "Friend");
+        friend.GameObject.SendMessage("OnDead");
+        Assert.False(AIUtil.IsFriendInLineOfFire(ai, new Vector3(0, 1.4f, 0.3f), new Vector3(0, 1.3f, 10)));
+    }
 }

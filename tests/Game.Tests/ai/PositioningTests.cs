@@ -96,6 +96,36 @@ public sealed class PositioningTests
         Assert.Equal(s.ThreatGroundPosition, s.TargetPosition);
     }
 
+    [Theory]
+    // threat in cover, a wall across the way, and where an enemy its group refuses goes
+    [InlineData(false, false, "here")]          // it sees him: it holds where it stands
+    [InlineData(true, false, "here")]           // no flank either: he is shot at from where he is seen
+    [InlineData(false, true, "first sight")]    // not seen from here: only to the first place on the way that sees him
+    public void An_enemy_refused_aggression_presses_no_closer_than_it_must_to_see(bool inCover, bool wall, string expected)
+    {
+        _yard.Floor(25);
+        if (wall) _yard.Wall(new Vector3(-2, 1.5f, 3), new Vector3(5, 3, 0.4f));
+        var ai = _yard.Enemy(Vector3.Zero, yaw: 30);
+        var threat = new Vector3(0, 0, 12);
+        var s = AIFixture.Facing(ai, threat) with { IsAllowedToBeAggressive = false, IsThreatInCover = inCover, ThreatCoverForward = -Vector3.UnitZ };
+
+        Positioning.Approach(ai, ref s);
+
+        Assert.Null(s.TargetCover);
+        if (expected == "here")
+        {
+            Assert.Equal(ai.Transform.Position, s.TargetPosition);
+            return;
+        }
+        Assert.False(AIUtil.IsInSight(ai, Vector3.Zero, s.ThreatStandingTopPosition));
+        Assert.True(AIUtil.IsInSight(ai, s.TargetPosition, s.ThreatStandingTopPosition));
+        // Well short of where the allowed one would walk to.
+        var allowed = s with { IsAllowedToBeAggressive = true };
+        Positioning.Approach(ai, ref allowed);
+        float refused = Vector3.Distance(s.TargetPosition, threat);
+        Assert.True(refused > Vector3.Distance(allowed.TargetPosition, threat) + 1, $"refused at {refused:0.0} m, allowed at {Vector3.Distance(allowed.TargetPosition, threat):0.0} m");
+    }
+
     // ---- flanking a threat in cover ----
 
     [Fact]

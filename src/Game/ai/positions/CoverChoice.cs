@@ -49,8 +49,7 @@ internal static class CoverChoice
             situation.TargetPosition = chosen.Point;
             return true;
         }
-        if (situation.IsThreatInCover) Positioning.ApproachACovered(controller, ref situation);
-        else Positioning.ApproachAFree(controller, ref situation, controller.Agent, controller.Distances.MaxWalkingFight, true);
+        Positioning.Approach(controller, ref situation);
         return false;
     }
 

@@ -46,6 +46,32 @@ public static class Positioning
     public static bool TakeCover(AIController controller, ref AISituation situation) => CoverChoice.Take(controller, ref situation);
 
     /// <summary>
+    /// The approach the group allows. Allowed to press the attack, the enemy flanks a threat in cover or closes
+    /// in on one in the open. Refused, it keeps fighting but presses no closer than it must to see its threat:
+    /// it holds where it stands when it sees him from there, and otherwise walks only to the first place on the
+    /// way that does. So a group's limit decides how many rush the player, not just who throws grenades.
+    /// </summary>
+    public static void Approach(AIController controller, ref AISituation situation)
+    {
+        if (situation.IsAllowedToBeAggressive)
+        {
+            if (situation.IsThreatInCover) ApproachACovered(controller, ref situation);
+            else ApproachAFree(controller, ref situation, controller.Agent, controller.Distances.MaxWalkingFight, true);
+            return;
+        }
+        var position = controller.Transform.Position;
+        if (AIUtil.IsInSight(controller, position, situation.ThreatStandingTopPosition))
+        {
+            situation.TargetCover = null;
+            situation.TargetPosition = position;
+            return;
+        }
+        // The search starts a step along the way from where the enemy stands, never at the path's far end.
+        float distance = Vector3.Distance(position, situation.ThreatGroundPosition);
+        ApproachAFree(controller, ref situation, controller.Agent, MathF.Max(distance - ApproachStep, controller.Distances.MaxWalkingFight), true);
+    }
+
+    /// <summary>
     /// A point from which to shoot at a threat hiding in cover: of the points around it at the least enemy
     /// distance, on the half circle behind its cover's facing, the one with the shortest complete path that
     /// sees the threat's standing head and crowds no friend; the threat's own position when none qualifies.

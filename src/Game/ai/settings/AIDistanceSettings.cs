@@ -19,6 +19,11 @@ public struct AIDistanceSettings
     public float MinSearch;
     /// <summary>Within this of an alert's position the alert counts as investigated.</summary>
     public float ThreatInvestigation;
+    /// <summary>
+    /// An approach stops this near a threat it sees: closer buys no aim (the scatter is nil from 3 m in) and
+    /// would only walk into him.
+    /// </summary>
+    public float StandOff;
 
     public static AIDistanceSettings Default() => new()
     {
@@ -30,5 +35,6 @@ public struct AIDistanceSettings
         MinEnemy = 3,
         MinSearch = 20,
         ThreatInvestigation = 4,
+        StandOff = 3,
     };
 }

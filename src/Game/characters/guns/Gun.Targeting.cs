@@ -11,6 +11,8 @@ public sealed partial class Gun
     private int castShotRay(Vector3 origin, Vector3 direction)
     {
         if (direction == Vector3.Zero) return -1;
+        int pressed = castAlongBarrel(origin);
+        if (pressed >= 0) return pressed;
         int count = World.Physics.RaycastAll(origin, direction, Distance, _hits);
         float skipUpTo = _hasCustomOrigin ? Vector3.Distance(_origin, _customOrigin) : float.NegativeInfinity;
         return ChooseShotHit(_hits, count, Distance, skipUpTo);
@@ -36,6 +38,33 @@ public sealed partial class Gun
         }
         return best;
     }
+
+    /// <summary>
+    /// A body pressed against the holder can hold the muzzle inside it, and a ray passes out of a body it starts
+    /// in: so the stretch from the holder's middle, at the muzzle's height, out to the muzzle is looked along
+    /// first, and a character met there takes the shot point-blank. Walls there are left to the shot itself.
+    /// </summary>
+    private int castAlongBarrel(Vector3 muzzle)
+    {
+        if (!Character.Exists() || _hasCustomOrigin) return -1;
+        var middle = Character.Transform.Position;
+        middle.Y = muzzle.Y;
+        var barrel = muzzle - middle;
+        float length = barrel.Length();
+        if (length < 1e-3f) return -1;
+        int count = World.Physics.RaycastAll(middle, barrel / length, length, _hits);
+        int best = -1;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var h = ref _hits[i];
+            if (h.Collider is null || isHolder(h.GameObject) || !isCharacterPart(h.Collider) || !countsForShot(h.Collider)) continue;
+            if (best < 0 || h.Distance < _hits[best].Distance) best = i;
+        }
+        return best;
+    }
+
+    private static bool isCharacterPart(Collider collider) =>
+        collider.GameObject.GetComponent<CharacterHealth>() is not null || collider.GameObject.GetComponent<BodyPartHealth>() is not null;
 
     private static bool countsForShot(Collider collider)
     {

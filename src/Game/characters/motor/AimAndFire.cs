@@ -52,12 +52,15 @@ internal sealed class AimAndFire
         _cover.State.In && _coverAim.IsZoomed || _requests.Fire || _grenade.IsThrowing || _requests.WasZooming || _requests.Aim
         || _requests.AimWhenLeavingCover && !_cover.State.In;
 
-    /// <summary>Outside cover a wall right in front of the character fades the aim out; in cover it can always aim.</summary>
+    /// <summary>
+    /// Outside cover a wall right in front of the character fades the aim out; in cover it can always aim. Another
+    /// character close in front is no wall: he is what the gun is raised at.
+    /// </summary>
     public void UpdateCanAim(float dt, float obstacleDistance, Vector3 forward)
     {
         if (!_cover.State.In)
         {
-            float free = _locomotion.IsFree(forward, obstacleDistance, ProbeHeight) ? 1 : 0;
+            float free = _locomotion.IsFree(forward, obstacleDistance, ProbeHeight, bodiesBlock: false) ? 1 : 0;
             _canAimLerp = MathUtil.Lerp(_canAimLerp, free, MathUtil.Clamp01(4 * dt));
         }
         else

@@ -83,7 +83,12 @@ public sealed partial class CharacterMotor
     }
 
     /// <summary>Called by the throw animation when the hand lets go.</summary>
-    public void OnGrenadeRelease() => _grenade.Release(Grenade);
+    public void OnGrenadeRelease()
+    {
+        // The throw animation may play on after death; a dead hand lets nothing fly.
+        if (IsAlive) _grenade.Release(Grenade);
+        else _grenade.Abandon(Grenade);
+    }
 
     // ---- stored targets ----
 

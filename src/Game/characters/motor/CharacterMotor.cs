@@ -365,6 +365,7 @@ public sealed partial class CharacterMotor : Component
     public void OnDead()
     {
         IsAlive = false;
+        _grenade.Abandon(Grenade);
         // The death has been announced; the alive notice only tells of changes made to IsAlive directly.
         _wasAlive = false;
         Invoke(nameof(failon), GameOverDelay);

@@ -119,6 +119,18 @@ internal sealed class GrenadeHand
         if (other.Exists() && other.ActiveSelf) other.SetActive(false);
     }
 
+    /// <summary>
+    /// A thrower who falls mid-throw throws nothing: the grenade goes with the hands instead of flying on to where a
+    /// living arm would have sent it.
+    /// </summary>
+    public void Abandon(in GrenadeSettings settings)
+    {
+        hide(settings);
+        IsThrowing = false;
+        IsInThrowAnimation = false;
+        IsOut = false;
+    }
+
     /// <summary>The hand lets go: a copy of its grenade flies (never hitting the thrower) and the hands are emptied.</summary>
     public void Release(in GrenadeSettings settings)
     {

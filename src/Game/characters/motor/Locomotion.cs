@@ -115,8 +115,11 @@ internal sealed class Locomotion
         MovementInput = Math.Clamp(2 * target.Length(), 0, 1);
     }
 
-    /// <summary>Whether nothing solid of the level stands within <paramref name="reach"/> beyond the capsule along <paramref name="direction"/>.</summary>
-    public bool IsFree(Vector3 direction, float reach, float heightFraction)
+    /// <summary>
+    /// Whether nothing solid of the level stands within <paramref name="reach"/> beyond the capsule along
+    /// <paramref name="direction"/>; with <paramref name="bodiesBlock"/> false another character there does not count.
+    /// </summary>
+    public bool IsFree(Vector3 direction, float reach, float heightFraction, bool bodiesBlock = true)
     {
         if (direction.LengthSquared() < 1e-8f) return true;
         var origin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * heightFraction);
@@ -125,7 +128,8 @@ internal sealed class Locomotion
         bool free = true;
         for (int i = 0; i < n; i++)
         {
-            if (free && !_hits[i].Collider.IsTrigger && !isOwn(_hits[i].Collider)) free = false;
+            var c = _hits[i].Collider;
+            if (free && !c.IsTrigger && !isOwn(c) && (bodiesBlock || c.GameObject.GetComponent<CharacterMotor>() is null)) free = false;
             _hits[i] = default;
         }
         return free;

@@ -1,3 +1,4 @@
+using Bulwark;
 using Bulwark.Engine;
 
 /// <summary>
@@ -31,6 +32,11 @@ public partial class Instantiate_Zombies : Component
     /// <summary>The enemies to copy; entry i spawns at spawn point i.</summary>
     public GameObject?[] Zombies_Character = Array.Empty<GameObject?>();
     public GameObject?[] Zombies_Random_Position = Array.Empty<GameObject?>();
+    /// <summary>
+    /// The group the spawned zombies fight in (none: each on its own). A wave in the level's group shares its
+    /// limit on how many press the player at once, instead of every newcomer rushing him.
+    /// </summary>
+    public AIGroup? Group;
 
     protected override void Start()
     {
@@ -66,6 +72,7 @@ public partial class Instantiate_Zombies : Component
             World.Log.Error($"Instantiate_Zombies on '{Name}': template or spawn point {i} is not set; this spawn is skipped.");
             return;
         }
-        Spawning.At(World, template!, point!.Transform.Position);
+        var zombie = Spawning.At(World, template!, point!.Transform.Position);
+        if (Group && zombie.GetComponent<AIController>() is { } ai) ai.Group = Group;
     }
 }

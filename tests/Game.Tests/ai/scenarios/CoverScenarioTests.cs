@@ -79,7 +79,8 @@ public class CoverScenarioTests
     {
         _yard.AddPlayer(new Vector3(0, 0, -15));
         var ai = _yard.Zombie(Vector3.Zero, 180, setUp: z => z.Grenades.GrenadeCount = 0);
-        _yard.RunUntil(() => ai.State == AIState.approach, 2);
+        // Alone, it is allowed to press the attack from its second alerted frame on.
+        _yard.RunUntil(() => ai.State == AIState.approach && ai.Situation.IsAllowedToBeAggressive, 2);
         Assert.True(ai.Situation.DidntFindCover);
         Assert.Equal(0, ai.Situation.BurstCount);
         float longest = 0;
@@ -99,7 +100,8 @@ public class CoverScenarioTests
         var player = _yard.AddPlayer(new Vector3(0, 0, -11.6f), attacking: false);
         player.GameObject.SendMessage("OnTakeCover", cover);
         var ai = _yard.Zombie(Vector3.Zero, 180, setUp: z => z.Grenades.GrenadeCount = 0);
-        _yard.RunUntil(() => ai.State == AIState.approach, 2);
+        // Alone, it is allowed to press the attack from its second alerted frame on.
+        _yard.RunUntil(() => ai.State == AIState.approach && ai.Situation.IsAllowedToBeAggressive, 2);
 
         var s = ai.Situation;
         Assert.True(s.IsThreatInCover);
@@ -190,5 +192,23 @@ public class CoverScenarioTests
         Assert.True(retries.Count >= 5);
         Assert.InRange(retries[0] - engaged, ai.Grenades.FirstGrenadeDelay, ai.Grenades.FirstGrenadeDelay + 0.2f);
         for (int i = 1; i < retries.Count; i++) Assert.Equal(ai.Grenades.CheckInterval, retries[i] - retries[i - 1], 0.05f);
+    }
+
+    [Fact]
+    public void A_zombie_killed_while_it_throws_lets_no_grenade_fly()
+    {
+        _yard.AddPlayer(new Vector3(0, 0, -12));
+        var ai = _yard.Zombie(Vector3.Zero, 180, setUp: z =>
+        {
+            z.Behaviour.IsApproachingUsingCovers = false;
+            z.Distances.MaxWalkingFight = 11.5f;
+        });
+        Assert.False(float.IsNaN(_yard.RunUntil(() => ai.Situation.ThrownGrenadeCount > 0, 10)), "the zombie never threw");
+        // The hand lets go later in the throw; the zombie falls before it does.
+        Assert.True(ai.Motor.HasGrenadeInHand);
+        ai.Health!.Deal(1000);
+        int flying = 0;
+        _yard.Watch(3, () => flying = Math.Max(flying, GrenadeList.All.Count));
+        Assert.Equal(0, flying);
     }
 }

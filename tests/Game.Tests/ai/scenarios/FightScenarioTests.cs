@@ -66,6 +66,29 @@ public class FightScenarioTests
         Assert.True(framesWithTwo > 60);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void In_the_open_only_the_groups_aggressive_ones_close_in_and_the_rest_hold_off_shooting(int maxAggressive)
+    {
+        var group = _yard.Group(maxAggressive);
+        var player = _yard.AddPlayer(new Vector3(0, 0, 16));
+        var camera = _yard.Camera(new Vector3(0, 14, 26), new Vector3(0, 0, 8));
+        var zombies = new[] { -4f, 0f, 4f }.Select(x => _yard.Zombie(new Vector3(x, 0, 0), 0, group: group)).ToArray();
+        var shots = new int[zombies.Length];
+        _yard.Watch(14, () =>
+        {
+            for (int i = 0; i < zombies.Length; i++)
+                if (zombies[i].Motor.Gun is { HasJustFired: true }) shots[i]++;
+        });
+
+        float[] apart = zombies.Select(z => Vector3.Distance(z.Transform.Position, player.Transform.Position)).ToArray();
+        string where = string.Join(", ", apart.Select(d => $"{d:0.0} m"));
+        // Pressing in, a zombie walks to the free-fighting distance and on to its stand-off; held off, it stays out where it first saw him.
+        Assert.True(apart.Count(d => d < 10) == maxAggressive, $"zombies at {where}");
+        Assert.All(shots, n => Assert.True(n > 0, $"a zombie held off without shooting ({where})"));
+    }
+
     [Fact]
     public void A_zombie_denied_aggression_fires_only_while_on_screen()
     {
@@ -90,6 +113,45 @@ public class FightScenarioTests
             if (ai.Motor.Gun is { HasJustFired: true }) shots++;
         });
         Assert.True(shots > 0, "on screen, the zombie never fired");
+    }
+
+    [Fact]
+    public void A_player_seen_again_after_a_while_out_of_sight_is_shot_at_only_after_the_reaction_time()
+    {
+        var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 10));
+        var player = _yard.Player!;
+        _yard.Run(1);
+        // He steps out of its view for two seconds, then shows again where it looks.
+        player.Transform.Position = new Vector3(0, 0, -15);
+        _yard.Run(2);
+        Assert.False(ai.Situation.CanSeeTheThreat);
+        var ahead = ai.Motor.HeadForward;
+        ahead.Y = 0;
+        player.Transform.Position = ai.Transform.Position + Vector3.Normalize(ahead) * 10;
+
+        float seen = _yard.RunUntil(() => ai.Situation.CanSeeTheThreat, 1);
+        float shot = _yard.RunUntil(() => ai.Motor.Gun is { HasJustFired: true }, 2);
+        Assert.False(float.IsNaN(shot), "the zombie never fired at the player again");
+        Assert.True(shot - seen >= ai.Fighting.ReactionTime - ZombieYard.FrameTime, $"shot {shot - seen:0.000} s after seeing him");
+    }
+
+    [Fact]
+    public void A_zombie_holds_its_fire_while_a_friend_stands_across_it_and_shoots_once_he_is_clear()
+    {
+        _yard.AddPlayer(new Vector3(0, 0, 14));
+        var rear = _yard.Zombie(Vector3.Zero, 0, name: "Rear");
+        // The friend walks at the player down the same line, and does not shoot himself.
+        var front = _yard.Zombie(new Vector3(0, 0, 5), 0, name: "Front", setUp: z => z.Behaviour.CanFire = false);
+        var friend = front.Health!;
+        _yard.Run(5);
+        Assert.Equal(friend.MaxHealth, friend.Health);
+
+        // Out of the way, he no longer holds the shots back.
+        front.Transform.Position = new Vector3(6, 0, 5);
+        int shots = 0;
+        _yard.Watch(3, () => { if (rear.Motor.Gun is { HasJustFired: true }) shots++; });
+        Assert.True(shots > 0, "the zombie never fired once its friend was clear");
+        Assert.Equal(friend.MaxHealth, friend.Health);
     }
 
     [Fact]
@@ -126,6 +188,7 @@ public class FightScenarioTests
     {
         var cover = _yard.Cover(new Vector3(0, 0, 3), 180);
         var ai = alertedZombie(Vector3.Zero, new Vector3(0, 0, 12));
+        _yard.Run(0.1f); // its plan for the permission it is given
         ai._situation.TargetCover = cover;
         _yard.Run(0.1f);
         Assert.Contains(ai.Actor, cover.Users);

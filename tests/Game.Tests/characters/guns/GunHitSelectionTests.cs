@@ -106,4 +106,25 @@ public class GunHitSelectionTests
         range.Gun.StopFiringFromCustom();
         Assert.Equal("Ahead", range.Gun.FindCurrentAimedTarget()!.Name);
     }
+
+    [Theory]
+    // where a dummy stands when the muzzle is held 0.5 m ahead of the shooter's middle, and what the shot hits
+    [InlineData(0.6f, true, "Dummy")]   // the muzzle is inside its body
+    [InlineData(0.75f, true, "Dummy")]  // its body touches the shooter's chest and wraps the muzzle
+    [InlineData(3f, true, "Dummy")]     // in front of the muzzle, as any shot
+    [InlineData(0.6f, false, "Far wall")] // a body that lets shots through does so point-blank too
+    public void A_body_pressed_against_the_shooter_takes_the_shot_point_blank(float z, bool registersHits, string expected)
+    {
+        var range = new GunRange();
+        range.Wall(10, "Far wall");
+        range.Gun.Transform.LocalPosition = new Vector3(0, GunRange.MuzzleHeight, 0.5f);
+        range.Place();
+        var (_, health, _) = range.Dummy(z, registersHits);
+        range.Host.Step();
+
+        Assert.Equal(expected, range.Gun.FindCurrentAimedTarget()?.Name);
+        range.Gun.TryFireNow();
+        range.Host.Step();
+        Assert.Equal(expected == "Dummy" ? 90 : 100, health.Health);
+    }
 }

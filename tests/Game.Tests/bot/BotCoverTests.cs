@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bulwark.Game.Tests.AI;
+
+namespace Bulwark.Game.Tests.Bot;
+
+/// <summary>
+/// Which cover wall the bot runs to when pressed, and when it gives the wall up: on an open floor with low
+/// walls facing north and south, the threat coming from the north.
+/// </summary>
+public class BotCoverTests
+{
+    private const float Frame = 1 / 60f;
+    private static readonly Vector3 Threat = new(0, 0, 12);
+
+    private static (AIFixture Fixture, BotCover Bot) yard(params (Vector3 At, float Yaw, string Name)[] walls)
+    {
+        var f = new AIFixture();
+        f.Floor();
+        foreach (var (at, yaw, name) in walls) f.Cover(at, yaw, name: name);
+        f.Host.RunFrames(2);
+        return (f, new BotCover(f.World));
+    }
+
+    [Fact]
+    public void It_takes_the_near_wall_that_faces_the_threat_and_stands_behind_it()
+    {
+        var (_, cover) = yard((new Vector3(2, 0, 1), 180, "Facing away"), (new Vector3(-3, 0, 2), 0, "Facing north"), (new Vector3(0, 0, -9), 0, "Too far"));
+        Assert.True(cover.Update(Vector3.Zero, Threat, anyInSight: true, nearestEnemy: 12, wanted: true, Frame));
+        Assert.Equal("Facing north Cover", cover.Chosen!.GameObject.Name);
+        // Behind the wall: on its south side, close to its back face.
+        Assert.InRange(cover.Spot.Z, 1.0f, 1.75f);
+        Assert.InRange(cover.Spot.X, -4.5f, -1.5f);
+    }
+
+    [Theory]
+    [InlineData(0f, 12f, true)]   // the threat straight ahead of the wall
+    [InlineData(12f, 2f, false)]  // off to the side, past what the wall covers
+    [InlineData(0f, 5f, false)]   // so near that the wall's back is in reach of it
+    [InlineData(0f, -10f, false)] // behind the wall
+    public void A_wall_is_chosen_only_when_it_shelters_from_the_threat(float x, float z, bool chosen)
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        Assert.Equal(chosen, cover.Update(Vector3.Zero, new Vector3(x, 0, z), true, 12, true, Frame));
+    }
+
+    [Fact]
+    public void Nothing_is_chosen_unless_wanted_and_a_held_wall_is_kept_while_it_shelters()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        Assert.False(cover.Update(Vector3.Zero, Threat, true, 12, wanted: false, Frame));
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, wanted: true, Frame));
+        // Once chosen it is kept even when the bot would no longer look for one.
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, wanted: false, Frame));
+    }
+
+    [Theory]
+    [InlineData(12f, 12f, 12f, true, 0.1f)] // still in front
+    [InlineData(-12f, 0f, 12f, false, 0.1f)] // come round the end of the wall
+    [InlineData(0f, 12f, 3f, false, 0.1f)]  // one right up to it
+    [InlineData(0f, 12f, 12f, false, 3f)]   // nobody in sight for a while
+    public void A_held_wall_is_given_up_when_flanked_reached_or_quiet(float x, float z, float nearest, bool kept, float quietFor)
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
+        bool inSight = quietFor < 1;
+        bool held = true;
+        for (float t = 0; t < quietFor; t += Frame) held = cover.Update(Vector3.Zero, new Vector3(x, 0, z), inSight, nearest, false, Frame);
+        Assert.Equal(kept, held);
+    }
+
+    [Fact]
+    public void A_wall_it_cannot_get_into_is_left_alone_for_a_while()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
+        for (float t = 0; t <= cover.GiveUpTime; t += Frame) cover.Approaching(inCover: false, Frame);
+        Assert.Null(cover.Chosen);
+        Assert.False(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
+        for (float t = 0; t <= cover.ShunTime; t += Frame) cover.Update(Vector3.Zero, Threat, true, 12, false, Frame);
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
+    }
+
+    [Fact]
+    public void In_cover_it_comes_up_and_ducks_in_turn_and_stays_down_when_it_must()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        cover.Update(Vector3.Zero, Threat, true, 12, true, Frame);
+        float up = 0, down = 0;
+        for (float t = 0; t < 2 * (cover.PeekTime + cover.DuckTime); t += Frame)
+        {
+            if (cover.Peek(mustDuck: false, Frame)) up += Frame;
+            else down += Frame;
+        }
+        Assert.Equal(2 * cover.PeekTime, up, 0.1f);
+        Assert.Equal(2 * cover.DuckTime, down, 0.1f);
+        for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame));
+    }
+}
