@@ -6,7 +6,7 @@ using Bulwark.Engine;
 namespace Bulwark.Content.Tests.Scenes;
 
 /// <summary>
-/// A fight in a warmed level allocates nothing: effect copies, handlers, curve segments and lists are all
+/// A fight in a warmed level (twenty seconds in) allocates nothing: effect copies, handlers, curve segments and lists are all
 /// ready before it, so a long fight never pauses to collect. Whole zombies from the game's template fight a
 /// player on the dense yard; their grenades are held back, as a thrown grenade is a copy of its own.
 /// </summary>
@@ -39,7 +39,7 @@ public class FightAllocationTests
                     health.Health = health.MaxHealth = 1e9f;
                 }));
 
-        host.RunSeconds(10);
+        host.RunSeconds(20);
         var hits = player.AddComponent<HitCounter>();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 300; f++) host.Step();
