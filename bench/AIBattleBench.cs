@@ -65,9 +65,11 @@ internal static class AIBattleBench
 
         steps.Reset();
         late.Reset();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        // The bench's own census and clock are made before counting starts: only the battle's bytes count.
         var states = new int[11];
+        var clock = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        clock.Start();
         for (int f = 0; f < frames; f++)
         {
             host.Step();

@@ -31,7 +31,8 @@ public sealed partial class Animator
 
     private const int MaxEventRepeats = 4;
     private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
-    private readonly List<AnimationEvent> _pendingEvents = new();
+    // Room for a frame's events from the start (a first reload or throw in a fight allocates nothing).
+    private readonly List<AnimationEvent> _pendingEvents = new(8);
 
     public int LayerCount => ensureBound() ? _layers.Length : 0;
 

@@ -20,6 +20,8 @@ public abstract class BlendTree : Motion
 
     internal override void CollectLeaves(List<AnimationClip> into)
     {
+        // Binding a controller walks every tree this way: the leaf offsets are ready before its first blend.
+        leafOffsets();
         for (int i = 0; i < ChildCount; i++) ChildMotion(i).CollectLeaves(into);
     }
 
@@ -30,17 +32,19 @@ public abstract class BlendTree : Motion
     private protected void Emit(IParameterSource parameters, Span<float> weights, int child, float weight)
     {
         if (weight <= 0) return;
-        if (_offsets is null)
-        {
-            var offsets = new int[ChildCount];
-            for (int i = 0, o = 0; i < offsets.Length; i++)
-            {
-                offsets[i] = o;
-                o += ChildMotion(i).LeafCount;
-            }
-            _offsets = offsets;
-        }
         var m = ChildMotion(child);
-        m.ComputeWeights(parameters, weights.Slice(_offsets[child], m.LeafCount), weight);
+        m.ComputeWeights(parameters, weights.Slice(leafOffsets()[child], m.LeafCount), weight);
+    }
+
+    private int[] leafOffsets()
+    {
+        if (_offsets is not null) return _offsets;
+        var offsets = new int[ChildCount];
+        for (int i = 0, o = 0; i < offsets.Length; i++)
+        {
+            offsets[i] = o;
+            o += ChildMotion(i).LeafCount;
+        }
+        return _offsets = offsets;
     }
 }

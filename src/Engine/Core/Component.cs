@@ -20,6 +20,8 @@ public abstract class Component : EngineObject
     internal bool WasCreated;
     internal bool Started;
     internal bool EnabledCallbackDone;
+    /// <summary>Where the component stands in the world's per-frame and late lists (-1: not in it).</summary>
+    internal int UpdateSlot = -1, LateSlot = -1;
     internal bool QueuedForStart;
     internal long Order;
 

@@ -13,10 +13,13 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// </summary>
 public sealed partial class Log
 {
-    private readonly Queue<LogLine> _recent = new();
+    private const int DefaultKept = 2000;
+    // Made at its full size (and one over, as a line goes in before the oldest goes out): logging in a
+    // long session allocates no more once the lines are made.
+    private readonly Queue<LogLine> _recent = new(DefaultKept + 1);
     private readonly List<Action<LogLine>> _sinks = new();
 
-    public int MaxKept { get; set; } = 2000;
+    public int MaxKept { get; set; } = DefaultKept;
     public IEnumerable<LogLine> Recent => _recent;
 
     public void Info(string text) => write(LogLevel.Info, text);

@@ -19,7 +19,8 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Delayed> _delayed = new();
     private readonly List<Routine> _routines = new();
-    private readonly List<int> _due = new();
+    // Sized ahead, so the first delayed calls of a fight allocate nothing.
+    private readonly List<int> _due = new(16);
     private long _nextSequence;
     private bool _running;
 

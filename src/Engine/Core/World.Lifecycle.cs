@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Bulwark.Engine;
 
@@ -21,8 +22,16 @@ public sealed partial class World
         c.Order = _nextOrder++;
         _components.Add(c);
         var (update, late) = tickingOf(c.GetType());
-        if (update) _updaters.Add(c);
-        if (late) _lateUpdaters.Add(c);
+        if (update)
+        {
+            c.UpdateSlot = _updaters.Count;
+            _updaters.Add(new Stepped(c));
+        }
+        if (late)
+        {
+            c.LateSlot = _lateUpdaters.Count;
+            _lateUpdaters.Add(new Stepped(c));
+        }
     }
 
     private static (bool Update, bool Late) tickingOf(Type type)
@@ -63,6 +72,7 @@ public sealed partial class World
 
     private void bringUp(Component c)
     {
+        setMaybeLive(c, true);
         if (!c.WasCreated)
         {
             c.WasCreated = true;
@@ -83,6 +93,8 @@ public sealed partial class World
 
     private void disable(Component c)
     {
+        // Before the callback: one that switches the object straight back on marks it again.
+        setMaybeLive(c, false);
         c.EnabledCallbackDone = false;
         Scheduler.StopRoutines(c);
         safeCall(c, static x => x.OnDisable());
@@ -102,14 +114,48 @@ public sealed partial class World
         _startQueue.Clear();
     }
 
+    /// <summary>
+    /// A stepped component, and whether it may be on: cleared as it is switched off and set as it is
+    /// brought up, so the frame's walk passes a switched-off one (an effect waiting in its pool) without
+    /// reading it. The full check still decides for the others.
+    /// </summary>
+    private struct Stepped(Component component)
+    {
+        public readonly Component Component = component;
+        // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.
+        public bool MaybeLive = component.GameObject.ActiveInHierarchy;
+    }
+
+    private void setMaybeLive(Component c, bool live)
+    {
+        if (c.UpdateSlot >= 0) CollectionsMarshal.AsSpan(_updaters)[c.UpdateSlot].MaybeLive = live;
+        if (c.LateSlot >= 0) CollectionsMarshal.AsSpan(_lateUpdaters)[c.LateSlot].MaybeLive = live;
+    }
+
+    /// <summary>Drops destroyed components from a stepped list, keeping the order and each one's slot.</summary>
+    private static void compact(List<Stepped> list, bool late)
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            if (e.Component.IsDestroyed) continue;
+            if (late) e.Component.LateSlot = kept;
+            else e.Component.UpdateSlot = kept;
+            entries[kept++] = e;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
     private void runUpdates()
     {
         // Components added during the pass wait for their first-frame callback: they are not started yet.
         int n = _updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.Update());
+            var e = _updaters[i];
+            if (e.MaybeLive && e.Component.Started && e.Component.IsActiveAndEnabled) safeCall(e.Component, static x => x.Update());
         }
     }
 
@@ -118,8 +164,8 @@ public sealed partial class World
         int n = _lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _lateUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.LateUpdate());
+            var e = _lateUpdaters[i];
+            if (e.MaybeLive && e.Component.Started && e.Component.IsActiveAndEnabled) safeCall(e.Component, static x => x.LateUpdate());
         }
     }
 

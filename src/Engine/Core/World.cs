@@ -16,10 +16,11 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Stepped> _updaters = new();
+    private readonly List<Stepped> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Component> _destroyScratch = new();
     internal readonly List<GameObject> ActivationScratch = new();
     private long _nextOrder;
     private bool _componentsRemoved;
@@ -201,8 +202,8 @@ public sealed partial class World
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            compact(_updaters, late: false);
+            compact(_lateUpdaters, late: true);
             _objects.RemoveAll(static o => o.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
@@ -224,7 +225,12 @@ public sealed partial class World
             go.MarkInactiveForDestroy();
             ActiveChanged(go, false);
         }
-        foreach (var c in go.Components.ToArray()) finishComponent(c);
+        // Walked from a shared list (a destroy callback may change the object's components), without a copy per object.
+        var comps = _destroyScratch;
+        int start = comps.Count;
+        comps.AddRange(go.Components);
+        for (int i = start; i < comps.Count; i++) finishComponent(comps[i]);
+        comps.RemoveRange(start, comps.Count - start);
         t.DetachForDestroy();
         go.IsDestroyed = true;
         t.IsDestroyed = true;

@@ -48,6 +48,18 @@ public sealed partial class PhysicsWorld
         return castAll(origin, direction, MathF.Max(radius, 0f), maxDistance, results, ref filter);
     }
 
+    /// <summary>
+    /// Whether the ray meets this one collider within <paramref name="maxDistance"/>, as the casts above count
+    /// a hit: for probing a few colliders an overlap query found, instead of casting through the whole scene.
+    /// </summary>
+    public bool RaycastOne(Collider collider, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        Sync();
+        float len = direction.Length();
+        if (!(len > ShapeMath.Epsilon) || !(maxDistance >= 0) || !collider.Registered) return false;
+        return meet(collider, origin, direction / len, 0f, maxDistance, RaysHitFromInside, out _, out _, out _);
+    }
+
     /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/> (touching counts), up to the buffer's length, in broad-phase order.</summary>
     public int OverlapSphere(Vector3 center, float radius, Collider[] results,
         int layerMask = Layers.All, TriggerInteraction triggers = TriggerInteraction.Collide)

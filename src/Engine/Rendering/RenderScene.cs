@@ -54,7 +54,16 @@ public sealed class RenderScene
     public RenderSettings? Settings => _settings.Count > 0 ? _settings[^1] : null;
 
     internal void Add(Renderer r) => _renderers.Add(r);
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    // Searched from the end: what goes off soonest (pooled effects) joined last, behind the level's pieces.
+    internal void Remove(Renderer r)
+    {
+        for (int i = _renderers.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_renderers[i], r)) continue;
+            _renderers.RemoveAt(i);
+            return;
+        }
+    }
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => _lights.Add(l);

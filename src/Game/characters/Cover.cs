@@ -25,7 +25,8 @@ public sealed class Cover : Component
     private BoxCollider? _collider;
     private Vector3 _leftCorner, _rightCorner;
     private bool _hasLeftCorner, _hasRightCorner;
-    private readonly List<Actor> _users = new();
+    // Room for a crowd from the start: a fight never grows it.
+    private readonly List<Actor> _users = new(8);
     // Scratch for the neighbour search, one per thread (worlds on other threads search at the same time).
     [ThreadStatic] private static List<Cover>? _others;
     private static List<Cover> Others => _others ??= new();

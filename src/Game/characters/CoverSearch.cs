@@ -45,17 +45,20 @@ public sealed class CoverSearch
     public int Count => _count;
     public Cover? this[int index] => _covers[index];
 
+    // Apart from the look-up: a closure over the lookup, made there, would be made on every call.
+    private static void watch(World world, Lookup lookup)
+    {
+        world.Scenes.Loaded += _ => lookup.Forget();
+        lookup.Watching = true;
+    }
+
     /// <summary>The <see cref="Cover"/> of a scene object, looked up once per object and remembered (a missing one too).</summary>
     public static Cover? GetCover(GameObject? sceneObject)
     {
         if (sceneObject is null) return null;
         var world = sceneObject.World;
         var lookup = world.Registry<Lookup>();
-        if (!lookup.Watching)
-        {
-            world.Scenes.Loaded += _ => lookup.Forget();
-            lookup.Watching = true;
-        }
+        if (!lookup.Watching) watch(world, lookup);
         if (lookup.Covers.TryGetValue(sceneObject, out var cover)) return cover;
         if (lookup.Covers.Count >= lookup.PruneAt) prune(lookup);
         cover = sceneObject.GetComponent<Cover>();

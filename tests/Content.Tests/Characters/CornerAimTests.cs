@@ -98,4 +98,20 @@ public class CornerAimTests
         Assert.True(s.Host.RunUntil(() => !s.Motor.IsInCornerAimState, 180), "kept peeking");
         Assert.False(s.Motor.CanPeekLeftCorner);
     }
+
+    [Fact]
+    public void A_cover_lost_while_peeking_ends_the_peek_instead_of_peeking_past_a_corner_that_is_gone()
+    {
+        var s = atCorner(2.2f);
+        var wall = s.Motor.Cover!.GameObject;
+        s.Every(m => m.InputAim());
+        Assert.True(s.Host.RunUntil(() => s.Motor.IsCornerAiming, 180));
+
+        // Gone while the character is out past its corner and still wants to aim: it steps back and stops
+        // (this world lets component errors through, so a peek begun at no corner fails the test).
+        s.World.Destroy(wall);
+        Assert.True(s.Host.RunUntil(() => !s.Motor.IsInCornerAimState, 240), "kept peeking past the lost cover");
+        s.Host.RunSeconds(2);
+        Assert.False(s.Motor.IsInCornerAimState);
+    }
 }

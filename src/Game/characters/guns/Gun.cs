@@ -93,21 +93,23 @@ public sealed partial class Gun : Component
     protected override void Start()
     {
         startLaser();
-        ReserveBullets();
+        ReserveShots();
     }
 
-    protected override void OnDestroy() => ReleaseBullets();
+    protected override void OnDestroy() => ReleaseShots();
 
-    /// <summary>Hands back what <see cref="ReserveBullets"/> set aside (a holstered gun that never woke has no destroy callback of its own).</summary>
-    public void ReleaseBullets() => _bulletShares.ReleaseAll();
+    /// <summary>Hands back the copies <see cref="ReserveShots"/> set aside (a holstered gun that never woke has no destroy callback of its own).</summary>
+    public void ReleaseShots() => _bulletShares.ReleaseAll();
 
     /// <summary>
-    /// Sets aside the bullet copies this gun can have in the air at once (its rate over a full-range flight,
-    /// and one arriving), so its shots never spawn. Its character calls it at level load, before the gun is
-    /// first drawn; later calls do nothing.
+    /// Sets aside what this gun's shots can need at once: the bullet copies in the air (its rate over a
+    /// full-range flight, and one arriving) and room for the recoil kicks still building up, so firing never
+    /// spawns or grows a list. Its character calls it at level load, before the gun is first drawn; later
+    /// calls do nothing.
     /// </summary>
-    public void ReserveBullets()
+    public void ReserveShots()
     {
+        if (Rate > 0) _impulses.Capacity = Math.Max(_impulses.Capacity, (int)MathF.Ceiling(Rate * MathF.Max(RecoilSettings.AttackTime, 0)) + 2);
         if (_bulletShares.Taken || !Bullet || Bullet!.GetComponent<Projectile>() is not { } projectile) return;
         float flight = projectile.Speed > 0 ? Distance / projectile.Speed : 0;
         _bulletShares.Reserve(Bullet, Rate > 0 ? EffectShares.AliveAtOnce(flight, 1 / Rate) + 1 : 1, timed: false);

@@ -257,6 +257,12 @@ public sealed partial class CharacterMotor : Component
     /// </summary>
     private void cornerAimUpdate(float dt)
     {
+        // A peek is past the cover's corner: with the cover gone (destroyed, or lost) it ends where it is.
+        if (!_cover.State.In)
+        {
+            _peek.End();
+            return;
+        }
         bool moving = _requests.Movement.IsMoving;
         _requests.Movement = default;
         _turning.StopTurning();

@@ -23,6 +23,9 @@ internal sealed class Locomotion
     private readonly MotorJump _jump;
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly Collider[] _overlaps = new Collider[16];
+    private readonly Collider[] _near = new Collider[16];
+    private int _nearCount;
+    private Vector3 _probeOrigin;
     private Transform _transform = null!;
     private Rigidbody? _body;
 
@@ -76,8 +79,8 @@ internal sealed class Locomotion
         var target = Vector3.Zero;
         if (_currentMovement.Direction.Length() > 0.1f)
         {
-            // Nothing solid within reach of the probes' start: every probe of this step is free.
-            bool clear = nothingNear(obstacleDistance, ObstacleProbeHeight);
+            // The probes of this step all start at one point: what solid stands within their reach is found once.
+            gatherNear(obstacleDistance);
             float factor = 1;
             if (_cover.State.In)
             {
@@ -88,7 +91,7 @@ internal sealed class Locomotion
                     float snapped = _cover.SnapToCover(angle);
                     _currentMovement.Direction = Vector3.Transform(_currentMovement.Direction, MathUtil.Yaw(snapped - angle));
                 }
-                if (mayChangeSide && (clear || IsFree(_currentMovement.Direction, obstacleDistance, ObstacleProbeHeight)))
+                if (mayChangeSide && isFreeNear(_currentMovement.Direction, obstacleDistance))
                     _cover.TurnToSideWhileWalking(_currentMovement.Direction, lookAngle, coverSettings, ref _directionChangeDelay);
                 factor = _directionChangeDelay > 0 ? 0 : 1;
             }
@@ -97,10 +100,10 @@ internal sealed class Locomotion
             var local = Vector3.Transform(_currentMovement.Direction, Quaternion.Inverse(yaw));
             var right = _transform.Right;
             var forward = _transform.Forward;
-            _leftMoveIntensity = MathUtil.Lerp(_leftMoveIntensity, clear || IsFree(-right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _rightMoveIntensity = MathUtil.Lerp(_rightMoveIntensity, clear || IsFree(right, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _backMoveIntensity = MathUtil.Lerp(_backMoveIntensity, clear || IsFree(-forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
-            _frontMoveIntensity = MathUtil.Lerp(_frontMoveIntensity, clear || IsFree(forward, obstacleDistance, ObstacleProbeHeight) ? 1 : 0, 4 * dt);
+            _leftMoveIntensity = MathUtil.Lerp(_leftMoveIntensity, isFreeNear(-right, obstacleDistance) ? 1 : 0, 4 * dt);
+            _rightMoveIntensity = MathUtil.Lerp(_rightMoveIntensity, isFreeNear(right, obstacleDistance) ? 1 : 0, 4 * dt);
+            _backMoveIntensity = MathUtil.Lerp(_backMoveIntensity, isFreeNear(-forward, obstacleDistance) ? 1 : 0, 4 * dt);
+            _frontMoveIntensity = MathUtil.Lerp(_frontMoveIntensity, isFreeNear(forward, obstacleDistance) ? 1 : 0, 4 * dt);
             if (local.X < 0) local.X *= _leftMoveIntensity;
             else if (local.X > 0) local.X *= _rightMoveIntensity;
             if (local.Z < 0) local.Z *= _backMoveIntensity;
@@ -133,21 +136,34 @@ internal sealed class Locomotion
     }
 
     /// <summary>
-    /// Whether no solid collider of the level but the character's own comes within the probes' reach of
-    /// their start (a little farther, so no probe could still touch one): then none of them can hit.
+    /// The solid colliders of the level, not the character's own, that come within the walking probes' reach
+    /// of their start (a little farther, so none that a probe could touch is missed); the probes then test
+    /// only these. A full buffer leaves the probes to cast through the scene.
     /// </summary>
-    private bool nothingNear(float reach, float heightFraction)
+    private void gatherNear(float reach)
     {
-        var origin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * heightFraction);
+        _probeOrigin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * ObstacleProbeHeight);
         float radius = (_capsule.Radius + reach) * 1.001f + 1e-4f;
-        int n = physics.OverlapSphere(origin, radius, _overlaps, Layers.Mask(Layers.Default), TriggerInteraction.Ignore);
-        bool near = n == _overlaps.Length;
+        int n = physics.OverlapSphere(_probeOrigin, radius, _overlaps, Layers.Mask(Layers.Default), TriggerInteraction.Ignore);
+        _nearCount = 0;
         for (int i = 0; i < n; i++)
         {
-            if (!near && !isOwn(_overlaps[i])) near = true;
+            var c = _overlaps[i];
             _overlaps[i] = null!;
+            if (!isOwn(c)) _near[_nearCount++] = c;
         }
-        return !near;
+        if (n == _overlaps.Length) _nearCount = -1;
+    }
+
+    /// <summary><see cref="IsFree"/> at the walking probes' height, against what <see cref="gatherNear"/> found.</summary>
+    private bool isFreeNear(Vector3 direction, float reach)
+    {
+        if (_nearCount < 0) return IsFree(direction, reach, ObstacleProbeHeight);
+        if (direction.LengthSquared() < 1e-8f) return true;
+        var dir = Vector3.Normalize(direction);
+        for (int i = 0; i < _nearCount; i++)
+            if (physics.RaycastOne(_near[i], _probeOrigin, dir, _capsule.Radius + reach)) return false;
+        return true;
     }
 
     private bool isOwn(Collider collider) => collider.Transform.IsChildOf(_transform);

@@ -18,6 +18,7 @@ public sealed class EffectPool
     private readonly List<GameObject> _copies = new();
     private readonly List<ParticleSystem> _particleScratch = new();
     private int _reserved;
+    private int _turn;
 
     private EffectPool(GameObject template) => Template = template;
 
@@ -114,18 +115,18 @@ public sealed class EffectPool
         foreach (var template in dead) pools.Remove(template);
     }
 
-    // The copy used last is tried first (it is swapped to the end as it is taken): a bullet that has
-    // arrived flies the next shot, and copies still showing are passed over in a few steps.
+    // Taken in turn from where the last one was taken: copies go back in about the order they were taken
+    // (one template, one lifetime), so the one at the turn is nearly always free and copies still showing
+    // are seldom even looked at.
     private GameObject? idleCopy()
     {
-        int last = _copies.Count - 1;
-        for (int i = last; i >= 0; i--)
+        for (int k = 0; k < _copies.Count; k++)
         {
-            var c = _copies[i];
-            if (!c) { _copies.RemoveAt(i); last--; continue; }
-            if (c.ActiveSelf) continue;
-            (_copies[i], _copies[last]) = (_copies[last], c);
-            return c;
+            if (_turn >= _copies.Count) _turn = 0;
+            var c = _copies[_turn];
+            if (!c) { _copies.RemoveAt(_turn); k--; continue; }
+            _turn++;
+            if (!c.ActiveSelf) return c;
         }
         return null;
     }

@@ -93,8 +93,13 @@ public sealed class GunEffects : Component
 
     protected override void OnDisable()
     {
+        // Spent as their timers would leave them: off, and away from the muzzle.
         foreach (var p in _particles)
-            if (p) p.SetActive(false);
+        {
+            if (!p) continue;
+            p.SetActive(false);
+            p.Transform.SetParent(null);
+        }
         _particles.Clear();
         // Effects still waiting never show: the reload's steps stop, and so do the routines of delayed shots.
         _reload.Stop();

@@ -46,7 +46,7 @@ public sealed class CharacterEffects : Component
         _gunEffects.Clear();
         GameObject.GetComponentsInChildren(_guns, includeInactive: true);
         GameObject.GetComponentsInChildren(_gunEffects, includeInactive: true);
-        foreach (var gun in _guns) gun.ReserveBullets();
+        foreach (var gun in _guns) gun.ReserveShots();
         foreach (var effects in _gunEffects) effects.ReserveEffects();
     }
 
@@ -54,7 +54,7 @@ public sealed class CharacterEffects : Component
     protected override void OnDestroy()
     {
         _shares.ReleaseAll();
-        foreach (var gun in _guns) gun.ReleaseBullets();
+        foreach (var gun in _guns) gun.ReleaseShots();
         foreach (var effects in _gunEffects) effects.ReleaseEffects();
         _guns.Clear();
         _gunEffects.Clear();

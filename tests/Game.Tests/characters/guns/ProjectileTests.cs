@@ -65,13 +65,20 @@ public class ProjectileTests
         Assert.Equal(90, health.Health);
         Assert.Empty(flying(range));
 
-        // The dummy steps out of the line: the next shot, at nothing, takes the same copy, flies its own full
-        // distance from the muzzle again and does not hit the earlier target.
+        // The dummy steps out of the line: shots at nothing take the copies set aside in turn, and when the
+        // turn comes back to the first one it flies its own full distance from the muzzle again and does not
+        // hit the earlier target.
         dummy.Transform.Position = new Vector3(30, 0, 0);
-        range.Host.RunSeconds(1);
-        range.Gun.TryFireNow();
-        range.Host.Step();
-        var second = Assert.Single(flying(range));
+        GameObject second = first;
+        for (int shot = 0; shot < EffectPool.Of(range.Gun.Bullet!).Reserved; shot++)
+        {
+            range.Host.RunSeconds(1.5f);
+            range.Gun.Reload();
+            range.Gun.TryFireNow();
+            range.Host.Step();
+            second = Assert.Single(flying(range));
+            if (ReferenceEquals(second, first)) break;
+        }
         Assert.Same(first, second);
         var projectile = second.GetComponent<Projectile>()!;
         Assert.Null(projectile.Target);
