@@ -8,6 +8,14 @@ namespace Bulwark;
 public sealed partial class Gun
 {
     private long _recoilFrame = -1;
+    /// <summary>Seconds a kick from rest still holds before the aim starts to settle.</summary>
+    private float _settleHold;
+
+    /// <summary>
+    /// A kick from rest held for two tuned frames before it began to settle (the frame of the shot and the
+    /// first of its build-up settled nothing); held for that time at every rate, the kick climbs as it was tuned.
+    /// </summary>
+    private const float SettleHoldFromRest = 2 * TunedFrameTime;
 
     /// <summary>
     /// Settles and builds up the kick for this frame, once a frame. The aim pose asks before it bends the
@@ -20,7 +28,9 @@ public sealed partial class Gun
         if (frame == _recoilFrame) return;
         _recoilFrame = frame;
         float dt = World.Time.DeltaTime;
-        decayRecoil(dt);
+        float held = MathF.Min(_settleHold, dt);
+        _settleHold -= held;
+        decayRecoil(dt - held);
         buildUpRecoil(dt);
         limitRecoil();
     }
@@ -52,10 +62,14 @@ public sealed partial class Gun
             return;
         }
         float progress = MathF.Min(1, late / r.AttackTime);
-        // The aim at rest had nothing to settle this frame; since the shot it settles as it kicks.
         bool wasAtRest = _recoilShift == Vector3.Zero;
         _recoilShift += impulse.Direction * r.Strength * LandedKickShare(r.AttackTime) * progress;
-        if (wasAtRest) decayRecoil(late);
+        if (wasAtRest && r.DecayTime > 0)
+        {
+            // The aim at rest settled nothing this frame: from rest the kick holds, then settles as it lands.
+            decayRecoil(MathF.Max(0, late - SettleHoldFromRest));
+            _settleHold = MathF.Max(0, SettleHoldFromRest - late);
+        }
         limitRecoil();
         if (progress < 1) _impulses.Add(impulse with { Progress = progress });
     }
