@@ -97,6 +97,20 @@ public sealed class Grenade : Component
         if (_isFlying && !_hasExploded) fly(dt);
     }
 
+    /// <summary>
+    /// At level load, for a character that throws this grenade at most every <paramref name="throwInterval"/>
+    /// seconds and <paramref name="most"/> times in all: sets aside the explosions and blast markers it can
+    /// have showing at once.
+    /// </summary>
+    public void ReserveEffects(EffectShares shares, float throwInterval, int most)
+    {
+        if (most <= 0) return;
+        if (Explosion)
+            shares.Reserve(Explosion, Math.Min(most, EffectShares.AliveAtOnce(OneShotEffect.LifetimeOf(Explosion!), throwInterval)));
+        if (ExplosionPreview && PreviewTime > 0)
+            shares.Reserve(ExplosionPreview, Math.Min(most, EffectShares.AliveAtOnce(PreviewTime, throwInterval)), timed: false);
+    }
+
     private void arm()
     {
         _isActivated = true;
@@ -115,7 +129,7 @@ public sealed class Grenade : Component
         }
         if (!_preview && ExplosionPreview)
         {
-            _preview = World.Spawn(ExplosionPreview!);
+            _preview = EffectPool.Of(ExplosionPreview!).Take(null, Transform.Position, Quaternion.Identity);
             _preview.SetActive(true);
         }
         if (_preview.Exists())
@@ -125,9 +139,10 @@ public sealed class Grenade : Component
         }
     }
 
+    // Switched off, it goes back to its pool for the next grenade.
     private void destroyPreview()
     {
-        if (_preview) World.Destroy(_preview);
+        if (_preview) _preview!.SetActive(false);
         _preview = null;
     }
 
@@ -150,8 +165,7 @@ public sealed class Grenade : Component
         var center = Transform.Position;
         if (Explosion)
         {
-            var effect = World.Spawn(Explosion!, center, Quaternion.Identity);
-            effect.SetActive(true);
+            EffectPool.Of(Explosion!).Show(null, center, Quaternion.Identity, OneShotEffect.LifetimeOf(Explosion!));
         }
 
         int count = World.Physics.OverlapSphere(center, ExplosionRadius, _blastHits);
