@@ -116,6 +116,24 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void A_fallen_player_gets_the_game_over_panel_alone_whatever_pause_key_is_pressed()
+    {
+        var p = new MenuPlayer((ProgressKeys.QucikBtn, 0));
+        p.Click("Quick play", "Play menu");
+        p.WaitForScene(SceneNames.QuickPlayLevel);
+        p.WaitOutAds();
+
+        var player = p.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        player.GetComponent<CharacterHealth>()!.Deal(1000);
+        p.Tap(Bulwark.Engine.Input.Key.Escape);
+        Assert.False(player.IsPaused, "paused while falling");
+        p.Host.RunSeconds(2.5f);
+        Assert.True(player.Fail!.ActiveSelf, "no game-over panel");
+        p.Tap(Bulwark.Engine.Input.Key.Escape);
+        Assert.False(player.IsPaused, "the pause panel came up over the game-over panel");
+    }
+
+    [Fact]
     public void A_gun_bought_and_picked_in_the_store_is_in_the_players_hand_in_the_next_mission()
     {
         var p = new MenuPlayer((ProgressKeys.Money, 1000));

@@ -18,6 +18,8 @@ internal struct PauseWatch
         var pad = input.FirstGamepad();
         bool pauseKey = controls.Pressed(input, ControlMap.Pause) || pad is not null && pad.Pressed(GamepadButton.Start);
         bool paused = motor.IsPaused;
+        // A fallen player has the game-over panel up: a pause panel over it would hide its buttons.
+        if (!paused && !motor.IsAlive) return false;
         if (pauseKey && paused) motor.again();
         else if (lostFocus || pauseKey) motor.stop();
         return paused || motor.IsPaused;
