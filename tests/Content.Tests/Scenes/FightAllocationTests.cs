@@ -6,9 +6,9 @@ using Bulwark.Engine;
 namespace Bulwark.Content.Tests.Scenes;
 
 /// <summary>
-/// A fight in a warmed level (twenty seconds in) allocates nothing: effect copies, handlers, curve segments and lists are all
+/// A fight in a warmed level (twenty-six seconds in) allocates nothing: effect copies, handlers, curve segments and lists are all
 /// ready before it, so a long fight never pauses to collect. Whole zombies from the game's template fight a
-/// player on the dense yard; their grenades are held back, as a thrown grenade is a copy of its own.
+/// player on the dense yard, throwing grenades: thrown copies, explosions and blast markers come from pools too.
 /// </summary>
 public class FightAllocationTests
 {
@@ -34,18 +34,29 @@ public class FightAllocationTests
                 group: groups[i % 2], name: $"Zombie {i}", setUp: z =>
                 {
                     z.View.SightDistance = 60;
-                    z.Grenades.GrenadeCount = 0;
+                    z.Grenades.GrenadeCount = 20;
+                    z.Grenades.FirstGrenadeDelay = 2;
+                    z.Grenades.Interval = 3;
                     var health = z.GetComponent<CharacterHealth>()!;
                     health.Health = health.MaxHealth = 1e9f;
                 }));
 
-        host.RunSeconds(20);
+        host.RunSeconds(26);
         var hits = player.AddComponent<HitCounter>();
+        int throwsIn = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++) host.Step();
+        for (int f = 0; f < 300; f++)
+        {
+            host.Step();
+            // Counted by index: a foreach over the list's interface would allocate its enumerator.
+            var armed = GrenadeList.All;
+            for (int g = 0; g < armed.Count; g++)
+                if (armed[g].FuseLeft > armed[g].Timer - host.World.Time.DeltaTime * 1.5f) throwsIn++;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(zombies, z => Assert.True(z.IsAlerted));
+        Assert.True(throwsIn > 0, $"the zombies threw {throwsIn} grenades in the measured frames");
         Assert.True(hits.Count > 0, $"the zombies hit the player {hits.Count} times");
         Assert.Equal(0, bytes);
     }

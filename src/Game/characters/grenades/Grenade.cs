@@ -29,6 +29,8 @@ public sealed class Grenade : Component
     private Vector3 _offset;
     private float _gravity;
     private GameObject? _preview;
+    // The hand grenade this one was thrown from: while it exists, a spent copy goes back to its pool.
+    [NotCopied] private GameObject? _thrownFrom;
 
     [NotCopied] private Collider[] _blastHits = new Collider[64];
 
@@ -49,6 +51,27 @@ public sealed class Grenade : Component
         if (_offset.Length() > 0.5f) _offset = Vector3.Normalize(_offset) * 0.5f;
         _velocity = velocity;
         _gravity = gravity;
+    }
+
+    /// <summary>
+    /// Makes a copy taken from a pool of thrown grenades new, before it is switched on: the settings of the
+    /// hand grenade it stands for and none of its last flight (armed, fuse, flight, thrower, blast marker).
+    /// </summary>
+    public void ReadyToThrow(Grenade hand)
+    {
+        Explosion = hand.Explosion;
+        ExplosionRadius = hand.ExplosionRadius;
+        CenterDamage = hand.CenterDamage;
+        Bounciness = hand.Bounciness;
+        Timer = hand.Timer;
+        ExplosionPreview = hand.ExplosionPreview;
+        PreviewTime = hand.PreviewTime;
+        _hasExploded = _isActivated = _isActivating = _isFlying = false;
+        _activationTimer = _timer = _gravity = 0;
+        _velocity = _offset = Vector3.Zero;
+        _attacker = null;
+        destroyPreview();
+        _thrownFrom = hand.GameObject;
     }
 
     /// <summary>Arms the grenade now (<paramref name="delay"/> ≤ 0) or after <paramref name="delay"/> seconds.</summary>
@@ -97,6 +120,21 @@ public sealed class Grenade : Component
         if (_isFlying && !_hasExploded) fly(dt);
     }
 
+    /// <summary>
+    /// At level load, for a character that throws this grenade at most every <paramref name="throwInterval"/>
+    /// seconds and <paramref name="most"/> times in all: sets aside the thrown copies, explosions and blast
+    /// markers it can have out at once.
+    /// </summary>
+    public void ReserveEffects(EffectShares shares, float throwInterval, int most)
+    {
+        if (most <= 0) return;
+        shares.Reserve(GameObject, Math.Min(most, EffectShares.AliveAtOnce(Timer, throwInterval)), timed: false);
+        if (Explosion)
+            shares.Reserve(Explosion, Math.Min(most, EffectShares.AliveAtOnce(OneShotEffect.LifetimeOf(Explosion!), throwInterval)));
+        if (ExplosionPreview && PreviewTime > 0)
+            shares.Reserve(ExplosionPreview, Math.Min(most, EffectShares.AliveAtOnce(PreviewTime, throwInterval)), timed: false);
+    }
+
     private void arm()
     {
         _isActivated = true;
@@ -115,7 +153,7 @@ public sealed class Grenade : Component
         }
         if (!_preview && ExplosionPreview)
         {
-            _preview = World.Spawn(ExplosionPreview!);
+            _preview = EffectPool.Of(ExplosionPreview!).Take(null, Transform.Position, Quaternion.Identity);
             _preview.SetActive(true);
         }
         if (_preview.Exists())
@@ -125,9 +163,10 @@ public sealed class Grenade : Component
         }
     }
 
+    // Switched off, it goes back to its pool for the next grenade.
     private void destroyPreview()
     {
-        if (_preview) World.Destroy(_preview);
+        if (_preview) _preview!.SetActive(false);
         _preview = null;
     }
 
@@ -150,8 +189,7 @@ public sealed class Grenade : Component
         var center = Transform.Position;
         if (Explosion)
         {
-            var effect = World.Spawn(Explosion!, center, Quaternion.Identity);
-            effect.SetActive(true);
+            EffectPool.Of(Explosion!).Show(null, center, Quaternion.Identity, OneShotEffect.LifetimeOf(Explosion!));
         }
 
         int count = World.Physics.OverlapSphere(center, ExplosionRadius, _blastHits);
@@ -173,7 +211,9 @@ public sealed class Grenade : Component
             collider.GameObject.SendMessage(CharacterMessages.OnHit, new Hit(point, normal, damage, null));
         }
 
-        World.Destroy(GameObject);
+        // A spent copy goes back to its thrower's pool; a thrower gone took its pool with it.
+        if (_thrownFrom) GameObject.SetActive(false);
+        else World.Destroy(GameObject);
     }
 
     // Boxes, spheres and capsules are hit at their object's position; other shapes (meshes) at their nearest point.

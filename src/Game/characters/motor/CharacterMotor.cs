@@ -145,7 +145,11 @@ public sealed partial class CharacterMotor : Component
 
     protected override void OnDisable() => unregister();
 
-    protected override void OnDestroy() => unregister();
+    protected override void OnDestroy()
+    {
+        unregister();
+        GrenadeHand.ForgetThrownCopies(Grenade);
+    }
 
     private void register()
     {

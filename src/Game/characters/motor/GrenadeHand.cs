@@ -139,7 +139,9 @@ internal sealed class GrenadeHand
         if (hand.Exists() && hand.GetComponent<Grenade>())
         {
             var world = _owner.World;
-            var copy = world.Spawn(hand, hand.Transform.Position, hand.Transform.Rotation);
+            // Thrown copies come from the hand's own pool, so ignored pairs with this thrower stay with its copies.
+            var copy = EffectPool.Of(hand).Take(null, hand.Transform.Position, hand.Transform.Rotation);
+            copy.GetComponent<Grenade>()!.ReadyToThrow(hand.GetComponent<Grenade>()!);
             // A throw asked for without taking the grenade out first (as the AI does) copies a hidden hand grenade.
             copy.SetActive(true);
             var copyCollider = copy.GetComponent<Collider>();
@@ -153,6 +155,8 @@ internal sealed class GrenadeHand
             if (body.Exists())
             {
                 body.IsKinematic = false;
+                body.Velocity = hand.GetComponent<Rigidbody>() is { } handBody ? handBody.Velocity : Vector3.Zero;
+                body.IsGrounded = false;
                 var throwForward = Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(ThrowBodyAngle));
                 body.Velocity += Vector3.Normalize(throwForward + Vector3.UnitY) * settings.MaxVelocity;
             }
@@ -165,6 +169,13 @@ internal sealed class GrenadeHand
         IsThrowing = false;
         IsInThrowAnimation = false;
         IsOut = false;
+    }
+
+    /// <summary>The thrower goes: the copies of its hand grenades waiting in their pools go too (those in flight still explode).</summary>
+    public static void ForgetThrownCopies(in GrenadeSettings settings)
+    {
+        if (settings.Left is { } left && EffectPool.Existing(left) is { } leftPool) leftPool.DestroyIdleCopies();
+        if (settings.Right is { } right && EffectPool.Existing(right) is { } rightPool) rightPool.DestroyIdleCopies();
     }
 
     private static void hide(in GrenadeSettings settings)

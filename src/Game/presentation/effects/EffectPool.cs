@@ -44,6 +44,23 @@ public sealed class EffectPool
         return pool;
     }
 
+    /// <summary>The pool of <paramref name="template"/> if one was made, without making one (the template may be gone).</summary>
+    public static EffectPool? Existing(GameObject template) =>
+        Pools.TryGetValue(template.World, out var pools) && pools.TryGetValue(template, out var pool) ? pool : null;
+
+    /// <summary>Destroys the copies waiting to be used again; those still showing finish and stay. For a template that goes.</summary>
+    public void DestroyIdleCopies()
+    {
+        for (int i = _copies.Count - 1; i >= 0; i--)
+        {
+            var c = _copies[i];
+            if (c && c.ActiveSelf) continue;
+            if (c) Template.World.Destroy(c);
+            _copies.RemoveAt(i);
+        }
+        _turn = 0;
+    }
+
     /// <summary>
     /// Shows one copy of the template under <paramref name="parent"/> (or in the world) at a local
     /// position and rotation, switching itself off after <paramref name="lifetime"/> seconds.

@@ -14,6 +14,8 @@ public sealed class CharacterEffects : Component
     public const float LandInterval = 0.4f;
     /// <summary>A sprint puts a foot down about three times a second.</summary>
     public const float MostStepsPerSecond = 4;
+    /// <summary>Taking a grenade out, turning and letting go take about a second at the quickest.</summary>
+    public const float ShortestThrowInterval = 1;
 
     public GameObject? Step;
     public GameObject? Hurt;
@@ -48,6 +50,22 @@ public sealed class CharacterEffects : Component
         GameObject.GetComponentsInChildren(_gunEffects, includeInactive: true);
         foreach (var gun in _guns) gun.ReserveShots();
         foreach (var effects in _gunEffects) effects.ReserveEffects();
+        reserveGrenadeEffects();
+    }
+
+    // The player throws as fast as the hands allow; an enemy as often and as many times as its grenade settings let it.
+    private void reserveGrenadeEffects()
+    {
+        if (_motor is null) return;
+        float interval = ShortestThrowInterval;
+        int most = int.MaxValue;
+        if (GetComponent<AIController>() is { } ai)
+        {
+            interval = MathF.Max(interval, ai.Grenades.Interval);
+            most = ai.Grenades.GrenadeCount;
+        }
+        foreach (var hand in new[] { _motor.Grenade.Left, _motor.Grenade.Right })
+            if (hand.Exists() && hand!.GetComponent<Grenade>() is { } grenade) grenade.ReserveEffects(_shares, interval, most);
     }
 
     // A gun still holstered never woke, so it gets no destroy callback: the character hands back its shares.
