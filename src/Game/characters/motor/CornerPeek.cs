@@ -240,9 +240,8 @@ internal sealed class CornerPeek
             IsHoldingOffCorners = true;
             return CornerPeekStep.Ended;
         }
-        // Peeking again needs the cover still held: one lost while out past its corner (taken away, or dropped by
-        // the cover search) has no corner left to step out from, and "may go on" holds for the whole peek.
-        if (mayGoOn && !IsLeavingBecauseAngle && _cover.State.In) return CornerPeekStep.Again;
+        // The motor ends a peek whose cover is gone before this step, so a peek begun again has its corner.
+        if (mayGoOn && !IsLeavingBecauseAngle) return CornerPeekStep.Again;
         End();
         return CornerPeekStep.Ended;
     }
