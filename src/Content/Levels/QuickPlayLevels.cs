@@ -60,6 +60,9 @@ public static class QuickPlayLevels
         free.AddComponent<ShowWith>(s => s.Shown = kit.Popup("Free play line", "The winter town: hold the crossing", false));
         var every = new GameObject?[StoryLevel.MissionCount];
         Array.Fill(every, free);
+        // With no mission stored, the manager rightly switches neither group on: the round then speaks for itself.
+        var own = kit.Popup("Round line", "The winter town: hold the crossing as long as you can", false);
+        round.AddComponent<ShowWhenNoneActive>(s => { s.Shown = own; s.Groups = new GameObject?[] { quick, free }; });
         world.CreateObject("Level set-up").AddComponent<GameManger>(g =>
         {
             g.QuickPlay = quick;

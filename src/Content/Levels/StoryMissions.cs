@@ -89,7 +89,7 @@ public static class StoryMissions
         kit.Zombie(new Vector3(2, 0, 38), 180, new Vector3(2, 0, 38), new Vector3(-2, 0, 44));
         kit.Zombie(new Vector3(-3, 0, 50), 180);
         kit.Cover(new Vector3(1.5f, 0, 24), 0);
-        kit.Cover(new Vector3(-1.5f, 0, 36), 0);
+        kit.Cover(new Vector3(-0.2f, 0, 36), 0);
         kit.Medkit(new Vector3(-2.5f, 0, 40));
         kit.Star(new Vector3(0, 0, 16));
     }
@@ -183,7 +183,7 @@ public static class StoryMissions
         kit.Popup("Mission 9", "Clear the far north road. Watch for grenades", true);
         Vector3[] at = { new(-2, 0, 46), new(2, 0, 51), new(-3, 0, 57), new(3, 0, 62), new(0, 0, 67) };
         foreach (var p in at) kit.Zombie(p, 180);
-        kit.Cover(new Vector3(1.5f, 0, 40), 0);
+        kit.Cover(new Vector3(0.2f, 0, 40), 0);
         kit.Cover(new Vector3(-1.5f, 0, 50), 0);
         kit.Medkit(new Vector3(-2.5f, 0, 42));
         kit.Medkit(new Vector3(2.5f, 0, 54));

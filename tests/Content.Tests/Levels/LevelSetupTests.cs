@@ -131,6 +131,28 @@ public class LevelSetupTests
             Assert.Equal(quickPlay, host.World.Find("Quick play line") is not null);
     }
 
+    // The winter round however it was reached: quick play shows its banner, a stored mission the free-play one,
+    // and the map switcher on a fresh save (no mission: the manager switches no group on) the round's own line.
+    [Theory]
+    [InlineData(true, 0, "Quick play line")]
+    [InlineData(true, 4, "Quick play line")]
+    [InlineData(false, 4, "Free play line")]
+    [InlineData(false, 0, "Round line")]
+    [InlineData(false, 11, "Round line")]
+    public void The_winter_round_always_shows_exactly_one_instruction_line(bool quickPlay, int mission, string expected)
+    {
+        var host = start(SceneNames.QuickPlayLevel, mission, quickPlay);
+        var lines = host.World.Find("HUD")!.Transform.Find(PlayerHud.MissionLinesName)!;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var shown = new List<string>();
+            for (int i = 0; i < lines.ChildCount; i++)
+                if (lines.GetChild(i).GameObject.ActiveSelf) shown.Add(lines.GetChild(i).GameObject.Name);
+            Assert.Equal(new[] { expected }, shown);
+            host.RunFrames(30);
+        }
+    }
+
     private static Vector3 onMesh(World world, Vector3 point, string what)
     {
         Assert.True(world.Navigation.SamplePosition(point, out var hit, 1.5f, NavAreas.All), $"{what} at {point} is off the walkable mesh");
