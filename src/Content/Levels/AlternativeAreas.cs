@@ -5,7 +5,7 @@ namespace Bulwark.Content.Levels;
 /// <summary>
 /// The ten fights of scene "seen1", each on its own stretch of the town's second street plan. Every area
 /// starts the player out of every zombie's sight and lets the fight come to him; from area to area there are
-/// more zombies, more of them pressing at once, a flanking pair through the yards from the third on, and
+/// more zombies, more of them pressing at once, a flanking pair through the yards in most from the third on, and
 /// grenades from the seventh. Areas 0 to 3 take the near halves of the four roads, 4 to 7 the far halves, 8
 /// the yards north of the west road and 9 the crossing.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class AlternativeAreas
     };
 
     /// <summary>How many of an area's zombies may press the attack at once.</summary>
-    public static int MaxAggressive(int area) => area switch { <= 3 => 1, <= 8 => 2, _ => 3 };
+    public static int MaxAggressive(int area) => area <= 3 ? 1 : 2;
 
     public static void Build(int area, MissionKit kit)
     {
@@ -47,13 +47,13 @@ internal static class AlternativeAreas
     /// <summary>The first area whose zombies throw grenades (before it, none carries one).</summary>
     public const int FirstGrenadeArea = 6;
 
-    // 0: a patrol and a guard down the south road; two walls to fight from.
+    // 0: two patrols and a guard down the south road; two walls to fight from.
     private static void firstContact(MissionKit kit, Frame f)
     {
         line(kit, 0, "Clear the south road");
-        kit.Zombie(f.At(27, -1), f.Facing, f.At(27, -1), f.At(33, 1.5f));
-        guard(kit, f, 38, 1.5f);
-        kit.Zombie(f.At(44, -2), f.Facing);
+        kit.Zombie(f.At(28, -1), f.Facing, f.At(28, -1), f.At(38, 1.5f));
+        guard(kit, f, 42, 1.5f);
+        kit.Zombie(f.At(50, -2), f.Facing, f.At(50, -2), f.At(58, 1));
         kit.Cover(f.At(8, -1.2f), f.Defending);
         kit.Cover(f.At(19, 2.2f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(22, -2.5f));
@@ -64,10 +64,10 @@ internal static class AlternativeAreas
     private static void patrolledRoad(MissionKit kit, Frame f)
     {
         line(kit, 1, "Clear the east road: mind the patrols");
-        kit.Zombie(f.At(26, -2), f.Facing, f.At(26, -2), f.At(34, 2));
-        kit.Zombie(f.At(34, 2), f.Facing, f.At(34, 2), f.At(26, -2));
-        guard(kit, f, 42, -1.5f);
-        guard(kit, f, 46, 2);
+        kit.Zombie(f.At(28, -2), f.Facing, f.At(28, -2), f.At(38, 2));
+        kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(28, -2));
+        guard(kit, f, 46, -1.5f);
+        guard(kit, f, 52, 2);
         kit.Cover(f.At(12, 1.5f), f.Defending);
         kit.Cover(f.At(20, -2.2f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(24, 3));
@@ -79,10 +79,10 @@ internal static class AlternativeAreas
     {
         line(kit, 2, "Clear the north road. Some come between the houses");
         guard(kit, f, 32, -1.5f);
-        kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(44, -1));
+        kit.Zombie(f.At(40, 2), f.Facing, f.At(40, 2), f.At(48, -1));
         // The pair waits in the gap between the west houses and walks out onto the road at the fight.
-        kit.Zombie(f.At(21, -12), f.Facing, f.At(21, -12), f.At(18, -5), f.At(14, -3));
-        kit.Zombie(f.At(22.5f, -13), f.Facing, f.At(22.5f, -13), f.At(19, -6), f.At(15, -4));
+        kit.Zombie(f.At(39.5f, -12), f.Facing, f.At(39.5f, -12), f.At(30, -5), f.At(24, -3));
+        kit.Zombie(f.At(40, -14), f.Facing, f.At(40, -14), f.At(31, -6), f.At(25, -4));
         kit.Cover(f.At(14, -1.5f), f.Defending);
         kit.Cover(f.At(21, 1.8f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(17, -3));
@@ -97,7 +97,7 @@ internal static class AlternativeAreas
         guard(kit, f, 37, 1.8f);
         guard(kit, f, 45, 0.5f, tall: true);
         kit.Zombie(f.At(33, 0), f.Facing, f.At(33, 0), f.At(41, 3));
-        kit.Zombie(f.At(50, -2), f.Facing);
+        kit.Zombie(f.At(50, -2), f.Facing, f.At(50, -2), f.At(58, 1));
         kit.Cover(f.At(14, 1.6f), f.Defending);
         kit.Cover(f.At(21, -1.8f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(24, 3));
@@ -111,8 +111,10 @@ internal static class AlternativeAreas
         guard(kit, f, 24, -1.6f);
         kit.Zombie(f.At(25, 2.2f), f.Facing, f.At(25, 2.2f), f.At(21, 3));
         guard(kit, f, 32, 1.6f, tall: true);
-        kit.Zombie(f.At(34, -2), f.Facing);
         kit.Zombie(f.At(36, 0.5f), f.Facing, f.At(36, 0.5f), f.At(30, -2.5f));
+        // A pair held back in the east yards comes out behind the second line.
+        kit.Zombie(f.At(31, -13), f.Facing, f.At(31, -13), f.At(26, -5), f.At(22, -3));
+        kit.Zombie(f.At(33, -14), f.Facing, f.At(33, -14), f.At(28, -6), f.At(24, -4));
         kit.Cover(f.At(10, 1.4f), f.Defending);
         kit.Cover(f.At(15, -1.8f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(18, 3));
@@ -199,10 +201,10 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(f.At(28, 0), f.Facing, f.At(28, 0), f.At(32, -1)));
         kit.Zombie(f.At(38, 1), f.Facing);
         // The east and west roads' pairs come in from the sides once the fight is heard.
-        quiet(kit.Zombie(new Vector3(18, 0, 1), -90, new Vector3(18, 0, 1), new Vector3(12, 0, -2)));
-        quiet(kit.Zombie(new Vector3(22, 0, -2), -90));
-        quiet(kit.Zombie(new Vector3(-18, 0, -1), 90, new Vector3(-18, 0, -1), new Vector3(-12, 0, 2)));
-        quiet(kit.Zombie(new Vector3(-22, 0, 2), 90));
+        quiet(kit.Zombie(new Vector3(24, 0, 1), -90, new Vector3(24, 0, 1), new Vector3(14, 0, -2)));
+        quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
+        quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
+        quiet(kit.Zombie(new Vector3(-30, 0, 2), 90));
         kit.Cover(f.At(11, 1.4f), f.Defending);
         kit.Cover(f.At(17, -1.8f), f.Defending, length: 2, tall: true);
         kit.Cover(f.At(22, 2.6f), f.Defending);
