@@ -52,7 +52,7 @@ internal static class AlternativeAreas
     {
         line(kit, 0, "Clear the south road");
         kit.Zombie(f.At(28, -1), f.Facing, f.At(28, -1), f.At(38, 1.5f));
-        guard(kit, f, 42, 1.5f);
+        guard(kit, f, 42, -1.5f);
         kit.Zombie(f.At(50, -2), f.Facing, f.At(50, -2), f.At(58, 1));
         kit.Cover(f.At(8, -1.2f), f.Defending);
         kit.Cover(f.At(19, 2.2f), f.Defending, length: 2, tall: true);
@@ -67,7 +67,7 @@ internal static class AlternativeAreas
         kit.Zombie(f.At(28, -2), f.Facing, f.At(28, -2), f.At(38, 2));
         kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(28, -2));
         guard(kit, f, 46, -1.5f);
-        guard(kit, f, 52, 2);
+        guard(kit, f, 56, 2);
         kit.Cover(f.At(12, 1.5f), f.Defending);
         kit.Cover(f.At(20, -2.2f), f.Defending, length: 2, tall: true);
         kit.Medkit(f.At(24, 3));
@@ -204,7 +204,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(new Vector3(24, 0, 1), -90, new Vector3(24, 0, 1), new Vector3(14, 0, -2)));
         quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
         quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
-        quiet(kit.Zombie(new Vector3(-30, 0, 2), 90));
+        quiet(kit.Zombie(new Vector3(-35, 0, -1), 90));
         kit.Cover(f.At(11, 1.4f), f.Defending);
         kit.Cover(f.At(17, -1.8f), f.Defending, length: 2, tall: true);
         kit.Cover(f.At(22, 2.6f), f.Defending);

@@ -267,7 +267,7 @@ public static class TownLayout
             var c = spots[rng.Next(spots.Length)].at + new Vector3((float)rng.NextDouble() * 6 - 3, 0, (float)rng.NextDouble() * 6 - 3);
             if (Math.Abs(c.X) < 1.2f && Math.Abs(c.Z) < 1.2f) continue;
             // Nothing stacked into a parked car; the throw is still drawn, so what follows keeps its place.
-            bool free = !overlapsAny(parked, Footprint.Of(c, new Vector3(1.2f), 0));
+            bool free = !overlapsAny(parked, Footprint.Of(c, new Vector3(1.5f), 0));
             switch (rng.Next(4))
             {
                 case 0:

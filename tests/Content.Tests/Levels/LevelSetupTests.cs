@@ -131,6 +131,33 @@ public class LevelSetupTests
             Assert.Equal(quickPlay, host.World.Find("Quick play line") is not null);
     }
 
+    public static TheoryData<int> Areas()
+    {
+        var data = new TheoryData<int>();
+        for (int k = 0; k < AlternativeLevel.MissionCount; k++) data.Add(k);
+        return data;
+    }
+
+    // Every area of the other level opens with the player unseen: the fight is his to start, not a volley on
+    // the first frame. Asked with the zombies' own sight test, which weighs distance, view cone and walls.
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void No_zombie_sees_the_player_where_an_area_starts(int area)
+    {
+        var host = start(SceneNames.AlternativeLevel, area);
+        var player = host.World.FindWithTag("Player")!.GetComponent<Actor>()!;
+        var zombies = new List<AIController>();
+        host.World.Find($"Area {area}")!.GetComponentsInChildren(zombies);
+        Assert.NotEmpty(zombies);
+        // The point they look for is the head of the player where he stands, not a stale one.
+        Assert.True(Vector3.Distance(player.TopPosition, player.Transform.Position + Vector3.UnitY * 1.7f) < 0.5f, $"top at {player.TopPosition}");
+        foreach (var ai in zombies)
+        {
+            Assert.False(AIUtil.IsInSight(ai, player.TopPosition), $"{ai.Name} at {ai.Transform.Position} sees the player at {player.Transform.Position}");
+            Assert.False(ai.IsAlerted, $"{ai.Name} is alerted before a shot");
+        }
+    }
+
     // The winter round however it was reached: quick play shows its banner, a stored mission the free-play one,
     // and the map switcher on a fresh save (no mission: the manager switches no group on) the round's own line.
     [Theory]

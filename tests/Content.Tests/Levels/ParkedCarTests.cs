@@ -6,11 +6,14 @@ using Bulwark.Engine.Physics;
 namespace Bulwark.Content.Tests.Levels;
 
 /// <summary>
-/// Parked cars stand on their own ground in every level: never inside another car, a house or a cover wall a
-/// mission put in the street. Covers are part of the still world, so one load shows every mission's.
+/// Parked cars stand on their own ground in every level: never inside another car, a house, a barricade or a
+/// cover wall a mission put in the street. Covers are part of the still world, so one load shows every mission's.
 /// </summary>
 public class ParkedCarTests
 {
+    // The layout's own pieces a car must keep out of: houses, the barricades' walls and what is piled by them.
+    private static readonly string[] Solid = { "building", "low wall", "crate", "barrel" };
+
     [Theory]
     [InlineData(SceneNames.StoryLevel, 1)]
     [InlineData(SceneNames.QuickPlayLevel, 0)]
@@ -36,7 +39,7 @@ public class ParkedCarTests
             var name = box.GameObject.Name;
             var at = Footprint.Of(box);
             if (name == "car") cars.Add(($"car at {at.Centre}", at));
-            else if (name == "building" || box.GameObject.GetComponentInChildren<Cover>() is not null) others.Add(($"{name} at {at.Centre}", at));
+            else if (Solid.Contains(name) || box.GameObject.GetComponentInChildren<Cover>() is not null) others.Add(($"{name} at {at.Centre}", at));
         }
         Assert.True(cars.Count >= 10, $"only {cars.Count} cars parked");
         Assert.Contains(others, o => o.Name.StartsWith("building", StringComparison.Ordinal));
