@@ -131,23 +131,24 @@ public class LevelSetupTests
             Assert.Equal(quickPlay, host.World.Find("Quick play line") is not null);
     }
 
-    public static TheoryData<int> Areas()
+    public static TheoryData<string, int> Openings()
     {
-        var data = new TheoryData<int>();
-        for (int k = 0; k < AlternativeLevel.MissionCount; k++) data.Add(k);
+        var data = new TheoryData<string, int>();
+        for (int k = 0; k < AlternativeLevel.MissionCount; k++) data.Add(SceneNames.AlternativeLevel, k);
+        foreach (var round in new[] { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel }) data.Add(round, 0);
         return data;
     }
 
-    // Every area of the other level opens with the player unseen: the fight is his to start, not a volley on
-    // the first frame. Asked with the zombies' own sight test, which weighs distance, view cone and walls.
+    // Every area of the other level, and every round, opens with the player unseen: the fight is his to start,
+    // not a volley on the first frame. Asked with the zombies' own sight test (distance, view cone and walls).
     [Theory]
-    [MemberData(nameof(Areas))]
-    public void No_zombie_sees_the_player_where_an_area_starts(int area)
+    [MemberData(nameof(Openings))]
+    public void No_zombie_sees_the_player_where_the_level_starts(string scene, int mission)
     {
-        var host = start(SceneNames.AlternativeLevel, area);
+        var host = start(scene, mission);
         var player = host.World.FindWithTag("Player")!.GetComponent<Actor>()!;
         var zombies = new List<AIController>();
-        host.World.Find($"Area {area}")!.GetComponentsInChildren(zombies);
+        host.World.FindComponents(zombies);
         Assert.NotEmpty(zombies);
         // The point they look for is the head of the player where he stands, not a stale one.
         Assert.True(Vector3.Distance(player.TopPosition, player.Transform.Position + Vector3.UnitY * 1.7f) < 0.5f, $"top at {player.TopPosition}");
