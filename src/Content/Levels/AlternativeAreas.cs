@@ -54,8 +54,7 @@ internal static class AlternativeAreas
         kit.Zombie(f.At(28, -1), f.Facing, f.At(28, -1), f.At(38, 1.5f));
         guard(kit, f, 42, -1.5f);
         kit.Zombie(f.At(50, -2), f.Facing, f.At(50, -2), f.At(58, 1));
-        kit.Cover(f.At(8, -1.2f), f.Defending);
-        kit.Cover(f.At(19, 2.2f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (8, -1.2f), tall: (19, 2.2f));
         kit.Medkit(f.At(22, -2.5f));
         kit.Star(f.At(6, 0));
     }
@@ -68,8 +67,7 @@ internal static class AlternativeAreas
         kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(28, -2));
         guard(kit, f, 46, -1.5f);
         guard(kit, f, 56, 2);
-        kit.Cover(f.At(12, 1.5f), f.Defending);
-        kit.Cover(f.At(20, -2.2f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (12, 1.5f), tall: (20, -2.2f));
         kit.Medkit(f.At(24, 3));
         kit.Star(f.At(6, 0));
     }
@@ -83,8 +81,7 @@ internal static class AlternativeAreas
         // The pair waits in the gap between the west houses and walks out onto the road at the fight.
         kit.Zombie(f.At(39.5f, -12), f.Facing, f.At(39.5f, -12), f.At(30, -5), f.At(24, -3));
         kit.Zombie(f.At(40, -14), f.Facing, f.At(40, -14), f.At(31, -6), f.At(25, -4));
-        kit.Cover(f.At(14, -1.5f), f.Defending);
-        kit.Cover(f.At(21, 1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (14, -1.5f), tall: (21, 1.8f));
         kit.Medkit(f.At(17, -3));
         kit.Star(f.At(6, 0));
     }
@@ -98,8 +95,7 @@ internal static class AlternativeAreas
         guard(kit, f, 45, 0.5f, tall: true);
         kit.Zombie(f.At(33, 0), f.Facing, f.At(33, 0), f.At(41, 3));
         kit.Zombie(f.At(50, -2), f.Facing, f.At(50, -2), f.At(58, 1));
-        kit.Cover(f.At(14, 1.6f), f.Defending);
-        kit.Cover(f.At(21, -1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (14, 1.6f), tall: (21, -1.8f));
         kit.Medkit(f.At(24, 3));
         kit.Star(f.At(6, 0));
     }
@@ -115,8 +111,7 @@ internal static class AlternativeAreas
         // A pair held back in the east yards comes out behind the second line.
         kit.Zombie(f.At(31, -13), f.Facing, f.At(31, -13), f.At(26, -5), f.At(22, -3));
         kit.Zombie(f.At(33, -14), f.Facing, f.At(33, -14), f.At(28, -6), f.At(24, -4));
-        kit.Cover(f.At(10, 1.4f), f.Defending);
-        kit.Cover(f.At(15, -1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (10, 1.4f), tall: (15, -1.8f));
         kit.Medkit(f.At(18, 3));
         kit.Star(f.At(4, 0));
     }
@@ -131,8 +126,7 @@ internal static class AlternativeAreas
         kit.Zombie(f.At(37, -2.5f), f.Facing);
         kit.Zombie(f.At(25, -13), f.Facing, f.At(25, -13), f.At(18, -6), f.At(14, -4));
         kit.Zombie(f.At(27, -14), f.Facing, f.At(27, -14), f.At(20, -7), f.At(16, -5));
-        kit.Cover(f.At(10, -1.4f), f.Defending);
-        kit.Cover(f.At(16, 1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (10, -1.4f), tall: (16, 1.8f));
         kit.Medkit(f.At(19, -3));
         kit.Medkit(f.At(29, 3.2f));
         kit.Star(f.At(4, 0));
@@ -148,8 +142,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(f.At(36, 2), f.Facing));
         quiet(kit.Zombie(f.At(28, -13), f.Facing, f.At(28, -13), f.At(20, -6), f.At(15, -4)));
         quiet(kit.Zombie(f.At(30, -14), f.Facing, f.At(30, -14), f.At(22, -7), f.At(17, -5)));
-        kit.Cover(f.At(9, -1.4f), f.Defending);
-        kit.Cover(f.At(15, 1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (9, -1.4f), tall: (15, 1.8f));
         kit.Medkit(f.At(18, 3));
         kit.Medkit(f.At(12, -3));
         kit.Star(f.At(4, 0));
@@ -166,8 +159,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(f.At(29, 13), f.Facing, f.At(29, 13), f.At(20, 6), f.At(14, 4)));
         quiet(kit.Zombie(f.At(30, -13), f.Facing, f.At(30, -13), f.At(21, -6), f.At(15, -4)));
         quiet(kit.Zombie(f.At(31, -14), f.Facing, f.At(31, -14), f.At(22, -7), f.At(16, -5)));
-        kit.Cover(f.At(9, 1.4f), f.Defending);
-        kit.Cover(f.At(15, -1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (9, 1.4f), tall: (15, -1.8f));
         kit.Medkit(f.At(18, -3));
         kit.Medkit(f.At(12, 3));
         kit.Star(f.At(4, 0));
@@ -184,8 +176,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(f.At(42, -16), f.Facing, f.At(42, -16), f.At(38, -20)));
         quiet(kit.Zombie(f.At(30, -22), f.Facing, f.At(30, -22), f.At(24, -18), f.At(20, -10)));
         quiet(kit.Zombie(f.At(32, -23), f.Facing, f.At(32, -23), f.At(26, -19), f.At(22, -11)));
-        kit.Cover(f.At(15, -2), f.Defending);
-        kit.Cover(f.At(21, -6), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (15, -2), tall: (21, -6));
         kit.Cover(f.At(24, 2), f.Defending);
         kit.Medkit(f.At(18, -4));
         kit.Medkit(f.At(26, -8));
@@ -205,8 +196,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
         quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
         quiet(kit.Zombie(new Vector3(-35, 0, -1), 90));
-        kit.Cover(f.At(11, 1.4f), f.Defending);
-        kit.Cover(f.At(17, -1.8f), f.Defending, length: 2, tall: true);
+        posts(kit, f, low: (11, 1.4f), tall: (17, -1.8f));
         kit.Cover(f.At(22, 2.6f), f.Defending);
         kit.Medkit(f.At(14, 3));
         kit.Medkit(f.At(20, -3));
@@ -215,6 +205,13 @@ internal static class AlternativeAreas
     }
 
     private static void line(MissionKit kit, int area, string text) => kit.Popup($"Area {area} line", $"Mission {area + 1}: {text}", true);
+
+    // The player's two walls to fight from, a low and a tall one, at (metres along, across) the area.
+    private static void posts(MissionKit kit, Frame f, (float Along, float Across) low, (float Along, float Across) tall)
+    {
+        kit.Cover(f.At(low.Along, low.Across), f.Defending);
+        kit.Cover(f.At(tall.Along, tall.Across), f.Defending, length: 2, tall: true);
+    }
 
     // A zombie waiting at the back of its own wall, which faces the player's way.
     private static AIController guard(MissionKit kit, Frame f, float along, float across, bool tall = false)
