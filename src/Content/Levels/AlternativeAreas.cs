@@ -196,7 +196,7 @@ internal static class AlternativeAreas
         quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
         quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
         quiet(kit.Zombie(new Vector3(-35, 0, -1), 90));
-        posts(kit, f, low: (11, 1.4f), tall: (17, -1.8f));
+        posts(kit, f, low: (13, 1.4f), tall: (17, -1.8f));
         kit.Cover(f.At(22, 2.6f), f.Defending);
         kit.Medkit(f.At(14, 3));
         kit.Medkit(f.At(20, -3));
