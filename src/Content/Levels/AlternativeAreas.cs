@@ -187,16 +187,17 @@ internal static class AlternativeAreas
     private static void crossing(MissionKit kit, Frame f)
     {
         line(kit, 9, "Take the crossing: they hold every road into it");
-        guard(kit, f, 26, -2.5f);
+        quiet(guard(kit, f, 26, -2.5f));
         guard(kit, f, 30, 2.5f, tall: true);
         quiet(kit.Zombie(f.At(28, 0), f.Facing, f.At(28, 0), f.At(32, -1)));
         kit.Zombie(f.At(38, 1), f.Facing);
         // The east and west roads' pairs come in from the sides once the fight is heard.
-        quiet(kit.Zombie(new Vector3(24, 0, 1), -90, new Vector3(24, 0, 1), new Vector3(14, 0, -2)));
-        quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
-        quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
-        quiet(kit.Zombie(new Vector3(-35, 0, -1), 90));
-        posts(kit, f, low: (13, 1.4f), tall: (17, -1.8f));
+        // Each pair is far enough out that it arrives after the crossing's own, not with them.
+        quiet(kit.Zombie(new Vector3(32, 0, 0), -90, new Vector3(32, 0, 0), new Vector3(14, 0, -2)));
+        quiet(kit.Zombie(new Vector3(40, 0, 0), -90));
+        quiet(kit.Zombie(new Vector3(-32, 0, -1), 90, new Vector3(-32, 0, -1), new Vector3(-14, 0, 2)));
+        quiet(kit.Zombie(new Vector3(-40, 0, 1), 90));
+        posts(kit, f, low: (11, 1.4f), tall: (17, -1.8f));
         kit.Cover(f.At(22, 2.6f), f.Defending);
         kit.Medkit(f.At(14, 3));
         kit.Medkit(f.At(20, -3));
