@@ -49,6 +49,11 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(67, 0, 3), West, new Vector3(67, 0, 3), new Vector3(67, 0, -3));
         // One comes round through the yards behind the north houses.
         kit.Zombie(new Vector3(52, 0, 25), West, new Vector3(52, 0, 25), new Vector3(40, 0, 25));
+        kit.Zombie(new Vector3(58, 0, -24), West, new Vector3(58, 0, -24), new Vector3(46, 0, -24));
+        kit.Zombie(new Vector3(66, 0, 22), South, new Vector3(66, 0, 22), new Vector3(66, 0, 14));
+        // And one holds the open corner past the last house.
+        kit.Cover(new Vector3(61, 0, 9), East, 2, tall: true, bothSides: true);
+        kit.Zombie(new Vector3(62.5f, 0, 9), West);
         kit.Medkit(new Vector3(47, 0, 3));
         kit.Medkit(new Vector3(59, 0, -3));
         kit.ClearToWin(start);
@@ -69,7 +74,16 @@ public static partial class StoryMissions
         // Clearing the zombies counts only once the point is held.
         var watch = kit.Child("Mission 7 enemy watch", active: false);
         watch.AddComponent<gaming>(g => { g.successpanel = kit.Success; g.player = kit.Player; g.PlayerPosition = new GameObject?[] { point }; });
-        point.AddComponent<HoldPoint>(h => { h.Activate = new GameObject?[] { starter, hold, watch }; h.Deactivate = new GameObject?[] { go }; });
+        // Taking the point brings a counter-attack out of the yards on both sides, running straight for it.
+        var counter = kit.Child("Mission 7 counter-attack", active: false);
+        point.AddComponent<HoldPoint>(h => { h.Activate = new GameObject?[] { starter, hold, watch, counter }; h.Deactivate = new GameObject?[] { go }; });
+        Vector3[] from = { new(22, 0, -68), new(-22, 0, -68), new(20, 0, -46), new(-24, 0, -52) };
+        foreach (var at in from)
+        {
+            var ai = kit.Zombie(at, MathF.Atan2(pointAt.X - at.X, pointAt.Z - at.Z) * 180 / MathF.PI);
+            ai.Waypoints = new[] { new Waypoint(pointAt + Vector3.Normalize(at - pointAt) * 6, run: true, pause: 3), new Waypoint(pointAt, run: true, pause: 3) };
+            ai.Transform.SetParent(counter.Transform, true);
+        }
         kit.Star(new Vector3(1, 0, -40));
         kit.Cover(new Vector3(1.5f, 0, -44), South);
         kit.Cover(new Vector3(-2.5f, 0, -47), South, 2, tall: true);
@@ -95,8 +109,6 @@ public static partial class StoryMissions
         kit.Star(new Vector3(-30, 0, 3));
         kit.Cover(new Vector3(-33, 0, -2.5f), West);
         kit.Cover(new Vector3(-40, 0, 1.5f), West, 2, tall: true);
-        // One waits in the gap by the wall to fall on the player's back.
-        kit.Zombie(new Vector3(-37, 0, 14), South);
         kit.Zombie(new Vector3(-49, 0, -4), East, new Vector3(-49, 0, -4), new Vector3(-49, 0, 4));
         kit.Cover(new Vector3(-47, 0, -3), West, 2, tall: true, bothSides: true);
         kit.Cover(new Vector3(-53, 0, 2.5f), West, bothSides: true);
@@ -108,6 +120,11 @@ public static partial class StoryMissions
         // The yards on both sides of the road let two come round the houses.
         kit.Zombie(new Vector3(-50, 0, 25), South, new Vector3(-50, 0, 25), new Vector3(-60, 0, 25));
         kit.Zombie(new Vector3(-52, 0, -24), North, new Vector3(-52, 0, -24), new Vector3(-62, 0, -24));
+        kit.Zombie(new Vector3(-42, 0, -21), North, new Vector3(-42, 0, -21), new Vector3(-34, 0, -21));
+        kit.Zombie(new Vector3(-58, 0, 13), South);
+        // The last wall before the way out.
+        kit.Cover(new Vector3(-64, 0, -5), West, bothSides: true);
+        kit.Zombie(new Vector3(-65.5f, 0, -5), East);
         kit.Medkit(new Vector3(-36, 0, 3));
         kit.Medkit(new Vector3(-51, 0, -3));
         kit.Medkit(new Vector3(-61, 0, 3));
@@ -132,6 +149,10 @@ public static partial class StoryMissions
         // Two more work round the east houses to take the player in the side.
         kit.Zombie(new Vector3(12, 0, 60), West, new Vector3(12, 0, 60), new Vector3(8, 0, 64));
         kit.Zombie(new Vector3(24, 0, 50), West, new Vector3(24, 0, 50), new Vector3(24, 0, 40));
+        // And one round the west houses; the far end is held to the last wall.
+        kit.Zombie(new Vector3(-24, 0, 56), East, new Vector3(-24, 0, 56), new Vector3(-24, 0, 46));
+        kit.Zombie(new Vector3(-10, 0, 66), South, new Vector3(-10, 0, 66), new Vector3(-10, 0, 70));
+        kit.Zombie(new Vector3(14, 0, 68), South);
         kit.Medkit(new Vector3(-3, 0, 42));
         kit.Medkit(new Vector3(3, 0, 52));
         kit.Medkit(new Vector3(-4, 0, 58));

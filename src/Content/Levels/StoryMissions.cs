@@ -18,7 +18,7 @@ public static partial class StoryMissions
     private static readonly Vector3[] Starts =
     {
         new(0, 0, -8), new(8, 0, 1), new(0, 0, 8), new(-8, 0, 0), new(-1, 0, -33),
-        new(28, 0, 0), new(0, 0, -30), new(-26, 0, 0), new(0, 0, 30), new(2, 0, 2),
+        new(24, 0, 0), new(0, 0, -30), new(-26, 0, 0), new(0, 0, 30), new(2, 0, 2),
     };
 
     public static Vector3 Start(int mission) => Starts[mission - 1];
