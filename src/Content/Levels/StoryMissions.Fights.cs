@@ -16,16 +16,16 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(2.5f, 0, -14), North, bothSides: true);
         kit.Cover(new Vector3(-4, 0, -9), North, 2, tall: true);
         kit.Cover(new Vector3(4, 0, -3), East);
-        // They hold the north side of the crossing: two behind walls, two on the kerbs, one walking the road,
-        // and one sent down the east road to watch the south.
+        // They hold the north side of the crossing: two behind walls and one walking the road; two more keep
+        // the east and west roads further out, and come once the crossing is taken.
         kit.Cover(new Vector3(-2, 0, 4), North, bothSides: true);
         kit.Zombie(new Vector3(-2, 0, 5.5f), South);
         kit.Cover(new Vector3(5, 0, 6), North, 2, tall: true, bothSides: true);
         kit.Zombie(new Vector3(5, 0, 7.5f), South);
-        kit.Zombie(new Vector3(10, 0, 3), West);
-        kit.Zombie(new Vector3(-10, 0, 3), East);
         kit.Zombie(new Vector3(-2, 0, 14), South, new Vector3(-2, 0, 14), new Vector3(2, 0, 20));
-        kit.Zombie(new Vector3(19, 0, -2), West, new Vector3(19, 0, -2), new Vector3(22, 0, -3));
+        // Each waits behind the barricade across its road.
+        kit.Zombie(new Vector3(28, 0, 3), West);
+        kit.Zombie(new Vector3(-31, 0, -2), East, new Vector3(-31, 0, -2), new Vector3(-31, 0, 3));
         kit.Medkit(new Vector3(3, 0, -10));
         kit.Medkit(new Vector3(3, 0, 3));
         kit.Star(new Vector3(-3, 0, -3));
@@ -65,7 +65,7 @@ public static partial class StoryMissions
         var go = kit.Popup("Mission 7 A", "Reach the point at the end of the south road", true);
         var hold = kit.Popup("Mission 7 B", "Defend the point: clear the zombies", false);
         var pointAt = new Vector3(0, 0, -58);
-        var waves = kit.Waves(10,
+        var waves = kit.Waves(12,
             new(22, 0, -52), new(-22, 0, -56), new(22, 0, -62), new(-22, 0, -64), new(20, 0, -70),
             new(-20, 0, -70), new(5, 0, -70), new(-5, 0, -70), new(24, 0, -44));
         waves.Route = new[] { new Waypoint(pointAt, pause: 4), new Waypoint(pointAt + new Vector3(2, 0, 3), pause: 4) };
@@ -77,7 +77,7 @@ public static partial class StoryMissions
         // Taking the point brings a counter-attack out of the yards on both sides, running straight for it.
         var counter = kit.Child("Mission 7 counter-attack", active: false);
         point.AddComponent<HoldPoint>(h => { h.Activate = new GameObject?[] { starter, hold, watch, counter }; h.Deactivate = new GameObject?[] { go }; });
-        Vector3[] from = { new(22, 0, -68), new(-22, 0, -68), new(20, 0, -46), new(-24, 0, -52) };
+        Vector3[] from = { new(22, 0, -68), new(-24, 0, -52) };
         foreach (var at in from)
         {
             var ai = kit.Zombie(at, MathF.Atan2(pointAt.X - at.X, pointAt.Z - at.Z) * 180 / MathF.PI);
@@ -97,7 +97,6 @@ public static partial class StoryMissions
         // Beyond the point: a tall wall with one at its back, and one by the end wall.
         kit.Cover(new Vector3(-2, 0, -63), South, 2.5f, tall: true, bothSides: true);
         kit.Zombie(new Vector3(-2, 0, -64.5f), North);
-        kit.Zombie(new Vector3(4, 0, -67), North);
         kit.Medkit(new Vector3(-3, 0, -50));
         kit.Medkit(new Vector3(3, 0, -61));
     }
@@ -177,10 +176,8 @@ public static partial class StoryMissions
             kit.Cover(road * 29 - across * 1.2f, yaw, 2, tall: true, bothSides: true);
             kit.Zombie(road * 30.5f - across * 1.2f, yaw);
         }
-        kit.Cover(new Vector3(-3, 0, 5), North);
-        kit.Cover(new Vector3(5, 0, -3), East);
+        // The crossing's walls are the fifth mission's; one more shelters the south-west corner.
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);
-        kit.Cover(new Vector3(5.5f, 0, 4.5f), North, 2, tall: true);
         kit.Medkit(new Vector3(4, 0, 4));
         kit.Medkit(new Vector3(-4, 0, -4));
         kit.Medkit(new Vector3(0, 0, 30));

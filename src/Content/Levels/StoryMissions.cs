@@ -17,7 +17,7 @@ public static partial class StoryMissions
 {
     private static readonly Vector3[] Starts =
     {
-        new(0, 0, -8), new(8, 0, 1), new(0, 0, 8), new(-8, 0, 0), new(-1, 0, -33),
+        new(0, 0, -8), new(10, 0, 1), new(0, 0, 8), new(-8, 0, 0), new(-1, 0, -33),
         new(24, 0, 0), new(0, 0, -30), new(-26, 0, 0), new(0, 0, 30), new(2, 0, 2),
     };
 
@@ -27,7 +27,7 @@ public static partial class StoryMissions
     public static int MaxAggressive(int mission) => mission switch { <= 5 => 1, <= 8 => 2, _ => 3 };
 
     /// <summary>Grenades each zombie of a mission carries: the grenadiers of the ninth and the last stand bring them.</summary>
-    public static int Grenades(int mission) => mission >= 9 ? 2 : 0;
+    public static int Grenades(int mission) => mission >= 9 ? 1 : 0;
 
     public static void Build(int mission, MissionKit kit, Star_Cube objectives, GameObject start)
     {
@@ -97,8 +97,8 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(27, 0, 14), South);
         kit.Medkit(new Vector3(27, 0, 3));
         // The shop front, watched from a tall wall and from the gap across the road.
-        kit.Cover(new Vector3(50, 0, -1), East, 2, tall: true, bothSides: true);
-        kit.Zombie(new Vector3(51.5f, 0, -1), West);
+        kit.Cover(new Vector3(55, 0, -1), East, 2, tall: true, bothSides: true);
+        kit.Zombie(new Vector3(56.5f, 0, -1), West);
         kit.Zombie(new Vector3(52, 0, -13), North, new Vector3(52, 0, -13), new Vector3(52, 0, -5));
         kit.Cover(new Vector3(42, 0, 2.5f), East);
         kit.Star(new Vector3(43, 0, -1));
