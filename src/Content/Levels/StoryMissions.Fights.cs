@@ -162,7 +162,7 @@ public static partial class StoryMissions
     private static void finalStand(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 10", "Last stand: clear every road into the crossing", true);
-        kit.Waves(12, MissionKit.RoadSpawns(26));
+        kit.Waves(15, MissionKit.RoadSpawns(26));
         // The waves start as soon as the player steps out towards the crossing.
         var starter = kit.Starter("Mission 10 waves");
         kit.Marker(HoldPoint.ObjectName, Vector3.Zero).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });
@@ -180,6 +180,8 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);
         kit.Medkit(new Vector3(4, 0, 4));
         kit.Medkit(new Vector3(-4, 0, -4));
+        kit.Medkit(new Vector3(-5, 0, 5));
+        kit.Medkit(new Vector3(5, 0, -5));
         kit.Medkit(new Vector3(0, 0, 30));
         kit.Medkit(new Vector3(-30, 0, 0));
         kit.Star(new Vector3(-3, 0, 3));
