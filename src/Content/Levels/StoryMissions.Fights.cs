@@ -12,10 +12,12 @@ public static partial class StoryMissions
     {
         kit.Popup("Mission 5", "Hold the crossing: clear the zombies holding it", true);
         // Far enough up the roads that the first wave meets the player at the crossing, not at his start.
-        kit.Waves(8, MissionKit.RoadSpawns(32, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX));
+        kit.Waves(7, MissionKit.RoadSpawns(32, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX));
         kit.Cover(new Vector3(2.5f, 0, -14), North, bothSides: true);
         kit.Cover(new Vector3(-4, 0, -9), North, 2, tall: true);
         kit.Cover(new Vector3(4, 0, -3), East);
+        // A guard walks the south side, between the player's walls.
+        kit.Zombie(new Vector3(1, 0, -8), South, new Vector3(1, 0, -8), new Vector3(-1, 0, -11.5f));
         // They hold the north side of the crossing: two behind walls and one walking the road; two more keep
         // the east and west roads further out, and come once the crossing is taken.
         kit.Cover(new Vector3(-2, 0, 4), North, bothSides: true);
@@ -41,6 +43,7 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(45, 0, -2.5f), East, 2, tall: true);
         kit.Zombie(new Vector3(50, 0, 2), West, new Vector3(50, 0, 2), new Vector3(56, 0, -2));
         kit.Zombie(new Vector3(43.5f, 0, 15), South);
+        kit.Zombie(new Vector3(36.5f, 0, -16), North, new Vector3(36.5f, 0, -16), new Vector3(36.5f, 0, -8));
         kit.Zombie(new Vector3(52, 0, -14), North, new Vector3(52, 0, -14), new Vector3(52, 0, -6));
         kit.Cover(new Vector3(55, 0, 2.5f), East, bothSides: true);
         kit.Zombie(new Vector3(56.5f, 0, 2.5f), West);

@@ -24,7 +24,7 @@ public static partial class StoryMissions
     public static Vector3 Start(int mission) => Starts[mission - 1];
 
     /// <summary>How many of a mission's zombies may attack at once.</summary>
-    public static int MaxAggressive(int mission) => mission switch { <= 5 => 1, <= 8 => 2, _ => 3 };
+    public static int MaxAggressive(int mission) => mission switch { <= 4 => 1, <= 8 => 2, _ => 3 };
 
     /// <summary>Grenades each zombie of a mission carries: the grenadiers of the ninth and the last stand bring them.</summary>
     public static int Grenades(int mission) => mission >= 9 ? 1 : 0;
@@ -144,10 +144,11 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(-16, 0, 1.5f), West);
         kit.Zombie(new Vector3(-30, 0, 2), East, new Vector3(-30, 0, 2), new Vector3(-31, 0, -3));
         kit.Cover(new Vector3(-23, 0, -2.5f), West, 2, tall: true);
-        // The door is kept: one behind a wall before it, one coming out of the gap to the north.
+        // The door is kept: one behind a wall before it, one coming out of each gap beside it.
         kit.Cover(new Vector3(-37, 0, 3), West, bothSides: true);
         kit.Zombie(new Vector3(-38.5f, 0, 3), East);
         kit.Zombie(new Vector3(-37, 0, 13), South, new Vector3(-37, 0, 13), new Vector3(-37, 0, 6));
+        kit.Zombie(new Vector3(-40.5f, 0, -13), North, new Vector3(-40.5f, 0, -13), new Vector3(-40.5f, 0, -6));
         kit.Medkit(new Vector3(-34, 0, -3));
         // Behind the door the wall hides two more and the point.
         kit.Cover(new Vector3(-49, 0, 2.5f), West, bothSides: true);
