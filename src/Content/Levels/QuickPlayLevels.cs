@@ -18,11 +18,12 @@ public static class QuickPlayLevels
     public static void Register()
     {
         SceneManager.Register(SceneNames.QuickPlayLevel, w => Build(w, Palette.Winter, viaGameManger: true));
-        SceneManager.Register(SceneNames.SummerLevel, w => Build(w, Palette.Summer, viaGameManger: false));
-        SceneManager.Register(SceneNames.ForestLevel, w => Build(w, Palette.Forest, viaGameManger: false));
+        SceneManager.Register(SceneNames.SummerLevel, w => Build(w, Palette.Summer, viaGameManger: false, "The summer town: hold the crossing as long as you can"));
+        SceneManager.Register(SceneNames.ForestLevel, w => Build(w, Palette.Forest, viaGameManger: false, "The forest road: hold out as long as you can"));
     }
 
-    public static void Build(World world, LookTheme theme, bool viaGameManger)
+    /// <summary><paramref name="line"/> is the map's own instruction, for a map without a manager to choose one.</summary>
+    public static void Build(World world, LookTheme theme, bool viaGameManger, string line = "Hold the crossing as long as you can")
     {
         TownLayout.Build(world, theme);
         var rig = LevelRig.Build(world, theme, LevelKind.QuickPlay, PlayerStart);
@@ -36,9 +37,10 @@ public static class QuickPlayLevels
         // One road brings them all at the player from two sides only, closer together: they come more slowly.
         kit.Waves(oneRoad ? 13 : 10, MissionKit.RoadSpawns(30, northSouthOnly: oneRoad));
         round.AddComponent<RoundStarter>();
-        if (oneRoad) kit.Zombie(new Vector3(2, 0, -16), 0);
-        else kit.Zombie(new Vector3(14, 0, 3), -90);
-        kit.Zombie(new Vector3(-3, 0, 16), 180, new Vector3(-3, 0, 16), new Vector3(2, 0, 20));
+        // The two that hold the crossing start beyond sight and walk in, so a round never opens under fire.
+        if (oneRoad) kit.Zombie(new Vector3(2, 0, -24), 0, new Vector3(2, 0, -24), new Vector3(2, 0, -16));
+        else kit.Zombie(new Vector3(22, 0, 2), -90, new Vector3(22, 0, 2), new Vector3(14, 0, 3));
+        kit.Zombie(new Vector3(-3, 0, 22), 180, new Vector3(-3, 0, 22), new Vector3(2, 0, 16));
         kit.Cover(new Vector3(-3, 0, 4), 0);
         kit.Cover(new Vector3(4, 0, -4), 90);
         kit.Cover(new Vector3(-5, 0, -6), 180);
@@ -49,7 +51,7 @@ public static class QuickPlayLevels
 
         if (!viaGameManger)
         {
-            kit.Popup("Round", "Hold the crossing as long as you can", true);
+            kit.Popup("Round", line, true);
             rig.Present(world);
             return;
         }
@@ -60,6 +62,9 @@ public static class QuickPlayLevels
         free.AddComponent<ShowWith>(s => s.Shown = kit.Popup("Free play line", "The winter town: hold the crossing", false));
         var every = new GameObject?[StoryLevel.MissionCount];
         Array.Fill(every, free);
+        // With no mission stored, the manager rightly switches neither group on: the round then speaks for itself.
+        var own = kit.Popup("Round line", "The winter town: hold the crossing as long as you can", false);
+        round.AddComponent<ShowWhenNoneActive>(s => { s.Shown = own; s.Groups = new GameObject?[] { quick, free }; });
         world.CreateObject("Level set-up").AddComponent<GameManger>(g =>
         {
             g.QuickPlay = quick;

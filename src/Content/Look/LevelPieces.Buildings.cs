@@ -101,12 +101,16 @@ public static partial class LevelPieces
         b.Quad(centre - right - up, centre - right + up, centre + right + up, centre + right - up, colour);
     }
 
+    /// <summary>A parked car's solid box: width, height, length.</summary>
+    public static readonly Vector3 CarSize = new(1.8f, 1.6f, 4.2f);
+
     /// <summary>A small car facing +z, in <paramref name="paint"/>; snow on the roof in winter.</summary>
+
     public static Piece Car(Color paint, bool snow) => cached($"car {key(paint)} {snow}", () =>
     {
         var pb = new PieceBuilder();
         var body = pb.On(LookMaterials.Plain);
-        const float w = 1.8f, l = 4.2f;
+        float w = CarSize.X, l = CarSize.Z;
         body.Box(new Vector3(0, 0.62f, 0), new Vector3(w, 0.62f, l), paint);
         body.Box(new Vector3(0, 0.98f, 0.95f), new Vector3(w - 0.04f, 0.1f, 1.3f), paint * 0.96f);
         body.Box(new Vector3(0, 0.98f, -1.55f), new Vector3(w - 0.04f, 0.1f, 0.9f), paint * 0.96f);
@@ -130,7 +134,7 @@ public static partial class LevelPieces
                 body.Cylinder(new Vector3(x * (w * 0.5f + 0.12f), 0.34f, z), 0.34f, 0.34f, 0.24f, 8, Palette.Rubber, x > 0 ? wheelTurn : Quaternion.Inverse(wheelTurn));
                 body.Box(new Vector3(x * (w * 0.5f + 0.125f), 0.34f, z), new Vector3(0.02f, 0.3f, 0.3f), Palette.Steel);
             }
-        return pb.Build("car", new Vector3(w, 1.6f, l));
+        return pb.Build("car", CarSize);
     });
 
     /// <summary>A tree: a pine of stacked cones, or a round leafy crown on a trunk.</summary>

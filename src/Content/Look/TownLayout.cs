@@ -22,6 +22,8 @@ public static class TownLayout
     {
         var rng = new Random(seed);
         var taken = new List<(Vector2 min, Vector2 max)>();
+        // Solid ground already built on, which a parked car must keep out of.
+        var solid = new List<Footprint>();
         var root = world.CreateObject("Level").Transform;
         SceneKit.Apply(world, theme);
         bool forest = theme.Woodland;
@@ -47,18 +49,19 @@ public static class TownLayout
         for (int q = 0; q < 4; q++)
         {
             float sx = q % 2 == 0 ? 1 : -1, sz = q < 2 ? 1 : -1;
-            houseRow(world, root, theme, rng, taken, alongZ: true, sx, sz, forest);
-            if (!forest) houseRow(world, root, theme, rng, taken, alongZ: false, sx, sz, forest);
+            houseRow(world, root, theme, rng, taken, solid, alongZ: true, sx, sz, forest);
+            if (!forest) houseRow(world, root, theme, rng, taken, solid, alongZ: false, sx, sz, forest);
         }
 
-        streetFurniture(world, root, theme, rng, forest);
+        foreach (var (at, yaw) in BarricadeWalls) solid.Add(Footprint.Of(at, LevelPieces.LowWall(BarricadeLength, theme.Concrete).ColliderSize, yaw));
+        var parked = streetFurniture(world, root, theme, rng, seed, solid, forest);
         yards(world, root, theme, rng, taken, forest);
-        barricades(world, root, theme, rng);
+        barricades(world, root, theme, rng, parked);
         helipad(world, root, theme, new Vector3(-34, 0, -34));
         return root.GameObject;
     }
 
-    private static void houseRow(World world, Transform root, LookTheme theme, Random rng, List<(Vector2 min, Vector2 max)> taken, bool alongZ, float sx, float sz, bool forest)
+    private static void houseRow(World world, Transform root, LookTheme theme, Random rng, List<(Vector2 min, Vector2 max)> taken, List<Footprint> solid, bool alongZ, float sx, float sz, bool forest)
     {
         float start = FrontLine + 2f;
         float at = start;
@@ -88,6 +91,7 @@ public static class TownLayout
             if (!(forest && rng.NextDouble() < 0.45))
             {
                 SceneKit.Place(world, piece, position, yaw, root);
+                solid.Add(Footprint.Of(position, piece.ColliderSize, yaw));
                 var half = alongZ ? new Vector2(depth, width) * 0.5f : new Vector2(width, depth) * 0.5f;
                 var centre = new Vector2(position.X, position.Z);
                 taken.Add((centre - half - new Vector2(1.5f), centre + half + new Vector2(1.5f)));
@@ -96,7 +100,8 @@ public static class TownLayout
         }
     }
 
-    private static void streetFurniture(World world, Transform root, LookTheme theme, Random rng, bool forest)
+    // Returns where the parked cars stand.
+    private static List<Footprint> streetFurniture(World world, Transform root, LookTheme theme, Random rng, int seed, List<Footprint> solid, bool forest)
     {
         var lamp = LevelPieces.StreetLamp();
         float kerb = RoadWidth * 0.5f + 0.6f;
@@ -142,19 +147,42 @@ public static class TownLayout
                 SceneKit.Place(world, LevelPieces.RoadWear(rng.Next(3), theme), pos, rng.Next(360), root);
             }
 
-        // Parked cars along the kerbs, some askew where they were left.
+        // Parked cars along the kerbs, some askew where they were left. A spot that runs into another car, a
+        // barricade wall or a house is drawn again from a spare sequence, so the rest of the town keeps its plan.
+        var spare = new Random(seed * 7919 + 13);
+        var parked = new List<Footprint>();
         for (int i = 0; i < 16; i++)
         {
             var car = LevelPieces.Car(theme.Cars[rng.Next(theme.Cars.Length)], theme.Snow);
-            float d = 12 + (float)rng.NextDouble() * (Extent - 20);
-            float side = rng.Next(2) == 0 ? -1 : 1;
-            float lane = RoadWidth * 0.5f - 1.3f;
-            float skew = rng.NextDouble() < 0.3 ? (float)(rng.NextDouble() - 0.5) * 60 : 0;
-            bool alongZ = forest || rng.Next(2) == 0;
-            var pos = alongZ ? new Vector3(side * lane, 0, d * (rng.Next(2) == 0 ? -1 : 1)) : new Vector3(d * (rng.Next(2) == 0 ? -1 : 1), 0, side * lane);
-            float yaw = (alongZ ? (side > 0 ? 0 : 180) : (side > 0 ? 90 : -90)) + skew;
-            SceneKit.Place(world, car, pos, yaw, root);
+            var spot = carSpot(rng, forest);
+            for (int retry = 0; retry < 12 && blocked(spot); retry++) spot = carSpot(spare, forest);
+            if (blocked(spot)) continue;
+            parked.Add(spot);
+            SceneKit.Place(world, car, new Vector3(spot.Centre.X, 0, spot.Centre.Y), spot.YawDegrees, root);
         }
+        return parked;
+
+        bool blocked(in Footprint spot) => overlapsAny(solid, spot) || overlapsAny(parked, spot);
+    }
+
+    private static Footprint carSpot(Random rng, bool forest)
+    {
+        float d = 12 + (float)rng.NextDouble() * (Extent - 20);
+        float side = rng.Next(2) == 0 ? -1 : 1;
+        float lane = RoadWidth * 0.5f - 1.3f;
+        float skew = rng.NextDouble() < 0.3 ? (float)(rng.NextDouble() - 0.5) * 60 : 0;
+        bool alongZ = forest || rng.Next(2) == 0;
+        var pos = alongZ ? new Vector3(side * lane, 0, d * (rng.Next(2) == 0 ? -1 : 1)) : new Vector3(d * (rng.Next(2) == 0 ? -1 : 1), 0, side * lane);
+        float yaw = (alongZ ? (side > 0 ? 0 : 180) : (side > 0 ? 90 : -90)) + skew;
+        // A hand's breadth of room round the body, so two cars never stand bumper to bumper.
+        return Footprint.Of(pos, LevelPieces.CarSize + new Vector3(0.3f), yaw);
+    }
+
+    private static bool overlapsAny(List<Footprint> solid, in Footprint spot)
+    {
+        foreach (var other in solid)
+            if (other.Overlaps(spot)) return true;
+        return false;
     }
 
     private static void yards(World world, Transform root, LookTheme theme, Random rng, List<(Vector2 min, Vector2 max)> taken, bool forest)
@@ -215,35 +243,50 @@ public static class TownLayout
         return false;
     }
 
-    private static void barricades(World world, Transform root, LookTheme theme, Random rng)
+    private const float BarricadeLength = 4;
+
+    // The low walls near the crossing, where the fight happens.
+    private static readonly (Vector3 at, float yaw)[] BarricadeWalls =
+    {
+        (new(-2.2f, 0, 16), 0), (new(2.5f, 0, 24), 0), (new(-1.5f, 0, -18), 10), (new(2f, 0, -27), -8),
+        (new(16, 0, -1.8f), 90), (new(25, 0, 2.2f), 90), (new(-17, 0, 1.5f), 90), (new(-28, 0, -2f), 80),
+        (new(-5.2f, 0, 9.5f), 45), (new(6f, 0, -9.5f), 45),
+    };
+
+    private static void barricades(World world, Transform root, LookTheme theme, Random rng, List<Footprint> parked)
     {
         // Cover near the crossing: low walls, crates and barrels where the fight happens.
-        var low = LevelPieces.LowWall(4, theme.Concrete);
+        var low = LevelPieces.LowWall(BarricadeLength, theme.Concrete);
         var crate = LevelPieces.Crate();
         var smallCrate = LevelPieces.Crate(0.8f);
         Color[] drums = { Palette.BarrelRed, Palette.BarrelBlue, Palette.BarrelGreen };
-        var spots = new (Vector3 at, float yaw)[]
-        {
-            (new(-2.2f, 0, 16), 0), (new(2.5f, 0, 24), 0), (new(-1.5f, 0, -18), 10), (new(2f, 0, -27), -8),
-            (new(16, 0, -1.8f), 90), (new(25, 0, 2.2f), 90), (new(-17, 0, 1.5f), 90), (new(-28, 0, -2f), 80),
-            (new(-5.2f, 0, 9.5f), 45), (new(6f, 0, -9.5f), 45),
-        };
+        var spots = BarricadeWalls;
         foreach (var (at, yaw) in spots) SceneKit.Place(world, low, at, yaw, root);
         for (int i = 0; i < 26; i++)
         {
             var c = spots[rng.Next(spots.Length)].at + new Vector3((float)rng.NextDouble() * 6 - 3, 0, (float)rng.NextDouble() * 6 - 3);
             if (Math.Abs(c.X) < 1.2f && Math.Abs(c.Z) < 1.2f) continue;
+            // Nothing stacked into a parked car; the throw is still drawn, so what follows keeps its place.
+            bool free = !overlapsAny(parked, Footprint.Of(c, new Vector3(1.5f), 0));
             switch (rng.Next(4))
             {
                 case 0:
-                    SceneKit.Place(world, crate, c, rng.Next(90), root);
-                    if (rng.NextDouble() < 0.4) SceneKit.Place(world, smallCrate, c + new Vector3(0, 1.2f, 0), rng.Next(90), root);
+                    int turn = rng.Next(90);
+                    if (free) SceneKit.Place(world, crate, c, turn, root);
+                    if (rng.NextDouble() < 0.4)
+                    {
+                        int top = rng.Next(90);
+                        if (free) SceneKit.Place(world, smallCrate, c + new Vector3(0, 1.2f, 0), top, root);
+                    }
                     break;
                 case 1:
-                    SceneKit.Place(world, smallCrate, c, rng.Next(90), root);
+                    turn = rng.Next(90);
+                    if (free) SceneKit.Place(world, smallCrate, c, turn, root);
                     break;
                 default:
-                    SceneKit.Place(world, LevelPieces.Barrel(drums[rng.Next(drums.Length)], rng.NextDouble() < 0.4), c, rng.Next(360), root);
+                    var barrel = LevelPieces.Barrel(drums[rng.Next(drums.Length)], rng.NextDouble() < 0.4);
+                    turn = rng.Next(360);
+                    if (free) SceneKit.Place(world, barrel, c, turn, root);
                     break;
             }
         }

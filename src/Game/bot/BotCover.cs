@@ -6,7 +6,7 @@ namespace Bulwark;
 
 /// <summary>
 /// The bot's use of cover walls, as a player uses them: pressed by several zombies, it runs to the back of a
-/// nearby wall that faces them, and from there comes up to shoot and ducks back in a steady rhythm, staying
+/// nearby low wall that faces them, and from there comes up to shoot and ducks back in a steady rhythm, staying
 /// down while it reloads or while it is badly hurt. It gives the wall up when the zombies come round it or
 /// right up to it, or when nobody is left in sight.
 /// </summary>
@@ -28,6 +28,11 @@ public sealed class BotCover
     public float QuietTime = 2.5f;
     /// <summary>An enemy this near, or coming from behind the wall's line, ends the cover.</summary>
     public float Flanked = 3.5f;
+    /// <summary>
+    /// Walls taller than this (metres, the gun's height) are not fought from: from the middle of their back the
+    /// bot can only stand and wait while the zombies walk up to the wall's end.
+    /// </summary>
+    public float ShootOver = 1.3f;
 
     private readonly World _world;
     private readonly List<Cover> _covers = new();
@@ -111,7 +116,7 @@ public sealed class BotCover
         float best = Reach;
         foreach (var cover in _covers)
         {
-            if (!cover.Exists() || cover.IsVault || ReferenceEquals(cover, _shunned)) continue;
+            if (!cover.Exists() || cover.IsVault || cover.IsTall(ShootOver) || ReferenceEquals(cover, _shunned)) continue;
             if (!backOf(cover, out var spot)) continue;
             float distance = BotSenses.Flat(spot - position).Length();
             if (distance >= best || !faces(cover, spot, threat, FacingCosine)) continue;

@@ -131,6 +131,56 @@ public class LevelSetupTests
             Assert.Equal(quickPlay, host.World.Find("Quick play line") is not null);
     }
 
+    public static TheoryData<string, int> Openings()
+    {
+        var data = new TheoryData<string, int>();
+        for (int k = 0; k < AlternativeLevel.MissionCount; k++) data.Add(SceneNames.AlternativeLevel, k);
+        foreach (var round in new[] { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel }) data.Add(round, 0);
+        return data;
+    }
+
+    // Every area of the other level, and every round, opens with the player unseen: the fight is his to start,
+    // not a volley on the first frame. Asked with the zombies' own sight test (distance, view cone and walls).
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void No_zombie_sees_the_player_where_the_level_starts(string scene, int mission)
+    {
+        var host = start(scene, mission);
+        var player = host.World.FindWithTag("Player")!.GetComponent<Actor>()!;
+        var zombies = new List<AIController>();
+        host.World.FindComponents(zombies);
+        Assert.NotEmpty(zombies);
+        // The point they look for is the head of the player where he stands, not a stale one.
+        Assert.True(Vector3.Distance(player.TopPosition, player.Transform.Position + Vector3.UnitY * 1.7f) < 0.5f, $"top at {player.TopPosition}");
+        foreach (var ai in zombies)
+        {
+            Assert.False(AIUtil.IsInSight(ai, player.TopPosition), $"{ai.Name} at {ai.Transform.Position} sees the player at {player.Transform.Position}");
+            Assert.False(ai.IsAlerted, $"{ai.Name} is alerted before a shot");
+        }
+    }
+
+    // The winter round however it was reached: quick play shows its banner, a stored mission the free-play one,
+    // and the map switcher on a fresh save (no mission: the manager switches no group on) the round's own line.
+    [Theory]
+    [InlineData(true, 0, "Quick play line")]
+    [InlineData(true, 4, "Quick play line")]
+    [InlineData(false, 4, "Free play line")]
+    [InlineData(false, 0, "Round line")]
+    [InlineData(false, 11, "Round line")]
+    public void The_winter_round_always_shows_exactly_one_instruction_line(bool quickPlay, int mission, string expected)
+    {
+        var host = start(SceneNames.QuickPlayLevel, mission, quickPlay);
+        var lines = host.World.Find("HUD")!.Transform.Find(PlayerHud.MissionLinesName)!;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var shown = new List<string>();
+            for (int i = 0; i < lines.ChildCount; i++)
+                if (lines.GetChild(i).GameObject.ActiveSelf) shown.Add(lines.GetChild(i).GameObject.Name);
+            Assert.Equal(new[] { expected }, shown);
+            host.RunFrames(30);
+        }
+    }
+
     private static Vector3 onMesh(World world, Vector3 point, string what)
     {
         Assert.True(world.Navigation.SamplePosition(point, out var hit, 1.5f, NavAreas.All), $"{what} at {point} is off the walkable mesh");

@@ -16,7 +16,8 @@ public class BotCoverTests
     {
         var f = new AIFixture();
         f.Floor();
-        foreach (var (at, yaw, name) in walls) f.Cover(at, yaw, name: name);
+        // A wall named tall stands above the gun; the others are waist-high.
+        foreach (var (at, yaw, name) in walls) f.Cover(at, yaw, height: name.StartsWith("Tall", StringComparison.Ordinal) ? 2.4f : 1, name: name);
         f.Host.RunFrames(2);
         return (f, new BotCover(f.World));
     }
@@ -30,6 +31,15 @@ public class BotCoverTests
         // Behind the wall: on its south side, close to its back face.
         Assert.InRange(cover.Spot.Z, 1.0f, 1.75f);
         Assert.InRange(cover.Spot.X, -4.5f, -1.5f);
+    }
+
+    // From the middle of a tall wall's back the gun reaches nothing: the low wall farther off is the one to fight from.
+    [Fact]
+    public void It_passes_a_tall_wall_by_for_a_low_one_it_can_shoot_over()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 1.5f), 0, "Tall near"), (new Vector3(-4, 0, 2), 0, "Low farther"));
+        Assert.True(cover.Update(Vector3.Zero, Threat, anyInSight: true, nearestEnemy: 12, wanted: true, Frame));
+        Assert.Equal("Low farther Cover", cover.Chosen!.GameObject.Name);
     }
 
     [Theory]
