@@ -41,7 +41,7 @@ public static partial class StoryMissions
         kit.Star(new Vector3(38, 0, -1));
         kit.Cover(new Vector3(40, 0, 1.5f), East);
         kit.Cover(new Vector3(45, 0, -2.5f), East, 2, tall: true);
-        kit.Zombie(new Vector3(50, 0, 2), West, new Vector3(50, 0, 2), new Vector3(56, 0, -2));
+        kit.Zombie(new Vector3(51.5f, 0, 1), West, new Vector3(51.5f, 0, 1), new Vector3(56, 0, -2));
         kit.Zombie(new Vector3(43.5f, 0, 15), South);
         kit.Zombie(new Vector3(36.5f, 0, -16), North, new Vector3(36.5f, 0, -16), new Vector3(36.5f, 0, -8));
         kit.Zombie(new Vector3(52, 0, -14), North, new Vector3(52, 0, -14), new Vector3(52, 0, -6));
@@ -57,7 +57,7 @@ public static partial class StoryMissions
         // And one holds the open corner past the last house.
         kit.Cover(new Vector3(61, 0, 9), East, 2, tall: true, bothSides: true);
         kit.Zombie(new Vector3(62.5f, 0, 9), West);
-        kit.Medkit(new Vector3(47, 0, 3));
+        kit.Medkit(new Vector3(47.5f, 0, -0.5f));
         kit.Medkit(new Vector3(59, 0, -3));
         kit.ClearToWin(start);
     }
@@ -91,8 +91,8 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(1.5f, 0, -44), South);
         kit.Cover(new Vector3(-2.5f, 0, -47), South, 2, tall: true);
         kit.Zombie(new Vector3(-2, 0, -52), North, new Vector3(-2, 0, -52), new Vector3(2, 0, -55));
-        kit.Cover(new Vector3(3, 0, -54), South, bothSides: true);
-        kit.Zombie(new Vector3(3, 0, -55.5f), North);
+        kit.Cover(new Vector3(-0.5f, 0, -54), South, bothSides: true);
+        kit.Zombie(new Vector3(-0.5f, 0, -55.5f), North);
         // The gap between the east houses and the open ground west of the road send flankers.
         kit.Zombie(new Vector3(12, 0, -54), West);
         kit.Zombie(new Vector3(-20, 0, -48), East, new Vector3(-20, 0, -48), new Vector3(-20, 0, -40));
@@ -111,8 +111,8 @@ public static partial class StoryMissions
         kit.Star(new Vector3(-30, 0, 3));
         kit.Cover(new Vector3(-33, 0, -2.5f), West);
         kit.Cover(new Vector3(-40, 0, 1.5f), West, 2, tall: true);
-        kit.Zombie(new Vector3(-49, 0, -4), East, new Vector3(-49, 0, -4), new Vector3(-49, 0, 4));
-        kit.Cover(new Vector3(-47, 0, -3), West, 2, tall: true, bothSides: true);
+        kit.Zombie(new Vector3(-51, 0, -1), East, new Vector3(-51, 0, -1), new Vector3(-51, 0, 4));
+        kit.Cover(new Vector3(-47, 0, 0), West, 2, tall: true, bothSides: true);
         kit.Cover(new Vector3(-53, 0, 2.5f), West, bothSides: true);
         kit.Zombie(new Vector3(-54.5f, 0, 2.5f), East);
         kit.Cover(new Vector3(-58, 0, -2), West, 2.5f, tall: true, bothSides: true);
@@ -128,7 +128,7 @@ public static partial class StoryMissions
         kit.Cover(new Vector3(-64, 0, -5), West, bothSides: true);
         kit.Zombie(new Vector3(-65.5f, 0, -5), East);
         kit.Medkit(new Vector3(-36, 0, 3));
-        kit.Medkit(new Vector3(-51, 0, -3));
+        kit.Medkit(new Vector3(-55, 0, -0.5f));
         kit.Medkit(new Vector3(-61, 0, 3));
         kit.Extraction(new Vector3(-68, 0, 0), active: true);
     }
@@ -138,8 +138,8 @@ public static partial class StoryMissions
     {
         kit.Popup("Mission 9", "Clear the far north road. Watch for grenades", true);
         kit.Star(new Vector3(0, 0, 38));
-        kit.Cover(new Vector3(1.5f, 0, 40), North);
-        kit.Cover(new Vector3(-2, 0, 45), North, 2, tall: true);
+        kit.Cover(new Vector3(-0.5f, 0, 40), North);
+        kit.Cover(new Vector3(-0.5f, 0, 47.5f), North, 2, tall: true);
         kit.Zombie(new Vector3(-2, 0, 52), South, new Vector3(-2, 0, 52), new Vector3(3, 0, 56));
         kit.Zombie(new Vector3(-14, 0, 46), East);
         kit.Cover(new Vector3(2, 0, 57), North, bothSides: true);
@@ -155,8 +155,8 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(-24, 0, 56), East, new Vector3(-24, 0, 56), new Vector3(-24, 0, 46));
         kit.Zombie(new Vector3(-10, 0, 66), South, new Vector3(-10, 0, 66), new Vector3(-10, 0, 70));
         kit.Zombie(new Vector3(14, 0, 68), South);
-        kit.Medkit(new Vector3(-3, 0, 42));
-        kit.Medkit(new Vector3(3, 0, 52));
+        kit.Medkit(new Vector3(-5.2f, 0, 41));
+        kit.Medkit(new Vector3(5.2f, 0, 52));
         kit.Medkit(new Vector3(-4, 0, 58));
         kit.ClearToWin(start);
     }
@@ -171,13 +171,13 @@ public static partial class StoryMissions
         kit.Marker(HoldPoint.ObjectName, Vector3.Zero).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });
         foreach (var road in new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX })
         {
-            var across = new Vector3(road.Z, 0, road.X) * 2;
+            var across = new Vector3(road.Z, 0, road.X);
             float yaw = MathF.Atan2(-road.X, -road.Z) * 180 / MathF.PI;
             kit.Zombie(road * 38 + across, yaw);
             kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 50 - across);
             // The third holds a wall up the road, facing the crossing.
-            kit.Cover(road * 29 - across * 1.2f, yaw, 2, tall: true, bothSides: true);
-            kit.Zombie(road * 30.5f - across * 1.2f, yaw);
+            kit.Cover(road * 29, yaw, 2, tall: true, bothSides: true);
+            kit.Zombie(road * 30.5f, yaw);
         }
         // The crossing's walls are the fifth mission's; one more shelters the south-west corner.
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);

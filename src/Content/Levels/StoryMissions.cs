@@ -67,7 +67,7 @@ public static partial class StoryMissions
         kit.Star(new Vector3(13, 0, -35));
         // The survivor's guard, and one by the way to the pad.
         kit.Cover(new Vector3(-1, 0, -47), South, bothSides: true);
-        kit.Zombie(new Vector3(2, 0, -54), North, new Vector3(2, 0, -54), new Vector3(-3, 0, -50));
+        kit.Zombie(new Vector3(0.5f, 0, -53.5f), North, new Vector3(0.5f, 0, -53.5f), new Vector3(-3, 0, -50));
         kit.Marker("Star-Cube-Girl", new Vector3(0, 0, -52));
         kit.Zombie(new Vector3(-24, 0, -40), East, new Vector3(-24, 0, -40), new Vector3(-28, 0, -44));
         kit.Cover(new Vector3(-22, 0, -43), West, bothSides: true);
@@ -80,7 +80,7 @@ public static partial class StoryMissions
     {
         o.Mission_two_A_Popup = kit.Popup("Mission 2 A", "Find the bomb on the east road", true);
         o.Mission_two_B_Popup = kit.Popup("Mission 2 B", "Plant it at the building", false);
-        o.C4_Bomb_In_Ground = kit.Marker("Bomb_In_Ground", new Vector3(30, 0, -2));
+        o.C4_Bomb_In_Ground = kit.Marker("Bomb_In_Ground", new Vector3(30, 0, 0.5f));
         kit.Prop("Bomb on the ground", new Vector3(0, 0.15f, 0), kit.Templates.Bomb, true, o.C4_Bomb_In_Ground.Transform);
         o.C4_Bomb_In_Hand = kit.Prop("Bomb in hand", new Vector3(0.25f, 1.1f, 0.3f), kit.Templates.Bomb, false, o.Transform);
         o.Buliding_Point = kit.Marker("Buliding", new Vector3(46, 0, 6));
@@ -110,21 +110,21 @@ public static partial class StoryMissions
         o.Mission_three_A_Popup = kit.Popup("Mission 3 A", "Pick up the pieces of the map", true);
         o.Mission_three_B_Popup = kit.Popup("Mission 3 B", "Find the rest of the map", false);
         o.Mission_three_C_Popup = kit.Popup("Mission 3 C", "The map is whole", false);
-        Vector3[] pieces = { new(2, 0, 20), new(-2, 0, 30), new(2, 0, 42), new(-1, 0, 54) };
+        Vector3[] pieces = { new(2, 0, 20), new(-2, 0, 30), new(0, 0, 42), new(-1, 0, 54) };
         o.Maps = new GameObject?[4];
         for (int i = 0; i < 4; i++) o.Maps[i] = kit.Marker($"{i + 1}_Map", pieces[i], active: i == 0);
-        kit.Star(new Vector3(0, 0, 16));
+        kit.Star(new Vector3(1, 0, 14));
         kit.Cover(new Vector3(1.5f, 0, 24), North);
         kit.Zombie(new Vector3(-2, 0, 32), South, new Vector3(-2, 0, 32), new Vector3(3, 0, 35));
         // The narrow gap between the west houses hides one; the wider one to the east another, on its rounds.
         kit.Zombie(new Vector3(-13, 0, 33), East);
         kit.Zombie(new Vector3(13, 0, 40.5f), West, new Vector3(13, 0, 40.5f), new Vector3(7, 0, 41));
-        kit.Cover(new Vector3(-2.5f, 0, 37), North, 2, tall: true);
-        kit.Medkit(new Vector3(-3, 0, 42));
+        kit.Cover(new Vector3(0.5f, 0, 36.5f), North, 2, tall: true);
+        kit.Medkit(new Vector3(-5.2f, 0, 40));
         kit.Cover(new Vector3(2.5f, 0, 46), North);
         // The last piece lies behind a tall wall with a zombie at its back, and a patrol beyond.
-        kit.Cover(new Vector3(1, 0, 50), North, 2.5f, tall: true, bothSides: true);
-        kit.Zombie(new Vector3(1, 0, 51.5f), South);
+        kit.Cover(new Vector3(-0.5f, 0, 50), North, 2.5f, tall: true, bothSides: true);
+        kit.Zombie(new Vector3(-0.5f, 0, 51.5f), South);
         kit.Zombie(new Vector3(-4, 0, 59), South, new Vector3(-4, 0, 59), new Vector3(4, 0, 61));
         kit.Star(new Vector3(14, 0, 42));
     }
@@ -152,10 +152,10 @@ public static partial class StoryMissions
         kit.Medkit(new Vector3(-34, 0, -3));
         // Behind the door the wall hides two more and the point.
         kit.Cover(new Vector3(-49, 0, 2.5f), West, bothSides: true);
-        kit.Zombie(new Vector3(-51, 0, -2), East);
+        kit.Zombie(new Vector3(-51, 0, 1), East);
         kit.Cover(new Vector3(-57, 0, -2.5f), West, 2, tall: true, bothSides: true);
         kit.Zombie(new Vector3(-58.5f, 0, -2.5f), East, new Vector3(-58.5f, 0, -2.5f), new Vector3(-58, 0, 3));
-        kit.Medkit(new Vector3(-47, 0, -3));
+        kit.Medkit(new Vector3(-47, 0, 3.5f));
         kit.Star(new Vector3(-52, 0, 4));
     }
 }
