@@ -13,10 +13,12 @@ public static class LevelCovers
 
     private static readonly Color Concrete = new(0.58f, 0.56f, 0.52f);
 
-    public static Cover Place(World world, Transform parent, string name, Vector3 foot, float yaw, float length, bool tall)
+    /// <summary>A wall whose <paramref name="bothSides"/> shelter (the back one defending the other way), or only its front.</summary>
+    public static Cover Place(World world, Transform parent, string name, Vector3 foot, float yaw, float length, bool tall, bool bothSides = false)
     {
         var size = new Vector3(length, tall ? TallHeight : LowHeight, Depth);
         var cover = CoverBlock.Create(world, name, foot, yaw, size, openLeft: true, openRight: true);
+        if (bothSides) CoverBlock.AddBack(world, cover, size, openLeft: true, openRight: true);
         var block = cover.Transform.Parent!;
         block.SetParent(parent, true);
         var piece = tall ? LevelPieces.Wall(length, TallHeight, Concrete) : LevelPieces.LowWall(length, Concrete);

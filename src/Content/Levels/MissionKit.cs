@@ -51,18 +51,27 @@ public sealed class MissionKit
     public GameObject Group { get; }
     public AIGroup Enemies { get; }
 
+    /// <summary>Grenades each of the mission's zombies carries; null leaves the zombie's own.</summary>
+    public int? ZombieGrenades { get; set; }
+
     /// <summary>A zombie at <paramref name="at"/> walking <paramref name="route"/> (standing guard without one).</summary>
     public AIController Zombie(Vector3 at, float yaw, params Vector3[] route)
     {
         var template = _templates.Authored[_zombies % _templates.Authored.Length];
         var waypoints = route.Length == 0 ? null : Array.ConvertAll(route, p => new Waypoint(p, pause: 1.5f));
-        return ZombieTemplate.Place(_world, template, at, yaw, waypoints, Enemies, $"{Group.Name} zombie {++_zombies}",
-            ai => ai.Transform.SetParent(Group.Transform, true));
+        return ZombieTemplate.Place(_world, template, at, yaw, waypoints, Enemies, $"{Group.Name} zombie {++_zombies}", ai =>
+        {
+            ai.Transform.SetParent(Group.Transform, true);
+            if (ZombieGrenades is { } grenades) ai.Grenades.GrenadeCount = grenades;
+        });
     }
 
-    /// <summary>A low (waist-high) or tall cover wall of <paramref name="length"/> metres, defended side towards +z turned by <paramref name="yaw"/>.</summary>
-    public Cover Cover(Vector3 foot, float yaw, float length = 3, bool tall = false) =>
-        LevelCovers.Place(_world, _covers, $"{Group.Name} cover {_covers.ChildCount + 1}", foot, yaw, length, tall);
+    /// <summary>
+    /// A low (waist-high) or tall cover wall of <paramref name="length"/> metres, defended side towards +z turned by
+    /// <paramref name="yaw"/>; with <paramref name="bothSides"/>, the zombies on the far side shelter behind it too.
+    /// </summary>
+    public Cover Cover(Vector3 foot, float yaw, float length = 3, bool tall = false, bool bothSides = false) =>
+        LevelCovers.Place(_world, _covers, $"{Group.Name} cover {_covers.ChildCount + 1}", foot, yaw, length, tall, bothSides);
 
     /// <summary>A medkit: walking over it heals.</summary>
     public GameObject Medkit(Vector3 at)
@@ -149,10 +158,14 @@ public sealed class MissionKit
     /// Nine spawn points down the roads of the crossing, from <paramref name="near"/> metres out: all four roads,
     /// or only the one running north and south (the forest map has no other).
     /// </summary>
-    public static Vector3[] RoadSpawns(float near, bool northSouthOnly = false)
+    public static Vector3[] RoadSpawns(float near, bool northSouthOnly = false) => northSouthOnly
+        ? RoadSpawns(near, Vector3.UnitZ, -Vector3.UnitZ)
+        : RoadSpawns(near, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX);
+
+    /// <summary>Nine spawn points up the given <paramref name="roads"/> (unit directions) from <paramref name="near"/> metres out, in turn.</summary>
+    public static Vector3[] RoadSpawns(float near, params Vector3[] roads)
     {
         var points = new Vector3[9];
-        Vector3[] roads = northSouthOnly ? new[] { Vector3.UnitZ, -Vector3.UnitZ } : new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
         for (int i = 0; i < points.Length; i++)
         {
             var road = roads[i % roads.Length];

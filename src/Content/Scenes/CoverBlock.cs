@@ -28,12 +28,25 @@ public static class CoverBlock
             b.Center = centre;
         });
 
-        var volume = world.CreateObject(name + VolumeSuffix, block.Transform);
+        return volume(world, block.Transform, name + VolumeSuffix, size, 0, openLeft, openRight);
+    }
+
+    /// <summary>
+    /// A second cover on the block of <paramref name="front"/> (made by <see cref="Create"/>), defending the
+    /// opposite side: a wall in the open shelters whoever stands behind it, from either side.
+    /// </summary>
+    public static Cover AddBack(World world, Cover front, Vector3 size, bool openLeft, bool openRight) =>
+        volume(world, front.Transform.Parent!, front.Name.Replace(VolumeSuffix, " back" + VolumeSuffix, StringComparison.Ordinal), size, 180, openLeft, openRight);
+
+    private static Cover volume(World world, Transform block, string name, Vector3 size, float yaw, bool openLeft, bool openRight)
+    {
+        var volume = world.CreateObject(name, block);
         volume.Layer = GameLayers.Cover;
+        volume.Transform.LocalRotation = MathUtil.Yaw(yaw);
         volume.AddComponent<BoxCollider>(b =>
         {
             b.Size = size;
-            b.Center = centre;
+            b.Center = new Vector3(0, size.Y / 2, 0);
             b.IsTrigger = true;
         });
         return volume.AddComponent<Cover>(c =>

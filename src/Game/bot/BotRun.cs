@@ -16,7 +16,9 @@ public enum BotOutcome
 
 /// <summary>One line of the autoplay report.</summary>
 /// <param name="Stars">the stars the bot picked up, of <paramref name="StarsLaid"/> its mission had</param>
-public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note, int Stars = 0, int StarsLaid = 0)
+/// <param name="LowestHealth">the lowest share of its health the player fell to, 1 if never hurt</param>
+public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note, int Stars = 0, int StarsLaid = 0,
+    float LowestHealth = 1)
 {
     public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
 
@@ -65,6 +67,7 @@ public static class BotRun
         var outcome = BotOutcome.Lost;
         string note = "time ran out";
         int starsLaid = -1;
+        float lowest = 1;
         // The camera's cull as a window draws it: characters on screen pose (aim, recoil) only when seen, and
         // their pose bends their shots, so a run without it would play easier than the game does.
         var seen = new DrawList();
@@ -78,6 +81,7 @@ public static class BotRun
             if (scene3d.MainCamera is { } camera) seen.Build(scene3d, camera);
             if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);
+            lowest = MathF.Min(lowest, healthShare(host.World));
             if (mission is not null && successShown(host.World))
             {
                 outcome = BotOutcome.Won;
@@ -96,8 +100,11 @@ public static class BotRun
             note = "";
         }
         return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note,
-            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0));
+            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0), lowest);
     }
+
+    private static float healthShare(World world) =>
+        world.FindWithTag(BotPlayer.PlayerTag)?.GetComponent<CharacterHealth>() is { MaxHealth: > 0 } health ? Math.Max(health.Health, 0) / health.MaxHealth : 1;
 
     private static int starsLeft(World world)
     {

@@ -20,6 +20,8 @@ public class LevelPlaythroughTests
         var result = BotRun.Play(scene, mission, seed);
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
         Assert.True(result.Kills > 0, $"{result}: won without a fight");
+        // The story's zombies shoot back: a mission won without a scratch was no fight.
+        if (scene == SceneNames.StoryLevel) Assert.True(result.LowestHealth < 0.95f, $"{result}: the player fell no lower than {result.LowestHealth:P0}");
     }
 
     // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades

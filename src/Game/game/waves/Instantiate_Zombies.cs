@@ -37,6 +37,8 @@ public partial class Instantiate_Zombies : Component
     /// limit on how many press the player at once, instead of every newcomer rushing him.
     /// </summary>
     public AIGroup? Group;
+    /// <summary>Where the spawned zombies walk (none: the template's own route), so a wave can come for one point.</summary>
+    public Waypoint[]? Route;
 
     protected override void Start()
     {
@@ -73,6 +75,8 @@ public partial class Instantiate_Zombies : Component
             return;
         }
         var zombie = Spawning.At(World, template!, point!.Transform.Position);
-        if (Group && zombie.GetComponent<AIController>() is { } ai) ai.Group = Group;
+        if (zombie.GetComponent<AIController>() is not { } ai) return;
+        if (Group) ai.Group = Group;
+        if (Route is not null) ai.Waypoints = Route;
     }
 }
