@@ -25,6 +25,7 @@ internal static class AlternativeAreas
     public static void Build(int area, MissionKit kit)
     {
         var f = new Frame(Frames[area].Start, Frames[area].Along);
+        if (area < FirstGrenadeArea) kit.ZombieGrenades = 0;
         switch (area)
         {
             case 0: firstContact(kit, f); break;
@@ -38,10 +39,6 @@ internal static class AlternativeAreas
             case 8: yards(kit, f); break;
             case 9: crossing(kit, f); break;
         }
-        if (area >= FirstGrenadeArea) return;
-        var zombies = new List<AIController>();
-        kit.Group.GetComponentsInChildren(zombies, includeInactive: true);
-        foreach (var ai in zombies) ai.Grenades.GrenadeCount = 0;
     }
 
     /// <summary>The first area whose zombies throw grenades (before it, none carries one).</summary>
