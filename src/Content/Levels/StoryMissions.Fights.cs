@@ -137,7 +137,7 @@ public static partial class StoryMissions
     private static void grenadiers(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 9", "Clear the far north road. Watch for grenades", true);
-        kit.Star(new Vector3(0, 0, 38));
+        kit.Star(new Vector3(4, 0, 34));
         kit.Cover(new Vector3(-0.5f, 0, 40), North);
         kit.Cover(new Vector3(-0.5f, 0, 47.5f), North, 2, tall: true);
         kit.Zombie(new Vector3(-2, 0, 52), South, new Vector3(-2, 0, 52), new Vector3(3, 0, 56));

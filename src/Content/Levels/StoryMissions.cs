@@ -119,7 +119,8 @@ public static partial class StoryMissions
         // The narrow gap between the west houses hides one; the wider one to the east another, on its rounds.
         kit.Zombie(new Vector3(-13, 0, 33), East);
         kit.Zombie(new Vector3(13, 0, 40.5f), West, new Vector3(13, 0, 40.5f), new Vector3(7, 0, 41));
-        kit.Cover(new Vector3(0.5f, 0, 36.5f), North, 2, tall: true);
+        // A tall wall on the west pavement shields the road from that gap.
+        kit.Cover(new Vector3(-6, 0, 33), West, 2, tall: true);
         kit.Medkit(new Vector3(-5.2f, 0, 40));
         kit.Cover(new Vector3(2.5f, 0, 46), North);
         // The last piece lies behind a tall wall with a zombie at its back, and a patrol beyond.

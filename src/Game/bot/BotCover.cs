@@ -28,6 +28,8 @@ public sealed class BotCover
     public float QuietTime = 2.5f;
     /// <summary>An enemy this near, or coming from behind the wall's line, ends the cover.</summary>
     public float Flanked = 3.5f;
+    /// <summary>An enemy in sight this far (metres) behind the wall's line shoots the bot in the back: the wall shelters nothing.</summary>
+    public float BehindLine = 1f;
     /// <summary>
     /// Walls taller than this (metres, the gun's height) are not fought from: from the middle of their back the
     /// bot can only stand and wait while the zombies walk up to the wall's end.
@@ -41,6 +43,7 @@ public sealed class BotCover
     private float _quiet;
     private float _approach;
     private Cover? _shunned;
+    private IReadOnlyList<Vector3>? _seenAt;
     private float _shunLeft;
 
     public BotCover(World world) => _world = world;
@@ -73,10 +76,12 @@ public sealed class BotCover
 
     /// <summary>
     /// Keeps or drops the chosen cover for this frame, and when <paramref name="wanted"/> and none is held,
-    /// picks the nearest one facing <paramref name="threat"/>. Returns whether a cover is chosen.
+    /// picks the nearest one facing <paramref name="threat"/> with none of the enemies <paramref name="seen"/>
+    /// behind it. Returns whether a cover is chosen.
     /// </summary>
-    public bool Update(Vector3 position, Vector3 threat, bool anyInSight, float nearestEnemy, bool wanted, float dt)
+    public bool Update(Vector3 position, Vector3 threat, bool anyInSight, float nearestEnemy, bool wanted, float dt, IReadOnlyList<Vector3>? seen = null)
     {
+        _seenAt = seen;
         _sinceScan += dt;
         if (_sinceScan >= 1f)
         {
@@ -107,7 +112,7 @@ public sealed class BotCover
     {
         if (!cover.Exists() || !cover.GameObject.ActiveInHierarchy) return false;
         if (!anyInSight) return _quiet < QuietTime;
-        if (nearestEnemy < Flanked) return false;
+        if (nearestEnemy < Flanked || exposed(cover, Spot)) return false;
         return faces(cover, Spot, threat, 0.1f);
     }
 
@@ -119,13 +124,23 @@ public sealed class BotCover
             if (!cover.Exists() || cover.IsVault || cover.IsTall(ShootOver) || ReferenceEquals(cover, _shunned)) continue;
             if (!backOf(cover, out var spot)) continue;
             float distance = BotSenses.Flat(spot - position).Length();
-            if (distance >= best || !faces(cover, spot, threat, FacingCosine)) continue;
+            if (distance >= best || !faces(cover, spot, threat, FacingCosine) || exposed(cover, spot)) continue;
             if (BotSenses.Flat(threat - spot).Length() < NearestThreat) continue;
             best = distance;
             Chosen = cover;
             Spot = spot;
         }
         _rhythm = 0;
+    }
+
+    // One in sight stands on the bot's side of the wall: crouched there, it is shot in the back.
+    private bool exposed(Cover cover, Vector3 spot)
+    {
+        if (_seenAt is null) return false;
+        var forward = BotSenses.Flat(cover.Forward);
+        foreach (var at in _seenAt)
+            if (Vector3.Dot(BotSenses.Flat(at - spot), forward) < -BehindLine) return true;
+        return false;
     }
 
     // The threat lies in front of the wall, as seen from behind it.

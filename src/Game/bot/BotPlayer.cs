@@ -147,7 +147,7 @@ public sealed class BotPlayer
         bool stalemate = Target is not null && isStalemate(dt, range, motor.IsInCover);
         // Shooting from a wall at one that does not get hurt gets nowhere either: go out to it.
         if (stalemate) _cover.Leave();
-        bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt);
+        bool covered = _cover.Update(position, _senses.ThreatCentre, _senses.InSight > 0, _senses.NearestDistance, wantCover && !stalemate, dt, _senses.SeenAt);
 
         bool shoot = Target is not null;
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);

@@ -29,6 +29,7 @@ public sealed class BotSenses
     private readonly World _world;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private readonly List<Actor> _seen = new();
+    private readonly List<Vector3> _seenAt = new();
 
     public BotSenses(World world) => _world = world;
 
@@ -38,6 +39,8 @@ public sealed class BotSenses
     public int InSight { get; private set; }
     /// <summary>Enemies in sight within <see cref="PressDistance"/>.</summary>
     public int Pressing { get; private set; }
+    /// <summary>Where the enemies in sight stand.</summary>
+    public IReadOnlyList<Vector3> SeenAt => _seenAt;
     /// <summary>The middle of the enemies in sight (the player's position when none is).</summary>
     public Vector3 ThreatCentre { get; private set; }
     /// <summary>Enemies in sight within <see cref="GroupRadius"/> of the one fought, itself included.</summary>
@@ -61,6 +64,7 @@ public sealed class BotSenses
         int inSight = 0, pressing = 0;
         float closest = float.PositiveInfinity;
         _seen.Clear();
+        _seenAt.Clear();
         foreach (var enemy in Actors.All)
         {
             if (!enemy.Exists() || !enemy.IsAlive || enemy.Side == side || !enemy.GameObject.ActiveInHierarchy) continue;
@@ -68,6 +72,7 @@ public sealed class BotSenses
             if (distance >= EngageDistance || !isVisible(eye, enemy, player)) continue;
             inSight++;
             _seen.Add(enemy);
+            _seenAt.Add(enemy.Transform.Position);
             centre += enemy.Transform.Position;
             if (distance < PressDistance) pressing++;
             closest = MathF.Min(closest, distance);

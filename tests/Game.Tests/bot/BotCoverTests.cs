@@ -78,6 +78,17 @@ public class BotCoverTests
         Assert.Equal(kept, held);
     }
 
+    // One come round behind while the rest hold the front: crouched at the wall, the bot is shot in the back.
+    [Fact]
+    public void A_wall_with_an_enemy_in_sight_on_its_own_side_is_no_shelter()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        Vector3[] front = { Threat }, both = { Threat, new(1, 0, -8) };
+        Assert.False(cover.Update(Vector3.Zero, Threat, true, 8, true, Frame, both));
+        Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame, front));
+        Assert.False(cover.Update(Vector3.Zero, Threat, true, 8, false, Frame, both));
+    }
+
     [Fact]
     public void A_wall_it_cannot_get_into_is_left_alone_for_a_while()
     {
