@@ -60,8 +60,8 @@ internal static class AlternativeAreas
     private static void patrolledRoad(MissionKit kit, Frame f)
     {
         line(kit, 1, "Clear the east road: mind the patrols");
-        kit.Zombie(f.At(28, -2), f.Facing, f.At(28, -2), f.At(38, 2));
-        kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(28, -2));
+        kit.Zombie(f.At(32, -2), f.Facing, f.At(32, -2), f.At(42, 2));
+        kit.Zombie(f.At(42, 2), f.Facing, f.At(42, 2), f.At(32, -2));
         guard(kit, f, 46, -1.5f);
         guard(kit, f, 56, 2);
         posts(kit, f, low: (12, 1.5f), tall: (20, -2.2f));
