@@ -159,8 +159,11 @@ public class ShoulderCameraTests
         {
             if (frame % 20 == 0) shake.OnShake(2);
             _f.Host.Step();
-            moved = MathF.Max(moved, Vector3.Distance(still, _camera.Transform.Position));
+            var lens = _camera.Transform.Position;
+            moved = MathF.Max(moved, Vector3.Distance(still, lens));
             assertPictureClearOf(near, $"{what}, frame {frame}");
+            // Nor into the character the lens was placed beside.
+            if (outsideCharacter(still)) Assert.True(outsideCharacter(lens), $"{what}, frame {frame}: the lens at {lens} is in the character");
         }
         Assert.True(moved > 0.1f, $"{what}: the shake never moved the camera ({moved} m)");
     }
@@ -182,6 +185,8 @@ public class ShoulderCameraTests
         Assert.Equal(0, shake.Current);
         Near(still, _camera.Transform.Position, 1e-4f);
     }
+
+    private bool outsideCharacter(Vector3 lens) => Vector3.Distance(_f.Capsule.ClosestPoint(lens), lens) > 0.05f;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

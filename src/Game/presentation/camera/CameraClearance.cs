@@ -8,7 +8,7 @@ namespace Bulwark;
 /// <summary>
 /// Keeps a camera's lens out of walls: how far a sphere around the lens can move before it meets something
 /// solid, and whether it touches something where it stands. Characters (the followed one among them) are
-/// seen through, never backed away from; a moving platform is not. Its buffers are its own, so a query
+/// seen through unless told otherwise; a moving platform is not. Its buffers are its own, so a query
 /// allocates nothing.
 /// </summary>
 public sealed class CameraClearance
@@ -24,6 +24,12 @@ public sealed class CameraClearance
 
     /// <summary>The character the camera follows: his own shapes, characters or not, are seen through.</summary>
     public Transform? Target;
+
+    /// <summary>
+    /// Off, characters stop the lens like walls: for a jolt, which must not carry the lens into the head it was
+    /// placed beside, where a placement must be free to come in past a zombie.
+    /// </summary>
+    public bool SeeThroughCharacters = true;
 
     /// <summary>
     /// The sphere a lens must keep clear: <paramref name="radius"/>, or more when the corners of the camera's
@@ -71,6 +77,6 @@ public sealed class CameraClearance
     }
 
     private bool seenThrough(Collider collider) =>
-        Target.Exists() && collider.Transform.IsChildOf(Target)
-        || collider.AttachedRigidbody is { } body && body.GetComponent<CharacterMotor>() is not null;
+        SeeThroughCharacters && (Target.Exists() && collider.Transform.IsChildOf(Target)
+            || collider.AttachedRigidbody is { } body && body.GetComponent<CharacterMotor>() is not null);
 }

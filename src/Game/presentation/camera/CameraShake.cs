@@ -7,8 +7,9 @@ namespace Bulwark;
 /// <summary>
 /// On the camera, after the camera's own placement: "OnShake" (a strength in metres) jolts the picture
 /// for half a second, so a blast is felt as well as seen. It only ever adds to where the camera was put
-/// this frame, so it never drifts, and it moves the lens only as far as the walls allow: a camera backed
-/// against a wall shakes short of it rather than into it, while out in the open the jolt is whole.
+/// this frame, so it never drifts, and it moves the lens only as far as the walls (and the characters) allow:
+/// a camera backed against a wall or squeezed beside the player's head shakes short of them rather than into
+/// them, while out in the open the jolt is whole.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -19,7 +20,7 @@ public sealed class CameraShake : Component
     private float _strength;
     private float _time;
     private Camera? _camera;
-    [NotCopied] private readonly CameraClearance _clearance = new();
+    [NotCopied] private readonly CameraClearance _clearance = new() { SeeThroughCharacters = false };
 
     public float Current => _time > 0 ? _strength * (_time / Duration) : 0;
 
@@ -45,9 +46,6 @@ public sealed class CameraShake : Component
         _strength = strength;
         _time = Duration;
     }
-
-    // The followed character is told to the camera's object by whichever camera is on, with what blocks its view.
-    public void OnFadeTarget(FadeTarget target) => _clearance.Target = target.Object.Exists() ? target.Object.Transform : null;
 
     protected override void LateUpdate()
     {
