@@ -169,6 +169,22 @@ public class ShoulderCameraTests
     }
 
     [Fact]
+    public void A_jump_past_a_wall_is_followed_at_once_not_glided_through_the_wall()
+    {
+        var wall = _f.Box("Wall", new Vector3(0, 1.5f, 3), new Vector3(8, 3, 0.4f));
+        _camera.LookAlong(0, 10);
+        _f.Host.RunFrames(5);
+
+        _f.Character.Transform.Position = new Vector3(0, 0, 6);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _f.Host.Step();
+            assertPictureClearOf(wall, $"frame {frame}");
+            Assert.True(_camera.Transform.Position.Z > 3.2f, $"frame {frame}: the camera at {_camera.Transform.Position} is still behind the wall");
+        }
+    }
+
+    [Fact]
     public void A_shake_in_the_open_moves_the_camera_by_its_whole_jolt()
     {
         var shake = _camera.GameObject.AddComponent<CameraShake>();

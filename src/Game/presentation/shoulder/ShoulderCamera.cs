@@ -162,7 +162,9 @@ public sealed class ShoulderCamera : Component
         _blend = BlendTime > 0 ? MathF.Min(1, _blend + dt / BlendTime) : 1;
         _current = ShoulderView.Lerp(_from, ViewOf(_state), _blend);
 
-        // A short lag on the followed point smooths the steps of cover and landings without trailing a run.
+        // A short lag on the followed point smooths the steps of cover and landings without trailing a run; a jump
+        // farther than any run covers in a frame (a new start, a cut-scene's end) is followed at once.
+        if (Vector3.DistanceSquared(_followed, target.Transform.Position) > SnapDistance * SnapDistance) _followed = target.Transform.Position;
         _followed = Vector3.Lerp(_followed, target.Transform.Position, MathF.Min(1, dt * 14));
         if (_state == ShoulderCameraState.Dead) _pitch += (DeadPitch - _pitch) * MathF.Min(1, dt * 3);
 
@@ -216,6 +218,8 @@ public sealed class ShoulderCamera : Component
     }
 
     private const float PullInStep = 0.1f;
+    /// <summary>Metres the followed point may fall behind before it is taken to the character at once.</summary>
+    private const float SnapDistance = 2f;
 
     private bool isTargets(Collider collider) => Target && collider.Transform.IsChildOf(Target!.Transform);
 }
