@@ -14,13 +14,8 @@ namespace Bulwark.Content.Tests.Levels;
 /// </summary>
 public class LevelCameraTests
 {
-    [Theory]
-    [InlineData("1", 1)]
-    [InlineData("2", 0)]
-    [InlineData("3", 0)]
-    [InlineData("4", 0)]
-    [InlineData("seen1", 0)]
-    public void Wherever_the_player_stands_the_shoulder_camera_keeps_out_of_the_walls(string scene, int mission)
+    /// <summary>A level as the menu starts it, behind the shoulder, with its zombies taken away: only the walls count here.</summary>
+    private static HeadlessHost start(string scene, int mission)
     {
         ProcessStatics.ResetAll();
         ContentScenes.RegisterAll();
@@ -32,10 +27,23 @@ public class LevelCameraTests
         world.Prefs.SetInt(ProgressKeys.QucikBtn, scene == SceneNames.QuickPlayLevel ? 1 : 0);
         host.LoadScene(scene);
         host.RunFrames(3);
-        // Only the walls count here: the zombies would only get in the way of the survey.
         var zombies = new List<AIController>();
         world.FindComponents(zombies);
         foreach (var zombie in zombies) world.Destroy(zombie.GameObject);
+        host.RunFrames(1);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("2", 0)]
+    [InlineData("3", 0)]
+    [InlineData("4", 0)]
+    [InlineData("seen1", 0)]
+    public void Wherever_the_player_stands_the_shoulder_camera_keeps_out_of_the_walls(string scene, int mission)
+    {
+        var host = start(scene, mission);
+        var world = host.World;
 
         var player = world.FindWithTag("Player")!;
         var camera = Camera.MainOf(world)!.GetComponent<ShoulderCamera>()!;
@@ -67,5 +75,34 @@ public class LevelCameraTests
                 }
         }
         Assert.True(places >= 30, $"only {places} places found on the walkable mesh of scene {scene}");
+    }
+
+    [Fact]
+    public void Looking_down_past_a_doors_awning_the_camera_stays_under_it_and_sees_him()
+    {
+        var host = start(SceneNames.StoryLevel, 1);
+        var world = host.World;
+        var awnings = new List<BoxCollider>();
+        world.FindComponents(awnings);
+        awnings.RemoveAll(b => !b.GameObject.Name.EndsWith(" overhang", StringComparison.Ordinal));
+        Assert.NotEmpty(awnings);
+        var player = world.FindWithTag("Player")!;
+        var camera = Camera.MainOf(world)!.GetComponent<ShoulderCamera>()!;
+        foreach (var awning in awnings.Take(8))
+        {
+            // Two steps out from the door, his back to it: the camera behind him comes in under the awning.
+            var building = awning.Transform.Parent!;
+            var front = building.Forward;
+            var at = building.Position + front * (building.GameObject.GetComponent<BoxCollider>()!.Size.Z * 0.5f + 2);
+            player.Transform.Position = at;
+            camera.LookAlong(Util.AngleOfVector(front), 40);
+            host.RunFrames(3);
+
+            var lens = camera.Transform.Position;
+            var head = at + Vector3.UnitY * 1.6f;
+            var way = head - lens;
+            Assert.False(world.Physics.RaycastOne(awning, lens, Vector3.Normalize(way), way.Length()), $"the awning at {awning.Bounds.Center} hides him at {at} from the lens at {lens}");
+            Assert.True(Vector3.Distance(awning.ClosestPoint(lens), lens) >= camera.CollisionRadius * 0.9f, $"the lens at {lens} is in the awning at {awning.Bounds.Center}");
+        }
     }
 }
