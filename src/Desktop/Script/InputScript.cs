@@ -10,6 +10,8 @@ public enum ScriptVerb
     Wait,
     /// <summary>Wait until a scene is up (and its loading screen gone), at most a number of frames.</summary>
     Scene,
+    /// <summary>Wait until a button of a name is shown (a panel has come up), at most <see cref="InputScript.UntilWait"/> frames.</summary>
+    Until,
     /// <summary>Press a button for one frame and let it go the next.</summary>
     Press,
     /// <summary>Hold a button down until an <see cref="Up"/>.</summary>
@@ -52,6 +54,7 @@ public readonly record struct ScriptStep(ScriptVerb Verb, int Line, string Text 
 /// scene Layout            # wait for the menu (up to 600 frames; "scene Layout 900" waits longer)
 /// click Story mode        # the pointer goes to the shown button of that name and clicks
 /// click Buy @ Magnum      # the one inside an object named Magnum
+/// until Main menu @ Won   # wait for a shown button (a panel that comes up in play), up to ten minutes of frames
 /// press Enter             # a key (by its place on a US keyboard), mouse:Left or pad:South, for one frame
 /// down W / up W           # hold and let go
 /// move 640 360            # the pointer, in window pixels from the top-left corner
@@ -65,6 +68,7 @@ public readonly record struct ScriptStep(ScriptVerb Verb, int Line, string Text 
 public static class InputScript
 {
     public const int DefaultSceneWait = 600;
+    public const int UntilWait = 36000;
 
     /// <summary>Reads a script; on a bad line returns null and says which line and why in <paramref name="error"/>.</summary>
     public static List<ScriptStep>? Parse(IEnumerable<string> lines, out string? error)
@@ -120,6 +124,10 @@ public static class InputScript
                 if (rest.Length > 0) return new ScriptStep(ScriptVerb.Click, line, rest);
                 why = "click needs the name of a shown button";
                 return null;
+            case "until":
+                if (rest.Length > 0) return new ScriptStep(ScriptVerb.Until, line, rest, Frames: UntilWait);
+                why = "until needs the name of a button to wait for";
+                return null;
             case "stick":
                 if (words.Length == 3 && words[0] is "left" or "right" && number(words[1]) is float sx && number(words[2]) is float sy && Math.Abs(sx) <= 1 && Math.Abs(sy) <= 1)
                     return new ScriptStep(ScriptVerb.Stick, line, words[0], sx, sy);
@@ -139,7 +147,7 @@ public static class InputScript
                 why = "quit takes nothing after it";
                 return null;
             default:
-                why = "not a step (wait, scene, press, down, up, move, click, stick, trigger, shot, quit)";
+                why = "not a step (wait, scene, until, press, down, up, move, click, stick, trigger, shot, quit)";
                 return null;
         }
     }

@@ -35,7 +35,7 @@ public sealed class ScriptedInputDevices : IInputDevices
     private ScriptButton? _releaseNext;
     private int _next;
     private int _waitLeft;
-    private int _sceneWaited;
+    private int _waited;
 
     public ScriptedInputDevices(IInputDevices window, List<ScriptStep> steps, IScriptedGame game)
     {
@@ -79,8 +79,13 @@ public sealed class ScriptedInputDevices : IInputDevices
         Array.Clear(_keysPressed);
         Array.Clear(_mousePressed);
         Array.Clear(_padPressed);
-        if (_releaseNext is { } release) set(release, false);
-        _releaseNext = null;
+        if (_releaseNext is { } release)
+        {
+            // The letting go has a frame of its own: a pointer moved on in the same frame would let go over the next button.
+            set(release, false);
+            _releaseNext = null;
+            return;
+        }
         if (QuitRequested) return;
         if (_waitLeft > 0 && --_waitLeft > 0) return;
         while (_next < _steps.Count && !QuitRequested)
@@ -100,8 +105,8 @@ public sealed class ScriptedInputDevices : IInputDevices
                 _next++;
                 return false;
             case ScriptVerb.Scene:
-                if (_game.SceneReady(step.Text)) { _sceneWaited = 0; return true; }
-                if (++_sceneWaited > step.Frames) fail(step, $"the scene '{step.Text}' did not come up in {step.Frames} frames (now '{_game.CurrentScene}')");
+                if (_game.SceneReady(step.Text)) { _waited = 0; return true; }
+                if (++_waited > step.Frames) fail(step, $"the scene '{step.Text}' did not come up in {step.Frames} frames (now '{_game.CurrentScene}')");
                 return false;
             case ScriptVerb.Press:
                 set(step.Button!.Value, true);
@@ -114,12 +119,13 @@ public sealed class ScriptedInputDevices : IInputDevices
             case ScriptVerb.Move:
                 MousePosition = new Vector2(step.X, step.Y);
                 return true;
+            case ScriptVerb.Until:
+                if (buttonAt(step.Text) is not null) { _waited = 0; return true; }
+                if (++_waited > step.Frames) fail(step, $"no button '{step.Text}' came up in {step.Frames} frames (in '{_game.CurrentScene}')");
+                return false;
             case ScriptVerb.Click:
                 {
-                    int at = step.Text.IndexOf(" @ ", StringComparison.Ordinal);
-                    var name = at < 0 ? step.Text : step.Text[..at].Trim();
-                    var within = at < 0 ? null : step.Text[(at + 3)..].Trim();
-                    if (_game.ButtonCentre(name, within) is not { } centre)
+                    if (buttonAt(step.Text) is not { } centre)
                     {
                         fail(step, $"no one shown button '{step.Text}' in '{_game.CurrentScene}'");
                         return false;
@@ -151,6 +157,13 @@ public sealed class ScriptedInputDevices : IInputDevices
             default:
                 return true;
         }
+    }
+
+    /// <summary>Where the shown button a step names ("Buy" or "Buy @ Magnum") is.</summary>
+    private Vector2? buttonAt(string text)
+    {
+        int at = text.IndexOf(" @ ", StringComparison.Ordinal);
+        return at < 0 ? _game.ButtonCentre(text, null) : _game.ButtonCentre(text[..at].Trim(), text[(at + 3)..].Trim());
     }
 
     private void fail(ScriptStep step, string why)
