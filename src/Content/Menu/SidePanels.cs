@@ -59,6 +59,9 @@ public static class SidePanels
         options.Values[OptionsPanel.Camera] = kit.Text(camera.Transform, "Value", "", 21, TextAnchor.MiddleCenter, MenuStyle.StarLit, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(170, 34), bold: true, pivot: new Vector2(0, 0.5f));
         kit.Button(camera.Transform, "Change", "Change", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 36), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 19)
             .AddListener(options, o => o.Flip(OptionsPanel.Camera));
+        // Beside the title: a player whose settings file is broken must not believe the changes will last.
+        options.NotKept = kit.Text(card.Transform, "Not kept", "Changes last only until you quit: the settings file cannot be read or written.",
+            MenuStyle.Small, TextAnchor.MiddleLeft, MenuStyle.Danger, new Vector2(0, 1), new Vector2(240, -26), new Vector2(360, 56), bold: true, pivot: new Vector2(0, 1));
         return panel;
     }
 
