@@ -175,7 +175,7 @@ public sealed class PreferenceStore
             if (e.Message != _lastWriteFailure)
             {
                 _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
-                Notice = "Your progress could not be saved: the game's folder cannot be written to.";
+                Notice = "Your progress could not be saved: the game cannot write its save file.";
             }
             _lastWriteFailure = e.Message;
         }
