@@ -68,7 +68,7 @@ public static class Program
         else
         {
             log.Error($"{UserFolders.NoHome} for progress; playing without saving (give a file with --prefs PATH or {PreferenceStore.EnvironmentVariable}).");
-            prefs = PreferenceStore.InMemory(log);
+            prefs = PreferenceStore.InMemory(log, "There is no user folder to keep your progress in. This game is not being saved.");
         }
         var world = new World(log, prefs, seed: Environment.TickCount);
 

@@ -44,7 +44,8 @@ public sealed class PreferenceStore
 
     private const string NotSaved = "This game is not being saved.";
 
-    public static PreferenceStore InMemory(Log log) => new(null, log);
+    /// <param name="notice">Why nothing is saved, when the player should be told (a machine with no user folder).</param>
+    public static PreferenceStore InMemory(Log log, string? notice = null) => new(null, log) { Notice = notice };
 
     public static PreferenceStore Open(string path, Log log)
     {
