@@ -9,7 +9,7 @@ public interface IScriptedGame
 {
     /// <summary>Whether <paramref name="scene"/> is the current scene and done loading.</summary>
     bool SceneReady(string scene);
-    /// <summary>The centre of the shown button named <paramref name="name"/> (inside <paramref name="within"/> when given), window pixels from the top-left; null when none or several.</summary>
+    /// <summary>The centre of the shown button named <paramref name="name"/> (inside <paramref name="within"/> when given), window pixels from the top-left; null when none, several, or covered.</summary>
     Vector2? ButtonCentre(string name, string? within);
     string? CurrentScene { get; }
 }
@@ -127,7 +127,7 @@ public sealed class ScriptedInputDevices : IInputDevices
                 {
                     if (buttonAt(step.Text) is not { } centre)
                     {
-                        fail(step, $"no one shown button '{step.Text}' in '{_game.CurrentScene}'");
+                        fail(step, $"no one button '{step.Text}' shown and in reach (not covered) in '{_game.CurrentScene}'");
                         return false;
                     }
                     // The pointer comes to rest over the button a frame before the press, as a hand's would.

@@ -4,7 +4,7 @@ using Bulwark.Engine.UI;
 
 namespace Bulwark.Desktop.Script;
 
-/// <summary>The running world as an input script sees it: its scene, its loading screen and its shown buttons.</summary>
+/// <summary>The running world as an input script sees it: its scene, its loading screen and the buttons a pointer can reach.</summary>
 public sealed class WorldScriptedGame : IScriptedGame
 {
     private readonly World _world;
@@ -37,6 +37,8 @@ public sealed class WorldScriptedGame : IScriptedGame
         if (found?.GetComponent<RectTransform>() is not { } rect) return null;
         var (min, max) = rect.Layout.ScreenBounds();
         var centre = (min + max) * 0.5f;
+        // A button under a pop-up or an ad is there but out of reach: a click would land on what covers it.
+        if (_world.Ui.ElementAt(centre) is not { } hit || !hit.Transform.IsChildOf(found.Transform)) return null;
         // The interface counts from the bottom-left corner, the window's pointer from the top-left.
         return new Vector2(centre.X, _world.Input.ScreenSize.Y - centre.Y);
     }

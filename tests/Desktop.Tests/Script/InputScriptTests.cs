@@ -95,7 +95,7 @@ public class InputScriptTests
 
     [Theory]
     [InlineData("scene Store 4", "input script line 1: the scene 'Store' did not come up in 4 frames")]
-    [InlineData("click Sell", "input script line 1: no one shown button 'Sell'")]
+    [InlineData("click Sell", "input script line 1: no one button 'Sell' shown and in reach")]
     public void A_step_that_cannot_be_done_stops_the_script_and_says_why(string line, string failure)
     {
         var game = new Game();
