@@ -45,6 +45,16 @@ public class FightAllocationTests
         return new Fight(host, zombies, player.AddComponent<HitCounter>());
     }
 
+    /// <summary>
+    /// What a process makes once for all its levels (the handler tables of each message, types set up on their
+    /// first use) is made by a fight played before, as the game's first level makes it for the later ones.
+    /// </summary>
+    private static readonly Lazy<bool> EarlierLevel = new(() =>
+    {
+        startFight().Host.RunSeconds(20);
+        return true;
+    });
+
     /// <summary>What the measured frames saw, counted without allocating, and the bytes they allocated.</summary>
     private static (long Bytes, int Throws, int AvoidingFrames) measure(Fight fight, int frames)
     {
@@ -80,18 +90,25 @@ public class FightAllocationTests
     }
 
     /// <summary>
-    /// From the first seconds on: the first throws, the first blast markers (several at once, each copy shown
-    /// for the first time) and the first runs from a grenade happen in the measured frames, so whatever a pooled
-    /// copy makes the first time it is switched on must already be made at load.
+    /// From the level's second frame on, everything that happens for the first time in a fight is measured: the
+    /// first sight of the player (alerts, the group's first threat, guns drawn from the holster for the first
+    /// time, the first cover plans), the first shots and noises, the first throws, the first blast markers
+    /// (several at once, each copy shown for the first time) and the first runs from a grenade. Whatever those
+    /// make must already be made as the level loads.
     /// </summary>
     [Fact]
-    public void The_first_throws_of_a_fight_and_the_runs_from_them_allocate_nothing()
+    public void A_fight_from_the_first_sight_through_the_first_throws_and_the_runs_from_them_allocates_nothing()
     {
+        _ = EarlierLevel.Value;
         var fight = startFight();
-        fight.Host.RunSeconds(1.5f);
+        fight.Host.RunFrames(2);
+        Assert.DoesNotContain(fight.Zombies, z => z.IsAlerted);
         Assert.Empty(GrenadeList.All);
+        int hitsBefore = fight.Hits.Count;
         var (bytes, throws, avoiding) = measure(fight, 60 * 20);
 
+        Assert.All(fight.Zombies, z => Assert.True(z.IsAlerted));
+        Assert.True(fight.Hits.Count > hitsBefore, "the zombies hit the player");
         Assert.True(throws >= 12, $"the zombies threw {throws} grenades in the measured frames");
         Assert.True(avoiding > 0, "some zombie ran from a grenade");
         Assert.Equal(0, bytes);
