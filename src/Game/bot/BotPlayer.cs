@@ -62,6 +62,7 @@ public sealed class BotPlayer
     private Vector3 _plannedGoal;
     private float _sincePlan = float.MaxValue;
     private BotTrigger _trigger;
+    private float _sinceShot = float.MaxValue;
 
     // Stuck on something the mesh did not know about: step aside for a moment.
     private Vector3 _progressMark;
@@ -153,6 +154,7 @@ public sealed class BotPlayer
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
 
         pad.LeftStick = toStick(move);
+        bool due = isGunDue(motor.Gun, dt);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
         // Worth a grenade: a group standing together, or one holed up behind a wall.
         bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
@@ -161,7 +163,7 @@ public sealed class BotPlayer
             return;
         pad.RightStick = shoot ? stick : Vector2.Zero;
         // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
-        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
+        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && due && onTarget(motor.Gun, Target!) ? 1 : 0;
     }
 
     /// <summary>
@@ -295,8 +297,23 @@ public sealed class BotPlayer
         return !_senses.LineBlocked(gun.Origin, gun.Direction, distance, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
     }
 
-    /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>
+    /// <summary>The share of the gun's largest kick it waits to settle under before the next shot.</summary>
     public const float SettledRecoil = 0.4f;
+
+    /// <summary>
+    /// Whether the trigger may be down this frame: not the frame after a shot, and not before the gun's next
+    /// shot is due. Letting go fires once more if the gun is ready, so it lets go while the gun still waits;
+    /// and a trigger held while the gun waits fires the moment it is ready, kick or no kick, which at one frame
+    /// rate or another lands on a kick still high. Timed by the clock, the shots leave alike at any rate.
+    /// </summary>
+    private bool isGunDue(Gun? gun, float dt)
+    {
+        if (gun is null) return true;
+        if (gun.HasJustFired) _sinceShot = 0;
+        bool justFired = _sinceShot == 0;
+        _sinceShot += dt;
+        return !justFired && (!(gun.Rate > 0) || _sinceShot >= 1 / gun.Rate);
+    }
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
