@@ -10,9 +10,9 @@ namespace Bulwark;
 /// A player made of code, for playing missions to their end with nobody at the controls. Every frame it looks
 /// at the world as a player would (where it stands, which enemies it can see, where it must go next) and
 /// answers with a gamepad: the left stick walks the walkable-mesh path to its goal, the right stick aims at
-/// the enemy it fights and the trigger fires in bursts. Pressed by several zombies it fights from behind a
-/// cover wall facing them; hurt, it backs away or ducks until it has healed; with its line of fire on a wall
-/// it steps aside. It never moves the character or hurts anyone itself, so a mission it cannot win is one the
+/// the enemy it fights and the trigger fires aimed shots, each once the gun is due and its kick has settled.
+/// Pressed by several zombies it fights from behind a cover wall facing them; hurt, it backs away or ducks
+/// until it has healed; with its line of fire on a wall it steps aside. It never moves the character or hurts anyone itself, so a mission it cannot win is one the
 /// controls do not let a player win either.
 /// </summary>
 public sealed class BotPlayer
@@ -298,7 +298,7 @@ public sealed class BotPlayer
     }
 
     /// <summary>The share of the gun's largest kick it waits to settle under before the next shot.</summary>
-    public const float SettledRecoil = 0.4f;
+    public const float SettledRecoil = 0.1f;
 
     /// <summary>
     /// Whether the trigger may be down this frame: not the frame after a shot, and not before the gun's next
