@@ -54,7 +54,7 @@ public sealed class FightMeter
     }
 
     /// <summary>Counts a gun's shots as they leave (a long frame can fire several).</summary>
-    public sealed class ShotListener : Component
+    internal sealed class ShotListener : Component
     {
         internal int Shots;
         internal Action<Gun>? Heard;
@@ -67,7 +67,7 @@ public sealed class FightMeter
     }
 
     /// <summary>Records the hits a character takes: gunshots carry who fired them, a blast carries nobody.</summary>
-    public sealed class HitListener : Component
+    internal sealed class HitListener : Component
     {
         internal float GunDamage, BlastDamage, DamageFromPlayer;
         internal int GunHits, HitsFromPlayer;
