@@ -31,8 +31,15 @@ public static class Autoplay
             var sink = Log.ConsoleSink(errors, ansi: false);
             log.AddSink(line => { if (line.Level != LogLevel.Info) sink(line); });
             FightMeter? meter = null;
-            Action<HeadlessHost, BotPlayer>? observe = fight == FightWatch.None ? null
-                : (host, _) => (meter ??= new FightMeter(host.World, fight == FightWatch.Log ? output.WriteLine : null)).Observe();
+            string stance = "";
+            Action<HeadlessHost, BotPlayer>? observe = fight == FightWatch.None ? null : (host, bot) =>
+            {
+                (meter ??= new FightMeter(host.World, fight == FightWatch.Log ? output.WriteLine : null)).Observe();
+                // What the bot chose to do, beside what the zombies did.
+                if (fight != FightWatch.Log || bot.Stance == stance) return;
+                stance = bot.Stance;
+                output.WriteLine(FormattableString.Invariant($"{host.World.Time.Time,7:0.00} bot: {stance}"));
+            };
             var result = BotRun.Play(scene, mission, seed, log, observe, frameTime, longestFrame);
             output.WriteLine(result);
             if (meter is not null)

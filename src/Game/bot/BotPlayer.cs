@@ -46,6 +46,8 @@ public sealed class BotPlayer
     /// <summary>Enemies standing together round the one fought that are worth a grenade, and the pause between two throws (seconds).</summary>
     public int GrenadeCrowd = 2;
     public float GrenadeInterval = 8f;
+    /// <summary>With nobody in sight it reloads a clip holding less than this share of its rounds.</summary>
+    public float LullReload = 0.5f;
     /// <summary>Seconds of shooting at one enemy without hurting it before the bot closes in on it.</summary>
     public float StalemateTime = 5f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
@@ -155,6 +157,8 @@ public sealed class BotPlayer
 
         pad.LeftStick = toStick(move);
         bool due = isGunDue(motor.Gun, dt);
+        // A lull with a part-spent clip: reload now rather than run dry with the next pack at arm's length.
+        pad.Buttons.Set((int)GamepadButton.West, Target is null && !motor.IsReloading && motor.Gun is { } held && held.Clip < held.ClipSize * LullReload);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
         // Worth a grenade: a group standing together, or one holed up behind a wall.
         bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
