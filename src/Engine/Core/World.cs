@@ -61,6 +61,9 @@ public sealed partial class World
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Times each step of the frame while set (the benchmarks take a slow frame apart with it).</summary>
+    public FramePhases? PhaseClock { get; set; }
+
     /// <summary>Called after late steps and destruction, before the host draws.</summary>
     public event Action? FrameEnded;
 
@@ -88,19 +91,29 @@ public sealed partial class World
         Time.Advance(realDeltaTime);
         Scenes.ApplyPendingLoad();
         InFrame = true;
+        var phases = PhaseClock;
+        phases?.Begin();
         try
         {
             runStarts();
             Ui.DispatchPointers();
+            phases?.End(FramePhase.Starts);
             runUpdates();
+            phases?.End(FramePhase.Updates);
             Navigation.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Navigation);
             Scheduler.Run();
+            phases?.End(FramePhase.Scheduler);
             Animation.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Animation);
             Physics.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Physics);
             runLateUpdates();
+            phases?.End(FramePhase.LateUpdates);
         }
         finally { InFrame = false; }
         FlushDestroyed();
+        phases?.End(FramePhase.Destroys);
         FrameEnded?.Invoke();
     }
 
