@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Physics;
 
 namespace Bulwark.Engine;
 
@@ -17,6 +18,10 @@ public sealed class Transform : EngineObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Set when a child works out its world values; while clear, every child still waits for its own
+    // (they were all marked when this one last moved), so a move need not visit them.
+    private bool _childRefreshed;
+    private List<Collider>? _colliders;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -37,8 +42,25 @@ public sealed class Transform : EngineObject
     /// </summary>
     public int Version { get; private set; }
 
-    /// <summary>How many registered colliders sit on this object; physics hears of its moves while above 0.</summary>
-    internal int ColliderCount;
+    /// <summary>A registered collider on this object: physics hears of the object's moves while it has any. Kept in the order of its components.</summary>
+    internal void AddCollider(Collider c)
+    {
+        var list = _colliders ??= new List<Collider>(1);
+        var components = GameObject.Components;
+        int order = indexOf(components, c);
+        int at = list.Count;
+        while (at > 0 && indexOf(components, list[at - 1]) > order) at--;
+        list.Insert(at, c);
+    }
+
+    internal void RemoveCollider(Collider c) => _colliders?.Remove(c);
+
+    private static int indexOf(IReadOnlyList<Component> components, Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], c)) return i;
+        return -1;
+    }
 
     public Vector3 LocalPosition
     {
@@ -189,10 +211,30 @@ public sealed class Transform : EngineObject
     private void markDirty()
     {
         Version++;
-        if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
+        if (_colliders is { Count: > 0 }) GameObject.World.Physics.TransformMoved(_colliders);
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].markDirty();
+        markChildren();
+    }
+
+    /// <summary>
+    /// A parent moved. A child still waiting from an earlier move has nothing new to tell: nobody read its
+    /// world values since (reading them clears the wait), and its colliders are already queued for the broad phase.
+    /// </summary>
+    private void parentMoved()
+    {
+        if (_dirty) return;
+        Version++;
+        if (_colliders is { Count: > 0 }) GameObject.World.Physics.TransformMoved(_colliders);
+        _dirty = true;
+        markChildren();
+    }
+
+    private void markChildren()
+    {
+        if (!_childRefreshed) return;
+        _childRefreshed = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].parentMoved();
     }
 
     private void refresh()
@@ -208,6 +250,7 @@ public sealed class Transform : EngineObject
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childRefreshed = true;
         }
         _dirty = false;
     }
