@@ -16,8 +16,8 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Stepped> _updaters = new();
-    private readonly List<Stepped> _lateUpdaters = new();
+    private readonly SteppedList _updaters = new();
+    private readonly SteppedList _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _destroyScratch = new();
@@ -215,8 +215,7 @@ public sealed partial class World
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            compact(_updaters, late: false);
-            compact(_lateUpdaters, late: true);
+            compactStepped();
             _objects.RemoveAll(static o => o.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
