@@ -183,13 +183,16 @@ public sealed partial class Animator
             float time = clip.TimeAt(p.Time);
             var curves = clip.Curves;
             var bones = sb.CurveBones[c];
+            // A clip's curves share their key times: the key is looked up once for all of them.
+            var key = new KeyLookup(time);
             for (int k = 0; k < curves.Count; k++)
             {
                 int b = bones[k];
                 var curve = curves[k];
                 if (curve.Rotation is { } rc)
                 {
-                    var q = rc.Sample(time, clip.Loop, clip.Length);
+                    key.Find(rc.Times);
+                    var q = rc.Sample(key.Segment, key.U, clip.Loop, clip.Length);
                     if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
                     var v = new Vector4(q.X, q.Y, q.Z, q.W);
                     var reference = additive ? Quaternion.Identity : _restRotation[b];
@@ -199,13 +202,29 @@ public sealed partial class Animator
                 }
                 if (curve.Position is { } pc)
                 {
-                    var pos = pc.Sample(time, clip.Loop, clip.Length);
+                    key.Find(pc.Times);
+                    var pos = pc.Sample(key.Segment, key.U, clip.Loop, clip.Length);
                     if (curve.PositionFromRest) pos += _restPosition[b];
                     if (additive) pos -= _restPosition[b];
                     _positionSum[b] += pos * w;
                     _positionWeight[b] += w;
                 }
             }
+        }
+    }
+
+    /// <summary>Where one time falls among a set of key times, kept while the next curve has the same keys.</summary>
+    private struct KeyLookup(float time)
+    {
+        private float[]? _times;
+        public int Segment;
+        public float U;
+
+        public void Find(float[] times)
+        {
+            if (ReferenceEquals(times, _times)) return;
+            _times = times;
+            CurveMath.Find(times, time, out Segment, out U);
         }
     }
 
