@@ -107,6 +107,15 @@ public sealed partial class World
         _startQueue.Clear();
     }
 
+    /// <summary>
+    /// An engine component whose late step would do nothing until something wakes it (a particle system with
+    /// nothing to show) leaves the late walk, and joins it again when woken. Switching it off and on wakes it too.
+    /// </summary>
+    internal void RestLateStep(Component c, bool resting)
+    {
+        if (c.LateSlot >= 0) _lateUpdaters.SetLive(c.LateSlot, !resting && c.GameObject.ActiveInHierarchy);
+    }
+
     private void setMaybeLive(Component c, bool live)
     {
         if (c.UpdateSlot >= 0) _updaters.SetLive(c.UpdateSlot, live);
