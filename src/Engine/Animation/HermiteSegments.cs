@@ -13,10 +13,6 @@ internal sealed class HermiteSegments
     // One segment's ends and tangents side by side: a sample reads one cache line.
     private readonly Segment[] _segments;
 
-    private struct Segment
-    {
-        public Vector4 From, M0, To, M1;
-    }
 
     private HermiteSegments(bool loop, float length, int segments)
     {
@@ -52,9 +48,19 @@ internal sealed class HermiteSegments
     /// <summary>The value at position <paramref name="u"/> (0..1) of segment <paramref name="i"/>.</summary>
     public Vector4 Sample(int i, float u)
     {
-        ref readonly var segment = ref _segments[i];
-        return CurveMath.Hermite(segment.From, segment.M0, segment.To, segment.M1, u);
+        return _segments[i].Sample(u);
     }
 
+    /// <summary>Segment <paramref name="i"/> as worked out (a clip packs its curves' segments side by side).</summary>
+    public Segment this[int i] => _segments[i];
+
     private static Vector4 aligned(Vector4 v, Vector4 reference) => Vector4.Dot(v, reference) < 0 ? -v : v;
+}
+
+/// <summary>One segment of a keyed curve: its two ends and their eased tangents.</summary>
+internal struct Segment
+{
+    public Vector4 From, M0, To, M1;
+
+    public readonly Vector4 Sample(float u) => CurveMath.Hermite(From, M0, To, M1, u);
 }
