@@ -18,9 +18,12 @@ public sealed class Transform : EngineObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    // Set when a child works out its world values; while clear, every child still waits for its own
-    // (they were all marked when this one last moved), so a move need not visit them.
-    private bool _childRefreshed;
+    // A bit per child (the first 64) set when that child works out its world values, and a flag for the rest:
+    // a child whose bit is clear still waits for its own (it was marked when this one last moved), so a move
+    // visits only the children read since. Set for all when the children change places.
+    private ulong _refreshedChildren;
+    private bool _refreshedBeyond;
+    private int _siblingIndex;
     private List<Collider>? _colliders;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -151,9 +154,13 @@ public sealed class Transform : EngineObject
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child");
         var pos = Position;
         var rot = Rotation;
-        _parent?._children.Remove(this);
+        _parent?.removeChild(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            _siblingIndex = parent._children.Count;
+            parent._children.Add(this);
+        }
         if (worldPositionStays)
         {
             Position = pos;
@@ -198,8 +205,20 @@ public sealed class Transform : EngineObject
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?.removeChild(this);
         _parent = null;
+    }
+
+    private void removeChild(Transform child)
+    {
+        int at = child._siblingIndex;
+        if (at >= _children.Count || !ReferenceEquals(_children[at], child)) at = _children.IndexOf(child);
+        if (at < 0) return;
+        _children.RemoveAt(at);
+        for (int i = at; i < _children.Count; i++) _children[i]._siblingIndex = i;
+        // The bits no longer match their children: visit every child on the next move.
+        _refreshedChildren = ulong.MaxValue;
+        _refreshedBeyond = true;
     }
 
     /// <summary>
@@ -232,9 +251,19 @@ public sealed class Transform : EngineObject
 
     private void markChildren()
     {
-        if (!_childRefreshed) return;
-        _childRefreshed = false;
-        for (int i = 0; i < _children.Count; i++) _children[i].parentMoved();
+        ulong refreshed = _refreshedChildren;
+        _refreshedChildren = 0;
+        int n = Math.Min(_children.Count, 64);
+        while (refreshed != 0)
+        {
+            int i = BitOperations.TrailingZeroCount(refreshed);
+            if (i >= n) break;
+            _children[i].parentMoved();
+            refreshed &= refreshed - 1;
+        }
+        if (!_refreshedBeyond) return;
+        _refreshedBeyond = false;
+        for (int i = 64; i < _children.Count; i++) _children[i].parentMoved();
     }
 
     private void refresh()
@@ -250,7 +279,8 @@ public sealed class Transform : EngineObject
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-            _parent._childRefreshed = true;
+            if (_siblingIndex < 64) _parent._refreshedChildren |= 1UL << _siblingIndex;
+            else _parent._refreshedBeyond = true;
         }
         _dirty = false;
     }

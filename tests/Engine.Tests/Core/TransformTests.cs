@@ -154,5 +154,17 @@ public class TransformTests
         late.SetParent(read, worldPositionStays: false);
         root.Position = new Vector3(-5, 0, 0);
         near(new Vector3(-5, 1, 0), late.Position);
+
+        // A child taken out from between its siblings: those after it move up a place and are still reached.
+        var siblings = Enumerable.Range(0, 70).Select(i => _world.CreateObject($"sibling {i}", root).Transform).ToList();
+        foreach (var t in siblings) near(new Vector3(-5, 0, 0), t.Position);
+        siblings[3].SetParent(null);
+        for (int z = 7; z <= 8; z++)
+        {
+            root.Position = new Vector3(0, 0, z);
+            for (int i = 0; i < siblings.Count; i++)
+                if (i != 3) near(new Vector3(0, 0, z), siblings[i].Position);
+        }
+        near(new Vector3(-5, 0, 0), siblings[3].Position);
     }
 }
