@@ -21,7 +21,10 @@ internal static class AIBattleBench
     private const int Groups = 5;
     private const float FrameTime = 1f / 60f;
 
-    public static void Run(BenchOptions options, TextWriter output)
+    /// <summary>The battle as built, before its first frame.</summary>
+    internal sealed record Battle(HeadlessHost Host, GameObject Player, List<AIController> Zombies, Clock Steps, Clock Late);
+
+    internal static Battle Build()
     {
         ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: FrameTime);
@@ -57,6 +60,12 @@ internal static class AIBattleBench
             }));
         }
         steps.Close(world);
+        return new Battle(host, player, zombies, steps, late);
+    }
+
+    public static void Run(BenchOptions options, TextWriter output)
+    {
+        var (host, player, zombies, steps, late) = Build();
 
         int warmup = options.Quick ? 120 : 600;
         int frames = options.Quick ? 60 : 1200;
@@ -68,6 +77,7 @@ internal static class AIBattleBench
         // The bench's own census and clock are made before counting starts: only the battle's bytes count.
         var states = new int[11];
         var clock = new Stopwatch();
+        var phases = host.World.PhaseClock = new FramePhases();
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
         for (int f = 0; f < frames; f++)
@@ -90,6 +100,45 @@ internal static class AIBattleBench
         output.WriteLine($"bytes_per_frame {Math.Max(aiBytes, battleBytes):F1} B");
         output.WriteLine($"battle100_engaged {alerted} of {Zombies}");
         output.WriteLine($"battle100_states {census(states, frames)}");
+        output.WriteLine($"battle100_phases_ms {phaseSplit(phases)}");
+        if (!options.Quick) output.WriteLine($"battle100_fingerprint {Fingerprint(player, zombies)}");
+    }
+
+    /// <summary>
+    /// Where everyone stands, what state each zombie is in and everyone's health, hashed bit for bit: a change
+    /// meant only to make the battle faster must leave it as it was after the same frames.
+    /// </summary>
+    internal static string Fingerprint(GameObject player, List<AIController> zombies)
+    {
+        ulong hash = 14695981039346656037;
+        void mix(uint bits) => hash = (hash ^ bits) * 1099511628211;
+        void mixFloat(float f) => mix(BitConverter.SingleToUInt32Bits(f));
+        void mixCharacter(GameObject go)
+        {
+            var p = go.Transform.Position;
+            var r = go.Transform.Rotation;
+            mixFloat(p.X); mixFloat(p.Y); mixFloat(p.Z);
+            mixFloat(r.X); mixFloat(r.Y); mixFloat(r.Z); mixFloat(r.W);
+            mixFloat(go.GetComponent<CharacterHealth>()!.Health);
+        }
+        mixCharacter(player);
+        var sum = Vector3.Zero;
+        foreach (var z in zombies)
+        {
+            mixCharacter(z.GameObject);
+            mix((uint)z.State);
+            sum += z.Transform.Position;
+        }
+        var health = player.GetComponent<CharacterHealth>()!.Health;
+        return $"{hash:x16} (zombies' positions summed {sum.X:F3},{sum.Y:F3},{sum.Z:F3}; player health {health:R})";
+    }
+
+    private static string phaseSplit(FramePhases phases)
+    {
+        var parts = new List<string>();
+        for (int p = 0; p < FramePhases.Count; p++)
+            parts.Add($"{((FramePhase)p).ToString().ToLowerInvariant()}:{phases.MillisecondsPerFrame((FramePhase)p):F3}");
+        return string.Join(",", parts);
     }
 
     private static string census(int[] states, int frames)
@@ -104,7 +153,7 @@ internal static class AIBattleBench
     /// A clock that two marks start and stop, in their per-frame steps or in their late steps: everything
     /// created between the marks runs between them (both steps go in creation order).
     /// </summary>
-    private sealed class Clock
+    internal sealed class Clock
     {
         private readonly Stopwatch _watch = new();
         private long _bytesAtStart;

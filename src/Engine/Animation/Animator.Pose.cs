@@ -183,30 +183,46 @@ public sealed partial class Animator
             float time = clip.TimeAt(p.Time);
             var curves = clip.Curves;
             var bones = sb.CurveBones[c];
+            if (clip.Sampler is { } sampler)
+            {
+                // The curves share their key times: the key is found once, and each curve's segment read from one array.
+                CurveMath.Find(sampler.Times, time, out int segment, out float u);
+                var slots = sampler.Slots;
+                for (int k = 0; k < slots.Length; k++)
+                {
+                    ref readonly var slot = ref slots[k];
+                    int b = bones[k];
+                    if (slot.Rotation >= 0) addRotation(b, sampler.Rotation(slot, segment, u), w, additive);
+                    if (slot.Position >= 0) addPosition(b, sampler.Position(slot, segment, u), slot.PositionFromRest, w, additive);
+                }
+                continue;
+            }
             for (int k = 0; k < curves.Count; k++)
             {
                 int b = bones[k];
                 var curve = curves[k];
-                if (curve.Rotation is { } rc)
-                {
-                    var q = rc.Sample(time, clip.Loop, clip.Length);
-                    if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
-                    var v = new Vector4(q.X, q.Y, q.Z, q.W);
-                    var reference = additive ? Quaternion.Identity : _restRotation[b];
-                    if (Quaternion.Dot(q, reference) < 0) v = -v;
-                    _rotationSum[b] += v * w;
-                    _rotationWeight[b] += w;
-                }
-                if (curve.Position is { } pc)
-                {
-                    var pos = pc.Sample(time, clip.Loop, clip.Length);
-                    if (curve.PositionFromRest) pos += _restPosition[b];
-                    if (additive) pos -= _restPosition[b];
-                    _positionSum[b] += pos * w;
-                    _positionWeight[b] += w;
-                }
+                if (curve.Rotation is { } rc) addRotation(b, rc.Sample(time, clip.Loop, clip.Length), w, additive);
+                if (curve.Position is { } pc) addPosition(b, pc.Sample(time, clip.Loop, clip.Length), curve.PositionFromRest, w, additive);
             }
         }
+    }
+
+    private void addRotation(int b, Quaternion q, float w, bool additive)
+    {
+        if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
+        var v = new Vector4(q.X, q.Y, q.Z, q.W);
+        var reference = additive ? Quaternion.Identity : _restRotation[b];
+        if (Quaternion.Dot(q, reference) < 0) v = -v;
+        _rotationSum[b] += v * w;
+        _rotationWeight[b] += w;
+    }
+
+    private void addPosition(int b, Vector3 pos, bool fromRest, float w, bool additive)
+    {
+        if (fromRest) pos += _restPosition[b];
+        if (additive) pos -= _restPosition[b];
+        _positionSum[b] += pos * w;
+        _positionWeight[b] += w;
     }
 
     private void compose(LayerRuntime l, float layerWeight, bool additive)

@@ -58,6 +58,7 @@ internal sealed class ControllerBinding
                         bones[k] = bi;
                     }
                     curveBones[c] = bones;
+                    _ = leaves[c].Sampler;
                 }
                 states[l][s] = new StateBinding(leaves.ToArray(), curveBones);
                 maxLeaves[l] = Math.Max(maxLeaves[l], leaves.Count);
