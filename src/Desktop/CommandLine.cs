@@ -9,7 +9,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
-        "       bulwark --autoplay TARGET [--seed N] [--frame-time S]\n" +
+        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--fight-report | --fight-log]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -23,6 +23,9 @@ public sealed class CommandLine
         "  --seed N           the autoplay's random seed (default 1)\n" +
         "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
         "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
+        "  --fight-report     after each autoplay run, what the zombies did to the player: damage and shots per second\n" +
+        "                     of fighting, hit ratio, bursts, reaction time, grenades; and the sum over all runs\n" +
+        "  --fight-log        as --fight-report, and the fight as it happens: who saw, fired, hit and threw, and when\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
@@ -46,6 +49,8 @@ public sealed class CommandLine
     /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
     public float? LongestFrameTime { get; private set; }
     public bool Bot { get; private set; }
+    /// <summary>What the autoplay tells of each fight besides its result line.</summary>
+    public FightWatch Fight { get; private set; }
 
     /// <summary>
     /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
@@ -122,6 +127,12 @@ public sealed class CommandLine
                     break;
                 case "--bot":
                     cl.Bot = true;
+                    break;
+                case "--fight-report":
+                    cl.Fight = FightWatch.Figures;
+                    break;
+                case "--fight-log":
+                    cl.Fight = FightWatch.Log;
                     break;
                 case "--autoplay":
                     cl.Autoplay = value();

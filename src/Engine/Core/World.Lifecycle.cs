@@ -20,6 +20,7 @@ public sealed partial class World
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        c.JoinedWorld();
         var (update, late) = tickingOf(c.GetType());
         // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.
         bool live = c.GameObject.ActiveInHierarchy;
@@ -82,6 +83,26 @@ public sealed partial class World
                 _startQueue.Add(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Runs the first-life callback now for every component of <paramref name="go"/> and its children that has
+    /// not had it, while the object stays switched off: a pool readies its copies at level load this way, so
+    /// what their callbacks make (own materials, handlers) is not made the first time a copy is shown in a
+    /// fight. Switching the object on later only enables them.
+    /// </summary>
+    public void Wake(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || c.WasCreated) continue;
+            c.WasCreated = true;
+            safeCall(c, static x => x.Awake());
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Wake(t.GetChild(i).GameObject);
     }
 
     private void disable(Component c)

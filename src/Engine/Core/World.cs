@@ -265,6 +265,7 @@ public sealed partial class World
         Scheduler.StopRoutines(c);
         if (c.WasCreated) safeCall(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        c.LeftWorld();
         ComponentRemoved?.Invoke(c);
     }
 

@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld
         c.Refresh();
         c.Transform.AddCollider(c);
         _colliders.Add(c);
+        // Room to queue every collider as moved in one frame: more characters turning at once than ever
+        // before must not grow the queue mid-fight.
+        _moved.EnsureCapacity(_colliders.Count);
         StillColliderVersion++;
         c.Pending = true;
         _pending.Add(c);
