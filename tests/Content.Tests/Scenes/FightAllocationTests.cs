@@ -11,6 +11,7 @@ namespace Bulwark.Content.Tests.Scenes;
 /// yard, throwing grenades and running from them: thrown copies, explosions and blast markers come from
 /// pools made at load, each copy ready to show the first time it is taken.
 /// </summary>
+[Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
     private sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
@@ -120,3 +121,11 @@ public class FightAllocationTests
         public void OnHit(Hit hit) => Count++;
     }
 }
+
+/// <summary>
+/// The fights run with no other test beside them: the bytes are counted for the test's own thread, but the
+/// tables the whole process shares (message handlers, types set up on first use) are filled by whichever
+/// test thread comes first, and one filled half-way by a neighbour would be counted here.
+/// </summary>
+[CollectionDefinition(nameof(FightAllocationTests), DisableParallelization = true)]
+public sealed class FightAllocationCollection;

@@ -107,6 +107,9 @@ public sealed partial class CharacterMotor : Component
     protected override void Awake()
     {
         CharacterMessages.ExpectAll(World.Messages);
+        // The calls a death puts off are looked up now, not at the first kill of a fight.
+        World.Messages.ExpectCall(GetType(), nameof(failon));
+        World.Messages.ExpectCall(GetType(), nameof(hide));
         var body = GetComponent<Rigidbody>();
         _actor = GetComponent<Actor>();
         if (body.Exists()) body.UseGravity = false;
