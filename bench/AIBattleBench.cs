@@ -76,22 +76,22 @@ internal static class AIBattleBench
         late.Reset();
         // The bench's own census and clock are made before counting starts: only the battle's bytes count.
         var states = new int[11];
-        var clock = new Stopwatch();
+        var frameTicks = new long[frames];
         var phases = host.World.PhaseClock = new FramePhases();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
         for (int f = 0; f < frames; f++)
         {
+            long start = Stopwatch.GetTimestamp();
             host.Step();
+            frameTicks[f] = Stopwatch.GetTimestamp() - start;
             foreach (var z in zombies) states[Math.Clamp((int)z.State, 0, 10)]++;
         }
-        clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         double aiMs = (steps.Elapsed + late.Elapsed).TotalMilliseconds / frames;
         double aiBytes = (steps.Bytes + late.Bytes) / (double)frames;
         // The state census walks the zombies outside the world step; its cost is not in the battle's time.
-        double battleMs = clock.Elapsed.TotalMilliseconds / frames;
+        double battleMs = frameTicks.Sum() * 1000.0 / Stopwatch.Frequency / frames;
         double battleBytes = bytes / (double)frames;
         output.WriteLine($"zombies100_ai_ms_per_frame {aiMs:F3} ms");
         output.WriteLine($"battle100_ms_per_frame {battleMs:F3} ms");
@@ -101,6 +101,10 @@ internal static class AIBattleBench
         output.WriteLine($"battle100_engaged {alerted} of {Zombies}");
         output.WriteLine($"battle100_states {census(states, frames)}");
         output.WriteLine($"battle100_phases_ms {phaseSplit(phases)}");
+        // Other processes' bursts land on some frames: the median and the spread show how much of the mean they are.
+        Array.Sort(frameTicks);
+        double ms(int rank) => frameTicks[Math.Min(rank, frames - 1)] * 1000.0 / Stopwatch.Frequency;
+        output.WriteLine($"battle100_frame_ms median {ms(frames / 2):F3} p10 {ms(frames / 10):F3} p90 {ms(frames * 9 / 10):F3}");
         if (!options.Quick) output.WriteLine($"battle100_fingerprint {Fingerprint(player, zombies)}");
     }
 

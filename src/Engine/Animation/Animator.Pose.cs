@@ -22,8 +22,8 @@ public sealed partial class Animator
     private float[] _positionWeight = Array.Empty<float>();
     private Dictionary<string, Transform?>? _namedBones;
     private readonly List<Renderer> _renderers = new();
-    private int _componentCountSeen = -1;
-    private bool _rootMotionTaken;
+    private readonly List<Component> _rootMotionTakers = new();
+    private int _componentsVersionSeen = -1;
 
     /// <summary>The bone object playing a humanoid role, or none when the rig has no such bone.</summary>
     public Transform? GetBoneTransform(HumanBone bone)
@@ -101,7 +101,7 @@ public sealed partial class Animator
     internal void DeliverRootMotion()
     {
         if (!IsInitialized) return;
-        if (componentsTakeRootMotion()) World.RunAnimatorMove(GameObject);
+        if (componentsTakeRootMotion()) World.RunAnimatorMove(_rootMotionTakers);
         else if (ApplyRootMotion)
         {
             Transform.Position += DeltaPosition;
@@ -109,13 +109,13 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Whether a component of the object has a root-motion callback; the ones that do are kept, in their order.</summary>
     private bool componentsTakeRootMotion()
     {
-        var comps = GameObject.Components;
-        if (comps.Count == _componentCountSeen) return _rootMotionTaken;
-        _componentCountSeen = comps.Count;
-        _rootMotionTaken = false;
-        foreach (var c in comps)
+        if (GameObject.ComponentsVersion == _componentsVersionSeen) return _rootMotionTakers.Count > 0;
+        _componentsVersionSeen = GameObject.ComponentsVersion;
+        _rootMotionTakers.Clear();
+        foreach (var c in GameObject.Components)
         {
             var type = c.GetType();
             if (!TakesRootMotion.TryGetValue(type, out bool takes))
@@ -124,9 +124,9 @@ public sealed partial class Animator
                 takes = m is not null && m.DeclaringType != typeof(Component);
                 TakesRootMotion[type] = takes;
             }
-            _rootMotionTaken |= takes;
+            if (takes) _rootMotionTakers.Add(c);
         }
-        return _rootMotionTaken;
+        return _rootMotionTakers.Count > 0;
     }
 
     private bool anyRendererVisible()

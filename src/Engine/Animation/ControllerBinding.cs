@@ -69,4 +69,8 @@ internal sealed class ControllerBinding
 }
 
 /// <summary>A state's clips in leaf order and, per clip, the bone number of each of its curves.</summary>
-internal sealed record StateBinding(AnimationClip[] Leaves, int[][] CurveBones);
+internal sealed record StateBinding(AnimationClip[] Leaves, int[][] CurveBones)
+{
+    /// <summary>Whether the state loops: it has clips and every one of them loops (asked by every state query).</summary>
+    public bool Loops { get; } = Leaves.Length > 0 && Array.TrueForAll(Leaves, c => c.Loop);
+}

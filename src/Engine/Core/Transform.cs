@@ -266,9 +266,15 @@ public sealed class Transform : EngineObject
         for (int i = 64; i < _children.Count; i++) _children[i].parentMoved();
     }
 
+    // The clean case inlines into every read of the world values; only a dirty transform pays a call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) recompute();
+    }
+
+    private void recompute()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {

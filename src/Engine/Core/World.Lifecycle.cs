@@ -158,13 +158,12 @@ public sealed partial class World
 
     private void runLateUpdates() => _lateUpdaters.Run(this, late: true);
 
-    /// <summary>Root-motion callbacks, called by the animation system after it advanced.</summary>
-    internal void RunAnimatorMove(GameObject go)
+    /// <summary>Root-motion callbacks of an animated object's components that have one, called by the animation system after it advanced.</summary>
+    internal void RunAnimatorMove(List<Component> takers)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < takers.Count; i++)
         {
-            var c = comps[i];
+            var c = takers[i];
             if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.OnAnimatorMove());
         }
     }
