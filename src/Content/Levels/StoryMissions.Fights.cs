@@ -133,7 +133,7 @@ public static partial class StoryMissions
         kit.Extraction(new Vector3(-68, 0, 0), active: true);
     }
 
-    // 9: the far north road, held by a pack that throws grenades and presses three at a time.
+    // 9: the far north road, held by a pack that throws grenades, two of them pressing at a time.
     private static void grenadiers(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 9", "Clear the far north road. Watch for grenades", true);
@@ -155,17 +155,18 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(-24, 0, 56), East, new Vector3(-24, 0, 56), new Vector3(-24, 0, 46));
         kit.Zombie(new Vector3(-10, 0, 66), South, new Vector3(-10, 0, 66), new Vector3(-10, 0, 70));
         kit.Zombie(new Vector3(14, 0, 68), South);
-        kit.Medkit(new Vector3(-5.2f, 0, 41));
-        kit.Medkit(new Vector3(5.2f, 0, 52));
+        // Medkits wait at the back of the player's walls, where a hurt player ducks.
+        kit.Medkit(new Vector3(-0.5f, 0, 38.6f));
+        kit.Medkit(new Vector3(-0.5f, 0, 46.3f));
         kit.Medkit(new Vector3(-4, 0, 58));
         kit.ClearToWin(start);
     }
 
-    // 10: the last stand at the crossing: waves from the first step, and a pack of three coming down every road.
+    // 10: the last stand at the crossing: waves from the first step, and a pack coming down every road.
     private static void finalStand(MissionKit kit, GameObject start)
     {
         kit.Popup("Mission 10", "Last stand: clear every road into the crossing", true);
-        kit.Waves(15, MissionKit.RoadSpawns(26));
+        kit.Waves(20, MissionKit.RoadSpawns(26));
         // The waves start as soon as the player steps out towards the crossing.
         var starter = kit.Starter("Mission 10 waves");
         kit.Marker(HoldPoint.ObjectName, Vector3.Zero).AddComponent<HoldPoint>(h => h.Activate = new GameObject?[] { starter });
@@ -175,9 +176,11 @@ public static partial class StoryMissions
             float yaw = MathF.Atan2(-road.X, -road.Z) * 180 / MathF.PI;
             kit.Zombie(road * 38 + across, yaw);
             kit.Zombie(road * 44 - across, yaw, road * 44 - across, road * 50 - across);
-            // The third holds a wall up the road, facing the crossing.
+            // A tall wall up each road; on the long north and south roads a third zombie holds it.
             kit.Cover(road * 29, yaw, 2, tall: true, bothSides: true);
-            kit.Zombie(road * 30.5f, yaw);
+            if (road.X == 0) kit.Zombie(road * 30.5f, yaw);
+            // And a low wall at the road's mouth to meet them from (the south one has the fifth mission's).
+            if (road != -Vector3.UnitZ) kit.Cover(road * 12, yaw + 180, bothSides: true);
         }
         // The crossing's walls are the fifth mission's; one more shelters the south-west corner.
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);
@@ -185,8 +188,8 @@ public static partial class StoryMissions
         kit.Medkit(new Vector3(-4, 0, -4));
         kit.Medkit(new Vector3(-5, 0, 5));
         kit.Medkit(new Vector3(5, 0, -5));
-        kit.Medkit(new Vector3(0, 0, 30));
-        kit.Medkit(new Vector3(-30, 0, 0));
+        kit.Medkit(new Vector3(2, 0, 14));
+        kit.Medkit(new Vector3(-14, 0, -2));
         kit.Star(new Vector3(-3, 0, 3));
         kit.ClearToWin(start);
     }
