@@ -15,7 +15,7 @@ internal static class AlternativeAreas
     public static readonly (Vector3 Start, Vector3 Along)[] Frames =
     {
         (new(0, 0, -6), -Vector3.UnitZ), (new(6, 0, 0), Vector3.UnitX), (new(0, 0, 6), Vector3.UnitZ), (new(-6, 0, 0), -Vector3.UnitX),
-        (new(0, 0, -32), -Vector3.UnitZ), (new(30, 0, 0), Vector3.UnitX), (new(0, 0, 30), Vector3.UnitZ), (new(-34, 0, 0), -Vector3.UnitX),
+        (new(0, 0, -24), -Vector3.UnitZ), (new(30, 0, 0), Vector3.UnitX), (new(0, 0, 30), Vector3.UnitZ), (new(-34, 0, 0), -Vector3.UnitX),
         (new(-27.5f, 0, 5), Vector3.UnitZ), (new(0, 0, -26), Vector3.UnitZ),
     };
 
@@ -101,15 +101,15 @@ internal static class AlternativeAreas
     private static void twoLines(MissionKit kit, Frame f)
     {
         line(kit, 4, "Break both lines on the far south road");
-        guard(kit, f, 24, -1.6f);
-        kit.Zombie(f.At(25, 2.2f), f.Facing, f.At(25, 2.2f), f.At(21, 3));
-        guard(kit, f, 32, 1.6f, tall: true);
-        kit.Zombie(f.At(36, 0.5f), f.Facing, f.At(36, 0.5f), f.At(30, -2.5f));
+        guard(kit, f, 32, -1.6f, tall: true);
+        kit.Zombie(f.At(33, 2.2f), f.Facing, f.At(33, 2.2f), f.At(29, 3));
+        guard(kit, f, 40, 1.6f, tall: true);
+        kit.Zombie(f.At(44, 0.5f), f.Facing, f.At(44, 0.5f), f.At(38, -2.5f));
         // A pair held back in the east yards comes out behind the second line.
-        kit.Zombie(f.At(31, -13), f.Facing, f.At(31, -13), f.At(26, -5), f.At(22, -3));
-        kit.Zombie(f.At(33, -14), f.Facing, f.At(33, -14), f.At(28, -6), f.At(24, -4));
-        posts(kit, f, low: (10, 1.4f), tall: (15, -1.8f));
-        kit.Medkit(f.At(18, 3));
+        kit.Zombie(f.At(39, -13), f.Facing, f.At(39, -13), f.At(34, -5), f.At(30, -3));
+        kit.Zombie(f.At(41, -14), f.Facing, f.At(41, -14), f.At(36, -6), f.At(32, -4));
+        posts(kit, f, low: (14, 1.4f), tall: (20, -1.8f));
+        kit.Medkit(f.At(24, 3));
         kit.Star(f.At(4, 0));
     }
 
