@@ -3,7 +3,7 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The program's options. The names are kept stable for scripts:
 /// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --viewer, --help,
-/// and --check-picture FILE (used by CI to check a screenshot without a window).
+/// --input-script FILE (a played-through session to replay), and --check-picture FILE (used by CI to check a screenshot without a window).
 /// </summary>
 public sealed class CommandLine
 {
@@ -27,6 +27,7 @@ public sealed class CommandLine
         "                     of fighting, hit ratio, bursts, reaction time, grenades; and the sum over all runs\n" +
         "  --fight-log        as --fight-report, and the fight as it happens: who saw, fired, hit and threw, and when\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
+        "  --input-script FILE  in the window, play the keys, clicks and pad of FILE (a step a line: scene, click, press, wait, shot, quit…)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
         "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
@@ -51,6 +52,8 @@ public sealed class CommandLine
     public bool Bot { get; private set; }
     /// <summary>What the autoplay tells of each fight besides its result line.</summary>
     public FightWatch Fight { get; private set; }
+    /// <summary>A file of scripted input steps to play in the window instead of the devices.</summary>
+    public string? InputScript { get; private set; }
 
     /// <summary>
     /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
@@ -133,6 +136,10 @@ public sealed class CommandLine
                     break;
                 case "--fight-log":
                     cl.Fight = FightWatch.Log;
+                    break;
+                case "--input-script":
+                    cl.InputScript = value();
+                    if (string.IsNullOrWhiteSpace(cl.InputScript)) { error = "--input-script needs the file of input steps to play"; return null; }
                     break;
                 case "--autoplay":
                     cl.Autoplay = value();
