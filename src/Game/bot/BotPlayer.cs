@@ -12,8 +12,8 @@ namespace Bulwark;
 /// answers with a gamepad: the left stick walks the walkable-mesh path to its goal, the right stick aims at
 /// the enemy it fights and the trigger fires aimed shots, each once the gun is due and its kick has settled.
 /// Pressed by several zombies it fights from behind a cover wall facing them; hurt, it backs away or ducks
-/// until it has healed; with its line of fire on a wall it steps aside. It never moves the character or hurts anyone itself, so a mission it cannot win is one the
-/// controls do not let a player win either.
+/// until it has healed; with its line of fire on a wall it steps aside. It never moves the character or hurts
+/// anyone itself, so a mission it cannot win is one the controls do not let a player win either.
 /// </summary>
 public sealed class BotPlayer
 {
@@ -318,6 +318,7 @@ public sealed class BotPlayer
         _sinceShot += dt;
         return !justFired && (!(gun.Rate > 0) || _sinceShot >= 1 / gun.Rate);
     }
+
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
