@@ -5,24 +5,32 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// glFlush, which raylib does not expose. With software GL it hands the draws so far to the rasterizer
 /// threads at once, so they fill pixels while the main thread goes on preparing and submitting the rest of
-/// the frame; on a graphics card it is harmless. Where the GL library cannot be found it does nothing.
+/// the frame; on a graphics card it is harmless. glFinish too, for timing one pass on its own. Where the GL
+/// library cannot be found they do nothing.
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> Function = find();
+    private static readonly delegate* unmanaged<void> Function = find("glFlush");
+    private static readonly delegate* unmanaged<void> FinishFunction = find("glFinish");
 
     public static void Now()
     {
         if (Function != null) Function();
     }
 
-    private static delegate* unmanaged<void> find()
+    /// <summary>Waits until GL has drawn everything sent so far.</summary>
+    public static void Finish()
+    {
+        if (FinishFunction != null) FinishFunction();
+    }
+
+    private static delegate* unmanaged<void> find(string export)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var name in libraries)
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var address))
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, export, out var address))
                 return (delegate* unmanaged<void>)address;
         return null;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
@@ -36,8 +37,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _boundColorSet;
     private uint _boundTexture;
     private int _boundTextureUploads;
+    private bool _boundShadowMap;
     private readonly DrawList _drawList = new();
     private readonly OpaqueBatches _opaqueBatches = new();
+    /// <summary>What casts a shadow into the picture this frame, and its batches: pieces out of the picture among them.</summary>
+    private readonly DrawList _casters = new();
+    private readonly OpaqueBatches _casterBatches = new();
+    private float _shadowHalfSize;
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
@@ -76,8 +82,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The sun casts a shadow map (off: the blob shadows under characters are the only shadows).</summary>
     public bool ShadowMap { get; set; }
-    /// <summary>Half the width of the ground the shadow map covers around where the camera looks, metres.</summary>
+    /// <summary>Half the width of the ground the shadow map covers at most, metres: the box is fitted to the ground in the picture up to this size.</summary>
     public float ShadowHalfSize { get; set; } = 36f;
+    /// <summary>How far from the camera shadows reach at most, metres (nearer where the level's fog ends sooner).</summary>
+    public float ShadowReach { get; set; } = 90f;
 
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -94,6 +102,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// machine; kept so the benchmark can go on comparing.
     /// </summary>
     public int FlushEveryVertices { get; set; }
+
+    /// <summary>
+    /// Waits for GL after the sun's depth pass and after the picture, to time each alone (the benchmark's
+    /// split of a frame; it gives up the overlap of the passes, so frames are a little slower).
+    /// </summary>
+    public bool TimePasses { get; set; }
 
     public RenderStats Stats { get; private set; }
 
@@ -125,13 +139,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
         _shadowsThisFrame = ShadowMap && (scene.Sun?.CastsShadows ?? true) && ensureShadowTarget();
+        int shadowDraws = 0, shadowVertices = 0;
+        double shadowMs = 0;
+        long passStart = TimePasses ? startTiming() : 0;
         if (_shadowsThisFrame)
         {
-            var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
+            float reach = settings is { FogEnabled: true } ? MathF.Min(ShadowReach, settings.FogEnd) : ShadowReach;
+            var view = ShadowView.Fitted(env.SunDirection, camera, reach, ShadowHalfSize, ShadowMapTarget.Size, _shadowHalfSize);
+            _shadowHalfSize = view.HalfSize;
             foreach (var v in ShadowVariants) compiled(v);
             float texel = 1f / ShadowMapTarget.Size;
             foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, shadowStrength);
-            drawShadowMap(view);
+            drawShadowMap(scene, view, eye);
+            (shadowDraws, shadowVertices) = (_drawCalls, _vertices);
+            if (TimePasses)
+            {
+                shadowMs = stopTiming(passStart);
+                passStart = Stopwatch.GetTimestamp();
+            }
         }
         foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
 
@@ -155,8 +180,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _blend = (-1, -1);
         Raylib.EndMode3D();
         forgetDeadEffects(scene.World);
-        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws);
+        double sceneMs = TimePasses ? stopTiming(passStart) : 0;
+        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws, shadowDraws, shadowVertices, shadowMs, sceneMs);
         RenderStats.Last = Stats;
+    }
+
+    private static long startTiming()
+    {
+        GlFlush.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static double stopTiming(long start)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Finish();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Enters raylib's 3D mode with our own projection and view (the debug views and the benchmark's bare loop too).</summary>
@@ -177,9 +216,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return _shadowTarget is not null;
     }
 
-    /// <summary>The sun's view of every opaque caster near the picture, depth only, both faces.</summary>
-    private void drawShadowMap(ShadowView view)
+    /// <summary>The sun's view of every opaque caster that can shade the picture, depth only, both faces.</summary>
+    private void drawShadowMap(RenderScene scene, ShadowView view, Vector3 eye)
     {
+        _casters.BuildCasters(scene, view.Casters, eye, MergeStatic ? _batcher : null);
+        _casterBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
+        _casterBatches.Plan(_casters.Opaque);
         Raylib.BeginTextureMode(_shadowTarget!.Target);
         Rlgl.ClearScreenBuffers();
         begin3D(view.Projection, view.View);
@@ -187,10 +229,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         Rlgl.DisableBackfaceCulling();
-        var reach = Frustum.FromMatrix(view.ViewProjection);
-        foreach (var chunk in _batcher.Chunks)
-            if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && reach.Intersects(chunk.Mesh.Bounds)) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
-        drawOpaque(_drawList.Opaque);
+        foreach (var chunk in _casters.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        drawBatches(_casters.Opaque, _casterBatches);
         Rlgl.EnableBackfaceCulling();
         release();
         _depthPass = false;
@@ -219,7 +259,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _opaqueBatches.Plan(items);
             _opaquePlanned = true;
         }
-        foreach (var batch in _opaqueBatches.Batches)
+        drawBatches(items, _opaqueBatches);
+    }
+
+    private void drawBatches(IReadOnlyList<DrawItem> items, OpaqueBatches batches)
+    {
+        foreach (var batch in batches.Batches)
         {
             var first = items[batch.Start];
             if (_depthPass && !first.Renderer.CastsShadow) continue;
@@ -335,6 +380,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection()));
             int slot = 0;
             Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            // The sun's depth on the second slot, where raylib's own draw puts it too.
+            if (locs[(int)ShaderLocationIndex.MapMetalness] >= 0 && _shadowTarget is not null)
+            {
+                int shadowSlot = 1;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapMetalness], &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(shadowSlot);
+                Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+                _boundShadowMap = true;
+            }
             Rlgl.ActiveTextureSlot(0);
         }
         // Only what changed: with software GL a new uniform value makes a new copy of the shader's
@@ -358,8 +412,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Whether <see cref="drawBound"/> can draw this mesh now (the shadow passes go through raylib's own path).</summary>
-    private bool canDrawBound(Raylib_cs.Mesh gpu) => !_depthPass && !_shadowsThisFrame && gpu.VaoId != 0;
+    /// <summary>Whether <see cref="drawBound"/> can draw this mesh (raylib uploads without a vertex array where GL has none).</summary>
+    private static bool canDrawBound(Raylib_cs.Mesh gpu) => gpu.VaoId != 0;
 
     /// <summary>Lets go of the shader <see cref="drawBound"/> kept, before raylib draws or the pass ends.</summary>
     private void release()
@@ -367,6 +421,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_bound is null) return;
         _bound = null;
         Rlgl.DisableTexture();
+        // Not left bound: the next frame's depth pass draws into that texture.
+        if (_boundShadowMap)
+        {
+            _boundShadowMap = false;
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableShader();
     }
 
