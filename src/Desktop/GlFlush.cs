@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Bulwark.Desktop;
 
 /// <summary>
@@ -10,8 +8,8 @@ namespace Bulwark.Desktop;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> Function = find("glFlush");
-    private static readonly delegate* unmanaged<void> FinishFunction = find("glFinish");
+    private static readonly delegate* unmanaged<void> Function = (delegate* unmanaged<void>)GlLibrary.Find("glFlush");
+    private static readonly delegate* unmanaged<void> FinishFunction = (delegate* unmanaged<void>)GlLibrary.Find("glFinish");
 
     public static void Now()
     {
@@ -22,16 +20,5 @@ internal static unsafe class GlFlush
     public static void Finish()
     {
         if (FinishFunction != null) FinishFunction();
-    }
-
-    private static delegate* unmanaged<void> find(string export)
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in libraries)
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, export, out var address))
-                return (delegate* unmanaged<void>)address;
-        return null;
     }
 }

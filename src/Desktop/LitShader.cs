@@ -93,20 +93,17 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWS
         in vec4 fragShadowPosition;
         in vec3 fragSun;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec2 shadowParams;
-        // 1 in full sun, down to 1 - strength in shadow; four taps half a texel apart soften the edge.
+        // The box fills the map's corner of shadowParams.x of its side; y is how dark shadows are.
+        // 1 in full sun, down to 1 - strength in shadow. One filtered comparison: GL compares the four nearest
+        // texels and blends them, which softens the edge as four taps would, for a quarter of the lookups.
         float sunlight()
         {
             vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float d = shadowParams.x * 0.5;
-            float z = p.z - 0.002;
-            float shade = (z > texture(shadowMap, p.xy + vec2(-d, -d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(d, -d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(-d, d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(d, d)).r ? 1.0 : 0.0);
-            return 1.0 - shade * 0.25 * shadowParams.y;
+            float lit = texture(shadowMap, vec3(p.xy * shadowParams.x, p.z - 0.002));
+            return 1.0 - (1.0 - lit) * shadowParams.y;
         }
         #endif
         void main()
@@ -222,12 +219,12 @@ internal sealed class LitShader : IDisposable
         set(_fogRange, env.FogRange);
     }
 
-    /// <summary>The sun's view for the shadow map, a texel's size in it, and how dark shadows are.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float texel, float strength)
+    /// <summary>The sun's view for the shadow map, the share of the map's side its box fills (from the corner), and how dark shadows are.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float used, float strength)
     {
         if (_lightViewProjection < 0) return;
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(lightViewProjection));
-        Raylib.SetShaderValue(Shader, _shadowParams, new Vector2(texel, strength), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector2(used, strength), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Per-draw switches; only changed values are sent.</summary>

@@ -43,7 +43,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>What casts a shadow into the picture this frame, and its batches: pieces out of the picture among them.</summary>
     private readonly DrawList _casters = new();
     private readonly OpaqueBatches _casterBatches = new();
-    private float _shadowHalfSize;
+    private int _shadowTexels;
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
@@ -82,7 +82,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The sun casts a shadow map (off: the blob shadows under characters are the only shadows).</summary>
     public bool ShadowMap { get; set; }
-    /// <summary>Half the width of the ground the shadow map covers at most, metres: the box is fitted to the ground in the picture up to this size.</summary>
+    /// <summary>
+    /// Half the width of the ground the whole shadow map covers, metres, which sets a texel's size (7 cm): the
+    /// box is fitted to the ground in the picture and fills only as much of the map as that needs.
+    /// </summary>
     public float ShadowHalfSize { get; set; } = 36f;
     /// <summary>How far from the camera shadows reach at most, metres (nearer where the level's fog ends sooner).</summary>
     public float ShadowReach { get; set; } = 90f;
@@ -145,11 +148,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_shadowsThisFrame)
         {
             float reach = settings is { FogEnabled: true } ? MathF.Min(ShadowReach, settings.FogEnd) : ShadowReach;
-            var view = ShadowView.Fitted(env.SunDirection, camera, reach, ShadowHalfSize, ShadowMapTarget.Size, _shadowHalfSize);
-            _shadowHalfSize = view.HalfSize;
+            var view = ShadowView.Fitted(env.SunDirection, camera, reach, ShadowHalfSize * 2f / ShadowMapTarget.Size, ShadowMapTarget.Size, _shadowTexels);
+            _shadowTexels = view.Texels;
             foreach (var v in ShadowVariants) compiled(v);
-            float texel = 1f / ShadowMapTarget.Size;
-            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, shadowStrength);
+            float used = (float)view.Texels / ShadowMapTarget.Size;
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, used, shadowStrength);
             drawShadowMap(scene, view, eye);
             (shadowDraws, shadowVertices) = (_drawCalls, _vertices);
             if (TimePasses)
@@ -223,8 +226,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _casterBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
         _casterBatches.Plan(_casters.Opaque);
         Raylib.BeginTextureMode(_shadowTarget!.Target);
+        // Only the corner the box fills: the rest of the map is never read this frame.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, view.Texels, view.Texels);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         begin3D(view.Projection, view.View);
+        Rlgl.Viewport(0, 0, view.Texels, view.Texels);
         _depthPass = true;
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);

@@ -4,9 +4,11 @@ namespace Bulwark.Engine.Rendering;
 
 /// <summary>
 /// The sun's view for a shadow map: an orthographic box along the sun's direction around the ground the
-/// camera sees, and the region of casters that can shade that ground (<see cref="Casters"/>). The box keeps
-/// its size while the camera only moves or turns (its size follows the view's reach, in steps) and its centre
-/// moves in whole shadow-map texels, so shadow edges do not crawl as the camera follows the player.
+/// camera sees, and the region of casters that can shade that ground (<see cref="Casters"/>). A texel covers
+/// the same ground however large the box: a small view fills only a corner of the map (<see cref="Texels"/>
+/// square), which costs software GL less to fill. The box keeps its size while the camera only moves or turns
+/// (its size follows the view's reach, in steps) and its centre moves in whole texels, so shadow edges
+/// neither crawl as the camera follows the player nor change their grain as it tilts.
 /// </summary>
 public readonly struct ShadowView
 {
@@ -14,14 +16,15 @@ public readonly struct ShadowView
     public const float Distance = 120f, Depth = 240f;
     /// <summary>The heights between which the picture's things can be shaded: the ground up to the upper floors of the houses.</summary>
     public const float ReceiverFloor = -1f, ReceiverTop = 10f;
-    /// <summary>The box's half size grows and shrinks in steps of this many metres, so a tilting camera does not resize every texel each frame.</summary>
-    public const float SizeStep = 2f;
+    /// <summary>The box's side grows and shrinks in steps of this many texels, so a tilting camera does not resize it every frame.</summary>
+    public const int SizeStep = 32;
 
-    private ShadowView(Matrix4x4 view, Matrix4x4 projection, float halfSize, ShadowCasterRegion casters)
+    private ShadowView(Matrix4x4 view, Matrix4x4 projection, float halfSize, int texels, ShadowCasterRegion casters)
     {
         View = view;
         Projection = projection;
         HalfSize = halfSize;
+        Texels = texels;
         Casters = casters;
     }
 
@@ -32,6 +35,8 @@ public readonly struct ShadowView
     public Matrix4x4 ViewProjection => View * Projection;
     /// <summary>Half the width of the ground the map covers, metres.</summary>
     public float HalfSize { get; }
+    /// <summary>The side of the square of the map the box fills, from its corner, texels.</summary>
+    public int Texels { get; }
     /// <summary>What must be drawn into the map: whatever can shade the ground the camera sees.</summary>
     public ShadowCasterRegion Casters { get; }
 
@@ -43,24 +48,25 @@ public readonly struct ShadowView
         var local = Vector3.Transform(focus, toLight);
         var xy = new Vector2(local.X, local.Y);
         var region = new ShadowCasterRegion(toLight, xy - new Vector2(halfSize), xy + new Vector2(halfSize), local.Z + Depth);
-        return build(rotation, focus, halfSize, mapSize, region);
+        return build(rotation, focus, halfSize, Math.Max(1, mapSize), region);
     }
 
     /// <summary>
     /// A box fitted around the ground <paramref name="camera"/> sees within <paramref name="reach"/> metres (the
-    /// view cut between <see cref="ReceiverFloor"/> and <see cref="ReceiverTop"/>), no wider than
-    /// <paramref name="maxHalfSize"/>: a view that sees farther than that box holds has its shadows end nearer.
-    /// <paramref name="lastHalfSize"/> is the size the last frame used, kept while it still fits well, so the
-    /// size does not flicker between two steps. A camera that sees none of that ground gets the box around
-    /// where it looks.
+    /// view cut between <see cref="ReceiverFloor"/> and <see cref="ReceiverTop"/>), in texels of
+    /// <paramref name="texel"/> metres and no wider than the map's <paramref name="mapSize"/>: a view that sees
+    /// farther than the whole map holds has its shadows end nearer. <paramref name="lastTexels"/> is the size
+    /// the last frame used, kept while it still fits well, so the size does not flicker between two steps.
+    /// A camera that sees none of that ground gets the whole map around where it looks.
     /// </summary>
-    public static ShadowView Fitted(Vector3 sunDirection, Camera camera, float reach, float maxHalfSize, int mapSize, float lastHalfSize = 0)
+    public static ShadowView Fitted(Vector3 sunDirection, Camera camera, float reach, float texel, int mapSize, int lastTexels = 0)
     {
+        mapSize = Math.Max(SizeStep, mapSize / SizeStep * SizeStep);
+        float maxHalfSize = mapSize * texel * 0.5f;
         Span<Vector3> points = stackalloc Vector3[MaxSlicePoints];
         reach = MathF.Min(reach, camera.FarClip);
         int n = slice(camera, reach, points);
         if (n == 0) return For(sunDirection, FocusOf(camera), maxHalfSize, mapSize);
-        float texel = maxHalfSize * 2f / Math.Max(1, mapSize);
         var (centre, radius) = sphere(points[..n]);
         if (radius + texel > maxHalfSize)
         {
@@ -77,8 +83,10 @@ public readonly struct ShadowView
             if (n == 0) return For(sunDirection, FocusOf(camera), maxHalfSize, mapSize);
             (centre, radius) = sphere(points[..n]);
         }
-        float halfSize = MathF.Min(maxHalfSize, MathF.Ceiling((radius + texel) / SizeStep) * SizeStep);
-        if (lastHalfSize >= halfSize && lastHalfSize <= MathF.Min(maxHalfSize, halfSize + SizeStep * 2)) halfSize = lastHalfSize;
+        // The square must hold the circle the points lie in, plus the texel the centre may move by when snapped.
+        int texels = Math.Min(mapSize, (int)MathF.Ceiling((radius + texel) * 2f / texel / SizeStep) * SizeStep);
+        if (lastTexels >= texels && lastTexels <= Math.Min(mapSize, texels + SizeStep * 2)) texels = lastTexels;
+        float halfSize = texels * texel * 0.5f;
 
         var rotation = lightRotation(sunDirection);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
@@ -91,7 +99,7 @@ public readonly struct ShadowView
             max = Vector2.Max(max, new Vector2(l.X, l.Y));
             farthest = MathF.Max(farthest, l.Z);
         }
-        return build(rotation, centre, halfSize, mapSize, new ShadowCasterRegion(toLight, min, max, farthest));
+        return build(rotation, centre, halfSize, texels, new ShadowCasterRegion(toLight, min, max, farthest));
     }
 
     private static Quaternion lightRotation(Vector3 sunDirection)
@@ -102,13 +110,13 @@ public readonly struct ShadowView
         return MathUtil.LookRotation(dir, up);
     }
 
-    private static ShadowView build(Quaternion rotation, Vector3 centre, float halfSize, int mapSize, ShadowCasterRegion region)
+    private static ShadowView build(Quaternion rotation, Vector3 centre, float halfSize, int texels, ShadowCasterRegion region)
     {
         var toLight = Quaternion.Inverse(rotation);
         var dir = Vector3.Transform(Vector3.UnitZ, rotation);
 
         // Snap the centre to the texel grid in the light's plane.
-        float texel = halfSize * 2f / Math.Max(1, mapSize);
+        float texel = halfSize * 2f / texels;
         var local = Vector3.Transform(centre, toLight);
         local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
         var snapped = Vector3.Transform(local, rotation);
@@ -122,7 +130,7 @@ public readonly struct ShadowView
             0, s, 0, 0,
             0, 0, 2f / Depth, 0,
             0, 0, -1f, 1);
-        return new ShadowView(view, projection, halfSize, region);
+        return new ShadowView(view, projection, halfSize, texels, region);
     }
 
     /// <summary>Corners inside the slab and the crossings of the twelve edges with its two planes.</summary>
