@@ -93,20 +93,26 @@ public sealed class LevelsRenderSuite : IBenchSuite
         var shadow = new List<double>();
         var blobFrames = new List<double>();
         var shadowFrames = new List<double>();
+        // Processor time of the whole process (the game's thread and GL's rasterizer threads) per frame: the
+        // work a frame takes, which other programs on the machine change less than they change the clock's.
+        var blobCpu = new List<double>();
+        var shadowCpu = new List<double>();
         RenderStats blobStats = default, shadowStats = default;
         int zombiesMost = 0;
         int blocks = options.Quick ? 6 : 30;
         for (int b = 0; b < blocks; b++)
         {
-            blob.Add(block(false, blobFrames));
+            blob.Add(block(false, blobFrames, blobCpu));
             blobStats = renderer.Stats;
-            shadow.Add(block(true, shadowFrames));
+            shadow.Add(block(true, shadowFrames, shadowCpu));
             shadowStats = renderer.Stats;
             zombiesMost = Math.Max(zombiesMost, liveZombies(world));
         }
-        double block(bool shadowMap, List<double> frames)
+        double block(bool shadowMap, List<double> frames, List<double> cpu)
         {
             for (int i = 0; i < SettleFrames; i++) frame(shadowMap);
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
             double sum = 0;
             for (int i = 0; i < BlockFrames; i++)
             {
@@ -114,6 +120,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 frames.Add(ms);
                 sum += ms;
             }
+            process.Refresh();
+            cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / BlockFrames);
             return sum / BlockFrames;
         }
         // Then the passes one by one: GL is waited for after each, so these frames are not the ones timed above.
@@ -133,18 +141,19 @@ public sealed class LevelsRenderSuite : IBenchSuite
         }
         renderer.TimePasses = false;
 
-        output.WriteLine(FormattableString.Invariant($"{name}_zombies_alive_most {zombiesMost} count"));
+        if (round) output.WriteLine(FormattableString.Invariant($"{name}_zombies_alive_most {zombiesMost} count"));
         output.WriteLine(FormattableString.Invariant($"{name}_kills {prefs.GetInt(ProgressKeys.ZombieCount)} count"));
-        report(output, name, blob, blobFrames, blobStats, blobPicture, null);
-        report(output, name + "_shadow_map", shadow, shadowFrames, shadowStats, shadowPicture, depthPass);
+        report(output, name, blob, blobFrames, blobCpu, blobStats, blobPicture, null);
+        report(output, name + "_shadow_map", shadow, shadowFrames, shadowCpu, shadowStats, shadowPicture, depthPass);
     }
 
-    private static void report(TextWriter output, string name, List<double> blocks, List<double> frames, RenderStats stats, List<double> picture, List<double>? depth)
+    private static void report(TextWriter output, string name, List<double> blocks, List<double> frames, List<double> cpu, RenderStats stats, List<double> picture, List<double>? depth)
     {
         double ms = middle(blocks);
         output.WriteLine(FormattableString.Invariant($"{name}_frame_ms {ms:0.00} ms"));
         output.WriteLine(FormattableString.Invariant($"{name}_frame_ms_p95 {percentile(frames, 0.95):0.00} ms"));
         output.WriteLine(FormattableString.Invariant($"{name}_fps {1000 / ms:0} 1/s"));
+        output.WriteLine(FormattableString.Invariant($"{name}_cpu_ms_per_frame {middle(cpu):0.00} ms"));
         output.WriteLine($"{name}_draw_calls {stats.DrawCalls} count");
         output.WriteLine($"{name}_vertices {stats.Vertices} count");
         if (depth is not null)

@@ -113,9 +113,6 @@ internal sealed class LitShader : IDisposable
         #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
         #endif
-        #ifdef DEPTH_ONLY
-            finalColor = vec4(1.0);
-        #else
         #ifdef SHADOWS
             vec3 rgb = mix(c.rgb + texel.rgb * fragSun * sunlight(), fogColor, fragFog);
         #else
@@ -125,7 +122,54 @@ internal sealed class LitShader : IDisposable
             rgb *= c.a;
         #endif
             finalColor = vec4(rgb, c.a);
+        }
+        """;
+
+    // The sun's depth pass needs the position alone (and, for cut-outs, the texture's alpha): a vertex passes
+    // nothing else on, so software GL sets up nothing else per triangle and runs no shading per pixel.
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
         #endif
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        #ifdef ALPHA_TEST
+        out vec2 fragTexCoord;
+        out float fragAlpha;
+        #endif
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        #ifdef ALPHA_TEST
+            fragTexCoord = vertexTexCoord;
+            fragAlpha = colDiffuse.a * vertexColor.a;
+        #endif
+        }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        #ifdef ALPHA_TEST
+        in vec2 fragTexCoord;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        uniform float alphaCutoff;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef ALPHA_TEST
+            if (texture(texture0, fragTexCoord).a * fragAlpha < alphaCutoff) discard;
+        #endif
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -163,12 +207,14 @@ internal sealed class LitShader : IDisposable
             // The cut-out test lives in its own variant: a shader that may discard keeps software GL from skipping hidden pixels early.
             if ((v & ShaderVariant.Cutout) != 0 && !vertex) d += "#define ALPHA_TEST\n";
             if ((v & ShaderVariant.Shadows) != 0) d += "#define SHADOWS\n";
-            if ((v & ShaderVariant.DepthOnly) != 0 && !vertex) d += "#define DEPTH_ONLY\n";
             if ((v & ShaderVariant.Premultiplied) != 0 && !vertex) d += "#define PREMULTIPLIED\n";
             return d;
         }
-        string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines(variant, true));
-        string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines(variant, false));
+        bool depth = (variant & ShaderVariant.DepthOnly) != 0;
+        // The depth pass's cut-outs test alpha in both stages: the vertex hands the texture coordinate on.
+        string vs = (depth ? DepthVertexSource : VertexSource).Replace("#version 330\n", "#version 330\n" + defines(variant, true)
+            + (depth && (variant & ShaderVariant.Cutout) != 0 ? "#define ALPHA_TEST\n" : ""));
+        string fs = (depth ? DepthFragmentSource : FragmentSource).Replace("#version 330\n", "#version 330\n" + defines(variant, false));
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {

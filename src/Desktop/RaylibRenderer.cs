@@ -43,7 +43,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>What casts a shadow into the picture this frame, and its batches: pieces out of the picture among them.</summary>
     private readonly DrawList _casters = new();
     private readonly OpaqueBatches _casterBatches = new();
+    private readonly ShadowCasterChunks _casterChunks = new();
+    private readonly List<EngineMesh> _casterMeshes = new();
     private int _shadowTexels;
+    /// <summary>What the level's merged casters are drawn into the shadow map with: depth has no colour or texture.</summary>
+    private static readonly EngineMaterial DepthMaterial = new("shadow casters", EngineColor.White);
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
@@ -222,7 +226,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The sun's view of every opaque caster that can shade the picture, depth only, both faces.</summary>
     private void drawShadowMap(RenderScene scene, ShadowView view, Vector3 eye)
     {
-        _casters.BuildCasters(scene, view.Casters, eye, MergeStatic ? _batcher : null);
+        _casters.BuildCasters(scene, view.Casters, eye);
+        if (MergeStatic) _casterChunks.Update(_batcher);
         _casterBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
         _casterBatches.Plan(_casters.Opaque);
         Raylib.BeginTextureMode(_shadowTarget!.Target);
@@ -237,7 +242,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         Rlgl.DisableBackfaceCulling();
-        foreach (var chunk in _casters.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        if (MergeStatic)
+        {
+            _casterChunks.Collect(view.Casters, _casterMeshes);
+            foreach (var mesh in _casterMeshes) drawMesh(mesh, DepthMaterial, Matrix4x4.Identity);
+        }
         drawBatches(_casters.Opaque, _casterBatches);
         Rlgl.EnableBackfaceCulling();
         release();

@@ -80,19 +80,16 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Fills the list with what casts a shadow into <paramref name="region"/>: the merged meshes and the opaque
-    /// pieces that cast, seen by the camera or not (a zombie just out of the picture still shades the street in
-    /// it). Visibility is left as <see cref="Build"/> set it; call it after that, which brought the merged meshes up to date.
+    /// Fills the list with the opaque pieces that cast a shadow into <paramref name="region"/>, seen by the camera
+    /// or not (a zombie just out of the picture still shades the street in it); merged pieces are left to
+    /// <see cref="ShadowCasterChunks"/>. Visibility is left as <see cref="Build"/> set it.
     /// </summary>
-    public void BuildCasters(RenderScene scene, in ShadowCasterRegion region, Vector3 eye, StaticBatcher? batcher = null)
+    public void BuildCasters(RenderScene scene, in ShadowCasterRegion region, Vector3 eye)
     {
         _opaque.Clear();
         _transparent.Clear();
         _chunks.Clear();
         _sequence = 0;
-        if (batcher is not null)
-            foreach (var chunk in batcher.Chunks)
-                if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && region.Intersects(chunk.Mesh.Bounds)) _chunks.Add(chunk);
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

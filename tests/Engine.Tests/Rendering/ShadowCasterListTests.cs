@@ -49,7 +49,7 @@ public class ShadowCasterListTests
         var zombie = piece("zombie in view", Vector3.Zero, new Vector3(0.6f, 1.8f, 0.6f));
         var tower = piece("tower behind", towardsSun * 22f, new Vector3(4, 14, 4));
         var house = piece("static house behind", towardsSun * 22f + new Vector3(-towardsSun.Z, 0, towardsSun.X) * 5f, new Vector3(4, 14, 4), isStatic: true);
-        var beyond = piece("house beyond", -towardsSun * 60f, new Vector3(4, 6, 4));
+        var beyond = piece("static house beyond", -towardsSun * 60f, new Vector3(4, 6, 4), isStatic: true);
         var marker = piece("marker", new Vector3(1, 0, 1), Vector3.One, casts: false);
         var window = piece("window", new Vector3(-1, 0, 1), Vector3.One, material: glass);
 
@@ -63,18 +63,23 @@ public class ShadowCasterListTests
 
         var view = ShadowView.Fitted(Sun, _camera, 90, 72f / 1024, 1024);
         var casters = new DrawList();
-        casters.BuildCasters(scene, view.Casters, _camera.Transform.Position, batcher);
+        casters.BuildCasters(scene, view.Casters, _camera.Transform.Position);
         var names = casters.Opaque.Select(i => i.Renderer.Name).ToArray();
         Assert.Contains(zombie.Name, names);
         Assert.Contains(tower.Name, names);
         Assert.DoesNotContain(beyond.Name, names);
         Assert.DoesNotContain(marker.Name, names);
         Assert.DoesNotContain(window.Name, names);
-        // The merged house comes as its merged mesh.
-        Assert.Single(casters.VisibleChunks);
-        Assert.NotNull(house.Chunk);
-        Assert.Same(house.Chunk, casters.VisibleChunks[0]);
+        Assert.DoesNotContain(house.Name, names);
         Assert.Empty(casters.Transparent);
+        // The merged house comes with the depth pass's merged meshes, and only its area's is kept.
+        var areas = new ShadowCasterChunks();
+        areas.Update(batcher);
+        Assert.NotNull(house.Chunk);
+        Assert.Equal(2, areas.Meshes.Count);
+        var kept = areas.Meshes.Where(m => view.Casters.Intersects(m.Bounds)).ToArray();
+        Assert.Single(kept);
+        Assert.True(kept[0].Bounds.Intersects(house.WorldBounds));
         // What the camera saw is as it was: the tower still counts as unseen (its animation and effects go by that).
         Assert.False(tower.IsVisible);
         Assert.True(zombie.IsVisible);
