@@ -34,8 +34,10 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         uniform vec4 colDiffuse;
         #ifdef SHADOWS
+        // World to the shadow map's texture coordinates and depth (0..1): the sun's view is orthographic, so
+        // the pixel needs no division.
         uniform mat4 lightViewProjection;
-        out vec4 fragShadowPosition;
+        out vec3 fragShadowPosition;
         #endif
         out vec2 fragTexCoord;
         // The object's and the vertex's colour already lit (and, without the shadow map, already faded by
@@ -69,7 +71,7 @@ internal sealed class LitShader : IDisposable
             float fog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
             vec4 tint = colDiffuse * vertexColor;
         #ifdef SHADOWS
-            fragShadowPosition = lightViewProjection * world;
+            fragShadowPosition = (lightViewProjection * world).xyz;
             fragSun = tint.rgb * sunlight;
             fragColor = tint * vec4(ambient, 1.0);
         #else
@@ -91,7 +93,7 @@ internal sealed class LitShader : IDisposable
         uniform float alphaCutoff;
         out vec4 finalColor;
         #ifdef SHADOWS
-        in vec4 fragShadowPosition;
+        in vec3 fragShadowPosition;
         in vec3 fragSun;
         uniform sampler2DShadow shadowMap;
         uniform vec2 shadowParams;
@@ -100,9 +102,9 @@ internal sealed class LitShader : IDisposable
         // texels and blends them, which softens the edge as four taps would, for a quarter of the lookups.
         float sunlight()
         {
-            vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = texture(shadowMap, vec3(p.xy * shadowParams.x, p.z - 0.002));
+            vec3 p = fragShadowPosition;
+            if (p.x <= 0.0 || p.x >= shadowParams.x || p.y <= 0.0 || p.y >= shadowParams.x || p.z >= 1.0) return 1.0;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - 0.002));
             return 1.0 - (1.0 - lit) * shadowParams.y;
         }
         #endif
@@ -265,7 +267,10 @@ internal sealed class LitShader : IDisposable
         set(_fogRange, env.FogRange);
     }
 
-    /// <summary>The sun's view for the shadow map, the share of the map's side its box fills (from the corner), and how dark shadows are.</summary>
+    /// <summary>
+    /// World to the shadow map's texture coordinates and depth (<see cref="ShadowView.ToMap"/>), the share of
+    /// the map's side its box fills (from the corner), and how dark shadows are.
+    /// </summary>
     public void SetShadow(Matrix4x4 lightViewProjection, float used, float strength)
     {
         if (_lightViewProjection < 0) return;

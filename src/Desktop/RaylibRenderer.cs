@@ -156,7 +156,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _shadowTexels = view.Texels;
             foreach (var v in ShadowVariants) compiled(v);
             float used = (float)view.Texels / ShadowMapTarget.Size;
-            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, used, shadowStrength);
+            var toMap = view.ToMap(ShadowMapTarget.Size);
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(toMap, used, shadowStrength);
             drawShadowMap(scene, view, eye);
             (shadowDraws, shadowVertices) = (_drawCalls, _vertices);
             if (TimePasses)

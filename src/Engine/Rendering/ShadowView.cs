@@ -33,6 +33,22 @@ public readonly struct ShadowView
     /// <summary>Light space to clip space: x and y over the box's half size, depth -1 at the light's eye to 1 at the far side.</summary>
     public Matrix4x4 Projection { get; }
     public Matrix4x4 ViewProjection => View * Projection;
+
+    /// <summary>
+    /// World to the map texture's coordinates (0..1 over all <paramref name="mapSize"/> texels; the box fills
+    /// 0..<see cref="Texels"/>/<paramref name="mapSize"/> from the corner) with depth 0 at the light's eye to 1
+    /// at the box's far side: what a pixel looks the map up with.
+    /// </summary>
+    public Matrix4x4 ToMap(int mapSize)
+    {
+        float k = (float)Texels / Math.Max(1, mapSize);
+        var clipToMap = new Matrix4x4(
+            0.5f * k, 0, 0, 0,
+            0, 0.5f * k, 0, 0,
+            0, 0, 0.5f, 0,
+            0.5f * k, 0.5f * k, 0.5f, 1);
+        return ViewProjection * clipToMap;
+    }
     /// <summary>Half the width of the ground the map covers, metres.</summary>
     public float HalfSize { get; }
     /// <summary>The side of the square of the map the box fills, from its corner, texels.</summary>

@@ -94,6 +94,22 @@ public class ShadowFitTests
     }
 
     [Fact]
+    public void The_map_lookup_puts_the_box_in_the_corner_it_was_drawn_in()
+    {
+        var view = ShadowView.Fitted(Sun, overhead(new Vector3(20, 0, -7)), 90, Texel, MapSize);
+        float used = (float)view.Texels / MapSize;
+        foreach (var p in new[] { new Vector3(20, 0, -7), new Vector3(24, 1, -3), new Vector3(15, 0.2f, -9) })
+        {
+            var c = clip(view, p);
+            var m = Vector4.Transform(new Vector4(p, 1), view.ToMap(MapSize));
+            Assert.Equal((c.X * 0.5f + 0.5f) * used, m.X, 4);
+            Assert.Equal((c.Y * 0.5f + 0.5f) * used, m.Y, 4);
+            Assert.Equal(c.Z * 0.5f + 0.5f, m.Z, 4);
+            Assert.Equal(1f, m.W, 4);
+        }
+    }
+
+    [Fact]
     public void Following_the_player_keeps_the_size_and_moves_in_whole_texels()
     {
         var a = ShadowView.Fitted(Sun, overhead(new Vector3(3, 0, 4)), 90, Texel, MapSize);
