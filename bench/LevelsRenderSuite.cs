@@ -3,14 +3,17 @@ using System.Numerics;
 using Bulwark.Content;
 using Bulwark.Desktop;
 using Bulwark.Engine;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Raylib_cs;
+using CameraMode = Bulwark.Engine.Platform.CameraMode;
 
 namespace Bulwark.Bench;
 
 /// <summary>
 /// The busiest levels in the window with the bot at the controls, each frame stepped and drawn: the last
-/// story mission (eight zombies, waves) and a quick-play round whose waves have grown to the spawner's cap.
+/// story mission (eight zombies, waves) and a quick-play round whose waves have grown to the spawner's cap,
+/// with the high camera, and the last mission again behind the shoulder.
 /// Blob shadows and the sun's shadow map take turns in short blocks, each reporting its median block, so a
 /// machine busy with other work slows both alike. A last stretch waits for GL after each pass to split the
 /// shadow map's frame into the sun's depth pass and the picture. Run it under a (virtual) display.
@@ -37,6 +40,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
             ContentScenes.RegisterAll();
             measure(options, output, SceneNames.StoryLevel, 10, "level_1_10");
             measure(options, output, SceneNames.QuickPlayLevel, null, "level_2_busy");
+            // The shoulder camera sees down the street to the fog: the most ground in one picture.
+            measure(options, output, SceneNames.StoryLevel, 10, "level_1_10_shoulder", CameraMode.Shoulder);
         }
         finally
         {
@@ -44,7 +49,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
         }
     }
 
-    private static void measure(BenchOptions options, TextWriter output, string level, int? mission, string name)
+    private static void measure(BenchOptions options, TextWriter output, string level, int? mission, string name, CameraMode camera = CameraMode.Overhead)
     {
         ProcessStatics.ResetAll();
         var log = new Log();
@@ -52,6 +57,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
         prefs.SetInt(ProgressKeys.QucikBtn, mission is null ? 1 : 0);
         prefs.SetInt(ProgressKeys.Mission, mission ?? 0);
         var world = new World(log, prefs, seed: 1);
+        world.Platform.Settings = new GameSettings { Camera = camera };
         world.Input.ScreenSize = new Vector2(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
         world.Scenes.LoadNow(level);
         var bot = new BotPlayer(world, 1);

@@ -30,6 +30,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _shadowTargetFailed;
     private bool _depthPass;
     private bool _shadowsThisFrame;
+    /// <summary>Whether the draw at hand reads the shadow map: the frame has one and the piece lies in its box.</summary>
+    private bool _shadeThisDraw;
+    private Frustum _shadowReach;
     private bool _opaquePlanned;
     private int _sinceFlush;
     private LitShader? _bound;
@@ -146,6 +149,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
         _shadowsThisFrame = ShadowMap && (scene.Sun?.CastsShadows ?? true) && ensureShadowTarget();
+        _shadeThisDraw = _shadowsThisFrame;
         int shadowDraws = 0, shadowVertices = 0;
         double shadowMs = 0;
         long passStart = TimePasses ? startTiming() : 0;
@@ -154,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float reach = settings is { FogEnabled: true } ? MathF.Min(ShadowReach, settings.FogEnd) : ShadowReach;
             var view = ShadowView.Fitted(env.SunDirection, camera, reach, ShadowHalfSize * 2f / ShadowMapTarget.Size, ShadowMapTarget.Size, _shadowTexels);
             _shadowTexels = view.Texels;
+            _shadowReach = Frustum.FromMatrix(view.ViewProjection);
             foreach (var v in ShadowVariants) compiled(v);
             float used = (float)view.Texels / ShadowMapTarget.Size;
             var toMap = view.ToMap(ShadowMapTarget.Size);
@@ -173,7 +178,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
-        foreach (var chunk in _drawList.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        foreach (var chunk in _drawList.VisibleChunks)
+        {
+            // Far pieces the shadow map does not reach skip its lookup, pixel by pixel the dearest part of the shadows.
+            _shadeThisDraw = _shadowsThisFrame && _shadowReach.Intersects(chunk.Mesh.Bounds);
+            drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        }
+        _shadeThisDraw = _shadowsThisFrame;
         if (HandOverLevel) flush();
         drawOpaque(_drawList.Opaque);
 
@@ -475,7 +486,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
         if (material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) v |= ShaderVariant.Premultiplied;
         if (_depthPass) v |= ShaderVariant.DepthOnly;
-        else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
+        else if (_shadeThisDraw && !material.Unlit) v |= ShaderVariant.Shadows;
         // A variant that fails to compile falls back to a simpler one, and at last to raylib's own shader.
         var found = compiled(v);
         if (found.shader is null && (v & ShaderVariant.Cutout) != 0) found = compiled(v & ~ShaderVariant.Cutout);
