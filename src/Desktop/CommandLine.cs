@@ -3,7 +3,7 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The program's options. The names are kept stable for scripts:
 /// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --viewer, --help,
-/// and --check-picture FILE (used by CI to check a screenshot without a window).
+/// --input-script FILE (a played-through session to replay), and --check-picture FILE (used by CI to check a screenshot without a window).
 /// </summary>
 public sealed class CommandLine
 {
@@ -24,6 +24,7 @@ public sealed class CommandLine
         "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
         "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
+        "  --input-script FILE  in the window, play the keys, clicks and pad of FILE (a step a line: scene, click, press, wait, shot, quit…)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
         "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
@@ -46,6 +47,8 @@ public sealed class CommandLine
     /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
     public float? LongestFrameTime { get; private set; }
     public bool Bot { get; private set; }
+    /// <summary>A file of scripted input steps to play in the window instead of the devices.</summary>
+    public string? InputScript { get; private set; }
 
     /// <summary>
     /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
@@ -122,6 +125,10 @@ public sealed class CommandLine
                     break;
                 case "--bot":
                     cl.Bot = true;
+                    break;
+                case "--input-script":
+                    cl.InputScript = value();
+                    if (string.IsNullOrWhiteSpace(cl.InputScript)) { error = "--input-script needs the file of input steps to play"; return null; }
                     break;
                 case "--autoplay":
                     cl.Autoplay = value();

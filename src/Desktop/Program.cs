@@ -27,6 +27,24 @@ public static class Program
             return 2;
         }
 
+        List<Script.ScriptStep>? script = null;
+        if (options.InputScript is { } scriptPath)
+        {
+            string[] lines;
+            try { lines = File.ReadAllLines(scriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"bulwark: cannot read the input script '{CommandLine.Echo(scriptPath)}': {e.Message}");
+                return 2;
+            }
+            script = Script.InputScript.Parse(lines, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"bulwark: {CommandLine.Echo(scriptPath)} {scriptError}");
+                return 2;
+            }
+        }
+
         var display = DisplayProbe.Probe();
         if (DisplayProbe.Decide(display) is { } problem)
         {
@@ -50,11 +68,11 @@ public static class Program
         else
         {
             log.Error($"{UserFolders.NoHome} for progress; playing without saving (give a file with --prefs PATH or {PreferenceStore.EnvironmentVariable}).");
-            prefs = PreferenceStore.InMemory(log);
+            prefs = PreferenceStore.InMemory(log, "There is no user folder to keep your progress in. This game is not being saved.");
         }
         var world = new World(log, prefs, seed: Environment.TickCount);
 
-        using var host = new DesktopHost(options, world) { Screen = (display.ScreenWidth, display.ScreenHeight) };
+        using var host = new DesktopHost(options, world, script) { Screen = (display.ScreenWidth, display.ScreenHeight) };
         return host.Run(scene);
     }
 }
