@@ -14,6 +14,8 @@ namespace Bulwark.Desktop;
 /// Draws a world's render scene through raylib: merged static level meshes and opaque objects first
 /// (repeated mesh + material pairs as one instanced draw), then the blob shadows, then transparent things
 /// back to front with depth writes off, each with the blend factors and depth writes its material asks for.
+/// With the shadow map on, the sun's depth pass comes first: only what can shade the picture, in as few draws
+/// as the level's areas allow (<see cref="ShadowView.Fitted"/>, <see cref="ShadowCasterChunks"/>).
 /// Everything goes through one lit shader (and its instanced twin); matrices are transposed at this
 /// boundary because raylib's are the transpose of System.Numerics'.
 /// </summary>
