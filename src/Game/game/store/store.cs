@@ -4,7 +4,7 @@ using Bulwark.Engine.UI;
 /// <summary>
 /// The weapon store. Ownership is one number, "Gun", the highest gun bought: the panel derives every button
 /// from it and from "Money" on its first frame and every frame after (reads served from memory). Buying asks
-/// for confirmation; the balance must cover the price; guns 1 and 2 must be bought in
+/// for confirmation; the balance must be above the price (equal is refused); guns 1 and 2 must be bought in
 /// order. A confirmed purchase pays, shows the gun's use button, asks for an interstitial and plays the
 /// purchase effect at "Parjd". A use button picks the gun for the next mission and opens the mission panel.
 /// </summary>
@@ -119,8 +119,8 @@ public class store : Component
 
     private void buy(int gun)
     {
-        // The price shown is what the gun costs: a balance equal to it buys it (a first mission's 500 buys gun 1).
-        if (World.Prefs.GetInt(ProgressKeys.Money) < Price(gun)) Toggle.Set(InsufficientBalancePopup, true);
+        // Strict: a balance equal to the price is not enough.
+        if (World.Prefs.GetInt(ProgressKeys.Money) <= Price(gun)) Toggle.Set(InsufficientBalancePopup, true);
         else Toggle.Set(Confirmation(gun), true);
     }
 

@@ -70,12 +70,11 @@ public class StoreTests
     }
 
     [Theory]
-    // The first mission's pay buys the first gun: a balance equal to the price is enough.
-    [InlineData(499, 1, false)]
-    [InlineData(500, 1, true)]
-    [InlineData(3499, 7, false)]
-    [InlineData(3500, 7, true)]
-    public void The_balance_must_cover_the_price(int money, int gun, bool confirms)
+    [InlineData(500, 1, false)]  // equal to the price is refused
+    [InlineData(501, 1, true)]
+    [InlineData(3500, 7, false)]
+    [InlineData(3501, 7, true)]
+    public void The_balance_must_be_above_the_price(int money, int gun, bool confirms)
     {
         var s = new Shop(money, 0);
         s.Call("Buy" + store.Word(gun));
