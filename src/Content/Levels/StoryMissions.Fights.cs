@@ -179,8 +179,6 @@ public static partial class StoryMissions
             // A tall wall up each road; on the long north and south roads a third zombie holds it.
             kit.Cover(road * 29, yaw, 2, tall: true, bothSides: true);
             if (road.X == 0) kit.Zombie(road * 30.5f, yaw);
-            // And a low wall at the road's mouth to meet them from (the south one has the fifth mission's).
-            if (road != -Vector3.UnitZ) kit.Cover(road * 12, yaw + 180, bothSides: true);
         }
         // The crossing's walls are the fifth mission's; one more shelters the south-west corner.
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);
