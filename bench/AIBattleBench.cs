@@ -21,7 +21,10 @@ internal static class AIBattleBench
     private const int Groups = 5;
     private const float FrameTime = 1f / 60f;
 
-    public static void Run(BenchOptions options, TextWriter output)
+    /// <summary>The battle as built, before its first frame.</summary>
+    internal sealed record Battle(HeadlessHost Host, GameObject Player, List<AIController> Zombies, Clock Steps, Clock Late);
+
+    internal static Battle Build()
     {
         ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: FrameTime);
@@ -57,6 +60,12 @@ internal static class AIBattleBench
             }));
         }
         steps.Close(world);
+        return new Battle(host, player, zombies, steps, late);
+    }
+
+    public static void Run(BenchOptions options, TextWriter output)
+    {
+        var (host, player, zombies, steps, late) = Build();
 
         int warmup = options.Quick ? 120 : 600;
         int frames = options.Quick ? 60 : 1200;
@@ -67,21 +76,22 @@ internal static class AIBattleBench
         late.Reset();
         // The bench's own census and clock are made before counting starts: only the battle's bytes count.
         var states = new int[11];
-        var clock = new Stopwatch();
+        var frameTicks = new long[frames];
+        var phases = host.World.PhaseClock = new FramePhases();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
         for (int f = 0; f < frames; f++)
         {
+            long start = Stopwatch.GetTimestamp();
             host.Step();
+            frameTicks[f] = Stopwatch.GetTimestamp() - start;
             foreach (var z in zombies) states[Math.Clamp((int)z.State, 0, 10)]++;
         }
-        clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         double aiMs = (steps.Elapsed + late.Elapsed).TotalMilliseconds / frames;
         double aiBytes = (steps.Bytes + late.Bytes) / (double)frames;
         // The state census walks the zombies outside the world step; its cost is not in the battle's time.
-        double battleMs = clock.Elapsed.TotalMilliseconds / frames;
+        double battleMs = frameTicks.Sum() * 1000.0 / Stopwatch.Frequency / frames;
         double battleBytes = bytes / (double)frames;
         output.WriteLine($"zombies100_ai_ms_per_frame {aiMs:F3} ms");
         output.WriteLine($"battle100_ms_per_frame {battleMs:F3} ms");
@@ -90,6 +100,49 @@ internal static class AIBattleBench
         output.WriteLine($"bytes_per_frame {Math.Max(aiBytes, battleBytes):F1} B");
         output.WriteLine($"battle100_engaged {alerted} of {Zombies}");
         output.WriteLine($"battle100_states {census(states, frames)}");
+        output.WriteLine($"battle100_phases_ms {phaseSplit(phases)}");
+        // Other processes' bursts land on some frames: the median and the spread show how much of the mean they are.
+        Array.Sort(frameTicks);
+        double ms(int rank) => frameTicks[Math.Min(rank, frames - 1)] * 1000.0 / Stopwatch.Frequency;
+        output.WriteLine($"battle100_frame_ms median {ms(frames / 2):F3} p10 {ms(frames / 10):F3} p90 {ms(frames * 9 / 10):F3}");
+        if (!options.Quick) output.WriteLine($"battle100_fingerprint {Fingerprint(player, zombies)}");
+    }
+
+    /// <summary>
+    /// Where everyone stands, what state each zombie is in and everyone's health, hashed bit for bit: a change
+    /// meant only to make the battle faster must leave it as it was after the same frames.
+    /// </summary>
+    internal static string Fingerprint(GameObject player, List<AIController> zombies)
+    {
+        ulong hash = 14695981039346656037;
+        void mix(uint bits) => hash = (hash ^ bits) * 1099511628211;
+        void mixFloat(float f) => mix(BitConverter.SingleToUInt32Bits(f));
+        void mixCharacter(GameObject go)
+        {
+            var p = go.Transform.Position;
+            var r = go.Transform.Rotation;
+            mixFloat(p.X); mixFloat(p.Y); mixFloat(p.Z);
+            mixFloat(r.X); mixFloat(r.Y); mixFloat(r.Z); mixFloat(r.W);
+            mixFloat(go.GetComponent<CharacterHealth>()!.Health);
+        }
+        mixCharacter(player);
+        var sum = Vector3.Zero;
+        foreach (var z in zombies)
+        {
+            mixCharacter(z.GameObject);
+            mix((uint)z.State);
+            sum += z.Transform.Position;
+        }
+        var health = player.GetComponent<CharacterHealth>()!.Health;
+        return $"{hash:x16} (zombies' positions summed {sum.X:F3},{sum.Y:F3},{sum.Z:F3}; player health {health:R})";
+    }
+
+    private static string phaseSplit(FramePhases phases)
+    {
+        var parts = new List<string>();
+        for (int p = 0; p < FramePhases.Count; p++)
+            parts.Add($"{((FramePhase)p).ToString().ToLowerInvariant()}:{phases.MillisecondsPerFrame((FramePhase)p):F3}");
+        return string.Join(",", parts);
     }
 
     private static string census(int[] states, int frames)
@@ -104,7 +157,7 @@ internal static class AIBattleBench
     /// A clock that two marks start and stop, in their per-frame steps or in their late steps: everything
     /// created between the marks runs between them (both steps go in creation order).
     /// </summary>
-    private sealed class Clock
+    internal sealed class Clock
     {
         private readonly Stopwatch _watch = new();
         private long _bytesAtStart;

@@ -13,7 +13,8 @@ public static class Autoplay
     public const int StoryMissions = StoryLevel.MissionCount, AlternativeMissions = AlternativeLevel.MissionCount;
     private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
 
-    public static int Run(string target, int seed, float frameTime, float? longestFrame, TextWriter output, TextWriter errors)
+    public static int Run(string target, int seed, float frameTime, float? longestFrame, TextWriter output, TextWriter errors,
+        FightWatch fight = FightWatch.None)
     {
         if (Runs(target, out var error) is not { } runs)
         {
@@ -22,17 +23,34 @@ public static class Autoplay
         }
         ContentScenes.RegisterAll();
         bool all = true;
+        var total = new FightFigures();
         foreach (var (scene, mission) in runs)
         {
             // The level's own log lines would bury the report; warnings and errors still reach the terminal.
             var log = new Log();
             var sink = Log.ConsoleSink(errors, ansi: false);
             log.AddSink(line => { if (line.Level != LogLevel.Info) sink(line); });
-            var result = BotRun.Play(scene, mission, seed, log, frameTime: frameTime, longestFrame: longestFrame);
+            FightMeter? meter = null;
+            string stance = "";
+            Action<HeadlessHost, BotPlayer>? observe = fight == FightWatch.None ? null : (host, bot) =>
+            {
+                (meter ??= new FightMeter(host.World, fight == FightWatch.Log ? output.WriteLine : null)).Observe();
+                // What the bot chose to do, beside what the zombies did.
+                if (fight != FightWatch.Log || bot.Stance == stance) return;
+                stance = bot.Stance;
+                output.WriteLine(FormattableString.Invariant($"{host.World.Time.Time,7:0.00} bot: {stance}"));
+            };
+            var result = BotRun.Play(scene, mission, seed, log, observe, frameTime, longestFrame);
             output.WriteLine(result);
+            if (meter is not null)
+            {
+                output.WriteLine($"fight {result.Scene} {result.Mission?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"}: {meter.Figures}");
+                total += meter.Figures;
+            }
             output.Flush();
             all &= result.Passed;
         }
+        if (fight != FightWatch.None && runs.Count > 1) output.WriteLine($"fight total: {total}");
         return all ? 0 : 1;
     }
 

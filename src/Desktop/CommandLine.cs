@@ -3,13 +3,13 @@ namespace Bulwark.Desktop;
 /// <summary>
 /// The program's options. The names are kept stable for scripts:
 /// --scene NAME, --frames N, --screenshot FILE, --prefs PATH, --settings PATH, --windowed | --fullscreen, --viewer, --help,
-/// and --check-picture FILE (used by CI to check a screenshot without a window).
+/// --input-script FILE (a played-through session to replay), and --check-picture FILE (used by CI to check a screenshot without a window).
 /// </summary>
 public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
-        "       bulwark --autoplay TARGET [--seed N] [--frame-time S]\n" +
+        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--fight-report | --fight-log]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -23,7 +23,11 @@ public sealed class CommandLine
         "  --seed N           the autoplay's random seed (default 1)\n" +
         "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
         "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
+        "  --fight-report     after each autoplay run, what the zombies did to the player: damage and shots per second\n" +
+        "                     of fighting, hit ratio, bursts, reaction time, grenades; and the sum over all runs\n" +
+        "  --fight-log        as --fight-report, and the fight as it happens: who saw, fired, hit and threw, and when\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
+        "  --input-script FILE  in the window, play the keys, clicks and pad of FILE (a step a line: scene, click, press, wait, shot, quit…)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
         "  --help             show this text\n" +
         "Keys: F12 saves a screenshot, F3 shows the frame rate, F4 the colliders, F5 the walkable mesh.";
@@ -46,6 +50,10 @@ public sealed class CommandLine
     /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
     public float? LongestFrameTime { get; private set; }
     public bool Bot { get; private set; }
+    /// <summary>What the autoplay tells of each fight besides its result line.</summary>
+    public FightWatch Fight { get; private set; }
+    /// <summary>A file of scripted input steps to play in the window instead of the devices.</summary>
+    public string? InputScript { get; private set; }
 
     /// <summary>
     /// A value from the command line as it may be shown back: cut short (a script can pass a huge one) and
@@ -122,6 +130,16 @@ public sealed class CommandLine
                     break;
                 case "--bot":
                     cl.Bot = true;
+                    break;
+                case "--fight-report":
+                    cl.Fight = FightWatch.Figures;
+                    break;
+                case "--fight-log":
+                    cl.Fight = FightWatch.Log;
+                    break;
+                case "--input-script":
+                    cl.InputScript = value();
+                    if (string.IsNullOrWhiteSpace(cl.InputScript)) { error = "--input-script needs the file of input steps to play"; return null; }
                     break;
                 case "--autoplay":
                     cl.Autoplay = value();

@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly World _world;
     private readonly RaylibInputDevices _devices;
     private readonly InputSource _input;
+    private readonly Script.ScriptedInputDevices? _script;
     private readonly List<IDesktopLayer> _layers = DesktopLayers.Create();
     private RaylibRenderer? _renderer;
     private readonly ScreenshotWriter _screenshots;
@@ -31,13 +32,15 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _warnedNoCamera;
 
-    public DesktopHost(CommandLine options, World world)
+    /// <param name="script">Input steps played in the devices' place (--input-script), or null for the real devices.</param>
+    public DesktopHost(CommandLine options, World world, List<Script.ScriptStep>? script = null)
     {
         _options = options;
         _world = world;
         _screenshots = new ScreenshotWriter(world.Log);
         _devices = new RaylibInputDevices(world.Log);
-        _input = new InputSource(_devices);
+        if (script is not null) _script = new Script.ScriptedInputDevices(_devices, script, new Script.WorldScriptedGame(world));
+        _input = new InputSource(_script is null ? _devices : _script);
         if (options.Bot) _layers.Add(new BotLayer());
     }
 
@@ -85,6 +88,7 @@ public sealed class DesktopHost : IDisposable
             applyLiveSettings(ref borderless);
             _world.Input.BeginFrame();
             _input.Fill(_world.Input);
+            if (_script is { QuitRequested: true }) break;
             foreach (var layer in _layers) layer.BeforeStep(_world);
             _world.Step(Raylib.GetFrameTime());
             frame++;
@@ -96,13 +100,15 @@ public sealed class DesktopHost : IDisposable
             foreach (var layer in _layers) layer.DrawOverlay(_world, w, h);
             if (_world.Input.KeyPressed(Key.F12)) saveScreenshot(nextScreenshotPath());
             if (last && _options.Screenshot is { } shot) shotFailed = !saveScreenshot(shot, wait: true);
+            if (_script?.TakeShot() is { } scripted) shotFailed |= !saveScreenshot(scripted, wait: true);
             Raylib.EndDrawing();
             foreach (var layer in _layers) layer.AfterFrame(_world);
             _screenshots.Poll();
             if (last) break;
         }
-        // Scripts and CI trust the exit code: a picture asked for and not written is a failure.
-        return shotFailed ? 1 : 0;
+        if (_script?.Failure is { } failure) _world.Log.Error(failure);
+        // Scripts and CI trust the exit code: a picture asked for and not written, or a script that could not go on, is a failure.
+        return shotFailed || _script?.Failure is not null ? 1 : 0;
     }
 
     /// <summary>What an options screen changed takes effect at once: the window mode and the sun's shadows.</summary>

@@ -20,11 +20,29 @@ public static class Program
         }
         if (options.CheckPicture is { } picture) return PictureCheck.Run(picture, Console.Out, Console.Error);
         // The bot needs no window: it plays before any display is looked for.
-        if (options.Autoplay is { } target) return Autoplay.Run(target, options.Seed, options.FrameTime, options.LongestFrameTime, Console.Out, Console.Error);
+        if (options.Autoplay is { } target) return Autoplay.Run(target, options.Seed, options.FrameTime, options.LongestFrameTime, Console.Out, Console.Error, options.Fight);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             Console.Error.WriteLine($"bulwark: screenshots are PNG pictures: name the file with .png ('{CommandLine.Echo(shot)}')");
             return 2;
+        }
+
+        List<Script.ScriptStep>? script = null;
+        if (options.InputScript is { } scriptPath)
+        {
+            string[] lines;
+            try { lines = File.ReadAllLines(scriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"bulwark: cannot read the input script '{CommandLine.Echo(scriptPath)}': {e.Message}");
+                return 2;
+            }
+            script = Script.InputScript.Parse(lines, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"bulwark: {CommandLine.Echo(scriptPath)} {scriptError}");
+                return 2;
+            }
         }
 
         var display = DisplayProbe.Probe();
@@ -50,11 +68,11 @@ public static class Program
         else
         {
             log.Error($"{UserFolders.NoHome} for progress; playing without saving (give a file with --prefs PATH or {PreferenceStore.EnvironmentVariable}).");
-            prefs = PreferenceStore.InMemory(log);
+            prefs = PreferenceStore.InMemory(log, "There is no user folder to keep your progress in. This game is not being saved.");
         }
         var world = new World(log, prefs, seed: Environment.TickCount);
 
-        using var host = new DesktopHost(options, world) { Screen = (display.ScreenWidth, display.ScreenHeight) };
+        using var host = new DesktopHost(options, world, script) { Screen = (display.ScreenWidth, display.ScreenHeight) };
         return host.Run(scene);
     }
 }

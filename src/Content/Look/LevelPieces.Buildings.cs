@@ -58,9 +58,11 @@ public static partial class LevelPieces
             var doorColour = Color.FromHex("#4a3526");
             plain.Box(new Vector3(0, 1.2f, depth * 0.5f + 0.03f), new Vector3(1.5f, 2.4f, 0.06f), doorColour);
             plain.Box(new Vector3(0, 1.2f, depth * 0.5f + 0.05f), new Vector3(0.08f, 2.3f, 0.04f), doorColour * 0.6f);
-            concrete.Box(new Vector3(0, 2.7f, depth * 0.5f + 0.5f), new Vector3(2.4f, 0.12f, 1.0f), trim * 0.8f, uvPerMetre: 2f);
+            var awning = new PieceBox(new Vector3(0, 2.7f, depth * 0.5f + 0.5f), new Vector3(2.4f, 0.12f, 1.0f));
+            concrete.Box(awning.Center, awning.Size, trim * 0.8f, uvPerMetre: 2f);
             concrete.Box(new Vector3(0, 0.08f, depth * 0.5f + 0.6f), new Vector3(2.2f, 0.16f, 1.2f), theme.Concrete, uvPerMetre: 2f);
-            return pb.Build("building", new Vector3(width, h, depth));
+            // The awning stands out of the block's box: without its own, a camera looking down past it sat on top of it.
+            return pb.Build("building", new Vector3(width, h, depth), overhangs: new[] { awning });
         });
     }
 

@@ -10,7 +10,7 @@ public static class SceneKit
 {
     /// <summary>
     /// Places a level piece: its first surface on the object itself, the others on children, all static so
-    /// the renderer merges them with the level; the piece's box collider when it has one.
+    /// the renderer merges them with the level; the piece's box collider when it has one, and its overhangs' on children.
     /// </summary>
     public static GameObject Place(World world, Piece piece, Vector3 position, float yawDegrees = 0, Transform? parent = null, string? name = null, bool collider = true)
     {
@@ -34,6 +34,13 @@ public static class SceneKit
             {
                 b.Size = piece.ColliderSize;
                 b.Center = piece.ColliderCenter;
+            });
+        if (!collider) return go;
+        foreach (var overhang in piece.Overhangs)
+            world.CreateObject($"{go.Name} overhang", go.Transform).AddComponent<BoxCollider>(b =>
+            {
+                b.Size = overhang.Size;
+                b.Center = overhang.Center;
             });
         return go;
     }

@@ -48,6 +48,8 @@ public static class MenuScene
         controller.HandAndArrows = pointers;
         controller.TopBarButtons = topBar(kit, root, controller, backAnim);
         controller.BannerView = Banners.Build(kit, play.Transform);
+        // Last, so it stands over every panel.
+        ProgressNotice.Build(kit, root);
 
         world.CreateObject(InterstitialAdManager.ObjectName).AddComponent<InterstitialAdManager>();
         var settings = world.Platform.Settings;

@@ -27,7 +27,8 @@ public static class MissionPanel
     public static GameObject Build(MenuKit kit, Transform root, MainMenuController controller, GameObject?[] pointers)
     {
         var panel = kit.Fill(root, "Story mode", active: false);
-        var card = kit.Rect(panel.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1180, 540));
+        // Tall enough that Back and the challenge run stand clear under the second row of cards.
+        var card = kit.Rect(panel.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(1180, 580));
         kit.Panel(card, MenuStyle.Panel);
         kit.Text(card.Transform, "Title", "Story mode", MenuStyle.Heading, TextAnchor.MiddleLeft, MenuStyle.Text, new Vector2(0, 1), new Vector2(36, -22), new Vector2(600, 56), bold: true, pivot: new Vector2(0, 1));
         kit.Text(card.Transform, "Hint", "Finish a mission to open the next one.", MenuStyle.Small, TextAnchor.MiddleLeft, MenuStyle.Muted, new Vector2(0, 1), new Vector2(38, -74), new Vector2(600, 28), pivot: new Vector2(0, 1));

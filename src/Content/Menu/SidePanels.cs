@@ -59,6 +59,9 @@ public static class SidePanels
         options.Values[OptionsPanel.Camera] = kit.Text(camera.Transform, "Value", "", 21, TextAnchor.MiddleCenter, MenuStyle.StarLit, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(170, 34), bold: true, pivot: new Vector2(0, 0.5f));
         kit.Button(camera.Transform, "Change", "Change", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 36), null, null, ButtonLook.Secondary, new Vector2(1, 0.5f), 19)
             .AddListener(options, o => o.Flip(OptionsPanel.Camera));
+        // Beside the title: a player whose settings file is broken must not believe the changes will last.
+        options.NotKept = kit.Text(card.Transform, "Not kept", "Changes last only until you quit: the settings file cannot be read or written.",
+            MenuStyle.Small, TextAnchor.MiddleLeft, MenuStyle.Danger, new Vector2(0, 1), new Vector2(240, -26), new Vector2(360, 56), bold: true, pivot: new Vector2(0, 1));
         return panel;
     }
 
@@ -66,8 +69,8 @@ public static class SidePanels
     {
         var (panel, card) = frame(kit, root, "Guide", "How to play", controller);
         controller.GameObject.AddComponent<guide>(g => g.guidepanel = panel);
-        column(kit, card.Transform, "Keyboard and mouse", new Vector2(40, -100),
-            "W A S D or the arrows move\nThe cursor aims, the left button fires\nG takes out a grenade; click to throw\n1 – 3, Q or the wheel switch guns\nC crouches, R reloads\nEscape pauses");
+        var keys = column(kit, card.Transform, "Keyboard and mouse", new Vector2(40, -100), "");
+        panel.AddComponent<GuideKeys>(g => g.Text = keys);
         column(kit, card.Transform, "Gamepad", new Vector2(420, -100),
             "Left stick moves, right stick aims\nRight trigger fires\nRight shoulder: grenade\nY switches guns, X reloads\nA crouches, Start pauses");
         column(kit, card.Transform, "Missions", new Vector2(800, -100),
@@ -113,10 +116,11 @@ public static class SidePanels
         return row;
     }
 
-    private static void column(MenuKit kit, Transform parent, string heading, Vector2 at, string body, float width = 360)
+    private static TextLabel column(MenuKit kit, Transform parent, string heading, Vector2 at, string body, float width = 360)
     {
         kit.Text(parent, heading, heading, 28, TextAnchor.MiddleLeft, MenuStyle.Accent, new Vector2(0, 1), at, new Vector2(width, 40), bold: true, pivot: new Vector2(0, 1));
         var text = kit.Text(parent, heading + " text", body, 21, TextAnchor.UpperLeft, MenuStyle.Text, new Vector2(0, 1), at + new Vector2(0, -50), new Vector2(width, 200), pivot: new Vector2(0, 1));
         text.LineSpacing = 1.35f;
+        return text;
     }
 }

@@ -35,8 +35,27 @@ public sealed class AnimationClip : Motion
     public AnimationClip AddCurve(BoneCurve curve)
     {
         _curves.Add(curve);
+        _sampler = null;
+        _samplerBuilt = false;
         return this;
     }
+
+    /// <summary>The curves packed for posing (binding a controller makes it), or none when they key different times.</summary>
+    internal ClipSampler? Sampler
+    {
+        get
+        {
+            if (_samplerBuilt) return _sampler;
+            // Made whole before it is shared: clips are used from several worlds at once.
+            var sampler = ClipSampler.Build(this);
+            _sampler = sampler;
+            _samplerBuilt = true;
+            return sampler;
+        }
+    }
+
+    private ClipSampler? _sampler;
+    private volatile bool _samplerBuilt;
 
     public AnimationClip AddEvent(float normalizedTime, string function, string? argument = null)
     {

@@ -27,17 +27,19 @@ public sealed class AnimationSystem
         _hasGaps = true;
     }
 
-    private static readonly Action<Component> AdvanceOne = static c => ((Animator)c).Advance(((Animator)c).World.Animation._deltaTime);
-    private float _deltaTime;
-
     internal void Step(float deltaTime)
     {
-        _deltaTime = deltaTime;
         int n = _animators.Count;
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];
-            if (a is not null && a.IsActiveAndEnabled) _world.safeCall(a, AdvanceOne);
+            if (a is null || !a.IsActiveAndEnabled) continue;
+            // One animator's failure is logged and the rest still advance.
+            try { a.Advance(deltaTime); }
+            catch (Exception e) when (_world.CatchComponentErrors)
+            {
+                _world.ReportComponentError(a, null, e);
+            }
         }
         for (int i = 0; i < n; i++)
         {

@@ -93,11 +93,7 @@ public sealed partial class Animator
 
     private static AnimatorStateInfo info(LayerRuntime l, Playback p)
     {
-        var s = l.Layer.States[p.State];
-        var leaves = l.States[p.State].Leaves;
-        bool loop = leaves.Length > 0;
-        foreach (var c in leaves) loop &= c.Loop;
-        return new AnimatorStateInfo(s, p.Time, p.Length, p.CurrentSpeed, loop);
+        return new AnimatorStateInfo(l.Layer.States[p.State], p.Time, p.Length, p.CurrentSpeed, l.States[p.State].Loops);
     }
 
     private void createLayers(ControllerBinding binding, AnimatorController controller)

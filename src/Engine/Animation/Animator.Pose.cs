@@ -22,8 +22,8 @@ public sealed partial class Animator
     private float[] _positionWeight = Array.Empty<float>();
     private Dictionary<string, Transform?>? _namedBones;
     private readonly List<Renderer> _renderers = new();
-    private int _componentCountSeen = -1;
-    private bool _rootMotionTaken;
+    private readonly List<Component> _rootMotionTakers = new();
+    private int _componentsVersionSeen = -1;
 
     /// <summary>The bone object playing a humanoid role, or none when the rig has no such bone.</summary>
     public Transform? GetBoneTransform(HumanBone bone)
@@ -101,7 +101,7 @@ public sealed partial class Animator
     internal void DeliverRootMotion()
     {
         if (!IsInitialized) return;
-        if (componentsTakeRootMotion()) World.RunAnimatorMove(GameObject);
+        if (componentsTakeRootMotion()) World.RunAnimatorMove(_rootMotionTakers);
         else if (ApplyRootMotion)
         {
             Transform.Position += DeltaPosition;
@@ -109,13 +109,13 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Whether a component of the object has a root-motion callback; the ones that do are kept, in their order.</summary>
     private bool componentsTakeRootMotion()
     {
-        var comps = GameObject.Components;
-        if (comps.Count == _componentCountSeen) return _rootMotionTaken;
-        _componentCountSeen = comps.Count;
-        _rootMotionTaken = false;
-        foreach (var c in comps)
+        if (GameObject.ComponentsVersion == _componentsVersionSeen) return _rootMotionTakers.Count > 0;
+        _componentsVersionSeen = GameObject.ComponentsVersion;
+        _rootMotionTakers.Clear();
+        foreach (var c in GameObject.Components)
         {
             var type = c.GetType();
             if (!TakesRootMotion.TryGetValue(type, out bool takes))
@@ -124,9 +124,9 @@ public sealed partial class Animator
                 takes = m is not null && m.DeclaringType != typeof(Component);
                 TakesRootMotion[type] = takes;
             }
-            _rootMotionTaken |= takes;
+            if (takes) _rootMotionTakers.Add(c);
         }
-        return _rootMotionTaken;
+        return _rootMotionTakers.Count > 0;
     }
 
     private bool anyRendererVisible()
@@ -183,30 +183,46 @@ public sealed partial class Animator
             float time = clip.TimeAt(p.Time);
             var curves = clip.Curves;
             var bones = sb.CurveBones[c];
+            if (clip.Sampler is { } sampler)
+            {
+                // The curves share their key times: the key is found once, and each curve's segment read from one array.
+                CurveMath.Find(sampler.Times, time, out int segment, out float u);
+                var slots = sampler.Slots;
+                for (int k = 0; k < slots.Length; k++)
+                {
+                    ref readonly var slot = ref slots[k];
+                    int b = bones[k];
+                    if (slot.Rotation >= 0) addRotation(b, sampler.Rotation(slot, segment, u), w, additive);
+                    if (slot.Position >= 0) addPosition(b, sampler.Position(slot, segment, u), slot.PositionFromRest, w, additive);
+                }
+                continue;
+            }
             for (int k = 0; k < curves.Count; k++)
             {
                 int b = bones[k];
                 var curve = curves[k];
-                if (curve.Rotation is { } rc)
-                {
-                    var q = rc.Sample(time, clip.Loop, clip.Length);
-                    if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
-                    var v = new Vector4(q.X, q.Y, q.Z, q.W);
-                    var reference = additive ? Quaternion.Identity : _restRotation[b];
-                    if (Quaternion.Dot(q, reference) < 0) v = -v;
-                    _rotationSum[b] += v * w;
-                    _rotationWeight[b] += w;
-                }
-                if (curve.Position is { } pc)
-                {
-                    var pos = pc.Sample(time, clip.Loop, clip.Length);
-                    if (curve.PositionFromRest) pos += _restPosition[b];
-                    if (additive) pos -= _restPosition[b];
-                    _positionSum[b] += pos * w;
-                    _positionWeight[b] += w;
-                }
+                if (curve.Rotation is { } rc) addRotation(b, rc.Sample(time, clip.Loop, clip.Length), w, additive);
+                if (curve.Position is { } pc) addPosition(b, pc.Sample(time, clip.Loop, clip.Length), curve.PositionFromRest, w, additive);
             }
         }
+    }
+
+    private void addRotation(int b, Quaternion q, float w, bool additive)
+    {
+        if (additive) q = Quaternion.Inverse(_restRotation[b]) * q;
+        var v = new Vector4(q.X, q.Y, q.Z, q.W);
+        var reference = additive ? Quaternion.Identity : _restRotation[b];
+        if (Quaternion.Dot(q, reference) < 0) v = -v;
+        _rotationSum[b] += v * w;
+        _rotationWeight[b] += w;
+    }
+
+    private void addPosition(int b, Vector3 pos, bool fromRest, float w, bool additive)
+    {
+        if (fromRest) pos += _restPosition[b];
+        if (additive) pos -= _restPosition[b];
+        _positionSum[b] += pos * w;
+        _positionWeight[b] += w;
     }
 
     private void compose(LayerRuntime l, float layerWeight, bool additive)

@@ -58,6 +58,7 @@ internal sealed class ControllerBinding
                         bones[k] = bi;
                     }
                     curveBones[c] = bones;
+                    _ = leaves[c].Sampler;
                 }
                 states[l][s] = new StateBinding(leaves.ToArray(), curveBones);
                 maxLeaves[l] = Math.Max(maxLeaves[l], leaves.Count);
@@ -68,4 +69,8 @@ internal sealed class ControllerBinding
 }
 
 /// <summary>A state's clips in leaf order and, per clip, the bone number of each of its curves.</summary>
-internal sealed record StateBinding(AnimationClip[] Leaves, int[][] CurveBones);
+internal sealed record StateBinding(AnimationClip[] Leaves, int[][] CurveBones)
+{
+    /// <summary>Whether the state loops: it has clips and every one of them loops (asked by every state query).</summary>
+    public bool Loops { get; } = Leaves.Length > 0 && Array.TrueForAll(Leaves, c => c.Loop);
+}

@@ -10,16 +10,15 @@ namespace Bulwark.Engine.Animation;
 /// </summary>
 internal sealed class HermiteSegments
 {
-    private readonly Vector4[] _from, _to, _m0, _m1;
+    // One segment's ends and tangents side by side: a sample reads one cache line.
+    private readonly Segment[] _segments;
+
 
     private HermiteSegments(bool loop, float length, int segments)
     {
         Loop = loop;
         Length = length;
-        _from = new Vector4[segments];
-        _to = new Vector4[segments];
-        _m0 = new Vector4[segments];
-        _m1 = new Vector4[segments];
+        _segments = new Segment[segments];
     }
 
     public bool Loop { get; }
@@ -38,15 +37,30 @@ internal sealed class HermiteSegments
             var to = rotations ? aligned(keys[i + 1], from) : keys[i + 1];
             var before = rotations ? aligned(keys[p], from) : keys[p];
             var after = rotations ? aligned(keys[n], to) : keys[n];
-            CurveMath.Tangents(times, i, tp, tn, before, from, to, after, out s._m0[i], out s._m1[i]);
-            s._from[i] = from;
-            s._to[i] = to;
+            ref var segment = ref s._segments[i];
+            CurveMath.Tangents(times, i, tp, tn, before, from, to, after, out segment.M0, out segment.M1);
+            segment.From = from;
+            segment.To = to;
         }
         return s;
     }
 
     /// <summary>The value at position <paramref name="u"/> (0..1) of segment <paramref name="i"/>.</summary>
-    public Vector4 Sample(int i, float u) => CurveMath.Hermite(_from[i], _m0[i], _to[i], _m1[i], u);
+    public Vector4 Sample(int i, float u)
+    {
+        return _segments[i].Sample(u);
+    }
+
+    /// <summary>Segment <paramref name="i"/> as worked out (a clip packs its curves' segments side by side).</summary>
+    public Segment this[int i] => _segments[i];
 
     private static Vector4 aligned(Vector4 v, Vector4 reference) => Vector4.Dot(v, reference) < 0 ? -v : v;
+}
+
+/// <summary>One segment of a keyed curve: its two ends and their eased tangents.</summary>
+internal struct Segment
+{
+    public Vector4 From, M0, To, M1;
+
+    public readonly Vector4 Sample(float u) => CurveMath.Hermite(From, M0, To, M1, u);
 }

@@ -27,8 +27,15 @@ public sealed class RotationCurve
     public Quaternion Sample(float t, bool loop, float length)
     {
         if (Values.Length == 1) return Values[0];
-        var segments = Prepare(loop, length);
         CurveMath.Find(Times, t, out int i, out float u);
+        return Sample(i, u, loop, length);
+    }
+
+    /// <summary>The value at position <paramref name="u"/> of segment <paramref name="i"/>, found in <see cref="Times"/> by the caller.</summary>
+    internal Quaternion Sample(int i, float u, bool loop, float length)
+    {
+        if (Values.Length == 1) return Values[0];
+        var segments = Prepare(loop, length);
         var v = segments.Sample(i, u);
         float len = v.Length();
         if (len < 1e-6f) return Values[i];

@@ -18,8 +18,15 @@ public sealed class Vector3Curve
     public Vector3 Sample(float t, bool loop, float length)
     {
         if (Values.Length == 1) return Values[0];
-        var segments = Prepare(loop, length);
         CurveMath.Find(Times, t, out int i, out float u);
+        return Sample(i, u, loop, length);
+    }
+
+    /// <summary>The value at position <paramref name="u"/> of segment <paramref name="i"/>, found in <see cref="Times"/> by the caller.</summary>
+    internal Vector3 Sample(int i, float u, bool loop, float length)
+    {
+        if (Values.Length == 1) return Values[0];
+        var segments = Prepare(loop, length);
         var v = segments.Sample(i, u);
         return new Vector3(v.X, v.Y, v.Z);
     }

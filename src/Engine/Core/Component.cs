@@ -45,6 +45,13 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// The world has taken the component in (added or spawned, on or off), and lets it go as it is destroyed:
+    /// for engine parts that keep room for every one there is, so switching one on never grows a list.
+    /// </summary>
+    internal virtual void JoinedWorld() { }
+    internal virtual void LeftWorld() { }
+
     /// <summary>Once, when the component first finds itself in an active hierarchy (after authoring values are set).</summary>
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

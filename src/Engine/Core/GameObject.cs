@@ -76,6 +76,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to the destroyed object '{Name}'");
         c.GameObject = this;
         _components.Add(c);
+        ComponentsVersion++;
         // Its type's message table is made as it is added (a fight's first hit on a new kind finds it ready).
         _ = c.Handlers;
     }
@@ -84,8 +85,16 @@ public sealed class GameObject : EngineObject
     {
         // By reference: a destroyed component compares equal to every other destroyed one.
         for (int i = 0; i < _components.Count; i++)
-            if (ReferenceEquals(_components[i], c)) { _components.RemoveAt(i); return; }
+            if (ReferenceEquals(_components[i], c))
+            {
+                _components.RemoveAt(i);
+                ComponentsVersion++;
+                return;
+            }
     }
+
+    /// <summary>Moves on whenever a component is added or removed (for caches of what the components do).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

@@ -52,6 +52,12 @@ public sealed class MessageDispatcher
     /// <summary>Announces a message that will be sent without an argument.</summary>
     public void Expect(string message) => MessageHandlers.Expect<NoArgument>(message);
 
+    /// <summary>
+    /// Finds now the method a component of <paramref name="type"/> will have called later by name (a delayed
+    /// call), so the first such call in a fight does not look it up then.
+    /// </summary>
+    public void ExpectCall(Type type, string method) => MessageHandlers.Of(type).NoArgument(method);
+
     private void reportNoReceiver(GameObject target, string message) =>
         _log.Error($"SendMessage {message} has no receiver on '{target.Name}'!");
 

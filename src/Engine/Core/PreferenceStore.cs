@@ -7,7 +7,8 @@ namespace Bulwark.Engine;
 /// Integers under string keys, kept on disk. Reads come from memory and an absent key reads 0. Every write
 /// reaches disk at once and atomically (a flushed temporary file renamed over the old one), so a crash at
 /// any moment leaves either the old or the new complete file. A corrupt file is moved aside, reported once,
-/// and play goes on from an empty store; a file that cannot be read at all is never overwritten.
+/// and play goes on from an empty store; a file that cannot be read at all is never overwritten. Whatever the
+/// player loses or does not get saved is also put in <see cref="Notice"/>, for the menu to show.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -32,7 +33,19 @@ public sealed class PreferenceStore
     /// <summary>False when the file exists but could not be read: writes then stay in memory so saved progress is not overwritten.</summary>
     public bool CanWrite { get; private set; } = true;
 
-    public static PreferenceStore InMemory(Log log) => new(null, log);
+    /// <summary>
+    /// What the player must be told about their progress, in a line for the screen: it was damaged and kept aside,
+    /// or this game is not being saved. Null while all is well; the log has the details either way.
+    /// </summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>The player has read the notice: it is not shown again unless something new goes wrong.</summary>
+    public void DismissNotice() => Notice = null;
+
+    private const string NotSaved = "This game is not being saved.";
+
+    /// <param name="notice">Why nothing is saved, when the player should be told (a machine with no user folder).</param>
+    public static PreferenceStore InMemory(Log log, string? notice = null) => new(null, log) { Notice = notice };
 
     public static PreferenceStore Open(string path, Log log)
     {
@@ -82,6 +95,7 @@ public sealed class PreferenceStore
         {
             CanWrite = false;
             _log.Error($"{refusal} Playing without saving; give a file path with --prefs PATH or {EnvironmentVariable}.");
+            Notice = $"Your progress file cannot be used ({Path.GetFileName(path)} is no ordinary file). {NotSaved}";
             return;
         }
         switch (WriterLock.Take(target))
@@ -89,6 +103,7 @@ public sealed class PreferenceStore
             case WriterLock.Outcome.TakenByAnother:
                 CanWrite = false;
                 _log.Error($"Another copy of the game is running and saving progress to '{path}'. This copy plays without saving; close it and keep the other.");
+                Notice = $"Another copy of Bulwark is running and keeps your progress. {NotSaved}";
                 break;
             case WriterLock.Outcome.Held:
                 PlayerFile.RemoveStaleTemporaries(target);
@@ -103,6 +118,7 @@ public sealed class PreferenceStore
         {
             CanWrite = false;
             _log.Error($"Progress file '{path}' cannot be read ({e.Message}). Playing without saving; fix the file's permissions or start with --prefs PATH.");
+            Notice = $"Your saved progress cannot be read. It is left as it is; {NotSaved.ToLowerInvariant()}";
             return;
         }
         try
@@ -126,11 +142,13 @@ public sealed class PreferenceStore
             {
                 File.Move(target, aside, overwrite: false);
                 _log.Error($"Progress file '{path}' is damaged ({e.Message}); it was kept as '{aside}' and a new one is started.");
+                Notice = $"Your saved progress was damaged and could not be read. It was kept as {Path.GetFileName(aside)} beside the new one, and a new game has started.";
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 CanWrite = false;
                 _log.Error($"Progress file '{path}' is damaged ({e.Message}) and could not be moved aside ({moveError.Message}). Playing without saving.");
+                Notice = $"Your saved progress was damaged and could not be read. It is left as it is; {NotSaved.ToLowerInvariant()}";
             }
         }
     }
@@ -156,7 +174,10 @@ public sealed class PreferenceStore
         {
             // Every change saves, so a lasting fault would repeat its line each time: say it again only when it changes.
             if (e.Message != _lastWriteFailure)
+            {
                 _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
+                Notice = "Your progress could not be saved: the game cannot write its save file.";
+            }
             _lastWriteFailure = e.Message;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Physics;
 
 namespace Bulwark.Engine;
 
@@ -17,6 +18,13 @@ public sealed class Transform : EngineObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // A bit per child (the first 64) set when that child works out its world values, and a flag for the rest:
+    // a child whose bit is clear still waits for its own (it was marked when this one last moved), so a move
+    // visits only the children read since. Set for all when the children change places.
+    private ulong _refreshedChildren;
+    private bool _refreshedBeyond;
+    private int _siblingIndex;
+    private List<Collider>? _colliders;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -37,8 +45,25 @@ public sealed class Transform : EngineObject
     /// </summary>
     public int Version { get; private set; }
 
-    /// <summary>How many registered colliders sit on this object; physics hears of its moves while above 0.</summary>
-    internal int ColliderCount;
+    /// <summary>A registered collider on this object: physics hears of the object's moves while it has any. Kept in the order of its components.</summary>
+    internal void AddCollider(Collider c)
+    {
+        var list = _colliders ??= new List<Collider>(1);
+        var components = GameObject.Components;
+        int order = indexOf(components, c);
+        int at = list.Count;
+        while (at > 0 && indexOf(components, list[at - 1]) > order) at--;
+        list.Insert(at, c);
+    }
+
+    internal void RemoveCollider(Collider c) => _colliders?.Remove(c);
+
+    private static int indexOf(IReadOnlyList<Component> components, Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], c)) return i;
+        return -1;
+    }
 
     public Vector3 LocalPosition
     {
@@ -129,9 +154,13 @@ public sealed class Transform : EngineObject
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child");
         var pos = Position;
         var rot = Rotation;
-        _parent?._children.Remove(this);
+        _parent?.removeChild(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            _siblingIndex = parent._children.Count;
+            parent._children.Add(this);
+        }
         if (worldPositionStays)
         {
             Position = pos;
@@ -176,8 +205,20 @@ public sealed class Transform : EngineObject
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?.removeChild(this);
         _parent = null;
+    }
+
+    private void removeChild(Transform child)
+    {
+        int at = child._siblingIndex;
+        if (at >= _children.Count || !ReferenceEquals(_children[at], child)) at = _children.IndexOf(child);
+        if (at < 0) return;
+        _children.RemoveAt(at);
+        for (int i = at; i < _children.Count; i++) _children[i]._siblingIndex = i;
+        // The bits no longer match their children: visit every child on the next move.
+        _refreshedChildren = ulong.MaxValue;
+        _refreshedBeyond = true;
     }
 
     /// <summary>
@@ -189,15 +230,51 @@ public sealed class Transform : EngineObject
     private void markDirty()
     {
         Version++;
-        if (ColliderCount > 0) GameObject.World.Physics.TransformMoved(GameObject);
+        if (_colliders is { Count: > 0 }) GameObject.World.Physics.TransformMoved(_colliders);
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].markDirty();
+        markChildren();
     }
 
+    /// <summary>
+    /// A parent moved. A child still waiting from an earlier move has nothing new to tell: nobody read its
+    /// world values since (reading them clears the wait), and its colliders are already queued for the broad phase.
+    /// </summary>
+    private void parentMoved()
+    {
+        if (_dirty) return;
+        Version++;
+        if (_colliders is { Count: > 0 }) GameObject.World.Physics.TransformMoved(_colliders);
+        _dirty = true;
+        markChildren();
+    }
+
+    private void markChildren()
+    {
+        ulong refreshed = _refreshedChildren;
+        _refreshedChildren = 0;
+        int n = Math.Min(_children.Count, 64);
+        while (refreshed != 0)
+        {
+            int i = BitOperations.TrailingZeroCount(refreshed);
+            if (i >= n) break;
+            _children[i].parentMoved();
+            refreshed &= refreshed - 1;
+        }
+        if (!_refreshedBeyond) return;
+        _refreshedBeyond = false;
+        for (int i = 64; i < _children.Count; i++) _children[i].parentMoved();
+    }
+
+    // The clean case inlines into every read of the world values; only a dirty transform pays a call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) recompute();
+    }
+
+    private void recompute()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
@@ -208,6 +285,8 @@ public sealed class Transform : EngineObject
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            if (_siblingIndex < 64) _parent._refreshedChildren |= 1UL << _siblingIndex;
+            else _parent._refreshedBeyond = true;
         }
         _dirty = false;
     }

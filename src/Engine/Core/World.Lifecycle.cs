@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.InteropServices;
 
 namespace Bulwark.Engine;
 
@@ -21,17 +20,12 @@ public sealed partial class World
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        c.JoinedWorld();
         var (update, late) = tickingOf(c.GetType());
-        if (update)
-        {
-            c.UpdateSlot = _updaters.Count;
-            _updaters.Add(new Stepped(c));
-        }
-        if (late)
-        {
-            c.LateSlot = _lateUpdaters.Count;
-            _lateUpdaters.Add(new Stepped(c));
-        }
+        // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.
+        bool live = c.GameObject.ActiveInHierarchy;
+        if (update) c.UpdateSlot = _updaters.Add(c, live);
+        if (late) c.LateSlot = _lateUpdaters.Add(c, live);
     }
 
     private static (bool Update, bool Late) tickingOf(Type type)
@@ -91,6 +85,26 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Runs the first-life callback now for every component of <paramref name="go"/> and its children that has
+    /// not had it, while the object stays switched off: a pool readies its copies at level load this way, so
+    /// what their callbacks make (own materials, handlers) is not made the first time a copy is shown in a
+    /// fight. Switching the object on later only enables them.
+    /// </summary>
+    public void Wake(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || c.WasCreated) continue;
+            c.WasCreated = true;
+            safeCall(c, static x => x.Awake());
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Wake(t.GetChild(i).GameObject);
+    }
+
     private void disable(Component c)
     {
         // Before the callback: one that switches the object straight back on marks it again.
@@ -115,67 +129,41 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// A stepped component, and whether it may be on: cleared as it is switched off and set as it is
-    /// brought up, so the frame's walk passes a switched-off one (an effect waiting in its pool) without
-    /// reading it. The full check still decides for the others.
+    /// An engine component whose late step would do nothing until something wakes it (a particle system with
+    /// nothing to show) leaves the late walk, and joins it again when woken. Switching it off and on wakes it too.
     /// </summary>
-    private struct Stepped(Component component)
+    internal void RestLateStep(Component c, bool resting)
     {
-        public readonly Component Component = component;
-        // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.
-        public bool MaybeLive = component.GameObject.ActiveInHierarchy;
+        if (c.LateSlot >= 0) _lateUpdaters.SetLive(c.LateSlot, !resting && c.GameObject.ActiveInHierarchy);
     }
 
     private void setMaybeLive(Component c, bool live)
     {
-        if (c.UpdateSlot >= 0) CollectionsMarshal.AsSpan(_updaters)[c.UpdateSlot].MaybeLive = live;
-        if (c.LateSlot >= 0) CollectionsMarshal.AsSpan(_lateUpdaters)[c.LateSlot].MaybeLive = live;
+        if (c.UpdateSlot >= 0) _updaters.SetLive(c.UpdateSlot, live);
+        if (c.LateSlot >= 0) _lateUpdaters.SetLive(c.LateSlot, live);
     }
 
-    /// <summary>Drops destroyed components from a stepped list, keeping the order and each one's slot.</summary>
-    private static void compact(List<Stepped> list, bool late)
+    private static readonly Action<Component, int> MovedInUpdates = static (c, slot) => c.UpdateSlot = slot;
+    private static readonly Action<Component, int> MovedInLateUpdates = static (c, slot) => c.LateSlot = slot;
+
+    /// <summary>Drops destroyed components from the stepped lists, keeping the order and each one's slot.</summary>
+    private void compactStepped()
     {
-        var entries = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var e = entries[i];
-            if (e.Component.IsDestroyed) continue;
-            if (late) e.Component.LateSlot = kept;
-            else e.Component.UpdateSlot = kept;
-            entries[kept++] = e;
-        }
-        list.RemoveRange(kept, list.Count - kept);
+        _updaters.RemoveDestroyed(MovedInUpdates);
+        _lateUpdaters.RemoveDestroyed(MovedInLateUpdates);
     }
 
-    private void runUpdates()
-    {
-        // Components added during the pass wait for their first-frame callback: they are not started yet.
-        int n = _updaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var e = _updaters[i];
-            if (e.MaybeLive && e.Component.Started && e.Component.IsActiveAndEnabled) safeCall(e.Component, static x => x.Update());
-        }
-    }
+    // Components added during a pass wait for their first-frame callback: they are not started yet.
+    private void runUpdates() => _updaters.Run(this, late: false);
 
-    private void runLateUpdates()
-    {
-        int n = _lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var e = _lateUpdaters[i];
-            if (e.MaybeLive && e.Component.Started && e.Component.IsActiveAndEnabled) safeCall(e.Component, static x => x.LateUpdate());
-        }
-    }
+    private void runLateUpdates() => _lateUpdaters.Run(this, late: true);
 
-    /// <summary>Root-motion callbacks, called by the animation system after it advanced.</summary>
-    internal void RunAnimatorMove(GameObject go)
+    /// <summary>Root-motion callbacks of an animated object's components that have one, called by the animation system after it advanced.</summary>
+    internal void RunAnimatorMove(List<Component> takers)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < takers.Count; i++)
         {
-            var c = comps[i];
+            var c = takers[i];
             if (c.Started && c.IsActiveAndEnabled) safeCall(c, static x => x.OnAnimatorMove());
         }
     }

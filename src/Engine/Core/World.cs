@@ -16,8 +16,8 @@ public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Stepped> _updaters = new();
-    private readonly List<Stepped> _lateUpdaters = new();
+    private readonly SteppedList _updaters = new();
+    private readonly SteppedList _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _destroyScratch = new();
@@ -61,6 +61,9 @@ public sealed partial class World
     /// <summary>This frame's input, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Times each step of the frame while set (the benchmarks take a slow frame apart with it).</summary>
+    public FramePhases? PhaseClock { get; set; }
+
     /// <summary>Called after late steps and destruction, before the host draws.</summary>
     public event Action? FrameEnded;
 
@@ -88,19 +91,29 @@ public sealed partial class World
         Time.Advance(realDeltaTime);
         Scenes.ApplyPendingLoad();
         InFrame = true;
+        var phases = PhaseClock;
+        phases?.Begin();
         try
         {
             runStarts();
             Ui.DispatchPointers();
+            phases?.End(FramePhase.Starts);
             runUpdates();
+            phases?.End(FramePhase.Updates);
             Navigation.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Navigation);
             Scheduler.Run();
+            phases?.End(FramePhase.Scheduler);
             Animation.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Animation);
             Physics.Step(Time.DeltaTime);
+            phases?.End(FramePhase.Physics);
             runLateUpdates();
+            phases?.End(FramePhase.LateUpdates);
         }
         finally { InFrame = false; }
         FlushDestroyed();
+        phases?.End(FramePhase.Destroys);
         FrameEnded?.Invoke();
     }
 
@@ -202,8 +215,7 @@ public sealed partial class World
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            compact(_updaters, late: false);
-            compact(_lateUpdaters, late: true);
+            compactStepped();
             _objects.RemoveAll(static o => o.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
@@ -253,6 +265,7 @@ public sealed partial class World
         Scheduler.StopRoutines(c);
         if (c.WasCreated) safeCall(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        c.LeftWorld();
         ComponentRemoved?.Invoke(c);
     }
 

@@ -157,8 +157,12 @@ public sealed class NavigationWorld
     private int signature()
     {
         var hash = new HashCode();
-        foreach (var c in _world.Physics.Colliders)
+        // By index: a foreach over the list's interface would allocate its enumerator each time a zombie
+        // falls (its colliders stop riding a body, and the fingerprint is taken again).
+        var colliders = _world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             var kind = kindOf(c);
             if (!kind.isStatic) continue;
             hash.Add(kind.walkable);

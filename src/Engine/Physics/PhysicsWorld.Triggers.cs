@@ -4,9 +4,12 @@ namespace Bulwark.Engine.Physics;
 // raises one entry when it starts touching, and again only after it stopped touching for a step.
 public sealed partial class PhysicsWorld
 {
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider a, Collider b)> _entries = new();
+    // Room for more pairs touching at once than a level ever has: a set that grew in the middle of a fight
+    // (the first time a few more characters stood in trigger volumes) would allocate in that frame.
+    private const int PairRoom = 256;
+    private HashSet<long> _touching = new(PairRoom);
+    private HashSet<long> _touchingNext = new(PairRoom);
+    private readonly List<(Collider a, Collider b)> _entries = new(PairRoom / 4);
     private Collider[] _candidates = new Collider[64];
     private int _candidatesFilled;
 

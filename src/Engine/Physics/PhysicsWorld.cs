@@ -60,8 +60,11 @@ public sealed partial class PhysicsWorld
         if (c.Registered) return;
         idOf(c);
         c.Refresh();
-        c.Transform.ColliderCount++;
+        c.Transform.AddCollider(c);
         _colliders.Add(c);
+        // Room to queue every collider as moved in one frame: more characters turning at once than ever
+        // before must not grow the queue mid-fight.
+        _moved.EnsureCapacity(_colliders.Count);
         StillColliderVersion++;
         c.Pending = true;
         _pending.Add(c);
@@ -83,7 +86,7 @@ public sealed partial class PhysicsWorld
             c.Pending = false;
             _pending.Remove(c);
         }
-        c.Transform.ColliderCount--;
+        c.Transform.RemoveCollider(c);
         setBody(c, null);
         _colliders.Remove(c);
         StillColliderVersion++;
@@ -109,11 +112,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A transform holding registered colliders moved: queue them for the broad phase.</summary>
-    internal void TransformMoved(GameObject go)
+    internal void TransformMoved(List<Collider> colliders)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) ColliderChanged(c);
+        for (int i = 0; i < colliders.Count; i++) ColliderChanged(colliders[i]);
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public sealed class ParticleSystem : Renderer
     private float _time;
     private float _emitDebt;
     private bool _playing;
+    private bool _resting;
     private Random? _random;
 
     public bool IsPlaying => _playing;
@@ -69,6 +70,8 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        // Switching on puts it back in the late walk.
+        _resting = false;
         if (!PlayOnAwake) return;
         Clear();
         Play();
@@ -76,6 +79,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
+        wake();
         _playing = true;
         _time = 0;
         _emitDebt = 0;
@@ -96,6 +100,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Emit(int count)
     {
+        wake();
         Prepare();
         var m = Transform.LocalToWorld;
         var origin = Transform.Position;
@@ -162,11 +167,24 @@ public sealed class ParticleSystem : Renderer
             p.Rotation += p.Spin * dt;
             i++;
         }
+        // Nothing playing and nothing left to move: later steps would do nothing until it plays again.
+        if (!_playing && _count == 0 && !_resting)
+        {
+            _resting = true;
+            World.RestLateStep(this, true);
+        }
     }
 
     public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life01);
 
     public float SizeAt(in Particle p) => p.Size * (1f + (EndSizeFactor - 1f) * p.Life01);
+
+    private void wake()
+    {
+        if (!_resting) return;
+        _resting = false;
+        World.RestLateStep(this, false);
+    }
 
     private void ensurePool()
     {

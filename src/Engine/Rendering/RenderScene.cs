@@ -11,6 +11,7 @@ public sealed class RenderScene
     private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
 
     private readonly List<Renderer> _renderers = new();
+    private int _rendererCount;
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<RenderSettings> _settings = new();
@@ -52,6 +53,16 @@ public sealed class RenderScene
 
     /// <summary>The scene's environment, or the defaults when it has none.</summary>
     public RenderSettings? Settings => _settings.Count > 0 ? _settings[^1] : null;
+
+    /// <summary>
+    /// Keeps room in the list for every renderer the world holds, on or off: a pooled effect shown while more
+    /// renderers than ever before are on must not grow the list in the middle of a fight.
+    /// </summary>
+    internal void MakeRoom(int renderers)
+    {
+        _rendererCount += renderers;
+        if (_rendererCount > _renderers.Capacity) _renderers.Capacity = Math.Max(_rendererCount, 2 * _renderers.Capacity);
+    }
 
     internal void Add(Renderer r) => _renderers.Add(r);
     // Searched from the end: what goes off soonest (pooled effects) joined last, behind the level's pieces.

@@ -47,6 +47,9 @@ public abstract class Renderer : Component
 
     internal void RaiseWillRender() => WillRender?.Invoke(this);
 
+    internal override void JoinedWorld() => RenderScene.Of(World).MakeRoom(1);
+    internal override void LeftWorld() => RenderScene.Of(World).MakeRoom(-1);
+
     protected internal override void OnEnable() => RenderScene.Of(World).Add(this);
     protected internal override void OnDisable() => RenderScene.Of(World).Remove(this);
 

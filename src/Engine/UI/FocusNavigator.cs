@@ -23,6 +23,8 @@ public sealed class FocusNavigator : Component
     private readonly List<IKeyboardCapture> _captures = new();
     private readonly List<Button> _all = new();
     private readonly List<Button> _reachable = new();
+    // Last frame's reachable buttons, to tell the buttons of a panel that has just come up from those that stayed.
+    private readonly HashSet<Button> _before = new();
     private Button? _focused;
     private bool _visible;
     private bool _stickHeld;
@@ -51,8 +53,9 @@ public sealed class FocusNavigator : Component
         }
 
         collectReachable();
-        // A panel that went takes the focus with it; the new one's first button takes it over.
-        if (_focused is not null && (!_focused || !_reachable.Contains(_focused))) setFocus(_visible ? first() : null);
+        // A panel that went takes the focus with it; the new one's first button takes it over (not a button that stayed
+        // on screen beside it, as the menu's top bar), else the first button left.
+        if (_focused is not null && (!_focused || !_reachable.Contains(_focused))) setFocus(_visible ? first(newOnly: true) ?? first() : null);
         if (move != Vector2.Zero || confirm)
         {
             // The first key only shows where the focus is.
@@ -95,6 +98,8 @@ public sealed class FocusNavigator : Component
 
     private void collectReachable()
     {
+        _before.Clear();
+        foreach (var b in _reachable) _before.Add(b);
         _all.Clear();
         _reachable.Clear();
         World.FindComponents(_all);
@@ -114,13 +119,14 @@ public sealed class FocusNavigator : Component
         return (min + max) * 0.5f;
     }
 
-    /// <summary>The button nearest the top-left corner: where a reader starts.</summary>
-    private Button? first()
+    /// <summary>The button nearest the top-left corner: where a reader starts. <paramref name="newOnly"/>: of those not reachable last frame.</summary>
+    private Button? first(bool newOnly = false)
     {
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _reachable)
         {
+            if (newOnly && _before.Contains(b)) continue;
             var c = centreOf(b);
             float score = c.X - c.Y;
             if (score < bestScore) { bestScore = score; best = b; }

@@ -77,6 +77,8 @@ public sealed class AIController : Component, IEnemyAwareness
     private sealed class AlertedControllers
     {
         public readonly List<AIController> List = new();
+        /// <summary>Controllers awake in the world: the list keeps room for all of them alerted at once.</summary>
+        public int Awake;
     }
 
     private List<AIController> _alertedControllers => World.Registry<AlertedControllers>().List;
@@ -117,15 +119,21 @@ public sealed class AIController : Component, IEnemyAwareness
         if (_actor.Exists()) _actor.AI = this;
         if (!_motor || !_actor || !_agent)
             World.Log.Error($"{GameObject.Name}: an enemy needs a CharacterMotor, an Actor and a NavMeshAgent beside its AIController");
+        // What a first alert and a first plan would otherwise make in the middle of a fight is made as the enemy wakes.
+        var alerted = World.Registry<AlertedControllers>();
+        alerted.List.EnsureCapacity(++alerted.Awake);
+        _ = PositioningScratch.Current;
+        _step = new AIFrameStep(this);
     }
 
-    protected override void Update() => (_step ??= new AIFrameStep(this)).Run(World.Time.DeltaTime);
+    protected override void Update() => _step!.Run(World.Time.DeltaTime);
 
     protected override void OnDisable() => unregister();
 
     protected override void OnDestroy()
     {
         unregister();
+        World.Registry<AlertedControllers>().Awake--;
         if (_hasAddedToAlertedControllers) _alertedControllers.Remove(this);
         _hasAddedToAlertedControllers = false;
     }

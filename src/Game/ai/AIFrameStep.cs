@@ -46,16 +46,19 @@ internal sealed class AIFrameStep
 
         _behaviour.Run(dt);
 
+        // Both cycles keep what a frame overran them by, so they run at the same pace at any frame rate:
+        // restarted from nothing, each cycle would last up to a frame longer, a long frame the most.
         bool detailed = false;
         ai._updateTimer -= dt;
         if (ai._updateTimer < 0)
         {
-            ai._updateTimer = ai.Fighting.ReactionTime;
+            ai._updateTimer = MathF.Max(0, ai._updateTimer + ai.Fighting.ReactionTime);
             detailed = true;
         }
 
+        float burstCycle = ai.WalkingBursts.Wait + ai.WalkingBursts.Duration;
         ai._walkingBurstWait += dt;
-        if (ai._walkingBurstWait > ai.WalkingBursts.Wait + ai.WalkingBursts.Duration) ai._walkingBurstWait = 0;
+        if (ai._walkingBurstWait > burstCycle) ai._walkingBurstWait = burstCycle > 0 ? ai._walkingBurstWait % burstCycle : 0;
 
         SituationTracker.Update(ai, ref ai._situation, ai._previousSituation, detailed, dt);
 

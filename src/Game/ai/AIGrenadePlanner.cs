@@ -21,16 +21,17 @@ internal sealed class AIGrenadePlanner
         if (s.ThrownGrenadeCount >= settings.GrenadeCount) return;
 
         float interval = ai._hasThrowFirstGrenade ? settings.Interval : settings.FirstGrenadeDelay;
-        var grenade = ai.Motor.PotentialGrenade;
+        // The grenade in hand is looked up only once a throw is due: most zombies of a fight are not aggressive.
+        Grenade? grenade = null;
         if (!s.IsAllowedToBeAggressive) ai._grenadeCheckTimer = 0;
         else if (ai._grenadeTimer < interval)
         {
             ai._grenadeTimer += dt;
             ai._grenadeCheckTimer = 0;
         }
-        else if (grenade is null) ai._grenadeCheckTimer = 0;
+        else if ((grenade = ai.Motor.PotentialGrenade) is null) ai._grenadeCheckTimer = 0;
         else if (ai._grenadeCheckTimer > 0) ai._grenadeCheckTimer -= dt;
-        else if (tryThrow(ref s, grenade))
+        else if (tryThrow(ref s, grenade!))
         {
             ai._grenadeTimer = 0;
             ai._hasThrowFirstGrenade = true;

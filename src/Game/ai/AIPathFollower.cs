@@ -94,7 +94,8 @@ internal sealed class AIPathFollower
             motor.InputTakeCover();
         }
         if (distance > SnapDistance) motor.InputMovement(new CharacterMovement(d / distance, LastMetreSpeed));
-        else motor.Transform.Position = s.TargetPosition;
+        // Placed only when it is not there already: moving a body marks its whole skeleton and its colliders moved.
+        else if (d != Vector3.Zero) motor.Transform.Position = s.TargetPosition;
     }
 
     /// <summary>

@@ -46,8 +46,11 @@ public static class AIUtil
     public static bool IsObstructed(PhysicsWorld physics, Vector3 origin, Vector3 target, float distance)
     {
         var toTarget = target - origin;
-        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, distance, SightMask, TriggerInteraction.Ignore)) return false;
-        if (hit.Distance > toTarget.Length()) return false;
+        float length = toTarget.Length();
+        // The ray goes no farther than the target: a hit beyond it would not count, and a ray that stops there
+        // searches far less of the level (the nearest hit short of the target is the same either way).
+        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, MathF.Min(distance, length), SightMask, TriggerInteraction.Ignore)) return false;
+        if (hit.Distance > length) return false;
         return Vector3.Distance(hit.Point, target) >= ReachDistance;
     }
 

@@ -15,6 +15,8 @@ public static class SituationTracker
     private const float NoAlert = 100000;
     /// <summary>Friends trust one another's investigation only this long.</summary>
     public const float InvestigationTrustAge = 10;
+    /// <summary>What summing a frame time over and over leaves of a delay that is a whole number of frames (0.3 s at 30 a second).</summary>
+    private const float CountdownRounding = 1e-5f;
 
     /// <summary>
     /// Updates <paramref name="s"/>, the live situation of <paramref name="ai"/>; <paramref name="previous"/> is the
@@ -162,15 +164,17 @@ public static class SituationTracker
             s.GrenadeReaction = ai.Fighting.GrenadeReactionTime;
             s.IsNearGrenade = false;
         }
-        else if (s.GrenadeReaction <= 0)
-        {
-            s.IsNoticingGrenade = false;
-            if (s.IsNearGrenade) s.IsAlerted = true;
-        }
         else
         {
-            s.IsNearGrenade = false;
+            // The frame that uses up the delay acts on it: checked before counting, every reaction would
+            // last a frame longer, a whole 33 ms at 30 frames a second.
             s.GrenadeReaction -= dt;
+            if (s.GrenadeReaction > CountdownRounding) s.IsNearGrenade = false;
+            else
+            {
+                s.IsNoticingGrenade = false;
+                if (s.IsNearGrenade) s.IsAlerted = true;
+            }
         }
     }
 
@@ -184,15 +188,12 @@ public static class SituationTracker
             s.IsAlerted = false;
             s.IsGettingAlerted = true;
         }
-        else if (s.AlertReaction <= 0)
-        {
-            s.IsAlerted = true;
-            s.IsGettingAlerted = false;
-        }
         else
         {
-            s.IsAlerted = false;
+            // As with a grenade, the frame that uses up the delay acts.
             s.AlertReaction -= dt;
+            s.IsAlerted = s.AlertReaction <= CountdownRounding;
+            s.IsGettingAlerted = !s.IsAlerted;
         }
     }
 

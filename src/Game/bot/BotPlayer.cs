@@ -10,10 +10,10 @@ namespace Bulwark;
 /// A player made of code, for playing missions to their end with nobody at the controls. Every frame it looks
 /// at the world as a player would (where it stands, which enemies it can see, where it must go next) and
 /// answers with a gamepad: the left stick walks the walkable-mesh path to its goal, the right stick aims at
-/// the enemy it fights and the trigger fires in bursts. Pressed by several zombies it fights from behind a
-/// cover wall facing them; hurt, it backs away or ducks until it has healed; with its line of fire on a wall
-/// it steps aside. It never moves the character or hurts anyone itself, so a mission it cannot win is one the
-/// controls do not let a player win either.
+/// the enemy it fights and the trigger fires aimed shots, each once the gun is due and its kick has settled.
+/// Pressed by several zombies it fights from behind a cover wall facing them; hurt, it backs away or ducks
+/// until it has healed; with its line of fire on a wall it steps aside. It never moves the character or hurts
+/// anyone itself, so a mission it cannot win is one the controls do not let a player win either.
 /// </summary>
 public sealed class BotPlayer
 {
@@ -46,6 +46,8 @@ public sealed class BotPlayer
     /// <summary>Enemies standing together round the one fought that are worth a grenade, and the pause between two throws (seconds).</summary>
     public int GrenadeCrowd = 2;
     public float GrenadeInterval = 8f;
+    /// <summary>With nobody in sight it reloads a clip holding less than this share of its rounds.</summary>
+    public float LullReload = 0.5f;
     /// <summary>Seconds of shooting at one enemy without hurting it before the bot closes in on it.</summary>
     public float StalemateTime = 5f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
@@ -62,6 +64,7 @@ public sealed class BotPlayer
     private Vector3 _plannedGoal;
     private float _sincePlan = float.MaxValue;
     private BotTrigger _trigger;
+    private float _sinceShot = float.MaxValue;
 
     // Stuck on something the mesh did not know about: step aside for a moment.
     private Vector3 _progressMark;
@@ -153,6 +156,9 @@ public sealed class BotPlayer
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
 
         pad.LeftStick = toStick(move);
+        bool due = isGunDue(motor.Gun, dt);
+        // A lull with a part-spent clip: reload now rather than run dry with the next pack at arm's length.
+        pad.Buttons.Set((int)GamepadButton.West, Target is null && !motor.IsReloading && motor.Gun is { } held && held.Clip < held.ClipSize * LullReload);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
         // Worth a grenade: a group standing together, or one holed up behind a wall.
         bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
@@ -161,7 +167,7 @@ public sealed class BotPlayer
             return;
         pad.RightStick = shoot ? stick : Vector2.Zero;
         // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
-        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && onTarget(motor.Gun, Target!) ? 1 : 0;
+        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && due && onTarget(motor.Gun, Target!) ? 1 : 0;
     }
 
     /// <summary>
@@ -295,8 +301,24 @@ public sealed class BotPlayer
         return !_senses.LineBlocked(gun.Origin, gun.Direction, distance, _player!.Transform, _actor.Exists() ? _actor.Side : 0);
     }
 
-    /// <summary>The share of the gun's largest kick it waits to settle under before the next burst.</summary>
-    public const float SettledRecoil = 0.4f;
+    /// <summary>The share of the gun's largest kick it waits to settle under before the next shot.</summary>
+    public const float SettledRecoil = 0.1f;
+
+    /// <summary>
+    /// Whether the trigger may be down this frame: not the frame after a shot, and not before the gun's next
+    /// shot is due. Letting go fires once more if the gun is ready, so it lets go while the gun still waits;
+    /// and a trigger held while the gun waits fires the moment it is ready, kick or no kick, which at one frame
+    /// rate or another lands on a kick still high. Timed by the clock, the shots leave alike at any rate.
+    /// </summary>
+    private bool isGunDue(Gun? gun, float dt)
+    {
+        if (gun is null) return true;
+        if (gun.HasJustFired) _sinceShot = 0;
+        bool justFired = _sinceShot == 0;
+        _sinceShot += dt;
+        return !justFired && (!(gun.Rate > 0) || _sinceShot >= 1 / gun.Rate);
+    }
+
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 

@@ -44,7 +44,13 @@ public sealed class Cover : Component
     public float Angle => Transform.EulerAngles.Y;
     public float Width => halfSize().X * 2;
 
-    protected override void Awake() => _collider = GetComponent<BoxCollider>();
+    protected override void Awake()
+    {
+        _collider = GetComponent<BoxCollider>();
+        CoverSearch.Register(this);
+    }
+
+    protected override void OnDestroy() => CoverSearch.Unregister(this);
 
     // Neighbours are looked for on the first frame, when the whole scene stands where it was authored.
     protected override void Start() => FindNeighbours();

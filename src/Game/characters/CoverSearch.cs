@@ -18,19 +18,12 @@ public sealed class CoverSearch
     /// <summary>How close the head must come to another cover for it to replace the held one.</summary>
     public const float ReplaceReach = 0.3f;
 
-    // The lookup from scene objects to their cover, held by their world (a new world starts with none) and
-    // emptied when a scene is built, since it would otherwise keep the whole of every unloaded level alive.
+    // Every awake cover of a world by its object, held by the world (a new world starts with none). Covers
+    // join as they wake and leave as they are destroyed, so the lookup grows only while a level is built and
+    // holds nothing of an unloaded one; a first look at a zombie or a crate mid-fight adds nothing.
     private sealed class Lookup
     {
-        public readonly Dictionary<GameObject, Cover?> Covers = new(ReferenceEqualityComparer.Instance);
-        public int PruneAt = 256;
-        public bool Watching;
-
-        public void Forget()
-        {
-            Covers.Clear();
-            PruneAt = 256;
-        }
+        public readonly Dictionary<GameObject, Cover> Covers = new(ReferenceEqualityComparer.Instance);
     }
 
     private readonly Collider[] _colliders = new Collider[Capacity];
@@ -45,35 +38,17 @@ public sealed class CoverSearch
     public int Count => _count;
     public Cover? this[int index] => _covers[index];
 
-    // Apart from the look-up: a closure over the lookup, made there, would be made on every call.
-    private static void watch(World world, Lookup lookup)
-    {
-        world.Scenes.Loaded += _ => lookup.Forget();
-        lookup.Watching = true;
-    }
+    /// <summary>The <see cref="Cover"/> of a scene object, or none.</summary>
+    public static Cover? GetCover(GameObject? sceneObject) =>
+        sceneObject is not null && sceneObject.World.Registry<Lookup>().Covers.TryGetValue(sceneObject, out var cover) ? cover : null;
 
-    /// <summary>The <see cref="Cover"/> of a scene object, looked up once per object and remembered (a missing one too).</summary>
-    public static Cover? GetCover(GameObject? sceneObject)
-    {
-        if (sceneObject is null) return null;
-        var world = sceneObject.World;
-        var lookup = world.Registry<Lookup>();
-        if (!lookup.Watching) watch(world, lookup);
-        if (lookup.Covers.TryGetValue(sceneObject, out var cover)) return cover;
-        if (lookup.Covers.Count >= lookup.PruneAt) prune(lookup);
-        cover = sceneObject.GetComponent<Cover>();
-        lookup.Covers[sceneObject] = cover;
-        return cover;
-    }
+    /// <summary>A cover that woke joins the lookup (the first of an object's covers stands for it).</summary>
+    internal static void Register(Cover cover) => cover.World.Registry<Lookup>().Covers.TryAdd(cover.GameObject, cover);
 
-    // Zombies killed and removed leave destroyed objects behind in the map; drop them now and then so it does not grow for ever.
-    private static void prune(Lookup lookup)
+    internal static void Unregister(Cover cover)
     {
-        List<GameObject>? dead = null;
-        foreach (var key in lookup.Covers.Keys)
-            if (key.IsDestroyed) (dead ??= new()).Add(key);
-        if (dead is not null) foreach (var key in dead) lookup.Covers.Remove(key);
-        lookup.PruneAt = Math.Max(256, lookup.Covers.Count * 2);
+        var covers = cover.World.Registry<Lookup>().Covers;
+        if (covers.TryGetValue(cover.GameObject, out var listed) && ReferenceEquals(listed, cover)) covers.Remove(cover.GameObject);
     }
 
     /// <summary>Looks for covers within <paramref name="searchRadius"/> of <paramref name="position"/>.</summary>

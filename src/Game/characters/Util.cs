@@ -29,6 +29,23 @@ public static class Util
         return vector.X < 0 ? -angle : angle;
     }
 
+    /// <summary>The frame the turn and aim blends were tuned at: 60 a second.</summary>
+    public const float TunedFrameTime = 1f / 60f;
+
+    /// <summary>
+    /// The share of the way a blend at <paramref name="speed"/> covers in <paramref name="dt"/> seconds. Tuned as a
+    /// step of speed·dt a frame at 60 frames a second, and compounded by time here, so it covers the same ground
+    /// in the same time at any rate: taken as speed·dt at 30 frames a second, a blend at 16 ran a quarter faster,
+    /// and at 144 a tenth slower.
+    /// </summary>
+    public static float BlendShare(float speed, float dt)
+    {
+        float tuned = speed * TunedFrameTime;
+        if (!(tuned > 0) || !(dt > 0)) return 0;
+        if (tuned >= 1) return 1;
+        return 1 - MathF.Pow(1 - tuned, dt / TunedFrameTime);
+    }
+
     public static float DistanceToSegment(Vector3 point, Vector3 p0, Vector3 p1)
     {
         var d = p1 - p0;

@@ -57,6 +57,15 @@ public static class ProgressKeys
 
     public static bool IsStoryMission(int mission) => mission >= FirstMission && mission <= LastMission;
 
+    /// <summary>
+    /// Records a won mission in "DoneMission". The furthest mission won stays: replaying an earlier one must not
+    /// lock again the missions the player had opened.
+    /// </summary>
+    public static void RecordDone(Bulwark.Engine.PreferenceStore prefs, int mission)
+    {
+        if (mission > prefs.GetInt(DoneMission)) prefs.SetInt(DoneMission, mission);
+    }
+
     /// <summary>The star key of story mission 1 to 10.</summary>
     public static string StarKey(int mission) =>
         IsStoryMission(mission)

@@ -1,3 +1,5 @@
+using Bulwark.Engine;
+
 namespace Bulwark;
 
 /// <summary>The named messages the presentation sends, written once (handlers are methods of the same name).</summary>
@@ -13,4 +15,18 @@ public static class PresentationMessages
     public const string OnUnfade = "OnUnfade";
     /// <summary>To the main camera's object: a jolt of this strength (metres).</summary>
     public const string OnShake = "OnShake";
+
+    /// <summary>
+    /// Announces every message above with its argument, so the handlers are found as the level loads (the
+    /// characters' hit and zoom notices call it as they wake), never at a fight's first hit or aim.
+    /// </summary>
+    public static void ExpectAll(MessageDispatcher messages)
+    {
+        messages.Expect<LandedHit>(OnHitLanded);
+        messages.Expect(OnZoom);
+        messages.Expect(OnUnzoom);
+        messages.Expect(OnFade);
+        messages.Expect(OnUnfade);
+        messages.Expect<float>(OnShake);
+    }
 }

@@ -25,16 +25,39 @@ public class LevelPlaythroughTests
     }
 
     // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
-    // land among cones, and the last stand's packs caught the bot shooting into a building's corner.
+    // land among cones, the last stand's packs caught the bot shooting into a building's corner, and at 30
+    // frames a second area 5's four zombies outshot a bot whose every second shot left into its gun's kick.
     [Theory]
-    [InlineData(3, 1, 1 / 144f, 0f)]
-    [InlineData(9, 3, 1 / 144f, 1 / 25f)]
-    [InlineData(10, 14, 1 / 30f, 0f)]
-    public void The_bot_wins_at_other_frame_rates(int mission, int seed, float frame, float longest)
+    [InlineData(SceneNames.StoryLevel, 3, 1, 1 / 144f, 0f)]
+    [InlineData(SceneNames.StoryLevel, 9, 3, 1 / 144f, 1 / 25f)]
+    [InlineData(SceneNames.StoryLevel, 10, 14, 1 / 30f, 0f)]
+    [InlineData(SceneNames.AlternativeLevel, 5, 5, 1 / 30f, 0f)]
+    public void The_bot_wins_at_other_frame_rates(string scene, int mission, int seed, float frame, float longest)
     {
         ContentScenes.RegisterAll();
-        var result = BotRun.Play(SceneNames.StoryLevel, mission, seed, frameTime: frame, longestFrame: longest > 0 ? longest : null);
+        var result = BotRun.Play(scene, mission, seed, frameTime: frame, longestFrame: longest > 0 ? longest : null);
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+    }
+
+    /// <summary>
+    /// The bot's shots land as well at 30 and 144 frames a second as at 60. Its let-go fires once more when the
+    /// gun is ready; at 30 frames a second that came with the first shot's kick at its height, and 4 shots
+    /// in 10 went over the zombies' heads (against 1 in 20 at 60).
+    /// </summary>
+    [Theory]
+    [InlineData(1 / 30f)]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    public void The_bots_shots_land_alike_at_any_frame_rate(float frame)
+    {
+        ContentScenes.RegisterAll();
+        FightMeter? meter = null;
+        var result = BotRun.Play(SceneNames.AlternativeLevel, 6, seed: 1, frameTime: frame,
+            observe: (host, _) => (meter ??= new FightMeter(host.World)).Observe());
+        var figures = meter!.Figures;
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+        Assert.True(figures.PlayerShots > 30, $"only {figures.PlayerShots} shots fired");
+        Assert.True(figures.PlayerHitRatio > 0.9f, $"{figures.PlayerHitRatio:0.00} of the bot's shots struck: {figures}");
     }
 
     [Fact]

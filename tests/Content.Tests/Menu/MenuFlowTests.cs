@@ -79,6 +79,34 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Progress_found_damaged_is_told_over_the_menu_until_the_player_reads_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("bulwark-menu-prefs-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, PreferenceStore.FileName);
+            File.WriteAllText(path, "{\"DoneMission\": 3, \"Money\": 15");
+            var p = new MenuPlayer(PreferenceStore.Open(path, new Log()));
+            var aside = Path.GetFileName(Assert.Single(Directory.GetFiles(folder, "*.corrupt-*")));
+            var body = p.World.Find(ProgressNotice.ObjectName)!.Transform.Find("Card/Body")!.GameObject.GetComponent<Bulwark.Engine.UI.TextLabel>()!;
+            Assert.Contains(aside, body.Text);
+
+            // Over every panel: the menu's buttons are out of reach until it is read.
+            Assert.Throws<Xunit.Sdk.TrueException>(() => p.Click("Story mode", "Play menu"));
+            p.Click("OK", ProgressNotice.ObjectName);
+            Assert.Null(p.World.Find(ProgressNotice.ObjectName));
+            p.Click("Story mode", "Play menu");
+            p.Click("Mission 1", "Story mode");
+            p.WaitForScene(SceneNames.StoryLevel);
+            p.Tap(Bulwark.Engine.Input.Key.Escape);
+            p.Click("Menu", "Pause panel");
+            p.WaitForScene(SceneNames.Layout);
+            Assert.Null(p.World.Find(ProgressNotice.ObjectName));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void A_locked_mission_shows_its_notice_and_stays_in_the_menu()
     {
         var p = new MenuPlayer();

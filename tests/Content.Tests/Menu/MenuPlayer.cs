@@ -11,8 +11,12 @@ namespace Bulwark.Content.Tests.Menu;
 /// </summary>
 internal sealed class MenuPlayer
 {
-    public MenuPlayer(params (string Key, int Value)[] progress)
+    public MenuPlayer(params (string Key, int Value)[] progress) : this(null, progress) { }
+
+    /// <param name="prefs">The progress the game opens (a real file's store), or null for one kept in memory.</param>
+    public MenuPlayer(PreferenceStore? prefs, params (string Key, int Value)[] progress)
     {
+        Host = new HeadlessHost(prefs is null ? null : new World(prefs: prefs));
         ContentScenes.RegisterAll();
         World.CatchComponentErrors = false;
         World.Input.ScreenSize = new Vector2(1280, 720);
@@ -29,7 +33,7 @@ internal sealed class MenuPlayer
 
     private Action<InputState>? _next;
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     /// <summary>Runs one frame with <paramref name="input"/> applied at its start.</summary>
     public void Frame(Action<InputState> input)

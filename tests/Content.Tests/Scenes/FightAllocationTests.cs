@@ -6,14 +6,17 @@ using Bulwark.Engine;
 namespace Bulwark.Content.Tests.Scenes;
 
 /// <summary>
-/// A fight in a warmed level (twenty-six seconds in) allocates nothing: effect copies, handlers, curve segments and lists are all
-/// ready before it, so a long fight never pauses to collect. Whole zombies from the game's template fight a
-/// player on the dense yard, throwing grenades: thrown copies, explosions and blast markers come from pools too.
+/// A fight allocates nothing: effect copies, handlers, curve segments and lists are all ready before it, so a
+/// long fight never pauses to collect. Whole zombies from the game's template fight a player on the dense
+/// yard, throwing grenades and running from them: thrown copies, explosions and blast markers come from
+/// pools made at load, each copy ready to show the first time it is taken.
 /// </summary>
+[Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
-    [Fact]
-    public void A_fight_frame_in_a_warmed_level_allocates_nothing()
+    private sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
+
+    private static Fight startFight()
     {
         ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: 1f / 60f);
@@ -40,24 +43,75 @@ public class FightAllocationTests
                     var health = z.GetComponent<CharacterHealth>()!;
                     health.Health = health.MaxHealth = 1e9f;
                 }));
+        return new Fight(host, zombies, player.AddComponent<HitCounter>());
+    }
 
-        host.RunSeconds(26);
-        var hits = player.AddComponent<HitCounter>();
-        int throwsIn = 0;
+    /// <summary>
+    /// What a process makes once for all its levels (the handler tables of each message, types set up on their
+    /// first use) is made by a fight played before, as the game's first level makes it for the later ones.
+    /// </summary>
+    private static readonly Lazy<bool> EarlierLevel = new(() =>
+    {
+        startFight().Host.RunSeconds(20);
+        return true;
+    });
+
+    /// <summary>What the measured frames saw, counted without allocating, and the bytes they allocated.</summary>
+    private static (long Bytes, int Throws, int AvoidingFrames) measure(Fight fight, int frames)
+    {
+        var host = fight.Host;
+        int throws = 0, avoiding = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++)
+        for (int f = 0; f < frames; f++)
         {
             host.Step();
             // Counted by index: a foreach over the list's interface would allocate its enumerator.
             var armed = GrenadeList.All;
             for (int g = 0; g < armed.Count; g++)
-                if (armed[g].FuseLeft > armed[g].Timer - host.World.Time.DeltaTime * 1.5f) throwsIn++;
+                if (armed[g].FuseLeft > armed[g].Timer - host.World.Time.DeltaTime * 1.5f) throws++;
+            for (int z = 0; z < fight.Zombies.Count; z++)
+                if (fight.Zombies[z].State == AIState.avoidGrenade) avoiding++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (GC.GetAllocatedBytesForCurrentThread() - before, throws, avoiding);
+    }
 
-        Assert.All(zombies, z => Assert.True(z.IsAlerted));
-        Assert.True(throwsIn > 0, $"the zombies threw {throwsIn} grenades in the measured frames");
-        Assert.True(hits.Count > 0, $"the zombies hit the player {hits.Count} times");
+    [Fact]
+    public void A_fight_frame_in_a_warmed_level_allocates_nothing()
+    {
+        var fight = startFight();
+        fight.Host.RunSeconds(26);
+        int hitsBefore = fight.Hits.Count;
+        var (bytes, throws, _) = measure(fight, 300);
+        int hits = fight.Hits.Count - hitsBefore;
+
+        Assert.All(fight.Zombies, z => Assert.True(z.IsAlerted));
+        Assert.True(throws > 0, $"the zombies threw {throws} grenades in the measured frames");
+        Assert.True(hits > 0, $"the zombies hit the player {hits} times in the measured frames");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// From the level's second frame on, everything that happens for the first time in a fight is measured: the
+    /// first sight of the player (alerts, the group's first threat, guns drawn from the holster for the first
+    /// time, the first cover plans), the first shots and noises, the first throws, the first blast markers
+    /// (several at once, each copy shown for the first time) and the first runs from a grenade. Whatever those
+    /// make must already be made as the level loads.
+    /// </summary>
+    [Fact]
+    public void A_fight_from_the_first_sight_through_the_first_throws_and_the_runs_from_them_allocates_nothing()
+    {
+        _ = EarlierLevel.Value;
+        var fight = startFight();
+        fight.Host.RunFrames(2);
+        Assert.DoesNotContain(fight.Zombies, z => z.IsAlerted);
+        Assert.Empty(GrenadeList.All);
+        int hitsBefore = fight.Hits.Count;
+        var (bytes, throws, avoiding) = measure(fight, 60 * 20);
+
+        Assert.All(fight.Zombies, z => Assert.True(z.IsAlerted));
+        Assert.True(fight.Hits.Count > hitsBefore, "the zombies hit the player");
+        Assert.True(throws >= 12, $"the zombies threw {throws} grenades in the measured frames");
+        Assert.True(avoiding > 0, "some zombie ran from a grenade");
         Assert.Equal(0, bytes);
     }
 
@@ -67,3 +121,11 @@ public class FightAllocationTests
         public void OnHit(Hit hit) => Count++;
     }
 }
+
+/// <summary>
+/// The fights run with no other test beside them: the bytes are counted for the test's own thread, but the
+/// tables the whole process shares (message handlers, types set up on first use) are filled by whichever
+/// test thread comes first, and one filled half-way by a neighbour would be counted here.
+/// </summary>
+[CollectionDefinition(nameof(FightAllocationTests), DisableParallelization = true)]
+public sealed class FightAllocationCollection;

@@ -49,5 +49,28 @@ public class AutoplayTargetTests
         Assert.Contains("--seed needs", error);
     }
 
+    [Theory]
+    [InlineData("--fight-report", FightWatch.Figures)]
+    [InlineData("--fight-log", FightWatch.Log)]
+    public void The_fight_options_are_read(string option, FightWatch watch)
+    {
+        Assert.Equal(watch, CommandLine.Parse(new[] { "--autoplay", "all", option }, out _)!.Fight);
+        Assert.Equal(FightWatch.None, CommandLine.Parse(new[] { "--autoplay", "all" }, out _)!.Fight);
+    }
+
+    [Fact]
+    public void A_fight_log_tells_the_fight_as_it_happens_and_sums_it_after_the_run()
+    {
+        var output = new StringWriter();
+        int code = Autoplay.Run("seen1:1", 1, BotRun.FrameTime, null, output, TextWriter.Null, FightWatch.Log);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.Contains("sees the player"));
+        Assert.Contains(lines, l => l.Contains("player fires"));
+        int result = Array.FindIndex(lines, l => l.StartsWith("autoplay seen1 1 won", StringComparison.Ordinal));
+        Assert.True(result >= 0, output.ToString());
+        Assert.StartsWith("fight seen1 1: fought ", lines[result + 1]);
+    }
+
     private static string name((string Scene, int? Mission) run) => $"{run.Scene}:{run.Mission?.ToString() ?? "-"}";
 }

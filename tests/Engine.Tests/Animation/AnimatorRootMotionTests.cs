@@ -79,4 +79,30 @@ public class AnimatorRootMotionTests
         Assert.Equal(45, mover.Turned, 1.5f);
         Assert.Equal(0, mover.Travelled.Length(), 0.01f);
     }
+
+    // The takers are kept between frames: one added later takes over from the object's own motion, one
+    // switched off hears nothing, and once the last is gone the object moves by itself again.
+    [Fact]
+    public void Takers_added_switched_off_and_removed_later_are_heard_or_not_from_the_next_frame()
+    {
+        var rig = new AnimRig(locomotion());
+        rig.Animator.SetFloat("MovementZ", 1);
+        rig.Host.RunFrames(10);
+        var moved = rig.Character.Transform.Position;
+        Assert.True(moved.Z > 0.1f);
+
+        var mover = rig.Character.AddComponent<Mover>();
+        rig.Host.RunFrames(10);
+        Assert.Equal(10, mover.Calls);
+        Assert.Equal(moved, rig.Character.Transform.Position);
+
+        mover.Enabled = false;
+        rig.Host.RunFrames(5);
+        Assert.Equal(10, mover.Calls);
+        Assert.Equal(moved, rig.Character.Transform.Position);
+
+        rig.Host.World.Destroy(mover);
+        rig.Host.RunFrames(10);
+        Assert.True(rig.Character.Transform.Position.Z > moved.Z + 0.1f, "with no taker left the object moves itself");
+    }
 }

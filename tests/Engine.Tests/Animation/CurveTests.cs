@@ -32,4 +32,38 @@ public class CurveTests
             Assert.InRange(pitch, lo - 0.5f, hi + 0.5f);
         }
     }
+
+    // A clip whose curves share their key times is posed from its packed form: every value must be the curve's
+    // own, bit for bit, looping or not, at the keys, between them and past the ends. Curves keyed at times of
+    // their own leave the clip to its curves.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_packed_clip_samples_exactly_what_its_curves_give(bool loop)
+    {
+        var times = new[] { 0f, 0.2f, 0.45f, 0.8f };
+        var clip = new AnimationClip("packed", 0.8f, loop)
+            .AddCurve(new BoneCurve("Arm", new RotationCurve(times, [AnimRig.pitchOf(0), AnimRig.pitchOf(40), AnimRig.pitchOf(-20), AnimRig.pitchOf(170)]), null))
+            .AddCurve(new BoneCurve("Hips", null, new Vector3Curve(times, [Vector3.Zero, new(0, 0.1f, 0), new(0.2f, 0, 0), Vector3.One]), true))
+            .AddCurve(new BoneCurve("Leg", new RotationCurve(times, [AnimRig.pitchOf(10), AnimRig.pitchOf(10), AnimRig.pitchOf(90), AnimRig.pitchOf(0)]),
+                new Vector3Curve(times, [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero])));
+        var sampler = clip.Sampler;
+        Assert.NotNull(sampler);
+        for (float t = -0.1f; t <= 0.9f; t += 0.0137f)
+        {
+            CurveMath.Find(sampler.Times, t, out int i, out float u);
+            for (int k = 0; k < clip.Curves.Count; k++)
+            {
+                var curve = clip.Curves[k];
+                var slot = sampler.Slots[k];
+                Assert.Equal(curve.Rotation is not null, slot.Rotation >= 0);
+                Assert.Equal(curve.Position is not null, slot.Position >= 0);
+                if (curve.Rotation is { } rc) Assert.Equal(rc.Sample(t, loop, clip.Length), sampler.Rotation(slot, i, u));
+                if (curve.Position is { } pc) Assert.Equal(pc.Sample(t, loop, clip.Length), sampler.Position(slot, i, u));
+            }
+        }
+
+        clip.AddCurve(new BoneCurve("Head", new RotationCurve([0f, 0.8f], [Quaternion.Identity, AnimRig.pitchOf(5)]), null));
+        Assert.Null(clip.Sampler);
+    }
 }

@@ -87,6 +87,36 @@ public class FrameOrderTests
         Assert.Equal(new[] { "1:update", "2:disable", "3:update", "1:late", "3:late" }, _journal);
     }
 
+    // A component switched back on by an earlier step of the same pass steps in it, whether it sits next to
+    // that step or past a long run of switched-off components (pooled effects); one switched off does not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(62)]
+    [InlineData(200)]
+    public void A_component_switched_back_on_earlier_in_the_pass_steps_in_it(int idleBetween)
+    {
+        var first = World.CreateObject("first").AddComponent<Stepper>(s => { s.Label = "1"; s.Journal = _journal; });
+        var idle = new List<GameObject>();
+        for (int i = 0; i < idleBetween; i++)
+        {
+            var go = World.CreateObject($"idle {i}");
+            Spy.On(go, "idle", new List<string>());
+            idle.Add(go);
+        }
+        var second = World.CreateObject("second");
+        Spy.On(second, "2", _journal);
+        var third = Spy.On(World.CreateObject("third"), "3", _journal);
+        _host.Step();
+        foreach (var go in idle) go.SetActive(false);
+        second.SetActive(false);
+        _host.Step();
+        _journal.Clear();
+
+        first.OnUpdate = () => { second.SetActive(true); third.Enabled = false; };
+        _host.Step();
+        Assert.Equal(new[] { "1:update", "2:enable", "3:disable", "2:update", "1:late", "2:late" }, _journal);
+    }
+
     // Activation changes on a hierarchy P > C > G, each object carrying one spy (p, c, g). The script
     // runs between frames; "X off"/"X on" set an object's own flag, "x disable"/"x enable" a spy's,
     // "C to Q" reparents C under the inactive object Q. Expected: the callbacks, once each.

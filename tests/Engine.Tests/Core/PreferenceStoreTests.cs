@@ -22,6 +22,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("Money"));
         Assert.False(File.Exists(FilePath));
         Assert.Empty(_log.Recent);
+        Assert.Null(store.Notice);
     }
 
     [Fact]
@@ -89,6 +90,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".corrupt-*"));
         Assert.Contains(Path.GetFileName(aside), line.Text);
         Assert.Equal(content, File.ReadAllText(aside));
+        // The player is told too, with where the old progress went (the menu shows it).
+        Assert.Contains(Path.GetFileName(aside), store.Notice);
+        Assert.Contains("new game", store.Notice);
 
         store.SetInt("Money", 5);
         Assert.Equal(5, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
@@ -115,6 +119,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("Money"));
         Assert.False(store.CanWrite);
         Assert.True(_log.Contains("is a folder", LogLevel.Error));
+        Assert.Contains("not being saved", store.Notice);
         Assert.Empty(Directory.GetFileSystemEntries(FilePath));
         Assert.Single(Directory.GetFileSystemEntries(_folder));
     }
@@ -150,6 +155,11 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int i = 0; i < 50; i++) store.SetInt("Money", i);
         Assert.Single(_log.Recent);
         Assert.Empty(Directory.GetFiles(sub, "*.tmp"));
+        Assert.Contains("could not be saved", store.Notice);
+        // Read by the player, it stays away while the cause is the same one.
+        store.DismissNotice();
+        store.SetInt("Money", 60);
+        Assert.Null(store.Notice);
 
         // A new cause: a file where the progress folder should be.
         Directory.Delete(sub, recursive: true);
@@ -157,6 +167,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int i = 0; i < 50; i++) store.SetInt("Money", 100 + i);
         Assert.Equal(2, _log.Recent.Count());
         Assert.All(_log.Recent, l => Assert.Contains("could not be saved", l.Text));
+        Assert.NotNull(store.Notice);
     }
 
     [Fact]

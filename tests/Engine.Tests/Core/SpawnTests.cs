@@ -118,6 +118,34 @@ public class SpawnTests
     }
 
     [Fact]
+    public void A_copy_woken_while_off_has_its_first_life_at_once_and_only_enables_when_switched_on()
+    {
+        var journal = new List<string>();
+        var tpl = World.CreateInactiveObject("blast marker");
+        Spy.On(tpl, "marker", journal);
+        Spy.On(World.CreateInactiveObject("ring", tpl.Transform), "ring", journal);
+        Spy.On(tpl, "spare", journal).Enabled = false;
+        var copy = World.Spawn(tpl);
+        // The copies' journals are copies too: point them all at the test's.
+        var spies = new List<Spy>();
+        copy.GetComponentsInChildren(spies, includeInactive: true);
+        foreach (var spy in spies) spy.Journal = journal;
+
+        World.Wake(copy);
+        World.Wake(copy);
+        Assert.Equal(new[] { "marker:awake", "spare:awake", "ring:awake" }, journal);
+        Assert.False(copy.ActiveSelf);
+        _host.Step();
+        Assert.Equal(3, journal.Count);
+
+        journal.Clear();
+        copy.SetActive(true);
+        copy.Transform.GetChild(0).GameObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(new[] { "marker:enable", "ring:enable", "marker:start", "ring:start", "marker:update", "ring:update", "marker:late", "ring:late" }, journal);
+    }
+
+    [Fact]
     public void A_copy_under_a_parent_keeps_the_template_placement_relative_to_that_parent()
     {
         var (tpl, _, _) = template();

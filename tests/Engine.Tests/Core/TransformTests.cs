@@ -123,4 +123,48 @@ public class TransformTests
         Assert.NotEqual(seen, tip.Version);
         near(new Vector3(1, 2, 0), tip.Position);
     }
+
+    // A move skips the children still waiting from the last one; a child read since, or one newly added, is
+    // reached again, and a collider below a child nobody reads still follows every move into the queries.
+    [Fact]
+    public void A_move_reaches_every_child_read_since_the_last_move_and_the_colliders_nobody_reads()
+    {
+        var root = _world.CreateObject("root").Transform;
+        var read = _world.CreateObject("read", root).Transform;
+        var unread = _world.CreateObject("unread", root).Transform;
+        var box = _world.CreateObject("box", unread).Transform;
+        box.GameObject.AddComponent<Bulwark.Engine.Physics.BoxCollider>();
+        read.LocalPosition = new Vector3(0, 1, 0);
+        box.LocalPosition = new Vector3(0, 0, 3);
+
+        for (int step = 1; step <= 3; step++)
+        {
+            root.Position = new Vector3(10 * step, 0, 0);
+            int seen = read.Version;
+            near(new Vector3(10 * step, 1, 0), read.Position);
+            root.Position = new Vector3(10 * step, 0, 1);
+            Assert.NotEqual(seen, read.Version);
+            near(new Vector3(10 * step, 1, 1), read.Position);
+            Assert.True(_world.Physics.Raycast(new Vector3(10 * step, 10, 4), -Vector3.UnitY, out var hit), $"step {step}");
+            Assert.Same(box.GameObject, hit.GameObject);
+        }
+
+        var late = _world.CreateObject("late").Transform;
+        near(Vector3.Zero, late.Position);
+        late.SetParent(read, worldPositionStays: false);
+        root.Position = new Vector3(-5, 0, 0);
+        near(new Vector3(-5, 1, 0), late.Position);
+
+        // A child taken out from between its siblings: those after it move up a place and are still reached.
+        var siblings = Enumerable.Range(0, 70).Select(i => _world.CreateObject($"sibling {i}", root).Transform).ToList();
+        foreach (var t in siblings) near(new Vector3(-5, 0, 0), t.Position);
+        siblings[3].SetParent(null);
+        for (int z = 7; z <= 8; z++)
+        {
+            root.Position = new Vector3(0, 0, z);
+            for (int i = 0; i < siblings.Count; i++)
+                if (i != 3) near(new Vector3(0, 0, z), siblings[i].Position);
+        }
+        near(new Vector3(-5, 0, 0), siblings[3].Position);
+    }
 }

@@ -113,6 +113,20 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_panel_that_comes_up_in_place_of_the_focused_one_takes_the_focus_though_buttons_nearer_the_corner_stayed()
+    {
+        var g = new Grid();
+        g.Key(Key.Down);
+        g.Key(Key.Down);
+        Assert.Equal("a2", g.Focused);
+        // a2 opens a panel in the lower right; a1, top left, stays on screen beside it (as the menu's top bar does).
+        foreach (var name in new[] { "b1", "c1", "a2", "b2", "c2" }) g.Buttons[name].GameObject.SetActive(false);
+        var panelButton = g.button("in panel", new Vector2(300, -100));
+        g.Ui.Host.Step();
+        Assert.Same(panelButton, g.Focus.Focused);
+    }
+
+    [Fact]
     public void Escape_presses_the_cancel_button_before_any_focus_shows()
     {
         var g = new Grid();

@@ -185,20 +185,32 @@ public class CoverGeometryTests
     }
 
     [Fact]
-    public void The_cover_lookup_remembers_its_answer_for_every_object()
+    public void The_cover_lookup_knows_each_awake_cover_of_its_world_until_it_is_destroyed()
     {
         var covers = new CoverFixture();
         var cover = covers.Low(Vector3.Zero);
         var plain = covers.World.CreateObject("crate");
         Assert.Same(cover, CoverSearch.GetCover(cover.GameObject));
         Assert.Null(CoverSearch.GetCover(plain));
-        plain.AddComponent<Cover>();
-        Assert.Null(CoverSearch.GetCover(plain));
+        // A cover added to an object looked at before is found at once; one not yet awake is not.
+        var added = plain.AddComponent<Cover>();
+        Assert.Same(added, CoverSearch.GetCover(plain));
+        var stored = covers.World.CreateInactiveObject("stored crate");
+        stored.AddComponent<Cover>();
+        Assert.Null(CoverSearch.GetCover(stored));
+        stored.SetActive(true);
+        Assert.NotNull(CoverSearch.GetCover(stored));
 
-        // The lookup is the world's: a new world's objects start unknown and are looked up afresh.
+        covers.World.Destroy(plain);
+        covers.Host.Step();
+        Assert.Null(CoverSearch.GetCover(plain));
+        Assert.Same(cover, CoverSearch.GetCover(cover.GameObject));
+
+        // Each world keeps its own: a second world's cover is found beside the first world's.
         var next = new CoverFixture();
         var crate = next.World.CreateObject("crate");
-        crate.AddComponent<Cover>();
-        Assert.NotNull(CoverSearch.GetCover(crate));
+        var theirs = crate.AddComponent<Cover>();
+        Assert.Same(theirs, CoverSearch.GetCover(crate));
+        Assert.Same(cover, CoverSearch.GetCover(cover.GameObject));
     }
 }

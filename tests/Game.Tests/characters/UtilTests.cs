@@ -76,4 +76,30 @@ public class UtilTests
         var range = new DistanceRange(10, 5, 3, 3);
         Assert.Equal(expected, range.Get(distance), 4);
     }
+
+    [Theory]
+    [InlineData(16, 1 / 30f)]
+    [InlineData(16, 1 / 120f)]
+    [InlineData(5, 1 / 20f)]
+    [InlineData(8, 1 / 100f)]
+    public void A_blend_covers_the_same_share_in_the_same_time_at_any_frame_rate(float speed, float frame)
+    {
+        // A tenth of a second in frames of the tuned 60 a second, against the same in frames of another rate.
+        float tuned = 1, other = 1;
+        for (int i = 0; i < 6; i++) tuned *= 1 - Util.BlendShare(speed, 1 / 60f);
+        int frames = (int)MathF.Round(0.1f / frame);
+        for (int i = 0; i < frames; i++) other *= 1 - Util.BlendShare(speed, frame);
+        Assert.Equal(tuned, other, 3);
+        // At the tuned rate a frame's step is the speed times the frame, as it was tuned.
+        Assert.Equal(speed / 60f, Util.BlendShare(speed, 1 / 60f), 5);
+    }
+
+    [Theory]
+    [InlineData(0, 0.02f, 0)]
+    [InlineData(-3, 0.02f, 0)]
+    [InlineData(8, 0, 0)]
+    [InlineData(60, 0.001f, 1)]
+    [InlineData(200, 0.02f, 1)]
+    public void A_blend_without_speed_or_time_stays_and_one_faster_than_a_frame_arrives(float speed, float dt, float share) =>
+        Assert.Equal(share, Util.BlendShare(speed, dt), 5);
 }

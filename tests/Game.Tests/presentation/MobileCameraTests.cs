@@ -114,6 +114,41 @@ public class MobileCameraTests
         var lead = rig.MobileCamera.LookPoint - rig.Player.GetPivotPosition();
         near(new Vector3(0, 0, 4) + rig.MobileCamera.Right * rig.MobileCamera.CursorLeadLimit, lead, 0.05f);
     }
+
+    [Fact]
+    public void A_blast_shakes_the_high_camera_short_of_the_eaves_above_it_and_in_full_in_the_open()
+    {
+        var rig = new CameraRig();
+        var shake = rig.Camera.GameObject.AddComponent<CameraShake>();
+        rig.Host.RunSeconds(6);
+        var still = rig.MobileCamera.Transform.Position;
+        // Eaves just over the lens (their underside 0.65 m up), reaching out over the street.
+        var eaves = rig.World.CreateObject("Eaves");
+        eaves.Transform.Position = still + new Vector3(0, 0.75f, 0);
+        var roof = eaves.AddComponent<Bulwark.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(6, 0.2f, 6));
+        float keep = CameraClearance.RadiusFor(rig.Camera, shake.CollisionRadius);
+
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 20 == 0) shake.OnShake(2);
+            rig.Host.Step();
+            var lens = rig.Camera.Transform.Position;
+            highest = MathF.Max(highest, lens.Y);
+            Assert.True(Vector3.Distance(roof.ClosestPoint(lens), lens) >= keep, $"frame {frame}: the lens at {lens} reached into the eaves");
+        }
+        Assert.True(highest > still.Y + 0.05f, "the shake never lifted the camera towards the eaves");
+
+        // Out in the open the same jolt is given whole.
+        rig.World.Destroy(eaves);
+        rig.Host.RunSeconds(1);
+        shake.OnShake(2);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            rig.Host.Step();
+            near(still + shake.Offset, rig.Camera.Transform.Position, 1e-3f);
+        }
+    }
 }
 
 public class MobileCameraCoverTests

@@ -120,22 +120,101 @@ public class ShoulderCameraTests
         Assert.True(_camera.Transform.Position.X < 0.4f - _camera.CollisionRadius, $"the camera at {_camera.Transform.Position} is in the wall");
     }
 
+    public static TheoryData<string, float, float, float, float, float, float, float, float> NearShapes => new()
+    {
+        // what stands near the character (centre and size), the view's yaw and pitch
+        { "a wall along the view beside the lens", 0.9f, 1.5f, -2.5f, 0.2f, 3, 3, 0, 0 },
+        { "a thin post behind the shoulder", 0.95f, 1.5f, -1.2f, 0.3f, 3, 0.3f, 0, 10 },
+        { "a post the view turns past", 0.6f, 1.5f, -1.0f, 0.3f, 3, 0.3f, 20, 0 },
+        { "a wall behind, looking down over it", 0, 1.5f, -1.4f, 8, 3, 0.4f, 0, 50 },
+        { "a wall close behind the back", 0, 1.5f, -0.9f, 8, 3, 0.4f, 0, 5 },
+        { "a wall at his left the view backs into", -0.6f, 1.5f, -1.1f, 0.4f, 3, 3, 30, 10 },
+    };
+
     [Theory]
-    // what stands near the character (centre and size), the view's yaw and pitch
-    [InlineData("a wall along the view beside the lens", 0.9f, 1.5f, -2.5f, 0.2f, 3, 3, 0, 0)]
-    [InlineData("a thin post behind the shoulder", 0.95f, 1.5f, -1.2f, 0.3f, 3, 0.3f, 0, 10)]
-    [InlineData("a post the view turns past", 0.6f, 1.5f, -1.0f, 0.3f, 3, 0.3f, 20, 0)]
-    [InlineData("a wall behind, looking down over it", 0, 1.5f, -1.4f, 8, 3, 0.4f, 0, 50)]
+    [MemberData(nameof(NearShapes))]
     public void No_corner_of_the_picture_reaches_into_what_stands_near_the_character(string what, float x, float y, float z, float sx, float sy, float sz, float yaw, float pitch)
     {
         var near = _f.Box(what, new Vector3(x, y, z), new Vector3(sx, sy, sz));
         _camera.LookAlong(yaw, pitch);
         _f.Host.RunFrames(3);
 
+        assertPictureClearOf(near, what);
+    }
+
+    [Theory]
+    [MemberData(nameof(NearShapes))]
+    public void A_strong_shake_never_carries_the_picture_into_what_stands_near_the_character(string what, float x, float y, float z, float sx, float sy, float sz, float yaw, float pitch)
+    {
+        var near = _f.Box(what, new Vector3(x, y, z), new Vector3(sx, sy, sz));
+        var shake = _camera.GameObject.AddComponent<CameraShake>();
+        _camera.LookAlong(yaw, pitch);
+        _f.Host.RunFrames(3);
+        // The character stands still, so this is where the camera would sit every frame without the shake.
+        var still = _camera.Transform.Position;
+
+        // Blast after blast, four times the grenade's jolt, for three seconds: every frame is looked at.
+        float moved = 0;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (frame % 20 == 0) shake.OnShake(2);
+            _f.Host.Step();
+            var lens = _camera.Transform.Position;
+            moved = MathF.Max(moved, Vector3.Distance(still, lens));
+            assertPictureClearOf(near, $"{what}, frame {frame}");
+            // Nor into the character the lens was placed beside.
+            if (outsideCharacter(still)) Assert.True(outsideCharacter(lens), $"{what}, frame {frame}: the lens at {lens} is in the character");
+        }
+        Assert.True(moved > 0.1f, $"{what}: the shake never moved the camera ({moved} m)");
+    }
+
+    [Fact]
+    public void A_jump_past_a_wall_is_followed_at_once_not_glided_through_the_wall()
+    {
+        var wall = _f.Box("Wall", new Vector3(0, 1.5f, 3), new Vector3(8, 3, 0.4f));
+        _camera.LookAlong(0, 10);
+        _f.Host.RunFrames(5);
+
+        _f.Character.Transform.Position = new Vector3(0, 0, 6);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _f.Host.Step();
+            assertPictureClearOf(wall, $"frame {frame}");
+            Assert.True(_camera.Transform.Position.Z > 3.2f, $"frame {frame}: the camera at {_camera.Transform.Position} is still behind the wall");
+        }
+    }
+
+    [Fact]
+    public void A_shake_in_the_open_moves_the_camera_by_its_whole_jolt()
+    {
+        var shake = _camera.GameObject.AddComponent<CameraShake>();
+        _camera.LookAlong(0, 10);
+        _f.Host.RunFrames(3);
+        var still = _camera.Transform.Position;
+
+        shake.OnShake(2);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            _f.Host.Step();
+            Near(still + shake.Offset, _camera.Transform.Position, 1e-4f);
+        }
+        Assert.Equal(0, shake.Current);
+        Near(still, _camera.Transform.Position, 1e-4f);
+    }
+
+    private bool outsideCharacter(Vector3 lens) => Vector3.Distance(_f.Capsule.ClosestPoint(lens), lens) > 0.05f;
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>Neither the lens (with the room it keeps) nor any corner of the near plane lies in the shape.</summary>
+    private void assertPictureClearOf(GameObject near, string what)
+    {
         var camera = _camera.GetComponent<Camera>()!;
         var lens = camera.Transform.Position;
         var touching = new Bulwark.Engine.Physics.Collider[4];
-        Assert.Equal(0, _f.World.Physics.OverlapSphere(lens, 0.01f, touching, Bulwark.Engine.Physics.Layers.Mask(near.Layer)));
+        int count = _f.World.Physics.OverlapSphere(lens, _camera.CollisionRadius * 0.9f, touching, Bulwark.Engine.Physics.Layers.Mask(near.Layer));
+        Assert.False(touching.Take(count).Any(c => c.GameObject == near), $"{what}: the lens at {lens} is in it or closer to it than it keeps");
         foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
         {
             var at = camera.ViewportToWorldPoint(new Vector3(corner, camera.NearClip));

@@ -14,6 +14,8 @@ public static class Alerts
     {
         public readonly Dictionary<int, GeneratedAlert> Entries = new();
         public int Latest;
+        /// <summary>Alerts the world's emitters can have going at once.</summary>
+        public int Room;
     }
 
     private static readonly Dictionary<int, GeneratedAlert> None = new();
@@ -26,6 +28,17 @@ public static class Alerts
         r.Latest += 1;
         r.Entries[r.Latest] = new GeneratedAlert(position, range);
         return r.Latest;
+    }
+
+    /// <summary>
+    /// An emitter that can raise <paramref name="alerts"/> noises at once joins <paramref name="world"/> (a
+    /// negative count as it goes): the list keeps room for all of them, so the first shot of a fight grows nothing.
+    /// </summary>
+    public static void MakeRoom(World world, int alerts)
+    {
+        var r = world.Registry<Registry>();
+        r.Room = Math.Max(0, r.Room + alerts);
+        r.Entries.EnsureCapacity(r.Room);
     }
 
     public static void Unregister(int id) => World.Current?.Registry<Registry>().Entries.Remove(id);

@@ -17,6 +17,10 @@ public sealed class CharacterAlerts : Component
     private UpdatedAlert _jump;
     private UpdatedAlert _land;
 
+    // Each of the five noises can be heard at once.
+    protected override void Awake() => Alerts.MakeRoom(World, 5);
+    protected override void OnDestroy() => Alerts.MakeRoom(World, -5);
+
     // The messages carry positions or hits; the noise is always made where the character stands.
     public void OnFootstep() => _step.Start(Transform.Position, Step);
     public void OnHit() => _hurt.Start(Transform.Position, Hurt);

@@ -11,6 +11,10 @@ public sealed class GunAlerts : Component
     private UpdatedAlert _fire;
     private UpdatedAlert _reload;
 
+    // A shot and a reload can be heard at once.
+    protected override void Awake() => Alerts.MakeRoom(World, 2);
+    protected override void OnDestroy() => Alerts.MakeRoom(World, -2);
+
     public void OnFire() => _fire.Start(Transform.Position, Fire);
     public void OnReloadStart() => _reload.Start(Transform.Position, Reload);
 

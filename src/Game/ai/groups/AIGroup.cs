@@ -28,7 +28,18 @@ public sealed class AIGroup : Component
 
     public void Register(AIController ai)
     {
-        if (!_members.Contains(ai)) _members.Add(ai);
+        if (_members.Contains(ai)) return;
+        _members.Add(ai);
+        // Room for every member asking at once and for the first threat they fight, made as they join: the
+        // first sight of the player, in the middle of a level, must not grow the group's lists.
+        _potentialAggressive.EnsureCapacity(_members.Count);
+        _aggressive.EnsureCapacity(_members.Count);
+        if (_targets.Count + _spareTargets.Count == 0)
+        {
+            _targets.EnsureCapacity(1);
+            _targetsToRemove.EnsureCapacity(1);
+            _spareTargets.Push(new AIGroupTarget(ai.Actor, MaxAggressive));
+        }
     }
 
     public void Unregister(AIController ai) => _members.Remove(ai);
@@ -58,7 +69,7 @@ public sealed class AIGroup : Component
             if (!threat) continue;
             if (!_targets.TryGetValue(threat!, out var target))
             {
-                target = _spareTargets.TryPop(out var spare) ? spare : new AIGroupTarget(threat!);
+                target = _spareTargets.TryPop(out var spare) ? spare : new AIGroupTarget(threat!, MaxAggressive);
                 target.Reuse(threat!);
                 _targets.Add(threat!, target);
             }

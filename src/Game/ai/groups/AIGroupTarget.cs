@@ -5,9 +5,14 @@ namespace Bulwark;
 /// <summary>One threat a group fights, with the members allowed to press the attack on it.</summary>
 public sealed class AIGroupTarget
 {
-    private readonly List<AssignedAI> _assignees = new();
+    private readonly List<AssignedAI> _assignees;
 
-    public AIGroupTarget(Actor target) => Target = target;
+    /// <summary>An entry for <paramref name="target"/> with room for <paramref name="room"/> assignees (the group's limit).</summary>
+    public AIGroupTarget(Actor target, int room = 0)
+    {
+        Target = target;
+        _assignees = new List<AssignedAI>(Math.Max(0, room));
+    }
 
     public Actor Target { get; private set; }
     /// <summary>In check-in order; never longer than the group's limit.</summary>

@@ -7,8 +7,8 @@ namespace Bulwark;
 /// <summary>
 /// The take-cover query: every cover within reach becomes a candidate place, nearest first, and the first
 /// that passes every test wins. The tests, in order: the cover faces the threat; the place keeps its
-/// distance from the threat; a held cover is only left for one far enough away; the place sees the threat
-/// (unless the enemy is badly hurt); it is within reach; it is slid along the cover away from friends; the
+/// distance from the threat; a held cover is only left for one far enough away; it is within reach; the
+/// place sees the threat (unless the enemy is badly hurt); it is slid along the cover away from friends; the
 /// mesh has a path to it that does not pass the threat (unless the threat is already close); and it makes
 /// progress: nearer to the threat for a healthy enemy, farther away for a hurt one.
 /// </summary>
@@ -114,6 +114,10 @@ internal static class CoverChoice
 
         if (hasCover && Vector3.Distance(item.Point, situation.CurrentPosition) < covers.MinSwitchDistance) return false;
 
+        // Out of reach is told before the sight ray, which most far candidates would cost for nothing.
+        float reach = hasCover ? covers.MaxSwitchDistance : covers.MaxDistance;
+        if (Vector3.Distance(item.Point, situation.CurrentPosition) > reach) return false;
+
         if (!isHurt)
         {
             var from = item.Point;
@@ -121,9 +125,6 @@ internal static class CoverChoice
             if (item.IsTall) item.Direction = cover.ClosestCornerTo(item.Point, -settings.CornerOffset.X, out from);
             if (!AIUtil.IsInSight(controller, from, situation.ThreatStandingTopPosition)) return false;
         }
-
-        float reach = hasCover ? covers.MaxSwitchDistance : covers.MaxDistance;
-        if (Vector3.Distance(item.Point, situation.CurrentPosition) > reach) return false;
 
         var unit = MathUtil.NormalizedOrZero(item.Point - situation.CurrentPosition);
         var slide = Vector3.Dot(unit, cover.Right) > 0 ? cover.Right : cover.Left;

@@ -5,8 +5,8 @@ using Bulwark.Engine.Physics;
 namespace Bulwark;
 
 /// <summary>
-/// The working buffers of the position queries, made once per thread and reused by every query, so that
-/// choosing a position allocates nothing once they have grown to the level's size.
+/// The working buffers of the position queries, made once per thread (as the first enemy wakes) and reused
+/// by every query, so that choosing a position allocates nothing once they have grown to the level's size.
 /// </summary>
 internal sealed class PositioningScratch
 {
@@ -22,8 +22,10 @@ internal sealed class PositioningScratch
     public readonly Vector3[] ShortPath = new Vector3[ShortCorners];
     public readonly Vector3[] LongPath = new Vector3[LongCorners];
     public readonly NavMeshPath Path = new();
-    public Collider[] Colliders = new Collider[64];
-    public CoverItem[] Items = new CoverItem[64];
+    // Sized past the covers a dense level has within an enemy's reach, so even the first query of a level
+    // (usually the first sight of the player) grows nothing.
+    public Collider[] Colliders = new Collider[256];
+    public CoverItem[] Items = new CoverItem[256];
 
     /// <summary>Colliders on the cover layer within <paramref name="radius"/>, triggers included; the buffer grows until it holds them all.</summary>
     public int OverlapCovers(PhysicsWorld physics, Vector3 center, float radius)

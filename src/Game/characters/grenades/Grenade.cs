@@ -128,7 +128,9 @@ public sealed class Grenade : Component
     public void ReserveEffects(EffectShares shares, float throwInterval, int most)
     {
         if (most <= 0) return;
-        shares.Reserve(GameObject, Math.Min(most, EffectShares.AliveAtOnce(Timer, throwInterval)), timed: false);
+        // One more thrown copy than the fuse over the interval: the interval runs from one decision to throw to
+        // the next, and a release that comes sooner after its throw than the last did overlaps the last fuse.
+        shares.Reserve(GameObject, Math.Min(most, EffectShares.AliveAtOnce(Timer, throwInterval) + 1), timed: false);
         if (Explosion)
             shares.Reserve(Explosion, Math.Min(most, EffectShares.AliveAtOnce(OneShotEffect.LifetimeOf(Explosion!), throwInterval)));
         if (ExplosionPreview && PreviewTime > 0)

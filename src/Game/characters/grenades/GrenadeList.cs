@@ -8,7 +8,8 @@ public static class GrenadeList
     // Held by the world, so a new world starts with none.
     private sealed class Registry
     {
-        public readonly List<Grenade> List = new();
+        // Room for more grenades armed at once than a fight ever has: the first throw must not grow the list.
+        public readonly List<Grenade> List = new(64);
     }
 
     public static void Register(Grenade grenade)

@@ -162,7 +162,7 @@ internal sealed class BodyTurning
     {
         var a = from - position;
         var b = to - position;
-        float t = speed * dt;
+        float t = Util.BlendShare(speed, dt);
         var direction = MathUtil.NormalizedOrZero(MathUtil.Lerp(MathUtil.NormalizedOrZero(a), MathUtil.NormalizedOrZero(b), t));
         float distance = MathUtil.Lerp(a.Length(), b.Length(), t);
         return position + direction * distance;
@@ -228,7 +228,7 @@ internal sealed class BodyTurning
             }
             else speed = settings.Turn.RunningRotationSpeed;
             float w = MathF.Max(t, 1 - a);
-            turnBy(MathUtil.LerpAngle(animatedYaw, BodyAngleDiff * MathUtil.Clamp01(speed * dt), w));
+            turnBy(MathUtil.LerpAngle(animatedYaw, BodyAngleDiff * Util.BlendShare(speed, dt), w));
         }
 
         var body = _locomotion.Body!;

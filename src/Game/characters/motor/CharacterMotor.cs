@@ -107,6 +107,9 @@ public sealed partial class CharacterMotor : Component
     protected override void Awake()
     {
         CharacterMessages.ExpectAll(World.Messages);
+        // The calls a death puts off are looked up now, not at the first kill of a fight.
+        World.Messages.ExpectCall(GetType(), nameof(failon));
+        World.Messages.ExpectCall(GetType(), nameof(hide));
         var body = GetComponent<Rigidbody>();
         _actor = GetComponent<Actor>();
         if (body.Exists()) body.UseGravity = false;
@@ -127,6 +130,9 @@ public sealed partial class CharacterMotor : Component
     protected override void Start()
     {
         if (!_animator.IsBound) bindBody();
+        // Guns still holstered wake now, at level load, so the first draw in a fight only switches one on.
+        foreach (var weapon in Weapons)
+            if (weapon.Item.Exists() && !weapon.Item!.ActiveInHierarchy) World.Wake(weapon.Item);
     }
 
     /// <summary>The bones the parts use and the animation controller, on the motor's object or the rig below it.</summary>

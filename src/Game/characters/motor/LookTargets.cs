@@ -63,7 +63,7 @@ internal sealed class LookTargets
         float distance = toRequested.Length();
         var current = MathUtil.NormalizedOrZero(CurrentFire - top);
         var requested = MathUtil.NormalizedOrZero(toRequested);
-        var direction = current == Vector3.Zero ? requested : MathUtil.NormalizedOrZero(MathUtil.Lerp(current, requested, FireTargetSpeed * dt));
+        var direction = current == Vector3.Zero ? requested : MathUtil.NormalizedOrZero(MathUtil.Lerp(current, requested, Util.BlendShare(FireTargetSpeed, dt)));
         CurrentFire = top + direction * distance;
     }
 

@@ -24,9 +24,12 @@ public class OptionsPanel : Component, IKeyboardCapture
     public Dictionary<string, TextLabel> Keys = new();
     /// <summary>Shown while a key is awaited.</summary>
     public TextLabel? Prompt;
+    /// <summary>Shown while changes cannot reach the settings file (it could not be read, or a save failed): they last only this run.</summary>
+    public TextLabel? NotKept;
 
     private string? _waitingFor;
     private readonly HashSet<Key> _heldWhenAsked = new();
+    private bool _kept = true;
 
     public string? WaitingFor => _waitingFor;
 
@@ -38,6 +41,7 @@ public class OptionsPanel : Component, IKeyboardCapture
     protected override void OnEnable()
     {
         _waitingFor = null;
+        _kept = World.Platform.SettingsFile is { CanSave: true };
         refresh();
     }
 
@@ -122,7 +126,7 @@ public class OptionsPanel : Component, IKeyboardCapture
         Bulwark.Engine.Audio.MusicPlayer.Of(World).Volume = s.MusicVolume;
         // Setting them again applies the ads switch.
         World.Platform.Settings = s;
-        World.Platform.SettingsFile?.Save();
+        _kept = World.Platform.SettingsFile?.Save() ?? false;
         refresh();
     }
 
@@ -143,6 +147,7 @@ public class OptionsPanel : Component, IKeyboardCapture
             label.Text = action == _waitingFor ? "<color=#ffc83d>press a key…</color>" : inputs.Count > 0 ? inputs[0] : "—";
         }
         if (Prompt is not null) Prompt.Text = _waitingFor is null ? "Pick an action, then press its new key." : "Press the new key (Escape cancels).";
+        if (NotKept && NotKept!.GameObject.ActiveSelf == _kept) NotKept.GameObject.SetActive(!_kept);
     }
 
     private void show(string setting, string text)

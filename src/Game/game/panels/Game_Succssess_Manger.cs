@@ -2,7 +2,7 @@ using Bulwark.Engine;
 
 /// <summary>
 /// The story level's success panel: every time it is shown it pays the reward and, in story play, records the
-/// mission as the one done last (also when it is lower than before). Its buttons leave the level.
+/// mission as done (a replay of an earlier one keeps the later ones open). Its buttons leave the level.
 /// </summary>
 public class Game_Succssess_Manger : Component
 {
@@ -16,7 +16,7 @@ public class Game_Succssess_Manger : Component
         prefs.SetInt(ProgressKeys.Money, prefs.GetInt(ProgressKeys.Money) + Reward);
         if (prefs.GetInt(ProgressKeys.QucikBtn) != 0) return;
         int k = prefs.GetInt(ProgressKeys.Mission);
-        if (ProgressKeys.IsStoryMission(k)) prefs.SetInt(ProgressKeys.DoneMission, k);
+        if (ProgressKeys.IsStoryMission(k)) ProgressKeys.RecordDone(prefs, k);
     }
 
     public void menu()

@@ -12,7 +12,7 @@ public class MissionSuccess : Component
         var prefs = World.Prefs;
         prefs.SetInt(ProgressKeys.Money, prefs.GetInt(ProgressKeys.Money) + Game_Succssess_Manger.Reward);
         int k = prefs.GetInt(ProgressKeys.Mission);
-        if (ProgressKeys.IsStoryMission(k)) prefs.SetInt(ProgressKeys.DoneMission, k);
+        if (ProgressKeys.IsStoryMission(k)) ProgressKeys.RecordDone(prefs, k);
         int d = prefs.GetInt(ProgressKeys.DoneMission);
         if (d is >= 1 and <= 8) prefs.SetInt(ProgressKeys.Mission, d + 1);
         else if (d is 9 or 10) prefs.SetInt(ProgressKeys.Mission, ProgressKeys.LastMission);

@@ -96,8 +96,8 @@ public sealed class EffectPool
 
     /// <summary>
     /// One user's share: <paramref name="copies"/> more copies, made now and switched off with everything
-    /// their first showing would otherwise make (particle buffers, the switch-off timer when
-    /// <paramref name="timed"/>), so a fight takes ready copies instead of spawning. Users reserve what they
+    /// their first showing would otherwise make (their components' first-life callbacks, particle buffers,
+    /// the switch-off timer when <paramref name="timed"/>), so a fight takes ready copies instead of spawning. Users reserve what they
     /// can have alive at once when the level loads and hand it back with <see cref="Release"/> when they go;
     /// the copies stay for the next user. More are still spawned if ever more are alive.
     /// </summary>
@@ -111,6 +111,7 @@ public sealed class EffectPool
             var copy = Template.World.Spawn(Template);
             copy.SetActive(false);
             if (timed && copy.GetComponent<DelayedDisable>() is null) copy.AddComponent<DelayedDisable>();
+            Template.World.Wake(copy);
             copy.GetComponentsInChildren(_particleScratch, includeInactive: true);
             foreach (var p in _particleScratch) p.Prepare();
             _particleScratch.Clear();

@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
 
 /// <summary>
 /// The visible side of a gun: the muzzle flash on the aim point and a shell where the gun was at each
-/// shot ("OnFire"), and the eject and rechamber effects of a reload ("OnReloadStart"). Every effect
-/// goes away after four seconds; switching the component off removes them at once and cancels the
-/// ones still waiting. Effects are copies from a pool, so a long fight spawns nothing new.
+/// shot ("OnFire"), and the eject and rechamber effects of a reload ("OnReloadStart"). The flash goes once
+/// its particles have died (a tenth of a second), every other effect after four seconds; switching the
+/// component off removes them at once and cancels the ones still waiting. Effects are copies from a pool,
+/// so a long fight spawns nothing new.
 /// </summary>
 public sealed class GunEffects : Component
 {
@@ -26,6 +28,7 @@ public sealed class GunEffects : Component
     private Gun? _gun;
     private ReloadSteps _reload;
     private Vector3 _stepFrom;
+    private float _flashLife = Lifetime;
 
     /// <summary>The effects shown and not yet gone.</summary>
     public IReadOnlyList<GameObject> Particles => _particles;
@@ -50,21 +53,24 @@ public sealed class GunEffects : Component
         if (_shares.Taken) return;
         var gun = GetComponent<Gun>();
         float rate = gun is { Rate: > 0 } ? gun.Rate : 1;
+        _flashLife = Fire ? SeenFor(Fire!) : Lifetime;
         int shots = EffectShares.AliveAtOnce(Lifetime, 1 / rate);
+        // One flash more for the frame in which the next shot and the last flash's end fall together.
+        int flashes = Math.Min(shots, EffectShares.AliveAtOnce(_flashLife, 1 / rate) + 1);
         int reloads = EffectShares.AliveAtOnce(Lifetime, RechamberDelay + (gun?.ClipSize ?? 1) / rate);
-        _shares.Reserve(Fire, shots);
+        _shares.Reserve(Fire, flashes);
         _shares.Reserve(Shell, shots);
         _shares.Reserve(Eject, reloads);
         _shares.Reserve(Rechamber, reloads);
-        _particles.Capacity = Math.Max(_particles.Capacity, 2 * (shots + reloads));
+        _particles.Capacity = Math.Max(_particles.Capacity, flashes + shots + 2 * reloads);
         // Flashes show on the muzzle.
-        if (Fire && gun is { Aim: { } muzzle }) muzzle.Transform.ReserveChildren(shots);
+        if (Fire && gun is { Aim: { } muzzle }) muzzle.Transform.ReserveChildren(flashes);
     }
 
     public void OnFire(float delay)
     {
-        if (_gun && _gun!.Aim) show(delay, Fire, _gun.Aim!.Transform, Vector3.Zero);
-        show(delay, Shell, null, Transform.Position);
+        if (_gun && _gun!.Aim) show(delay, Fire, _gun.Aim!.Transform, Vector3.Zero, _flashLife);
+        show(delay, Shell, null, Transform.Position, Lifetime);
     }
 
     public void OnReloadStart()
@@ -106,11 +112,31 @@ public sealed class GunEffects : Component
     }
 
     /// <summary>A shot's own moment needs no routine: it shows at once (no garbage per shot).</summary>
-    private void show(float delay, GameObject? template, Transform? parent, Vector3 position)
+    private void show(float delay, GameObject? template, Transform? parent, Vector3 position, float lifetime)
     {
         if (!template) return;
-        if (delay > 0) StartRoutine(play(delay, template, parent, position, Quaternion.Identity, Lifetime));
-        else spawn(template!, parent, position, Quaternion.Identity, Lifetime);
+        if (delay > 0) StartRoutine(play(delay, template, parent, position, Quaternion.Identity, lifetime));
+        else spawn(template!, parent, position, Quaternion.Identity, lifetime);
+    }
+
+    /// <summary>
+    /// How long a burst effect is seen: until the last particle its systems let out has died. One that lets
+    /// particles out for good (looping) or has none is kept for the whole <see cref="Lifetime"/>.
+    /// </summary>
+    public static float SeenFor(GameObject effect)
+    {
+        var systems = new List<ParticleSystem>();
+        effect.GetComponentsInChildren(systems, includeInactive: true);
+        if (systems.Count == 0) return Lifetime;
+        float seen = 0;
+        foreach (var p in systems)
+        {
+            if (p.Looping) return Lifetime;
+            // A burst goes out at once; a rate keeps letting particles out for the system's duration.
+            float lastOut = p.Rate > 0 ? p.Duration : 0;
+            seen = MathF.Max(seen, lastOut + MathF.Max(p.LifetimeMin, p.LifetimeMax));
+        }
+        return MathF.Min(seen, Lifetime);
     }
 
     private IEnumerator play(float delay, GameObject? template, Transform? parent, Vector3 position, Quaternion rotation, float destroyAfter)

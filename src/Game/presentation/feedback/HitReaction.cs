@@ -37,6 +37,7 @@ public sealed class HitReaction : Component
     // The body's solid parts flash; see-through ones (its sight fan on the ground) do not.
     protected override void Start()
     {
+        PresentationMessages.ExpectAll(World.Messages);
         _health = GetComponent<CharacterHealth>();
         GameObject.GetComponentsInChildren(_renderers);
         for (int i = _renderers.Count - 1; i >= 0; i--)

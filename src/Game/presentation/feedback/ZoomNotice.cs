@@ -8,7 +8,11 @@ public sealed class ZoomNotice : Component
     private CharacterMotor? _motor;
     private bool _wasZoomed;
 
-    protected override void Awake() => _motor = GetComponent<CharacterMotor>();
+    protected override void Awake()
+    {
+        _motor = GetComponent<CharacterMotor>();
+        PresentationMessages.ExpectAll(World.Messages);
+    }
 
     protected override void LateUpdate()
     {

@@ -48,7 +48,7 @@ public sealed class ShoulderCamera : Component
     private Camera? _camera;
     private float _otherNearClip = -1;
     [NotCopied] private readonly RaycastHit[] _hits = new RaycastHit[16];
-    [NotCopied] private readonly Collider[] _touching = new Collider[16];
+    [NotCopied] private readonly CameraClearance _clearance = new();
 
     public float Yaw => _yaw;
     public float Pitch => _pitch;
@@ -79,21 +79,9 @@ public sealed class ShoulderCamera : Component
 
     /// <summary>
     /// How far the camera stays from walls: its own radius, or more when the corners of the near plane lie
-    /// farther from the lens (a wide view, a small window's shape), so no corner of the picture reaches
-    /// into a wall.
+    /// farther from the lens, so no corner of the picture reaches into a wall.
     /// </summary>
-    public float ClearanceRadius
-    {
-        get
-        {
-            if (!_camera) return CollisionRadius;
-            var camera = _camera!;
-            float halfHeight = camera.NearClip * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-            float halfWidth = halfHeight * camera.Aspect;
-            float corner = MathF.Sqrt(camera.NearClip * camera.NearClip + halfHeight * halfHeight + halfWidth * halfWidth);
-            return MathF.Max(CollisionRadius, corner * 1.1f);
-        }
-    }
+    public float ClearanceRadius => CameraClearance.RadiusFor(_camera, CollisionRadius);
 
     /// <summary>Turns the view by <paramref name="degrees"/>: x to the right, y downwards.</summary>
     public void Look(Vector2 degrees)
@@ -174,7 +162,9 @@ public sealed class ShoulderCamera : Component
         _blend = BlendTime > 0 ? MathF.Min(1, _blend + dt / BlendTime) : 1;
         _current = ShoulderView.Lerp(_from, ViewOf(_state), _blend);
 
-        // A short lag on the followed point smooths the steps of cover and landings without trailing a run.
+        // A short lag on the followed point smooths the steps of cover and landings without trailing a run; a jump
+        // farther than any run covers in a frame (a new start, a cut-scene's end) is followed at once.
+        if (Vector3.DistanceSquared(_followed, target.Transform.Position) > SnapDistance * SnapDistance) _followed = target.Transform.Position;
         _followed = Vector3.Lerp(_followed, target.Transform.Position, MathF.Min(1, dt * 14));
         if (_state == ShoulderCameraState.Dead) _pitch += (DeadPitch - _pitch) * MathF.Min(1, dt * 3);
 
@@ -214,49 +204,22 @@ public sealed class ShoulderCamera : Component
     /// </summary>
     private Vector3 clearPosition(Vector3 pivot, Vector3 back, float wanted)
     {
+        _clearance.Target = Target!.Transform;
         var centre = new Vector3(_followed.X, pivot.Y, _followed.Z);
         var side = pivot - centre;
         float sideLength = side.Length();
         float radius = ClearanceRadius;
-        if (sideLength > 1e-3f && (sweep(centre, side / sideLength, sideLength) is not null || touchesWall(pivot, radius))) pivot = centre;
-        float distance = sweep(pivot, back, wanted) is float hit ? MathF.Max(0, hit) : wanted;
-        // A sweep can slip past the corner of a thin post or the end of a wall; what the camera would then
-        // touch pulls it in further, a step at a time, until the lens is clear (at worst at the pivot).
-        while (distance > 0 && touchesWall(pivot + back * distance, radius)) distance = MathF.Max(0, distance - PullInStep);
+        if (sideLength > 1e-3f && (_clearance.Sweep(World, centre, side / sideLength, sideLength, radius) is not null || _clearance.Touches(World, pivot, radius))) pivot = centre;
+        float distance = _clearance.Reach(World, pivot, back, wanted, radius);
+        // A safety net: should the lens still touch something where the sweep left it (more shapes about than
+        // the sweep keeps), it comes in a step at a time until clear, at worst to the pivot.
+        while (distance > 0 && _clearance.Touches(World, pivot + back * distance, radius)) distance = MathF.Max(0, distance - PullInStep);
         return pivot + back * distance;
     }
 
     private const float PullInStep = 0.1f;
-
-    private bool touchesWall(Vector3 at, float radius)
-    {
-        int count = World.Physics.OverlapSphere(at, radius, _touching, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
-        bool touches = false;
-        for (int i = 0; i < count; i++)
-        {
-            touches |= !isCharacter(_touching[i]);
-            _touching[i] = null!;
-        }
-        return touches;
-    }
-
-    private float? sweep(Vector3 from, Vector3 direction, float length)
-    {
-        int count = World.Physics.SphereCastAll(from, ClearanceRadius, direction, length, _hits, Layers.AllBut(GameLayers.SightIgnored), TriggerInteraction.Ignore);
-        float best = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            var hit = _hits[i];
-            _hits[i] = default;
-            if (isCharacter(hit.Collider)) continue;
-            best = MathF.Min(best, hit.Distance);
-        }
-        return best < float.MaxValue ? best : null;
-    }
+    /// <summary>Metres the followed point may fall behind before it is taken to the character at once.</summary>
+    private const float SnapDistance = 2f;
 
     private bool isTargets(Collider collider) => Target && collider.Transform.IsChildOf(Target!.Transform);
-
-    // Characters (his own body among them) are seen through, not backed away from; a moving platform is not.
-    private bool isCharacter(Collider collider) =>
-        isTargets(collider) || collider.AttachedRigidbody is { } body && body.GetComponent<CharacterMotor>() is not null;
 }

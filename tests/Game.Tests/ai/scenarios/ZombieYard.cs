@@ -20,10 +20,11 @@ internal sealed class ZombieYard
 
     private GameObject[]? _templates;
 
-    public ZombieYard(float halfSize = 40)
+    /// <summary>A yard stepped at <paramref name="frameTime"/> (the tuned 60 frames a second unless told).</summary>
+    public ZombieYard(float halfSize = 40, float frameTime = FrameTime)
     {
         ProcessStatics.ResetAll();
-        Host = new HeadlessHost(frameTime: FrameTime);
+        Host = new HeadlessHost(frameTime: frameTime);
         World.CatchComponentErrors = false;
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -83,12 +84,12 @@ internal sealed class ZombieYard
 
     /// <summary>Runs until <paramref name="condition"/> holds; the simulated time it first held, or NaN.</summary>
     public float RunUntil(Func<bool> condition, float maxSeconds) =>
-        Host.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / FrameTime)) ? Time : float.NaN;
+        Host.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / Host.FrameTime)) ? Time : float.NaN;
 
     /// <summary>Runs <paramref name="seconds"/> and calls <paramref name="each"/> after every frame.</summary>
     public void Watch(float seconds, Action each)
     {
-        int frames = (int)MathF.Ceiling(seconds / FrameTime);
+        int frames = (int)MathF.Ceiling(seconds / Host.FrameTime);
         for (int i = 0; i < frames; i++)
         {
             Host.Step();

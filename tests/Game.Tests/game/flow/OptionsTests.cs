@@ -13,14 +13,17 @@ public class OptionsTests
         public readonly OptionsPanel Panel;
         public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"bulwark-options-{Guid.NewGuid():N}.json");
 
-        public Options()
+        /// <param name="content">What the settings file holds at the start; null for none yet.</param>
+        public Options(string? content = null)
         {
+            if (content is not null) File.WriteAllText(Path, content);
             F.World.Platform.UseSettings(SettingsFile.Load(Path, F.World.Log));
             Panel = F.Object("options").AddComponent<OptionsPanel>(o =>
             {
                 foreach (var name in new[] { OptionsPanel.Master, OptionsPanel.Effects, OptionsPanel.Music, OptionsPanel.Fullscreen, OptionsPanel.Shadows, OptionsPanel.Ads, OptionsPanel.Camera })
                     o.Values[name] = F.Object(name, active: true).AddComponent<TextLabel>();
                 o.Keys[ControlMap.MoveForward] = F.Object("forward key", active: true).AddComponent<TextLabel>();
+                o.NotKept = F.Object("not kept", active: true).AddComponent<TextLabel>();
             });
             Panel.GameObject.SetActive(true);
         }
@@ -45,6 +48,20 @@ public class OptionsTests
         Assert.Equal("90%", o.Shown(OptionsPanel.Master));
         Assert.Equal("100%", o.Shown(OptionsPanel.Music));
         Assert.Equal((0.9f, 0.8f, 1f), (o.Saved.MasterVolume, o.Saved.EffectsVolume, o.Saved.MusicVolume));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("{ \"masterVolume\": 0.3, \"controls\": { \"Grenade\": [\"H\"] ", false)]
+    public void A_settings_file_that_cannot_be_read_is_left_alone_and_the_panel_says_changes_will_not_last(string? content, bool kept)
+    {
+        using var o = new Options(content);
+        Assert.Equal(!kept, o.Panel.NotKept!.GameObject.ActiveSelf);
+        o.Panel.Step(OptionsPanel.Master, -1);
+        Assert.Equal("90%", o.Shown(OptionsPanel.Master));
+        Assert.Equal(!kept, o.Panel.NotKept.GameObject.ActiveSelf);
+        if (kept) Assert.Equal(0.9f, o.Saved.MasterVolume, 3);
+        else Assert.Equal(content, File.ReadAllText(o.Path));
     }
 
     [Fact]

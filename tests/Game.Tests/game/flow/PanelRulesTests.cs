@@ -7,7 +7,8 @@ public class PanelRulesTests
     // (quick play, mission, done before) → (money, done after)
     [Theory]
     [InlineData(1, 4, 2, 500, 2)]   // quick play pays without progress
-    [InlineData(0, 2, 6, 500, 2)]   // replaying mission 2 after 6 lowers it to 2
+    [InlineData(0, 2, 6, 500, 6)]   // replaying mission 2 after 6 keeps 3 to 7 open
+    [InlineData(0, 7, 6, 500, 7)]
     [InlineData(0, 10, 9, 500, 10)]
     [InlineData(0, 0, 3, 500, 3)]   // a mission the story level does not number records nothing
     [InlineData(0, 11, 3, 500, 3)]
@@ -40,7 +41,7 @@ public class PanelRulesTests
     [InlineData(0, 3, 4, 3)]
     [InlineData(9, 0, 10, 9)]
     [InlineData(10, 0, 10, 10)]
-    [InlineData(4, 7, 5, 4)]
+    [InlineData(4, 7, 8, 7)]        // an earlier mission won keeps the furthest one done
     public void The_alternative_success_panel_moves_the_mission_on(int mission, int doneBefore, int missionAfter, int doneAfter)
     {
         var f = new FlowFixture(SceneNames.AlternativeLevel);

@@ -21,6 +21,8 @@ public sealed class EffectSharesTests
         _step = _rig.Template("Step");
         _death = _rig.Template("Death");
         _flash = _rig.Template("Flash");
+        // Seen as long as its particles live, as the game's flash: none outlives 0.08 s.
+        _flash.AddComponent<ParticleSystem>(p => { p.Burst = 6; p.LifetimeMin = 0.04f; p.LifetimeMax = 0.08f; p.Duration = 0.1f; });
         _shell = _rig.Template("Shell");
         _magazine = _rig.Template("Magazine");
         _glint = _rig.Template("Glint");
@@ -53,7 +55,7 @@ public sealed class EffectSharesTests
             (_blood, 6),    // one every half second, each for three seconds
             (_step, 12),    // four steps a second for three seconds; the landings' eight share these
             (_death, 1),
-            (_flash, 20),   // five shots a second, each showing four seconds
+            (_flash, 2),    // five shots a second, each flash seen 0.08 s, and one for the frame they meet
             (_shell, 20),
             (_magazine, 1), // a reload follows a clip of four seconds
             (_glint, 1),
@@ -78,13 +80,13 @@ public sealed class EffectSharesTests
         _rig.World.Destroy(first);
         _rig.Host.Step();
         Assert.Equal(0, EffectPool.Of(_flash).Reserved);
-        Assert.Equal(20, copies(_flash));
+        Assert.Equal(2, copies(_flash));
 
         for (int wave = 0; wave < 3; wave++)
         {
             var next = character();
             _rig.Host.Step();
-            Assert.Equal(20, copies(_flash));
+            Assert.Equal(2, copies(_flash));
             Assert.Equal(6, copies(_bullet));
             _rig.World.Destroy(next);
             _rig.Host.Step();
@@ -93,8 +95,8 @@ public sealed class EffectSharesTests
         character();
         character();
         _rig.Host.Step();
-        Assert.Equal(40, EffectPool.Of(_flash).Reserved);
-        Assert.Equal(40, copies(_flash));
+        Assert.Equal(4, EffectPool.Of(_flash).Reserved);
+        Assert.Equal(4, copies(_flash));
         Assert.Equal(12, copies(_blood));
     }
 
@@ -110,9 +112,10 @@ public sealed class EffectSharesTests
         for (int i = 0; i < 3; i++) gun.SendMessage(CharacterMessages.OnFire, 0f);
         Assert.Equal(3, muzzle.ChildCount);
 
-        _rig.Host.RunSeconds(GunEffects.Lifetime + 0.1f);
+        _rig.Host.RunSeconds(0.1f);
         Assert.Equal(0, muzzle.ChildCount);
-        Assert.Equal(20, copies(_flash));
+        // Three at once are one more than the share: the pool grew by that one.
+        Assert.Equal(3, copies(_flash));
         // Holstering takes the live ones off with it.
         gun.SendMessage(CharacterMessages.OnFire, 0f);
         gun.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Game.Tests.Presentation.Effects;
 
@@ -21,16 +22,23 @@ public sealed class GunEffectsTests
 
     private GunEffects effects(bool withEject = true, bool withRechamber = true) => _gunObject.AddComponent<GunEffects>(e =>
     {
-        e.Fire = _rig.Template("Flash");
+        e.Fire = flash(_rig.Template("Flash"));
         e.Shell = _rig.Template("Shell");
         e.Eject = withEject ? _rig.Template("Eject") : null;
         e.Rechamber = withRechamber ? _rig.Template("Rechamber") : null;
     });
 
+    /// <summary>A flash as the game's: a burst of particles none of which lives past 0.08 s.</summary>
+    private static GameObject flash(GameObject template)
+    {
+        template.AddComponent<ParticleSystem>(p => { p.Burst = 6; p.LifetimeMin = 0.04f; p.LifetimeMax = 0.08f; p.Duration = 0.1f; });
+        return template;
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.05f)]
-    public void A_shot_shows_its_flash_on_the_aim_point_and_its_shell_where_the_gun_was_after_the_delay_and_both_go_after_four_seconds(float delay)
+    public void A_shot_shows_its_flash_on_the_aim_point_while_it_is_seen_and_its_shell_where_the_gun_was_for_four_seconds(float delay)
     {
         effects();
         _rig.Host.Step();
@@ -50,12 +58,36 @@ public sealed class GunEffectsTests
         Assert.Null(shell.Transform.Parent);
         Assert.Equal(firedFrom, shell.Transform.Position);
 
-        _rig.Host.RunSeconds(GunEffects.Lifetime - 0.1f);
+        _rig.Host.RunSeconds(0.03f);
+        Assert.Single(_rig.Shown("Flash"));
+        _rig.Host.RunSeconds(0.07f);
+        Assert.Empty(_rig.Shown("Flash"));
+        _rig.Host.RunSeconds(GunEffects.Lifetime - 0.2f);
         Assert.Single(_rig.Shown("Shell"));
         _rig.Host.RunSeconds(0.2f);
         Assert.Empty(_rig.Shown("Flash"));
         Assert.Empty(_rig.Shown("Shell"));
         Assert.Empty(_gunObject.GetComponent<GunEffects>()!.Particles);
+    }
+
+    [Theory]
+    // A burst: seen until its longest-lived particle dies; a child's particles count too.
+    [InlineData(false, 0f, 0.08f, 0.05f, 0.08f)]
+    // A rate lets particles out for the whole duration, the last living its full life after it.
+    [InlineData(false, 20f, 0.3f, 0.1f, 0.8f)]
+    // Particles let out for good, or none at all: kept the whole four seconds.
+    [InlineData(true, 0f, 0.08f, 0.05f, GunEffects.Lifetime)]
+    [InlineData(false, -1f, 0f, 0f, GunEffects.Lifetime)]
+    public void An_effect_is_seen_until_its_last_particle_has_died(bool looping, float rate, float life, float childLife, float seen)
+    {
+        var effect = _rig.Template("Effect");
+        if (rate >= 0)
+        {
+            effect.AddComponent<ParticleSystem>(p => { p.Looping = looping; p.Rate = rate; p.Burst = 4; p.Duration = 0.5f; p.LifetimeMin = life / 2; p.LifetimeMax = life; });
+            var child = _rig.World.CreateObject("Core", effect.Transform);
+            child.AddComponent<ParticleSystem>(p => { p.Burst = 1; p.Duration = 0.1f; p.LifetimeMin = p.LifetimeMax = childLife; });
+        }
+        Assert.Equal(seen, GunEffects.SeenFor(effect), 3);
     }
 
     [Fact]
