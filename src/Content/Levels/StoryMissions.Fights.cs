@@ -117,18 +117,15 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(-54.5f, 0, 2.5f), East);
         kit.Cover(new Vector3(-58, 0, -2), West, 2.5f, tall: true, bothSides: true);
         kit.Zombie(new Vector3(-59.5f, 0, -2), East);
-        kit.Zombie(new Vector3(-63, 0, 4), East);
         kit.Zombie(new Vector3(-66, 0, -3), East, new Vector3(-66, 0, -3), new Vector3(-66, 0, 3));
         // The yards on both sides of the road let two come round the houses.
         kit.Zombie(new Vector3(-50, 0, 25), South, new Vector3(-50, 0, 25), new Vector3(-60, 0, 25));
         kit.Zombie(new Vector3(-52, 0, -24), North, new Vector3(-52, 0, -24), new Vector3(-62, 0, -24));
-        kit.Zombie(new Vector3(-42, 0, -21), North, new Vector3(-42, 0, -21), new Vector3(-34, 0, -21));
-        kit.Zombie(new Vector3(-58, 0, 13), South);
         // The last wall before the way out.
         kit.Cover(new Vector3(-64, 0, -5), West, bothSides: true);
         kit.Zombie(new Vector3(-65.5f, 0, -5), East);
         kit.Medkit(new Vector3(-36, 0, 3));
-        kit.Medkit(new Vector3(-55, 0, -0.5f));
+        kit.Medkit(new Vector3(-45.5f, 0, 3.5f));
         kit.Medkit(new Vector3(-61, 0, 3));
         kit.Extraction(new Vector3(-68, 0, 0), active: true);
     }
@@ -179,8 +176,6 @@ public static partial class StoryMissions
             // A tall wall up each road; on the long north and south roads a third zombie holds it.
             kit.Cover(road * 29, yaw, 2, tall: true, bothSides: true);
             if (road.X == 0) kit.Zombie(road * 30.5f, yaw);
-            // And a low wall at the road's mouth to meet them from (the south one has the fifth mission's).
-            if (road != -Vector3.UnitZ) kit.Cover(road * 12, yaw + 180, bothSides: true);
         }
         // The crossing's walls are the fifth mission's; one more shelters the south-west corner.
         kit.Cover(new Vector3(-5.5f, 0, -4), West, 2, tall: true);

@@ -23,8 +23,11 @@ public static partial class StoryMissions
 
     public static Vector3 Start(int mission) => Starts[mission - 1];
 
-    /// <summary>How many of a mission's zombies may attack at once.</summary>
-    public static int MaxAggressive(int mission) => mission switch { <= 4 => 1, <= 9 => 2, _ => 3 };
+    /// <summary>
+    /// How many of a mission's zombies may attack at once. The break-out lets one: its doorway is a funnel, and the
+    /// pack behind it would otherwise meet the player in it two at a time.
+    /// </summary>
+    public static int MaxAggressive(int mission) => mission switch { <= 4 or 8 => 1, <= 9 => 2, _ => 3 };
 
     /// <summary>Grenades each zombie of a mission carries: the grenadiers of the ninth and the last stand bring them.</summary>
     public static int Grenades(int mission) => mission >= 9 ? 1 : 0;
