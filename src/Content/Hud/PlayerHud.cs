@@ -42,6 +42,7 @@ public static class PlayerHud
         crouch.RaycastTarget = true;
         crouch.Rect.Place(new Vector2(0.5f), new Vector2(0.5f, -1.2f), Vector2.Zero, new Vector2(110, 34));
         crouch.GameObject.AddComponent<CrouchTouch>(c => c.Controller = controller);
+        desktop.CrouchLabel = crouch;
 
         // The hint sits on a dark panel as wide as its text, so it reads over white road paint.
         var hintPanel = world.CreateObject("Controls hint backing", canvas.Transform);

@@ -45,6 +45,7 @@ public class DesktopControlsTests
         _desktop.Controller = _controller;
         _desktop.MovementStick = _stick;
         _desktop.Hint = World.CreateObject("Hint").AddComponent<TextLabel>();
+        _desktop.CrouchLabel = World.CreateObject("Crouch").AddComponent<TextLabel>();
         _host.Step();
     }
 
@@ -216,6 +217,8 @@ public class DesktopControlsTests
         t.frame(_ => { });
 
         Assert.Equal(sticks, t._stick.Enabled);
+        // The tap-to-crouch label is a touch control too: keys and pads crouch with their own button.
+        Assert.Equal(sticks, t._desktop.CrouchLabel!.Enabled);
         Assert.Equal(sticks ? ControlScheme.Touch : ControlScheme.KeyboardMouse, t._desktop.Scheme);
         Assert.Equal(sticks, t._desktop.Hint!.Text.StartsWith("drag on the left", StringComparison.Ordinal));
     }

@@ -17,6 +17,8 @@ public sealed class DesktopControls : Component
     public MobileController? Controller;
     public TouchBase? MovementStick;
     public TouchBase? AimStick;
+    /// <summary>The tap-to-crouch label beside the player: a touch control, shown with the sticks (keys and pads have their own crouch).</summary>
+    public TextLabel? CrouchLabel;
     /// <summary>Shows a one-line reminder of the active scheme's controls.</summary>
     public TextLabel? Hint;
     public ControlMap Controls = ControlMap.Default();
@@ -129,6 +131,7 @@ public sealed class DesktopControls : Component
     {
         showStick(MovementStick, visible);
         showStick(AimStick, visible);
+        if (CrouchLabel.Exists() && CrouchLabel.Enabled != visible) CrouchLabel.Enabled = visible;
     }
 
     private static void showStick(TouchBase? stick, bool visible)
