@@ -1,29 +1,24 @@
-using System.Runtime.InteropServices;
-
 namespace Bulwark.Desktop;
 
 /// <summary>
 /// glFlush, which raylib does not expose. With software GL it hands the draws so far to the rasterizer
 /// threads at once, so they fill pixels while the main thread goes on preparing and submitting the rest of
-/// the frame; on a graphics card it is harmless. Where the GL library cannot be found it does nothing.
+/// the frame; on a graphics card it is harmless. glFinish too, for timing one pass on its own. Where the GL
+/// library cannot be found they do nothing.
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> Function = find();
+    private static readonly delegate* unmanaged<void> Function = (delegate* unmanaged<void>)GlLibrary.Find("glFlush");
+    private static readonly delegate* unmanaged<void> FinishFunction = (delegate* unmanaged<void>)GlLibrary.Find("glFinish");
 
     public static void Now()
     {
         if (Function != null) Function();
     }
 
-    private static delegate* unmanaged<void> find()
+    /// <summary>Waits until GL has drawn everything sent so far.</summary>
+    public static void Finish()
     {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in libraries)
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var address))
-                return (delegate* unmanaged<void>)address;
-        return null;
+        if (FinishFunction != null) FinishFunction();
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Bulwark.Desktop;
 
 /// <summary>
@@ -10,9 +8,9 @@ namespace Bulwark.Desktop;
 internal static unsafe class GlScreenCopy
 {
     private const int Texture2D = 0x0DE1;
-    private static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)find("glBindTexture");
+    private static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)GlLibrary.Find("glBindTexture");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> CopyTexSubImage =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)find("glCopyTexSubImage2D");
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)GlLibrary.Find("glCopyTexSubImage2D");
 
     public static bool Available => BindTexture != null && CopyTexSubImage != null;
 
@@ -23,16 +21,5 @@ internal static unsafe class GlScreenCopy
         BindTexture(Texture2D, texture);
         CopyTexSubImage(Texture2D, 0, 0, 0, 0, 0, width, height);
         BindTexture(Texture2D, 0);
-    }
-
-    private static IntPtr find(string name)
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var library in libraries)
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
-                return address;
-        return IntPtr.Zero;
     }
 }

@@ -34,8 +34,10 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         uniform vec4 colDiffuse;
         #ifdef SHADOWS
+        // World to the shadow map's texture coordinates and depth (0..1): the sun's view is orthographic, so
+        // the pixel needs no division.
         uniform mat4 lightViewProjection;
-        out vec4 fragShadowPosition;
+        out vec3 fragShadowPosition;
         #endif
         out vec2 fragTexCoord;
         // The object's and the vertex's colour already lit (and, without the shadow map, already faded by
@@ -69,7 +71,7 @@ internal sealed class LitShader : IDisposable
             float fog = clamp((length(world.xyz - eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * (1.0 - unlit);
             vec4 tint = colDiffuse * vertexColor;
         #ifdef SHADOWS
-            fragShadowPosition = lightViewProjection * world;
+            fragShadowPosition = (lightViewProjection * world).xyz;
             fragSun = tint.rgb * sunlight;
             fragColor = tint * vec4(ambient, 1.0);
         #else
@@ -91,22 +93,19 @@ internal sealed class LitShader : IDisposable
         uniform float alphaCutoff;
         out vec4 finalColor;
         #ifdef SHADOWS
-        in vec4 fragShadowPosition;
+        in vec3 fragShadowPosition;
         in vec3 fragSun;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec2 shadowParams;
-        // 1 in full sun, down to 1 - strength in shadow; four taps half a texel apart soften the edge.
+        // The box fills the map's corner of shadowParams.x of its side; y is how dark shadows are.
+        // 1 in full sun, down to 1 - strength in shadow. One filtered comparison: GL compares the four nearest
+        // texels and blends them, which softens the edge as four taps would, for a quarter of the lookups.
         float sunlight()
         {
-            vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float d = shadowParams.x * 0.5;
-            float z = p.z - 0.002;
-            float shade = (z > texture(shadowMap, p.xy + vec2(-d, -d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(d, -d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(-d, d)).r ? 1.0 : 0.0)
-                        + (z > texture(shadowMap, p.xy + vec2(d, d)).r ? 1.0 : 0.0);
-            return 1.0 - shade * 0.25 * shadowParams.y;
+            vec3 p = fragShadowPosition;
+            if (p.x <= 0.0 || p.x >= shadowParams.x || p.y <= 0.0 || p.y >= shadowParams.x || p.z >= 1.0) return 1.0;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - 0.002));
+            return 1.0 - (1.0 - lit) * shadowParams.y;
         }
         #endif
         void main()
@@ -116,9 +115,6 @@ internal sealed class LitShader : IDisposable
         #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
         #endif
-        #ifdef DEPTH_ONLY
-            finalColor = vec4(1.0);
-        #else
         #ifdef SHADOWS
             vec3 rgb = mix(c.rgb + texel.rgb * fragSun * sunlight(), fogColor, fragFog);
         #else
@@ -128,7 +124,54 @@ internal sealed class LitShader : IDisposable
             rgb *= c.a;
         #endif
             finalColor = vec4(rgb, c.a);
+        }
+        """;
+
+    // The sun's depth pass needs the position alone (and, for cut-outs, the texture's alpha): a vertex passes
+    // nothing else on, so software GL sets up nothing else per triangle and runs no shading per pixel.
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
         #endif
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        #ifdef ALPHA_TEST
+        out vec2 fragTexCoord;
+        out float fragAlpha;
+        #endif
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        #ifdef ALPHA_TEST
+            fragTexCoord = vertexTexCoord;
+            fragAlpha = colDiffuse.a * vertexColor.a;
+        #endif
+        }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        #ifdef ALPHA_TEST
+        in vec2 fragTexCoord;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        uniform float alphaCutoff;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef ALPHA_TEST
+            if (texture(texture0, fragTexCoord).a * fragAlpha < alphaCutoff) discard;
+        #endif
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -166,12 +209,14 @@ internal sealed class LitShader : IDisposable
             // The cut-out test lives in its own variant: a shader that may discard keeps software GL from skipping hidden pixels early.
             if ((v & ShaderVariant.Cutout) != 0 && !vertex) d += "#define ALPHA_TEST\n";
             if ((v & ShaderVariant.Shadows) != 0) d += "#define SHADOWS\n";
-            if ((v & ShaderVariant.DepthOnly) != 0 && !vertex) d += "#define DEPTH_ONLY\n";
             if ((v & ShaderVariant.Premultiplied) != 0 && !vertex) d += "#define PREMULTIPLIED\n";
             return d;
         }
-        string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines(variant, true));
-        string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines(variant, false));
+        bool depth = (variant & ShaderVariant.DepthOnly) != 0;
+        // The depth pass's cut-outs test alpha in both stages: the vertex hands the texture coordinate on.
+        string vs = (depth ? DepthVertexSource : VertexSource).Replace("#version 330\n", "#version 330\n" + defines(variant, true)
+            + (depth && (variant & ShaderVariant.Cutout) != 0 ? "#define ALPHA_TEST\n" : ""));
+        string fs = (depth ? DepthFragmentSource : FragmentSource).Replace("#version 330\n", "#version 330\n" + defines(variant, false));
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -222,12 +267,15 @@ internal sealed class LitShader : IDisposable
         set(_fogRange, env.FogRange);
     }
 
-    /// <summary>The sun's view for the shadow map, a texel's size in it, and how dark shadows are.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float texel, float strength)
+    /// <summary>
+    /// World to the shadow map's texture coordinates and depth (<see cref="ShadowView.ToMap"/>), the share of
+    /// the map's side its box fills (from the corner), and how dark shadows are.
+    /// </summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float used, float strength)
     {
         if (_lightViewProjection < 0) return;
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(lightViewProjection));
-        Raylib.SetShaderValue(Shader, _shadowParams, new Vector2(texel, strength), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector2(used, strength), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Per-draw switches; only changed values are sent.</summary>

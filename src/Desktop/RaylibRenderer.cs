@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine;
 using Bulwark.Engine.Rendering;
@@ -13,6 +14,8 @@ namespace Bulwark.Desktop;
 /// Draws a world's render scene through raylib: merged static level meshes and opaque objects first
 /// (repeated mesh + material pairs as one instanced draw), then the blob shadows, then transparent things
 /// back to front with depth writes off, each with the blend factors and depth writes its material asks for.
+/// With the shadow map on, the sun's depth pass comes first: only what can shade the picture, in as few draws
+/// as the level's areas allow (<see cref="ShadowView.Fitted"/>, <see cref="ShadowCasterChunks"/>).
 /// Everything goes through one lit shader (and its instanced twin); matrices are transposed at this
 /// boundary because raylib's are the transpose of System.Numerics'.
 /// </summary>
@@ -29,6 +32,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _shadowTargetFailed;
     private bool _depthPass;
     private bool _shadowsThisFrame;
+    /// <summary>Whether the draw at hand reads the shadow map: the frame has one and the piece lies in its box.</summary>
+    private bool _shadeThisDraw;
+    private Frustum _shadowReach;
     private bool _opaquePlanned;
     private int _sinceFlush;
     private LitShader? _bound;
@@ -36,8 +42,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _boundColorSet;
     private uint _boundTexture;
     private int _boundTextureUploads;
+    private bool _boundShadowMap;
     private readonly DrawList _drawList = new();
     private readonly OpaqueBatches _opaqueBatches = new();
+    /// <summary>What casts a shadow into the picture this frame, and its batches: pieces out of the picture among them.</summary>
+    private readonly DrawList _casters = new();
+    private readonly OpaqueBatches _casterBatches = new();
+    private readonly ShadowCasterChunks _casterChunks = new();
+    private readonly List<EngineMesh> _casterMeshes = new();
+    private int _shadowTexels;
+    /// <summary>What the level's merged casters are drawn into the shadow map with: depth has no colour or texture.</summary>
+    private static readonly EngineMaterial DepthMaterial = new("shadow casters", EngineColor.White);
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Renderer, EngineMesh> _effectMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _deadEffects = new();
@@ -76,8 +91,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The sun casts a shadow map (off: the blob shadows under characters are the only shadows).</summary>
     public bool ShadowMap { get; set; }
-    /// <summary>Half the width of the ground the shadow map covers around where the camera looks, metres.</summary>
+    /// <summary>
+    /// Half the width of the ground the whole shadow map covers, metres, which sets a texel's size (7 cm): the
+    /// box is fitted to the ground in the picture and fills only as much of the map as that needs.
+    /// </summary>
     public float ShadowHalfSize { get; set; } = 36f;
+    /// <summary>How far from the camera shadows reach at most, metres (nearer where the level's fog ends sooner).</summary>
+    public float ShadowReach { get; set; } = 90f;
 
     /// <summary>Whether the pieces marked static are merged into large meshes (the benchmark turns it off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -94,6 +114,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// machine; kept so the benchmark can go on comparing.
     /// </summary>
     public int FlushEveryVertices { get; set; }
+
+    /// <summary>
+    /// Waits for GL after the sun's depth pass and after the picture, to time each alone (the benchmark's
+    /// split of a frame; it gives up the overlap of the passes, so frames are a little slower).
+    /// </summary>
+    public bool TimePasses { get; set; }
 
     public RenderStats Stats { get; private set; }
 
@@ -125,13 +151,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var env = environment(scene, settings);
         var eye = camera.Transform.Position;
         _shadowsThisFrame = ShadowMap && (scene.Sun?.CastsShadows ?? true) && ensureShadowTarget();
+        _shadeThisDraw = _shadowsThisFrame;
+        int shadowDraws = 0, shadowVertices = 0;
+        double shadowMs = 0;
+        long passStart = TimePasses ? startTiming() : 0;
         if (_shadowsThisFrame)
         {
-            var view = ShadowView.For(env.SunDirection, ShadowView.FocusOf(camera), ShadowHalfSize, ShadowMapTarget.Size);
+            float reach = settings is { FogEnabled: true } ? MathF.Min(ShadowReach, settings.FogEnd) : ShadowReach;
+            var view = ShadowView.Fitted(env.SunDirection, camera, reach, ShadowHalfSize * 2f / ShadowMapTarget.Size, ShadowMapTarget.Size, _shadowTexels);
+            _shadowTexels = view.Texels;
+            _shadowReach = Frustum.FromMatrix(view.ViewProjection);
             foreach (var v in ShadowVariants) compiled(v);
-            float texel = 1f / ShadowMapTarget.Size;
-            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(view.ViewProjection, texel, shadowStrength);
-            drawShadowMap(view);
+            float used = (float)view.Texels / ShadowMapTarget.Size;
+            var toMap = view.ToMap(ShadowMapTarget.Size);
+            foreach (var (shader, _) in _variants.Values) shader?.SetShadow(toMap, used, shadowStrength);
+            drawShadowMap(scene, view, eye);
+            (shadowDraws, shadowVertices) = (_drawCalls, _vertices);
+            if (TimePasses)
+            {
+                shadowMs = stopTiming(passStart);
+                passStart = Stopwatch.GetTimestamp();
+            }
         }
         foreach (var (shader, _) in _variants.Values) shader?.SetEnvironment(env, eye);
 
@@ -140,7 +180,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
-        foreach (var chunk in _drawList.VisibleChunks) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        foreach (var chunk in _drawList.VisibleChunks)
+        {
+            // Far pieces the shadow map does not reach skip its lookup, pixel by pixel the dearest part of the shadows.
+            _shadeThisDraw = _shadowsThisFrame && _shadowReach.Intersects(chunk.Mesh.Bounds);
+            drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
+        }
+        _shadeThisDraw = _shadowsThisFrame;
         if (HandOverLevel) flush();
         drawOpaque(_drawList.Opaque);
 
@@ -155,8 +201,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _blend = (-1, -1);
         Raylib.EndMode3D();
         forgetDeadEffects(scene.World);
-        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws);
+        double sceneMs = TimePasses ? stopTiming(passStart) : 0;
+        Stats = new RenderStats(_drawCalls, _vertices, _instancedDraws, shadowDraws, shadowVertices, shadowMs, sceneMs);
         RenderStats.Last = Stats;
+    }
+
+    private static long startTiming()
+    {
+        GlFlush.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static double stopTiming(long start)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Finish();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Enters raylib's 3D mode with our own projection and view (the debug views and the benchmark's bare loop too).</summary>
@@ -177,20 +237,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return _shadowTarget is not null;
     }
 
-    /// <summary>The sun's view of every opaque caster near the picture, depth only, both faces.</summary>
-    private void drawShadowMap(ShadowView view)
+    /// <summary>The sun's view of every opaque caster that can shade the picture, depth only, both faces.</summary>
+    private void drawShadowMap(RenderScene scene, ShadowView view, Vector3 eye)
     {
+        _casters.BuildCasters(scene, view.Casters, eye);
+        if (MergeStatic) _casterChunks.Update(_batcher);
+        _casterBatches.Instance = Instancing && _variants[ShaderVariant.Instanced].shader is not null;
+        _casterBatches.Plan(_casters.Opaque);
         Raylib.BeginTextureMode(_shadowTarget!.Target);
+        // Only the corner the box fills: the rest of the map is never read this frame.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, view.Texels, view.Texels);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         begin3D(view.Projection, view.View);
+        Rlgl.Viewport(0, 0, view.Texels, view.Texels);
         _depthPass = true;
         setBlend(BlendFactor.One, BlendFactor.Zero);
         setDepthWrite(true);
         Rlgl.DisableBackfaceCulling();
-        var reach = Frustum.FromMatrix(view.ViewProjection);
-        foreach (var chunk in _batcher.Chunks)
-            if (chunk.CastsShadow && chunk.Mesh.VertexCount > 0 && reach.Intersects(chunk.Mesh.Bounds)) drawMesh(chunk.Mesh, chunk.Material, Matrix4x4.Identity);
-        drawOpaque(_drawList.Opaque);
+        if (MergeStatic)
+        {
+            _casterChunks.Collect(view.Casters, _casterMeshes);
+            foreach (var mesh in _casterMeshes) drawMesh(mesh, DepthMaterial, Matrix4x4.Identity);
+        }
+        drawBatches(_casters.Opaque, _casterBatches);
         Rlgl.EnableBackfaceCulling();
         release();
         _depthPass = false;
@@ -219,7 +290,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _opaqueBatches.Plan(items);
             _opaquePlanned = true;
         }
-        foreach (var batch in _opaqueBatches.Batches)
+        drawBatches(items, _opaqueBatches);
+    }
+
+    private void drawBatches(IReadOnlyList<DrawItem> items, OpaqueBatches batches)
+    {
+        foreach (var batch in batches.Batches)
         {
             var first = items[batch.Start];
             if (_depthPass && !first.Renderer.CastsShadow) continue;
@@ -335,6 +411,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection()));
             int slot = 0;
             Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            // The sun's depth on the second slot, where raylib's own draw puts it too.
+            if (locs[(int)ShaderLocationIndex.MapMetalness] >= 0 && _shadowTarget is not null)
+            {
+                int shadowSlot = 1;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapMetalness], &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(shadowSlot);
+                Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+                _boundShadowMap = true;
+            }
             Rlgl.ActiveTextureSlot(0);
         }
         // Only what changed: with software GL a new uniform value makes a new copy of the shader's
@@ -358,8 +443,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Whether <see cref="drawBound"/> can draw this mesh now (the shadow passes go through raylib's own path).</summary>
-    private bool canDrawBound(Raylib_cs.Mesh gpu) => !_depthPass && !_shadowsThisFrame && gpu.VaoId != 0;
+    /// <summary>Whether <see cref="drawBound"/> can draw this mesh (raylib uploads without a vertex array where GL has none).</summary>
+    private static bool canDrawBound(Raylib_cs.Mesh gpu) => gpu.VaoId != 0;
 
     /// <summary>Lets go of the shader <see cref="drawBound"/> kept, before raylib draws or the pass ends.</summary>
     private void release()
@@ -367,6 +452,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_bound is null) return;
         _bound = null;
         Rlgl.DisableTexture();
+        // Not left bound: the next frame's depth pass draws into that texture.
+        if (_boundShadowMap)
+        {
+            _boundShadowMap = false;
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableShader();
     }
 
@@ -395,7 +488,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (material.IsKeywordEnabled("_ALPHATEST_ON")) v |= ShaderVariant.Cutout;
         if (material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) v |= ShaderVariant.Premultiplied;
         if (_depthPass) v |= ShaderVariant.DepthOnly;
-        else if (_shadowsThisFrame && !material.Unlit) v |= ShaderVariant.Shadows;
+        else if (_shadeThisDraw && !material.Unlit) v |= ShaderVariant.Shadows;
         // A variant that fails to compile falls back to a simpler one, and at last to raylib's own shader.
         var found = compiled(v);
         if (found.shader is null && (v & ShaderVariant.Cutout) != 0) found = compiled(v & ~ShaderVariant.Cutout);

@@ -73,30 +73,57 @@ public sealed class DrawList
             r.IsVisible = visible;
             if (!visible) continue;
             r.RaiseWillRender();
-            var material = r.SharedMaterial ?? FallbackMaterial;
-            float distSq = Vector3.DistanceSquared(bounds.Center, eye);
-            switch (r)
-            {
-                case MeshRenderer mr when mr.Mesh is { VertexCount: > 0 } mesh:
-                    add(DrawKind.Mesh, r, mesh, material, mr.Transform.LocalToWorld, distSq);
-                    break;
-                case SkinnedMeshRenderer sr when sr.DrawnMesh is { VertexCount: > 0 } mesh:
-                    add(DrawKind.Mesh, r, mesh, material, sr.Transform.LocalToWorld, distSq);
-                    break;
-                case SegmentedCharacterRenderer seg:
-                    for (int s = 0; s < seg.SegmentCount; s++)
-                        if (seg.Meshes[s].VertexCount > 0) add(DrawKind.Mesh, r, seg.Meshes[s], material, seg.SegmentMatrix(s), distSq);
-                    break;
-                case LineRenderer:
-                    add(DrawKind.Line, r, null, material, Matrix4x4.Identity, distSq, forceTransparent: true);
-                    break;
-                case ParticleSystem ps when ps.ParticleCount > 0:
-                    add(DrawKind.Particles, r, null, material, Matrix4x4.Identity, distSq, forceTransparent: true);
-                    break;
-            }
+            addDraws(r, Vector3.DistanceSquared(bounds.Center, eye));
         }
         sortOpaque();
         _transparent.Sort(TransparentComparer);
+    }
+
+    /// <summary>
+    /// Fills the list with the opaque pieces that cast a shadow into <paramref name="region"/>, seen by the camera
+    /// or not (a zombie just out of the picture still shades the street in it); merged pieces are left to
+    /// <see cref="ShadowCasterChunks"/>. Visibility is left as <see cref="Build"/> set it.
+    /// </summary>
+    public void BuildCasters(RenderScene scene, in ShadowCasterRegion region, Vector3 eye)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _chunks.Clear();
+        _sequence = 0;
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Chunk is not null || !r.CastsShadow || !r.IsActiveAndEnabled || r is LineRenderer or ParticleSystem) continue;
+            if (r.SharedMaterial is { IsTransparent: true }) continue;
+            var bounds = r.WorldBounds;
+            if (region.Intersects(bounds)) addDraws(r, Vector3.DistanceSquared(bounds.Center, eye));
+        }
+        sortOpaque();
+    }
+
+    private void addDraws(Renderer r, float distSq)
+    {
+        var material = r.SharedMaterial ?? FallbackMaterial;
+        switch (r)
+        {
+            case MeshRenderer mr when mr.Mesh is { VertexCount: > 0 } mesh:
+                add(DrawKind.Mesh, r, mesh, material, mr.Transform.LocalToWorld, distSq);
+                break;
+            case SkinnedMeshRenderer sr when sr.DrawnMesh is { VertexCount: > 0 } mesh:
+                add(DrawKind.Mesh, r, mesh, material, sr.Transform.LocalToWorld, distSq);
+                break;
+            case SegmentedCharacterRenderer seg:
+                for (int s = 0; s < seg.SegmentCount; s++)
+                    if (seg.Meshes[s].VertexCount > 0) add(DrawKind.Mesh, r, seg.Meshes[s], material, seg.SegmentMatrix(s), distSq);
+                break;
+            case LineRenderer:
+                add(DrawKind.Line, r, null, material, Matrix4x4.Identity, distSq, forceTransparent: true);
+                break;
+            case ParticleSystem ps when ps.ParticleCount > 0:
+                add(DrawKind.Particles, r, null, material, Matrix4x4.Identity, distSq, forceTransparent: true);
+                break;
+        }
     }
 
     private void add(DrawKind kind, Renderer r, Mesh? mesh, Material material, Matrix4x4 world, float distSq, bool forceTransparent = false)

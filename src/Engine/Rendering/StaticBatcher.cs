@@ -77,7 +77,7 @@ public sealed class StaticBatcher
                 Texture = material.Texture,
                 Unlit = material.Unlit,
                 RenderQueue = material.EffectiveQueue,
-            }, mr.CastsShadow);
+            }, mr.CastsShadow, (cell, cellZ));
             list.Add(chunk);
             _chunks.Add(chunk);
         }

@@ -3,11 +3,15 @@ namespace Bulwark.Engine.Rendering;
 /// <summary>One merged mesh of static level pieces that share a texture and shadow casting, in one area of the level.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(Material material, bool castsShadow)
+    internal StaticChunk(Material material, bool castsShadow, (int X, int Z) cell)
     {
         Material = material;
         CastsShadow = castsShadow;
+        Cell = cell;
     }
+
+    /// <summary>The square area of the level its pieces stand in (by their centres), <see cref="StaticBatcher.CellSize"/> wide.</summary>
+    public (int X, int Z) Cell { get; }
 
     /// <summary>Whether its pieces cast the sun's shadow (flat ground and roads do not need to).</summary>
     public bool CastsShadow { get; }
