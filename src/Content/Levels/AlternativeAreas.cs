@@ -15,7 +15,7 @@ internal static class AlternativeAreas
     public static readonly (Vector3 Start, Vector3 Along)[] Frames =
     {
         (new(0, 0, -6), -Vector3.UnitZ), (new(6, 0, 0), Vector3.UnitX), (new(0, 0, 6), Vector3.UnitZ), (new(-6, 0, 0), -Vector3.UnitX),
-        (new(0, 0, -32), -Vector3.UnitZ), (new(30, 0, 0), Vector3.UnitX), (new(0, 0, 30), Vector3.UnitZ), (new(-34, 0, 0), -Vector3.UnitX),
+        (new(0, 0, -24), -Vector3.UnitZ), (new(30, 0, 0), Vector3.UnitX), (new(0, 0, 30), Vector3.UnitZ), (new(-34, 0, 0), -Vector3.UnitX),
         (new(-27.5f, 0, 5), Vector3.UnitZ), (new(0, 0, -26), Vector3.UnitZ),
     };
 
@@ -25,6 +25,7 @@ internal static class AlternativeAreas
     public static void Build(int area, MissionKit kit)
     {
         var f = new Frame(Frames[area].Start, Frames[area].Along);
+        if (area < FirstGrenadeArea) kit.ZombieGrenades = 0;
         switch (area)
         {
             case 0: firstContact(kit, f); break;
@@ -38,10 +39,6 @@ internal static class AlternativeAreas
             case 8: yards(kit, f); break;
             case 9: crossing(kit, f); break;
         }
-        if (area >= FirstGrenadeArea) return;
-        var zombies = new List<AIController>();
-        kit.Group.GetComponentsInChildren(zombies, includeInactive: true);
-        foreach (var ai in zombies) ai.Grenades.GrenadeCount = 0;
     }
 
     /// <summary>The first area whose zombies throw grenades (before it, none carries one).</summary>
@@ -63,8 +60,8 @@ internal static class AlternativeAreas
     private static void patrolledRoad(MissionKit kit, Frame f)
     {
         line(kit, 1, "Clear the east road: mind the patrols");
-        kit.Zombie(f.At(28, -2), f.Facing, f.At(28, -2), f.At(38, 2));
-        kit.Zombie(f.At(38, 2), f.Facing, f.At(38, 2), f.At(28, -2));
+        kit.Zombie(f.At(32, -2), f.Facing, f.At(32, -2), f.At(42, 2));
+        kit.Zombie(f.At(42, 2), f.Facing, f.At(42, 2), f.At(32, -2));
         guard(kit, f, 46, -1.5f);
         guard(kit, f, 56, 2);
         posts(kit, f, low: (12, 1.5f), tall: (20, -2.2f));
@@ -104,15 +101,15 @@ internal static class AlternativeAreas
     private static void twoLines(MissionKit kit, Frame f)
     {
         line(kit, 4, "Break both lines on the far south road");
-        guard(kit, f, 24, -1.6f);
-        kit.Zombie(f.At(25, 2.2f), f.Facing, f.At(25, 2.2f), f.At(21, 3));
-        guard(kit, f, 32, 1.6f, tall: true);
-        kit.Zombie(f.At(36, 0.5f), f.Facing, f.At(36, 0.5f), f.At(30, -2.5f));
+        guard(kit, f, 32, -1.6f, tall: true);
+        kit.Zombie(f.At(33, 2.2f), f.Facing, f.At(33, 2.2f), f.At(29, 3));
+        guard(kit, f, 40, 1.6f, tall: true);
+        kit.Zombie(f.At(44, 0.5f), f.Facing, f.At(44, 0.5f), f.At(38, -2.5f));
         // A pair held back in the east yards comes out behind the second line.
-        kit.Zombie(f.At(31, -13), f.Facing, f.At(31, -13), f.At(26, -5), f.At(22, -3));
-        kit.Zombie(f.At(33, -14), f.Facing, f.At(33, -14), f.At(28, -6), f.At(24, -4));
-        posts(kit, f, low: (10, 1.4f), tall: (15, -1.8f));
-        kit.Medkit(f.At(18, 3));
+        kit.Zombie(f.At(39, -13), f.Facing, f.At(39, -13), f.At(34, -5), f.At(30, -3));
+        kit.Zombie(f.At(41, -14), f.Facing, f.At(41, -14), f.At(36, -6), f.At(32, -4));
+        posts(kit, f, low: (14, 1.4f), tall: (20, -1.8f));
+        kit.Medkit(f.At(24, 3));
         kit.Star(f.At(4, 0));
     }
 
@@ -187,16 +184,17 @@ internal static class AlternativeAreas
     private static void crossing(MissionKit kit, Frame f)
     {
         line(kit, 9, "Take the crossing: they hold every road into it");
-        guard(kit, f, 26, -2.5f);
+        quiet(guard(kit, f, 26, -2.5f));
         guard(kit, f, 30, 2.5f, tall: true);
         quiet(kit.Zombie(f.At(28, 0), f.Facing, f.At(28, 0), f.At(32, -1)));
         kit.Zombie(f.At(38, 1), f.Facing);
         // The east and west roads' pairs come in from the sides once the fight is heard.
-        quiet(kit.Zombie(new Vector3(24, 0, 1), -90, new Vector3(24, 0, 1), new Vector3(14, 0, -2)));
-        quiet(kit.Zombie(new Vector3(30, 0, -2), -90));
-        quiet(kit.Zombie(new Vector3(-24, 0, -1), 90, new Vector3(-24, 0, -1), new Vector3(-14, 0, 2)));
-        quiet(kit.Zombie(new Vector3(-35, 0, -1), 90));
-        posts(kit, f, low: (13, 1.4f), tall: (17, -1.8f));
+        // Each pair is far enough out that it arrives after the crossing's own, not with them.
+        quiet(kit.Zombie(new Vector3(32, 0, 0), -90, new Vector3(32, 0, 0), new Vector3(14, 0, -2)));
+        quiet(kit.Zombie(new Vector3(40, 0, 0), -90));
+        quiet(kit.Zombie(new Vector3(-32, 0, -1), 90, new Vector3(-32, 0, -1), new Vector3(-14, 0, 2)));
+        quiet(kit.Zombie(new Vector3(-40, 0, 1), 90));
+        posts(kit, f, low: (11, 1.4f), tall: (17, -1.8f));
         kit.Cover(f.At(22, 2.6f), f.Defending);
         kit.Medkit(f.At(14, 3));
         kit.Medkit(f.At(20, -3));
