@@ -54,9 +54,8 @@ public static partial class StoryMissions
         kit.Zombie(new Vector3(52, 0, 25), West, new Vector3(52, 0, 25), new Vector3(40, 0, 25));
         kit.Zombie(new Vector3(58, 0, -24), West, new Vector3(58, 0, -24), new Vector3(46, 0, -24));
         kit.Zombie(new Vector3(66, 0, 22), South, new Vector3(66, 0, 22), new Vector3(66, 0, 14));
-        // And one holds the open corner past the last house.
+        // The open corner past the last house has a wall to fight from.
         kit.Cover(new Vector3(61, 0, 9), East, 2, tall: true, bothSides: true);
-        kit.Zombie(new Vector3(62.5f, 0, 9), West);
         kit.Medkit(new Vector3(47.5f, 0, -0.5f));
         kit.Medkit(new Vector3(59, 0, -3));
         kit.ClearToWin(start);
