@@ -323,15 +323,17 @@ public sealed class BotPlayer
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
 
     /// <summary>
-    /// Whether the fight with the same enemy, beyond a grenade's throw, has gone on for <see cref="StalemateTime"/>
+    /// Whether the fight with the same enemy, out of a grenade's reach, has gone on for <see cref="StalemateTime"/>
     /// (twice that from behind a wall, which keeps it safe meanwhile) without hurting it: then shooting from where
-    /// it stands gets nowhere. Any hit, or the enemy coming into a grenade's throw, starts the count again.
+    /// it stands gets nowhere. Any hit, or the enemy standing where a grenade can reach it, starts the count
+    /// again; nearer than a grenade may be thrown the count goes on, or an enemy sitting close behind its wall
+    /// would hold the bot there for good.
     /// </summary>
     private bool isStalemate(float dt, float range, bool inCover)
     {
         var health = Target!.GetComponent<CharacterHealth>();
         float now = health.Exists() ? health.Health : 0;
-        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || range <= GrenadeFarthest * 0.8f)
+        if (!ReferenceEquals(Target, _standoffWith) || now < _standoffHealth || (range >= GrenadeNearest && range <= GrenadeFarthest * 0.8f))
         {
             _standoffWith = Target;
             _standoffHealth = now;

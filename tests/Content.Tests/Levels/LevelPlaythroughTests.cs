@@ -26,12 +26,14 @@ public class LevelPlaythroughTests
 
     // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
     // land among cones, the last stand's packs caught the bot shooting into a building's corner, and at 30
-    // frames a second area 5's four zombies outshot a bot whose every second shot left into its gun's kick.
+    // frames a second area 5's four zombies outshot a bot whose every second shot left into its gun's kick;
+    // in area 3 a zombie sat behind its wall too close for a grenade, and the bot stood facing it for good.
     [Theory]
     [InlineData(SceneNames.StoryLevel, 3, 1, 1 / 144f, 0f)]
     [InlineData(SceneNames.StoryLevel, 9, 3, 1 / 144f, 1 / 25f)]
     [InlineData(SceneNames.StoryLevel, 10, 14, 1 / 30f, 0f)]
     [InlineData(SceneNames.AlternativeLevel, 5, 5, 1 / 30f, 0f)]
+    [InlineData(SceneNames.AlternativeLevel, 3, 6, 1 / 144f, 1 / 25f)]
     public void The_bot_wins_at_other_frame_rates(string scene, int mission, int seed, float frame, float longest)
     {
         ContentScenes.RegisterAll();
