@@ -7,8 +7,9 @@ namespace Bulwark;
 /// <summary>
 /// An unalerted enemy's field of view drawn on the ground: a flat fan as wide and as long as the enemy
 /// sees, turned with its head. The fan fades in (and opens from a line to its full angle) while the enemy
-/// is alive, unalerted and on screen, and fades out (closing) otherwise. The mesh is rebuilt every frame
-/// into buffers kept while <see cref="Detail"/> stays the same.
+/// is alive, unalerted and on screen, and fades out (closing) otherwise. The mesh is rebuilt only when
+/// its opening, angle or reach changes (most fans sit hidden or fully open for long stretches), into
+/// buffers kept while <see cref="Detail"/> stays the same.
 /// </summary>
 public sealed class EnemySight : Component
 {
@@ -26,6 +27,9 @@ public sealed class EnemySight : Component
     private Color[] _colors = Array.Empty<Color>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private int[] _indices = Array.Empty<int>();
+    // What the mesh now holds, so an unchanged fan is not rebuilt (and re-sent) every frame.
+    private float _builtOpacity = -1, _builtFieldOfView, _builtDistance;
+    private int _builtDetail;
     private Transform? _cachedEnemy;
     private IEnemyAwareness? _awareness;
     private CharacterMotor? _motor;
@@ -83,9 +87,18 @@ public sealed class EnemySight : Component
     private void rebuild(float fieldOfView, float distance)
     {
         if (_mesh is null) return;
-        _mesh.Clear();
         int detail = Math.Max(1, Detail);
         int count = 3 * detail;
+        bool hidden = _opacity < MinimumOpacity;
+        if (_uploaded && detail == _builtDetail && _mesh.VertexCount == (hidden ? 0 : count)
+            && (hidden ? _builtOpacity < MinimumOpacity
+                : _opacity == _builtOpacity && fieldOfView == _builtFieldOfView && distance == _builtDistance))
+            return;
+        _mesh.Clear();
+        _builtOpacity = _opacity;
+        _builtFieldOfView = fieldOfView;
+        _builtDistance = distance;
+        _builtDetail = detail;
         if (_vertices.Length != count)
         {
             _vertices = new Vector3[count];
@@ -98,7 +111,7 @@ public sealed class EnemySight : Component
             for (int i = 0; i < count; i++) _indices[i] = i;
         }
         // Hidden: an empty mesh draws nothing (filled once first, so the buffers exist).
-        if (_opacity < MinimumOpacity && _uploaded) return;
+        if (hidden && _uploaded) return;
 
         float a = _opacity;
         float d = distance > 0 ? distance : 1;

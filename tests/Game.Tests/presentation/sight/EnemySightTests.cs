@@ -93,6 +93,34 @@ public sealed class EnemySightTests
     }
 
     [Fact]
+    public void A_fan_that_stays_open_or_hidden_is_not_sent_again_but_one_that_changes_is()
+    {
+        var (_, mind, sight, mesh) = enemy();
+        _rig.Host.RunSeconds(1);
+        int open = mesh.Version;
+        _rig.Host.RunFrames(30);
+        Assert.Equal(open, mesh.Version);
+
+        sight.Detail = 16;
+        _rig.Host.RunFrames(1);
+        Assert.Equal(3 * 16, mesh.VertexCount);
+
+        mind.Alerted = true;
+        _rig.Host.RunFrames(1);
+        Assert.True(sight.Opacity < 1);
+        Assert.NotEqual(open, mesh.Version);
+        _rig.Host.RunSeconds(1);
+        Assert.Equal(0, mesh.VertexCount);
+        int hidden = mesh.Version;
+        _rig.Host.RunFrames(30);
+        Assert.Equal(hidden, mesh.Version);
+
+        mind.Alerted = false;
+        _rig.Host.RunFrames(2);
+        Assert.Equal(3 * 16, mesh.VertexCount);
+    }
+
+    [Fact]
     public void The_fan_turns_with_the_head_and_keeps_its_buffers_from_frame_to_frame()
     {
         var (go, _, sight, mesh) = enemy();
