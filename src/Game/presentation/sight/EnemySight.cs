@@ -62,8 +62,9 @@ public sealed class EnemySight : Component
         bool show = record.IsValid && record.Motor!.IsAlive && !_awareness.IsAlerted && (DisplayWhenAway || record.IsAnyInSight(0));
         _opacity += show ? FadeSpeed * dt : -FadeSpeed * dt;
 
-        if (_motor) turnWithHead(_motor!);
         _opacity = Math.Clamp(_opacity, 0, 1);
+        // A hidden fan draws nothing, so it need not follow the head (each turn dirties its transform).
+        if (_motor && _opacity >= MinimumOpacity) turnWithHead(_motor!);
         rebuild(_awareness.FieldOfView, _awareness.SightDistance);
     }
 
