@@ -12,8 +12,11 @@ public class MissionSuccess : Component
         var prefs = World.Prefs;
         prefs.SetInt(ProgressKeys.Money, prefs.GetInt(ProgressKeys.Money) + Game_Succssess_Manger.Reward);
         int k = prefs.GetInt(ProgressKeys.Mission);
-        if (ProgressKeys.IsStoryMission(k)) ProgressKeys.RecordDone(prefs, k);
-        int d = prefs.GetInt(ProgressKeys.DoneMission);
+        bool numbered = ProgressKeys.IsStoryMission(k);
+        if (numbered) ProgressKeys.RecordDone(prefs, k);
+        // On from the mission just won: "DoneMission" keeps the furthest one, and an area replayed behind it
+        // must lead to the next area, not past the ones between.
+        int d = numbered ? k : prefs.GetInt(ProgressKeys.DoneMission);
         if (d is >= 1 and <= 8) prefs.SetInt(ProgressKeys.Mission, d + 1);
         else if (d is 9 or 10) prefs.SetInt(ProgressKeys.Mission, ProgressKeys.LastMission);
         World.Log.Info("yescombo");

@@ -41,7 +41,7 @@ public class PanelRulesTests
     [InlineData(0, 3, 4, 3)]
     [InlineData(9, 0, 10, 9)]
     [InlineData(10, 0, 10, 10)]
-    [InlineData(4, 7, 8, 7)]        // an earlier mission won keeps the furthest one done
+    [InlineData(4, 7, 5, 7)]        // an earlier mission won keeps the furthest one done and leads to the next area
     public void The_alternative_success_panel_moves_the_mission_on(int mission, int doneBefore, int missionAfter, int doneAfter)
     {
         var f = new FlowFixture(SceneNames.AlternativeLevel);
