@@ -79,6 +79,7 @@ internal static class AIBattleBench
         var frameTicks = new long[frames];
         var phases = host.World.PhaseClock = new FramePhases();
         long withWorkers = host.World.Animation.FramesWithWorkers;
+        long workersBefore = host.World.Animation.BytesOnWorkers;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
@@ -87,7 +88,8 @@ internal static class AIBattleBench
             frameTicks[f] = Stopwatch.GetTimestamp() - start;
             foreach (var z in zombies) states[Math.Clamp((int)z.State, 0, 10)]++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The animators' own work may run on worker threads: their bytes are counted there.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before + host.World.Animation.BytesOnWorkers - workersBefore;
 
         double aiMs = (steps.Elapsed + late.Elapsed).TotalMilliseconds / frames;
         double aiBytes = (steps.Bytes + late.Bytes) / (double)frames;

@@ -34,6 +34,9 @@ public sealed class AnimationSystem
 
     private readonly FasterOfTwo _choice = new();
 
+    /// <summary>Bytes allocated so far by the animators' own work on the worker threads (the frame's thread counts its own).</summary>
+    public long BytesOnWorkers => Interlocked.Read(ref _job.BytesOnWorkers);
+
     /// <summary>Frames advanced with the workers so far (the benchmarks report the share).</summary>
     internal long FramesWithWorkers { get; private set; }
 
@@ -100,6 +103,7 @@ public sealed class AnimationSystem
             _job.Animators[i] = a is not null && a.IsActiveAndEnabled && a.CanAdvanceAhead() ? a : null;
         }
         _job.DeltaTime = deltaTime;
+        _job.FrameThread = Environment.CurrentManagedThreadId;
         workers.Run(n, _job, grain: 2);
     }
 
@@ -108,9 +112,16 @@ public sealed class AnimationSystem
         public Animator?[] Animators = Array.Empty<Animator?>();
         public float DeltaTime;
 
+        public int FrameThread;
+        /// <summary>What the job allocated on other threads than the frame's, whose own count sees only itself.</summary>
+        public long BytesOnWorkers;
+
         public void Execute(int start, int end)
         {
+            bool worker = Environment.CurrentManagedThreadId != FrameThread;
+            long before = worker ? GC.GetAllocatedBytesForCurrentThread() : 0;
             for (int i = start; i < end; i++) Animators[i]?.AdvanceAhead(DeltaTime);
+            if (worker) Interlocked.Add(ref BytesOnWorkers, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 }
