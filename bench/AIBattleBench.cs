@@ -136,7 +136,14 @@ internal static class AIBattleBench
         animation.Workers = workers;
         animation.WorkersWhenFaster = whenFaster;
         host.World.PhaseClock = null;
+        double frame(FramePhases p)
+        {
+            double sum = 0;
+            for (int i = 0; i < FramePhases.Count; i++) sum += p.MillisecondsPerFrame((FramePhase)i);
+            return sum;
+        }
         output.WriteLine($"battle100_animation_ms with {workers.WorkerCount} workers {modes[0].MillisecondsPerFrame(FramePhase.Animation):F3} on one thread {modes[1].MillisecondsPerFrame(FramePhase.Animation):F3}");
+        output.WriteLine($"battle100_frame_ms with {workers.WorkerCount} workers {frame(modes[0]):F3} on one thread {frame(modes[1]):F3}");
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ public sealed class AnimationSystem
     public bool WorkersWhenFaster { get; set; } = true;
 
     private readonly FasterOfTwo _choice = new();
+    private bool _timing, _withWorkers;
 
     /// <summary>Bytes allocated so far by the animators' own work on the worker threads (the frame's thread counts its own).</summary>
     public long BytesOnWorkers => Interlocked.Read(ref _job.BytesOnWorkers);
@@ -53,15 +54,33 @@ public sealed class AnimationSystem
         _hasGaps = true;
     }
 
+    /// <summary>
+    /// At the start of the frame: this frame's way is chosen, and workers that will be wanted are told to be
+    /// ready by the animation step. The way is timed from here, so what waking the workers costs the frame's
+    /// thread counts against them.
+    /// </summary>
+    internal void FrameStarting()
+    {
+        _timing = _withWorkers = false;
+        if (!canUseWorkers(out var workers)) return;
+        _timing = WorkersWhenFaster;
+        _withWorkers = !_timing || _choice.Begin() == 1;
+        if (_withWorkers) workers.Expect();
+    }
+
+    private bool canUseWorkers(out WorkerPool workers)
+    {
+        workers = Workers!;
+        return workers is not null && workers.WorkerCount > 0 && _animators.Count >= Math.Max(1, MinimumForWorkers);
+    }
+
     internal void Step(float deltaTime)
     {
         int n = _animators.Count;
-        var workers = Workers;
-        bool ahead = workers is not null && workers.WorkerCount > 0 && n >= Math.Max(1, MinimumForWorkers);
-        bool timed = ahead && WorkersWhenFaster;
-        if (timed) ahead = _choice.Begin() == 1;
+        // Animators enabled since the frame started wait for the next to change the way.
+        bool ahead = _withWorkers && canUseWorkers(out _);
         if (ahead) FramesWithWorkers++;
-        if (ahead) advanceAhead(workers!, n, deltaTime);
+        if (ahead) advanceAhead(Workers!, n, deltaTime);
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];
@@ -79,7 +98,8 @@ public sealed class AnimationSystem
             }
         }
         if (ahead) Array.Clear(_job.Animators, 0, n);
-        if (timed) _choice.End();
+        if (_timing) _choice.End();
+        _timing = _withWorkers = false;
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];

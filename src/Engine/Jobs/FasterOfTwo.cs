@@ -27,17 +27,22 @@ public sealed class FasterOfTwo
     /// <summary>Which way (0 or 1) this frame goes; call <see cref="End"/> after the work.</summary>
     public int Begin()
     {
+        _current = Next;
         _frame++;
-        // Each way is measured before the averages decide; then the other way gets a trial now and then.
-        if (_samples[0] <= WarmUp) _current = 0;
-        else if (_samples[1] <= WarmUp) _current = 1;
-        else
-        {
-            int faster = _average[1] < _average[0] ? 1 : 0;
-            _current = _frame % TrialEvery == 0 ? 1 - faster : faster;
-        }
         _start = Stopwatch.GetTimestamp();
         return _current;
+    }
+
+    /// <summary>The way the next <see cref="Begin"/> takes.</summary>
+    public int Next
+    {
+        get
+        {
+            // Each way is measured before the averages decide; then the other way gets a trial now and then.
+            if (_samples[0] <= WarmUp) return 0;
+            if (_samples[1] <= WarmUp) return 1;
+            return (_frame + 1) % TrialEvery == 0 ? 1 - Faster : Faster;
+        }
     }
 
     public void End()

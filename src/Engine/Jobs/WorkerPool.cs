@@ -23,6 +23,9 @@ public sealed class WorkerPool : IDisposable
     private readonly ManualResetEventSlim[] _wake;
     private readonly int[] _sleeping;
     private readonly long _spinTicks;
+    private readonly long _expectTicks;
+    // Until when workers watch for an announced job rather than sleep.
+    private long _expectUntil;
     private readonly Description[] _descriptions = new Description[Descriptions];
     private int _busy;
     private int _number;
@@ -36,10 +39,12 @@ public sealed class WorkerPool : IDisposable
 
     /// <param name="workers">Threads besides the caller's; 0 runs every job on the calling thread.</param>
     /// <param name="spinMicroseconds">How long an idle worker watches for the next job before it sleeps.</param>
-    public WorkerPool(int workers, int spinMicroseconds = 50)
+    /// <param name="expectMicroseconds">How long at most workers watch for a job announced by <see cref="Expect"/>.</param>
+    public WorkerPool(int workers, int spinMicroseconds = 50, int expectMicroseconds = 2000)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(workers);
         _spinTicks = Stopwatch.Frequency * Math.Max(0, spinMicroseconds) / 1_000_000;
+        _expectTicks = Stopwatch.Frequency * Math.Max(0, expectMicroseconds) / 1_000_000;
         for (int d = 0; d < Descriptions; d++) _descriptions[d] = new Description();
         _threads = new Thread[workers];
         _wake = new ManualResetEventSlim[workers];
@@ -56,10 +61,10 @@ public sealed class WorkerPool : IDisposable
     }
 
     /// <summary>
-    /// One less than the machine's cores (the caller works too), at most two: a frame's jobs are small, and past
+    /// One less than the machine's cores (the caller works too), at most four: a frame's jobs are small, and past
     /// that the threads spend more on fetching each other's data and on waiting for a busy machine than they save.
     /// </summary>
-    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 0, 2);
+    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 0, 4);
 
     /// <summary>The process's pool, made on first use with <see cref="DefaultWorkerCount"/> workers.</summary>
     public static WorkerPool Shared
@@ -102,18 +107,43 @@ public sealed class WorkerPool : IDisposable
             int number = _number + 1;
             _descriptions[number & (Descriptions - 1)].Write(number, job, count, size, ranges);
             Interlocked.Exchange(ref _number, number);
-            for (int i = 0; i < _wake.Length; i++)
-                if (Volatile.Read(ref _sleeping[i]) != 0) _wake[i].Set();
+            wakeOne(0);
             work(0, number, job, count, size, ranges);
             // What is left is in other threads' hands: at most a range each.
             var spin = new SpinWait();
             while (Volatile.Read(ref _pending) > 0) spin.SpinOnce(sleep1Threshold: -1);
             _descriptions[number & (Descriptions - 1)].Clear();
+            Volatile.Write(ref _expectUntil, 0);
             lock (_errorGate) error = _error;
             _error = null;
         }
         finally { Volatile.Write(ref _busy, 0); }
         if (error is not null) ExceptionDispatchInfo.Throw(error);
+    }
+
+    /// <summary>
+    /// Announces a job soon (later in the frame): sleeping workers wake now and watch for it, so it does not
+    /// wait for them to be woken, which on a busy machine takes a good part of a millisecond.
+    /// </summary>
+    public void Expect()
+    {
+        if (_threads.Length == 0 || _disposed) return;
+        Volatile.Write(ref _expectUntil, Stopwatch.GetTimestamp() + _expectTicks);
+        wakeOne(0);
+    }
+
+    /// <summary>
+    /// Wakes the first sleeping worker from <paramref name="first"/> on; each woken worker wakes the next, so
+    /// the caller pays for one wake (a system call, slow on a busy machine), not for all.
+    /// </summary>
+    private void wakeOne(int first)
+    {
+        for (int i = first; i < _wake.Length; i++)
+        {
+            if (Volatile.Read(ref _sleeping[i]) == 0) continue;
+            _wake[i].Set();
+            return;
+        }
     }
 
     /// <summary>Items per range for a job of <paramref name="count"/> items: the same whichever threads take part.</summary>
@@ -182,7 +212,12 @@ public sealed class WorkerPool : IDisposable
         while (true)
         {
             long until = Stopwatch.GetTimestamp() + _spinTicks;
-            while (Volatile.Read(ref _number) == seen && Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
+            while (Volatile.Read(ref _number) == seen && !_disposed)
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (now >= until && now >= Volatile.Read(ref _expectUntil)) break;
+                Thread.SpinWait(20);
+            }
             if (Volatile.Read(ref _number) == seen)
             {
                 // Said before looking once more, so a job published meanwhile either is seen here or sets the wake.
@@ -190,13 +225,14 @@ public sealed class WorkerPool : IDisposable
                 Interlocked.Exchange(ref _sleeping[index], 1);
                 if (Volatile.Read(ref _number) == seen) wake.Wait();
                 Volatile.Write(ref _sleeping[index], 0);
+                wakeOne(index + 1);
             }
             if (_disposed) return;
             int number = Volatile.Read(ref _number);
             if (number == seen) continue;
             seen = number;
             if (_descriptions[number & (Descriptions - 1)].TryRead(number, out var job, out int count, out int size, out int ranges))
-                work(0, number, job, count, size, ranges);
+                work(index + 1, number, job, count, size, ranges);
         }
     }
 

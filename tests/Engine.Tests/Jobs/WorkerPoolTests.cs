@@ -45,7 +45,7 @@ public class WorkerPoolTests
     [Fact]
     public void The_workers_share_a_large_job_with_the_caller()
     {
-        using var pool = new WorkerPool(3, spinMicroseconds: 20_000);
+        using var pool = new WorkerPool(3, spinMicroseconds: 0, expectMicroseconds: 0);
         var seen = new HashSet<int>();
         for (int round = 0; round < 200 && seen.Count < 2; round++)
         {
