@@ -9,7 +9,8 @@ namespace Bulwark.Engine.Animation;
 /// With <see cref="Workers"/>, the part of each animator's frame that touches only its own state (its
 /// layers, the root motion measured, the pose worked out) runs for all of them at once on the workers;
 /// then, animator after animator in the usual order, the bones are written and the events sent. The
-/// result is the same, bit for bit, as advancing them one by one.
+/// result is the same, bit for bit, as advancing them one by one, so which way a frame goes is chosen by
+/// how fast each has lately been (<see cref="WorkersWhenFaster"/>).
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -20,8 +21,18 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(World world) => _world = world;
 
-    /// <summary>The threads that share the animators' own work; none advances them one by one on the frame's thread.</summary>
-    public WorkerPool? Workers { get; set; } = WorkerPool.Shared;
+    /// <summary>
+    /// The threads that share the animators' own work; none advances them one by one on the frame's thread.
+    /// The process's pool unless set, made when first wanted: a game with few characters starts no threads.
+    /// </summary>
+    public WorkerPool? Workers
+    {
+        get => _workersSet ? _workers : WorkerPool.Shared;
+        set => (_workers, _workersSet) = (value, true);
+    }
+
+    private WorkerPool? _workers;
+    private bool _workersSet;
 
     /// <summary>Fewer animators than this advance one by one: waking the workers would cost more than it saves.</summary>
     public int MinimumForWorkers { get; set; } = 16;
@@ -70,8 +81,10 @@ public sealed class AnimationSystem
 
     private bool canUseWorkers(out WorkerPool workers)
     {
+        workers = null!;
+        if (_animators.Count < Math.Max(1, MinimumForWorkers)) return false;
         workers = Workers!;
-        return workers is not null && workers.WorkerCount > 0 && _animators.Count >= Math.Max(1, MinimumForWorkers);
+        return workers is not null && workers.WorkerCount > 0;
     }
 
     internal void Step(float deltaTime)
@@ -79,8 +92,11 @@ public sealed class AnimationSystem
         int n = _animators.Count;
         // Animators enabled since the frame started wait for the next to change the way.
         bool ahead = _withWorkers && canUseWorkers(out _);
-        if (ahead) FramesWithWorkers++;
-        if (ahead) advanceAhead(Workers!, n, deltaTime);
+        if (ahead)
+        {
+            FramesWithWorkers++;
+            advanceAhead(Workers!, n, deltaTime);
+        }
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];
