@@ -15,12 +15,16 @@ namespace Bulwark;
 public sealed class HitReaction : Component
 {
     public const float FlashTime = 0.12f;
-    public const float FlinchTime = 0.25f;
+    /// <summary>
+    /// How long the upper body takes to come back, seconds. With <see cref="FlinchAngle"/> this is the jerk as
+    /// players at 60 frames a second have always seen it, and how far it has put zombies off their aim.
+    /// </summary>
+    public const float FlinchTime = 0.233f;
 
     /// <summary>The bone that jerks back (the spine), if the character has a body.</summary>
     public Transform? Flinch;
     /// <summary>How far the upper body turns away from a hit, degrees.</summary>
-    public float FlinchAngle = 14;
+    public float FlinchAngle = 12.2f;
     public Color FlashColor = new(1f, 0.25f, 0.2f);
 
     private readonly List<Renderer> _renderers = new();

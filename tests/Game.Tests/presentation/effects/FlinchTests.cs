@@ -96,7 +96,7 @@ public sealed class FlinchTests
                 Assert.True(MathF.Abs(bends[i] - at144[i]) < 0.05f,
                     $"{since[i]:0.000} s after the hit at {1 / frameTime:0} fps the shot leaves {bends[i]:0.00} degrees high, at 144 fps {at144[i]:0.00}");
         }
-        Assert.True(at144[0] > 13, $"the shot in the frame the bullet lands leaves {at144[0]:0.00} degrees high");
+        Assert.True(at144[0] > 11, $"the shot in the frame the bullet lands leaves {at144[0]:0.00} degrees high");
         Assert.True(at144[1] is > 0.5f and < 5, $"a sixth of a second later it has eased to {at144[1]:0.00} degrees");
         Assert.Equal(0, at144[2], 3);
     }
