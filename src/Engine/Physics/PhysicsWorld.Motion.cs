@@ -6,6 +6,9 @@ namespace Bulwark.Engine.Physics;
 internal readonly struct BodyFilter(PhysicsWorld world, Rigidbody body, Collider shape) : IColliderFilter
 {
     public bool Accept(Collider c) => !c.IsTrigger && !ReferenceEquals(c.Body, body) && !world.IsIgnored(shape, c);
+
+    // Solid colliders of every layer, no triggers: the characters' hit triggers are passed by.
+    public LayerBits Layers => new(Physics.Layers.All, 0);
 }
 
 // How a body moves: in sub-steps short enough that it cannot pass through a wall, pushed out of whatever
@@ -95,7 +98,7 @@ public sealed partial class PhysicsWorld
             var offset = pos - start;
             collisionSegment(body, shape, walks, offset, out var a, out var b);
             var box = Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
-            int n = gatherCandidates(box, Skin);
+            int n = gatherCandidates(box, Skin, filter.Layers);
             bool pushed = false;
             for (int k = 0; k < n; k++)
             {

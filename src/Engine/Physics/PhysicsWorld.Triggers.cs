@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld
             {
                 var a = body.Attached[ci];
                 if (!a.Registered) continue;
-                int n = gatherCandidates(a.CachedBounds, 0f);
+                // A solid collider touches only triggers here: the other solid ones need not be gathered.
+                int n = gatherCandidates(a.CachedBounds, 0f, a.IsTrigger ? LayerBits.All : new LayerBits(0, Layers.All));
                 for (int k = 0; k < n; k++)
                 {
                     var b = _candidates[k];
@@ -79,15 +80,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Registered colliders whose broad-phase boxes touch <paramref name="bounds"/> grown by <paramref name="grow"/>, into the candidate buffer.</summary>
-    private int gatherCandidates(in Bounds bounds, float grow)
+    /// <summary>
+    /// Registered colliders of the <paramref name="layers"/> whose broad-phase boxes touch <paramref name="bounds"/>
+    /// grown by <paramref name="grow"/>, into the candidate buffer.
+    /// </summary>
+    private int gatherCandidates(in Bounds bounds, float grow, LayerBits layers)
     {
         var g = new System.Numerics.Vector3(grow);
         var min = bounds.Min - g;
         var max = bounds.Max + g;
         var visitor = new Gather { Buffer = _candidates };
-        _static.Box(min, max, ref visitor);
-        _tree.Box(min, max, ref visitor);
+        _static.Box(min, max, layers, ref visitor);
+        _tree.Box(min, max, layers, ref visitor);
         _candidates = visitor.Buffer;
         _candidatesFilled = Math.Max(_candidatesFilled, visitor.Count);
         return visitor.Count;
