@@ -151,6 +151,16 @@ public sealed partial class PhysicsWorld
         Sync();
     }
 
+    /// <summary>Whether a body with no parent already stands at <paramref name="pos"/>, to the bit (a zero's sign included).</summary>
+    private static bool isAt(Transform t, Vector3 pos)
+    {
+        if (t.Parent is not null) return false;
+        var at = t.LocalPosition;
+        return BitConverter.SingleToInt32Bits(at.X) == BitConverter.SingleToInt32Bits(pos.X)
+            && BitConverter.SingleToInt32Bits(at.Y) == BitConverter.SingleToInt32Bits(pos.Y)
+            && BitConverter.SingleToInt32Bits(at.Z) == BitConverter.SingleToInt32Bits(pos.Z);
+    }
+
     /// <summary>The way out when the segment reaches into the collider's core: along the box face needing the least push, or sideways.</summary>
     private static void deepPush(Collider c, Vector3 a, Vector3 b, float reach, out Vector3 normal, out float depth)
     {
@@ -217,8 +227,13 @@ public sealed partial class PhysicsWorld
         }
         if (rise < 0 && !snap) return rise > -0.01f && v.Y <= 0.01f;
         pos.Y += rise;
-        body.Transform.Position = pos;
-        Sync();
+        // Standing on flat ground the feet are often exactly where they were: setting the same place would only
+        // dirty the whole rig below the body and make physics look at its colliders again, to find them unmoved.
+        if (!isAt(body.Transform, pos))
+        {
+            body.Transform.Position = pos;
+            Sync();
+        }
         if (v.Y < 0) v.Y = 0;
         groundNormal = hit.Normal;
         return true;
