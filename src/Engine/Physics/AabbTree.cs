@@ -271,8 +271,17 @@ internal sealed class AabbTree
     public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (Root < 0) return maxT;
+        var rootLayers = Nodes[Root].Layers;
+        if (!layers.Meets(rootLayers)) return maxT;
+        return layers.Covers(rootLayers)
+            ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
+            : ray(origin, invDir, grow, maxT, layers, ref visitor);
+    }
+
+    private float ray<V, L>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, L layers, ref V visitor)
+        where V : struct, IRayVisitor where L : struct, ILayerTest
+    {
         var nodes = Nodes;
-        if (!layers.Meets(nodes[Root].Layers)) return maxT;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
@@ -295,10 +304,10 @@ internal sealed class AabbTree
             }
             // A branch passed by for its layers would have been entered and left with nothing taken: the walk
             // order of the rest, and so what the visitor finds, is the same as without the test.
+            // Both tests are made without a branch between them.
             int l = node.Child1, r = node.Child2;
-            float ta = 0, tb = 0;
-            bool ha = layers.Meets(nodes[l].Layers) && ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out ta);
-            bool hb = layers.Meets(nodes[r].Layers) && ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out tb);
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) & layers.Meets(nodes[l].Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) & layers.Meets(nodes[r].Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, r, hb, tb);
         }
         return maxT;
@@ -308,8 +317,16 @@ internal sealed class AabbTree
     public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (Root < 0) return true;
+        var rootLayers = Nodes[Root].Layers;
+        if (!layers.Meets(rootLayers)) return true;
+        return layers.Covers(rootLayers)
+            ? box(min, max, default(EveryLayer), ref visitor)
+            : box(min, max, layers, ref visitor);
+    }
+
+    private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
+    {
         var nodes = Nodes;
-        if (!layers.Meets(nodes[Root].Layers)) return true;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
         if (!ShapeMath.BoxesTouch4(nodes[Root].Min.AsVector128(), nodes[Root].Max.AsVector128(), qmin, qmax)) return true;
@@ -326,8 +343,8 @@ internal sealed class AabbTree
                 continue;
             }
             int a = node.Child1, b = node.Child2;
-            if (layers.Meets(nodes[a].Layers) && ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax)) stack[top++] = a;
-            if (layers.Meets(nodes[b].Layers) && ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax)) stack[top++] = b;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[a].Layers)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[b].Layers)) stack[top++] = b;
         }
         return true;
     }

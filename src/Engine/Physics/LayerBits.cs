@@ -7,7 +7,7 @@ namespace Bulwark.Engine.Physics;
 /// below it, a query the layers it may accept; a branch whose bits share nothing with the query's holds no
 /// collider the query would take, so the walk skips it without changing what it finds or in which order.
 /// </summary>
-internal readonly struct LayerBits(int solid, int triggers)
+internal readonly struct LayerBits(int solid, int triggers) : ILayerTest
 {
     /// <summary>Layers of solid colliders (below a node) or that a query takes among solid colliders.</summary>
     public readonly int Solid = solid;
@@ -34,4 +34,22 @@ internal readonly struct LayerBits(int solid, int triggers)
     /// <summary>Whether a query of these bits could take anything below a node holding <paramref name="node"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Meets(LayerBits node) => ((Solid & node.Solid) | (Triggers & node.Triggers)) != 0;
+
+    /// <summary>Whether these bits hold every one of <paramref name="tree"/>'s: then every branch below meets them.</summary>
+    public bool Covers(LayerBits tree) => (tree.Solid & ~Solid) == 0 && (tree.Triggers & ~Triggers) == 0;
+}
+
+/// <summary>How a walk tests a branch's layers: against a query's bits, or not at all when they hold the whole tree's.</summary>
+internal interface ILayerTest
+{
+    bool Meets(LayerBits node);
+}
+
+/// <summary>
+/// The test of a query that takes every layer the tree holds: the walk compiled with it is the walk without
+/// layers, so queries of every layer pay nothing for the bits.
+/// </summary>
+internal readonly struct EveryLayer : ILayerTest
+{
+    public bool Meets(LayerBits node) => true;
 }

@@ -187,8 +187,17 @@ internal sealed class StaticBvh
     public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (_nodeCount == 0) return maxT;
+        var rootLayers = _nodes[0].Layers;
+        if (!layers.Meets(rootLayers)) return maxT;
+        return layers.Covers(rootLayers)
+            ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
+            : ray(origin, invDir, grow, maxT, layers, ref visitor);
+    }
+
+    private float ray<V, L>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, L layers, ref V visitor)
+        where V : struct, IRayVisitor where L : struct, ILayerTest
+    {
         var nodes = _nodes;
-        if (!layers.Meets(nodes[0].Layers)) return maxT;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
@@ -217,9 +226,8 @@ internal sealed class StaticBvh
             ref var a = ref nodes[l];
             ref var b = ref nodes[l + 1];
             // Passing a branch by for its layers changes nothing the visitor sees: it would have taken nothing there.
-            float ta = 0, tb = 0;
-            bool ha = layers.Meets(a.Layers) && ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out ta);
-            bool hb = layers.Meets(b.Layers) && ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out tb);
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) & layers.Meets(a.Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) & layers.Meets(b.Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
@@ -229,8 +237,16 @@ internal sealed class StaticBvh
     public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (_nodeCount == 0) return true;
+        var rootLayers = _nodes[0].Layers;
+        if (!layers.Meets(rootLayers)) return true;
+        return layers.Covers(rootLayers)
+            ? box(min, max, default(EveryLayer), ref visitor)
+            : box(min, max, layers, ref visitor);
+    }
+
+    private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
+    {
         var nodes = _nodes;
-        if (!layers.Meets(nodes[0].Layers)) return true;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
         if (!ShapeMath.BoxesTouch4(nodes[0].Min.AsVector128(), nodes[0].Max.AsVector128(), qmin, qmax)) return true;
@@ -252,8 +268,8 @@ internal sealed class StaticBvh
                 continue;
             }
             int l = node.First;
-            if (layers.Meets(nodes[l].Layers) && ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax)) stack[top++] = l;
-            if (layers.Meets(nodes[l + 1].Layers) && ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax)) stack[top++] = l + 1;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[l].Layers)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[l + 1].Layers)) stack[top++] = l + 1;
         }
         return true;
     }
