@@ -72,6 +72,13 @@ public class LayerPruningTests
         return (w, all);
     }
 
+    /// <summary>Objects change layer and colliders change side between rounds: the bits must follow in both hierarchies.</summary>
+    private static void reshuffle(List<Collider> all, Random random)
+    {
+        for (int i = 0; i < all.Count; i += 3) all[i].GameObject.Layer = random.Next(LayerCount);
+        for (int i = 1; i < all.Count; i += 7) all[i].IsTrigger = !all[i].IsTrigger;
+    }
+
     private static int randomMask(Random random) => random.Next(6) switch
     {
         0 => Layers.All,
@@ -154,9 +161,7 @@ public class LayerPruningTests
                 int m = w.Physics.castAll(origin, direction, radius, reach, many, ref pruned);
                 Assert.Equal(each.Select(e => (e.c.Id, e.t)).Order(), many.Take(m).Select(x => (x.Collider.Id, x.Distance)).Order());
             }
-            // Objects change layer and colliders change side between rounds: the bits must follow in both hierarchies.
-            for (int i = 0; i < all.Count; i += 3) all[i].GameObject.Layer = random.Next(LayerCount);
-            for (int i = 1; i < all.Count; i += 7) all[i].IsTrigger = !all[i].IsTrigger;
+            reshuffle(all, random);
         }
         Assert.True(ties > 10, $"only {ties} ties met");
         Assert.True(found > 100, $"only {found} hits");
@@ -191,8 +196,7 @@ public class LayerPruningTests
                 int m = w.Physics.overlapSphere(center, radius, many, ref pruned);
                 Assert.Equal(each, many.Take(m).Select(c => c.Id).Order());
             }
-            for (int i = 0; i < all.Count; i += 3) all[i].GameObject.Layer = random.Next(LayerCount);
-            for (int i = 1; i < all.Count; i += 7) all[i].IsTrigger = !all[i].IsTrigger;
+            reshuffle(all, random);
         }
     }
 
