@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
             bool pushed = false;
             for (int k = 0; k < n; k++)
             {
-                var c = _candidates[k];
+                var c = _candidates[k].Collider;
                 if (!filter.Accept(c)) continue;
                 float reach = r + c.CoreRadius;
                 float d2 = c.SegmentToCore(a, b, out var onSegment, out var onCore);

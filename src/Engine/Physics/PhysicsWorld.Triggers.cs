@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touching = new(PairRoom);
     private HashSet<long> _touchingNext = new(PairRoom);
     private readonly List<(Collider a, Collider b)> _entries = new(PairRoom / 4);
-    private Collider[] _candidates = new Collider[64];
+    private Candidate[] _candidates = new Candidate[64];
     private int _candidatesFilled;
 
     /// <summary>Finds this step's trigger contacts and queues the new ones.</summary>
@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
                 int n = gatherCandidates(a.CachedBounds, 0f, a.IsTrigger ? LayerBits.All : new LayerBits(0, Layers.All));
                 for (int k = 0; k < n; k++)
                 {
-                    var b = _candidates[k];
+                    var b = _candidates[k].Collider;
                     if (ReferenceEquals(a, b) || ReferenceEquals(b.Body, body)) continue;
                     if (!a.IsTrigger && !b.IsTrigger) continue;
                     if (IsIgnored(a, b) || !ShapeMath.Overlap(a, b)) continue;
@@ -67,15 +67,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A gathered collider in a slot of its own: storing into an array of structs skips the type check that every
+    /// store into an array of colliders pays (such an array may really be one of a narrower shape).
+    /// </summary>
+    private struct Candidate
+    {
+        public Collider Collider;
+    }
+
     private struct Gather : IBoxVisitor
     {
-        public Collider[] Buffer;
+        public Candidate[] Buffer;
         public int Count;
 
         public bool Visit(Collider c)
         {
             if (Count == Buffer.Length) Array.Resize(ref Buffer, Count * 2);
-            Buffer[Count++] = c;
+            Buffer[Count++].Collider = c;
             return true;
         }
     }
