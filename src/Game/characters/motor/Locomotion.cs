@@ -213,7 +213,7 @@ internal sealed class Locomotion
         {
             _jump.StepInAir(VerticalVelocity);
         }
-        else if (_jump.StepOnGround(dt, _cover.State.In, _requests.Jump, _transform.EulerAngles.Y, out bool launched))
+        else if (_jump.StepOnGround(dt, _cover.State.In, _requests.Jump, MathUtil.YawDegrees(_transform.Rotation), out bool launched))
         {
             if (launched)
             {
