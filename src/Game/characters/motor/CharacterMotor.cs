@@ -339,26 +339,33 @@ public sealed partial class CharacterMotor : Component
     /// <summary>The pose is bent with the frame as it stands after the fire step; only its solutions' pace needs the camera.</summary>
     private void applyAimPose(float dt)
     {
-        ref var frame = ref aimPoseFrame(dt);
+        ref var f = ref aimPoseFrame(dt);
         var camera = Camera.MainOf(World);
-        frame.CameraDistance = camera.Exists() ? Vector3.Distance(camera.Transform.Position, Transform.Position) : 0;
-        _aimPose.Apply(in frame, IK);
+        f.CameraDistance = camera.Exists() ? Vector3.Distance(camera.Transform.Position, Transform.Position) : 0;
+        f.Body = Transform;
+        f.RealTime = World.Time.UnscaledTime;
+        f.IsAlive = IsAlive;
+        f.ThrowTarget = _grenade.ThrowTarget;
+        f.IsEnteringCornerAimFromBackAim = _peek.IsEnteringFromBackAim;
+        f.InTallCover = IsInTallCover;
+        f.IsStandingLeft = _cover.State.IsStandingLeft;
+        f.BodyLookTarget = BodyLookTarget;
+        f.CurrentFireTarget = CurrentFireTarget;
+        f.HeadLookOverride = _targets.HeadOverride;
+        f.Turn = TurnSettings;
+        _aimPose.Apply(in f, IK);
     }
 
     /// <summary>
-    /// The character's state as the aim pose reads it, written over the last frame's in place (twice a step,
-    /// as the fire step between changes it): all but the camera distance, which only bending the pose reads.
+    /// The character's state as the aim pose's intensities read it, written over the last frame's in place
+    /// (twice a step, as the fire step between changes it); bending the pose fills in the rest.
     /// </summary>
     private ref AimPoseFrame aimPoseFrame(float dt)
     {
         ref var f = ref _aimPoseFrame;
         var gun = _weapons.Gun;
         int slot = WeaponSlots.SlotOf(Weapons, gun);
-        f.Body = Transform;
         f.DeltaTime = dt;
-        f.RealTime = World.Time.UnscaledTime;
-        f.CameraDistance = 0;
-        f.IsAlive = IsAlive;
         f.Gun = gun;
         f.GunType = slot > 0 ? Weapons[slot - 1].Type : WeaponType.Pistol;
         f.IsGunReady = IsGunReady;
@@ -367,18 +374,11 @@ public sealed partial class CharacterMotor : Component
         f.IsFalling = IsFalling;
         f.IsSprinting = IsSprinting;
         f.IsThrowing = _grenade.IsThrowing;
-        f.ThrowTarget = _grenade.ThrowTarget;
         f.IsCornerAiming = _peek.IsCornerAiming;
-        f.IsEnteringCornerAimFromBackAim = _peek.IsEnteringFromBackAim;
         f.InCover = _cover.State.In;
-        f.InTallCover = IsInTallCover;
-        f.IsStandingLeft = _cover.State.IsStandingLeft;
-        f.LooksBackInTallCover = _parameters.LooksBackInTallCover(CoverSettings, LookAngle);
-        f.BodyLookTarget = BodyLookTarget;
-        f.CurrentFireTarget = CurrentFireTarget;
         f.HasHeadLookOverride = _targets.HasHeadOverride;
-        f.HeadLookOverride = _targets.HeadOverride;
-        f.Turn = TurnSettings;
+        // Only asked where it decides whether the head turns: aiming or throwing without an override.
+        f.LooksBackInTallCover = !f.HasHeadLookOverride && (f.IsThrowing || f.IsAimingGun) && _parameters.LooksBackInTallCover(CoverSettings, LookAngle);
         return ref f;
     }
 
