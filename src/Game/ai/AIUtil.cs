@@ -47,10 +47,12 @@ public static class AIUtil
     {
         var toTarget = target - origin;
         float length = toTarget.Length();
-        // The ray goes no farther than the target: a hit beyond it would not count, and a ray that stops there
-        // searches far less of the level (the nearest hit short of the target is the same either way).
-        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, MathF.Min(distance, length), SightMask, TriggerInteraction.Ignore)) return false;
-        if (hit.Distance > length) return false;
+        // The ray stops where the reach round the target begins: a hit in the last stretch or beyond would not
+        // count, and the shorter ray leaves out the target's own shapes, which most sight rays end in (the
+        // nearest hit short of that stretch is the same either way).
+        float reach = MathF.Min(distance, length - ReachDistance);
+        if (!(reach >= 0)) return false;
+        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, reach, SightMask, TriggerInteraction.Ignore)) return false;
         return Vector3.Distance(hit.Point, target) >= ReachDistance;
     }
 
