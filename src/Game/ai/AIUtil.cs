@@ -35,7 +35,12 @@ public static class AIUtil
         if (distance > controller.View.SightDistance) return false;
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(MathUtil.NormalizedOrZero(offset), motor.HeadForward), -1f, 1f)) * MathUtil.Rad2Deg;
         if (angle > controller.View.FieldOfView * 0.5f) return false;
-        return !IsObstructed(controller.World.Physics, eye, target, controller.View.SightDistance);
+        float reach = controller.View.SightDistance;
+        var memo = controller._sightMemo;
+        if (memo.TryRecall(eye, target, reach, out bool isObstructed)) return !isObstructed;
+        isObstructed = IsObstructed(controller.World.Physics, eye, target, reach);
+        memo.Remember(eye, target, reach, isObstructed);
+        return !isObstructed;
     }
 
     /// <summary>
