@@ -98,6 +98,21 @@ public sealed class GameObject : EngineObject
     /// <summary>Moves on whenever a component is added or removed (for caches of what the components do).</summary>
     internal int ComponentsVersion { get; private set; }
 
+    // The last message (by name and argument kind) that no component here handled, while the components stay the same.
+    private string? _silentMessage;
+    private int _silentKind;
+    private int _silentVersion;
+
+    internal bool IsSilentTo(string message, int kind) =>
+        ReferenceEquals(message, _silentMessage) && kind == _silentKind && _silentVersion == ComponentsVersion;
+
+    internal void RememberSilentTo(string message, int kind)
+    {
+        _silentMessage = message;
+        _silentKind = kind;
+        _silentVersion = ComponentsVersion;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
