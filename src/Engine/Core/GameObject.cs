@@ -33,8 +33,10 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
-            // Queries read each collider's layer from its object when they meet it, so nothing else is told.
+            if (_layer == value) return;
             _layer = value;
+            // The broad phase keeps the layers below each of its branches: the object's colliders tell it.
+            Transform.LayerChanged();
         }
     }
 
