@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bulwark.Engine;
 
 /// <summary>
@@ -98,11 +100,42 @@ public sealed class GameObject : EngineObject
     /// <summary>Moves on whenever a component is added or removed (for caches of what the components do).</summary>
     internal int ComponentsVersion { get; private set; }
 
+    // The last message (by name and argument kind) that no component here handled, while the components stay the same.
+    private string? _silentMessage;
+    private int _silentKind;
+    private int _silentVersion;
+
+    internal bool IsSilentTo(string message, int kind) =>
+        ReferenceEquals(message, _silentMessage) && kind == _silentKind && _silentVersion == ComponentsVersion;
+
+    internal void RememberSilentTo(string message, int kind)
+    {
+        _silentMessage = message;
+        _silentKind = kind;
+        _silentVersion = ComponentsVersion;
+    }
+
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+        var components = _components;
+        if (SealedType<T>.Type is { } exact)
+        {
+            // Most component types are sealed: comparing the type beats a full cast test on every component passed.
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == exact && !c.IsDestroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
     }
 
     /// <summary>All components of type T on this object, appended to <paramref name="into"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Content.Enemies;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Content.Tests.Scenes;
 
@@ -14,9 +15,9 @@ namespace Bulwark.Content.Tests.Scenes;
 [Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
-    private sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
+    internal sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
 
-    private static Fight startFight()
+    internal static Fight StartFight()
     {
         ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: 1f / 60f);
@@ -48,13 +49,26 @@ public class FightAllocationTests
 
     /// <summary>
     /// What a process makes once for all its levels (the handler tables of each message, types set up on their
-    /// first use) is made by a fight played before, as the game's first level makes it for the later ones.
+    /// first use) is made by a fight played before, as the game's first level makes it for the later ones: one
+    /// with a kill in it, and the body taken away.
     /// </summary>
     private static readonly Lazy<bool> EarlierLevel = new(() =>
     {
-        startFight().Host.RunSeconds(20);
+        var fight = StartFight();
+        fight.Host.RunSeconds(8);
+        kill(fight, fight.Zombies[0]);
+        fight.Host.RunSeconds(12);
         return true;
     });
+
+    /// <summary>The player's shot that finishes a zombie.</summary>
+    private static void kill(Fight fight, AIController zombie)
+    {
+        var health = zombie.GetComponent<CharacterHealth>()!;
+        health.Health = 1;
+        var player = fight.Host.World.FindWithTag("Player");
+        zombie.GameObject.SendMessage("OnHit", new Hit(zombie.Transform.Position + Vector3.UnitY * 1.3f, -Vector3.UnitZ, 10, player));
+    }
 
     /// <summary>What the measured frames saw, counted without allocating, and the bytes they allocated.</summary>
     private static (long Bytes, int Throws, int AvoidingFrames) measure(Fight fight, int frames)
@@ -78,7 +92,7 @@ public class FightAllocationTests
     [Fact]
     public void A_fight_frame_in_a_warmed_level_allocates_nothing()
     {
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunSeconds(26);
         int hitsBefore = fight.Hits.Count;
         var (bytes, throws, _) = measure(fight, 300);
@@ -88,6 +102,22 @@ public class FightAllocationTests
         Assert.True(throws > 0, $"the zombies threw {throws} grenades in the measured frames");
         Assert.True(hits > 0, $"the zombies hit the player {hits} times in the measured frames");
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_fight_frame_with_the_animators_on_worker_threads_allocates_nothing_there_either()
+    {
+        using var workers = new WorkerPool(3);
+        var fight = StartFight();
+        var animation = fight.Host.World.Animation;
+        (animation.Workers, animation.MinimumForWorkers, animation.WorkersWhenFaster) = (workers, 1, false);
+        fight.Host.RunSeconds(26);
+        long onWorkers = animation.BytesOnWorkers;
+        var (bytes, throws, _) = measure(fight, 300);
+
+        Assert.True(throws > 0, $"the zombies threw {throws} grenades in the measured frames");
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, animation.BytesOnWorkers - onWorkers);
     }
 
     /// <summary>
@@ -101,7 +131,7 @@ public class FightAllocationTests
     public void A_fight_from_the_first_sight_through_the_first_throws_and_the_runs_from_them_allocates_nothing()
     {
         _ = EarlierLevel.Value;
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunFrames(2);
         Assert.DoesNotContain(fight.Zombies, z => z.IsAlerted);
         Assert.Empty(GrenadeList.All);
@@ -115,7 +145,33 @@ public class FightAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    private sealed class HitCounter : Component
+    /// <summary>
+    /// A level's first deaths and the removal of their bodies five seconds on: the calls a death puts off, the
+    /// destroys and the kill count all have their room from the level's load.
+    /// </summary>
+    [Fact]
+    public void A_level_s_first_kills_and_the_removal_of_their_bodies_allocate_nothing()
+    {
+        _ = EarlierLevel.Value;
+        var fight = StartFight();
+        fight.Host.RunSeconds(8);
+        var fallen = fight.Zombies.Take(3).Select(z => z.GameObject).ToArray();
+        var host = fight.Host;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < fallen.Length; i++)
+        {
+            kill(fight, fight.Zombies[i]);
+            host.RunFrames(20);
+        }
+        host.RunSeconds(CharacterMotor.HideDelay + 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(fallen.Length, host.World.Prefs.GetInt(CharacterHealth.KillCountKey));
+        Assert.All(fallen, z => Assert.True(z.IsDestroyed, $"{z.Name}'s body is gone"));
+        Assert.Equal(0, bytes);
+    }
+
+    internal sealed class HitCounter : Component
     {
         public int Count;
         public void OnHit(Hit hit) => Count++;
