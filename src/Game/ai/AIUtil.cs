@@ -6,8 +6,8 @@ namespace Bulwark;
 
 /// <summary>
 /// The geometric tests the enemy AI asks all the time: can it see a point, does a cover shield a position
-/// against an enemy, would a position crowd a friend. They read the scene and change nothing; every sight
-/// test is one ray cast and nothing is cached between calls.
+/// against an enemy, would a position crowd a friend. They read the scene and change nothing; a sight test
+/// casts one ray, unless the zombie asked the very same one last in its own frame step (<see cref="SightMemo"/>).
 /// </summary>
 public static class AIUtil
 {

@@ -130,6 +130,21 @@ public class AnimatorWorkersTests
     }
 
     [Fact]
+    public void Two_worlds_stepping_at_once_on_one_pool_each_pose_as_one_by_one()
+    {
+        using var pool = new WorkerPool(3);
+        var serial = record(null, 240);
+        List<string>? first = null, second = null;
+        var a = new Thread(() => first = record(pool, 240));
+        var b = new Thread(() => second = record(pool, 240));
+        a.Start();
+        b.Start();
+        Assert.True(a.Join(TimeSpan.FromSeconds(60)) && b.Join(TimeSpan.FromSeconds(60)), "both worlds finished");
+        Assert.Equal(serial, first);
+        Assert.Equal(serial, second);
+    }
+
+    [Fact]
     public void One_failing_animator_is_reported_at_its_turn_and_the_rest_advance_as_one_by_one()
     {
         // Character 2 fails in its own work for a while, then recovers; parameters set between frames, as game code does.
