@@ -53,9 +53,18 @@ public sealed class BotCover
     /// <summary>Where the bot stands behind <see cref="Chosen"/>, on the walkable mesh.</summary>
     public Vector3 Spot { get; private set; }
 
+    /// <summary>Covers given up on the way, before the character got into them, and the seconds spent going for them.</summary>
+    public int RunsLost { get; private set; }
+    public float RunsLostSeconds { get; private set; }
+
     /// <summary>Gives up the chosen cover.</summary>
     public void Leave()
     {
+        if (Chosen is not null && _approach > 0)
+        {
+            RunsLost++;
+            RunsLostSeconds += _approach;
+        }
         Chosen = null;
         _quiet = 0;
         _approach = 0;

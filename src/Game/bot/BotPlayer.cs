@@ -117,6 +117,13 @@ public sealed class BotPlayer
     /// <summary>What it did this frame, for the run's log: walk, fight, step aside, back off, take cover, peek, duck.</summary>
     public string Stance { get; private set; } = "";
 
+    /// <summary>The flat world direction it walks this frame, as long as the stick is pushed (zero: it stands).</summary>
+    public Vector3 Move { get; private set; }
+
+    /// <summary>Covers it ran for and gave up before getting into them, and the seconds those runs took.</summary>
+    public int CoverRunsLost => _cover.RunsLost;
+    public float CoverRunsLostSeconds => _cover.RunsLostSeconds;
+
     /// <summary>The cover wall it is heading for or fighting from, if any.</summary>
     public Cover? ChosenCover => _cover.Chosen;
 
@@ -134,6 +141,7 @@ public sealed class BotPlayer
         if (!findPlayer() || !_controller!.Motor.Exists() || !_controller.Motor.IsAlive)
         {
             release(pad);
+            Move = Vector3.Zero;
             return;
         }
         var motor = _controller.Motor;
@@ -155,6 +163,7 @@ public sealed class BotPlayer
         bool shoot = Target is not null;
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
 
+        Move = move;
         pad.LeftStick = toStick(move);
         bool due = isGunDue(motor.Gun, dt);
         // A lull with a part-spent clip: reload now rather than run dry with the next pack at arm's length.
