@@ -12,8 +12,16 @@ namespace Bulwark;
 /// </summary>
 public sealed class BotCover
 {
-    /// <summary>Covers whose back is farther than this (metres) are out of reach in a fight.</summary>
-    public float Reach = 10f;
+    /// <summary>
+    /// Covers whose back is farther than this (metres, walked round whatever stands between) are out of reach in
+    /// a fight: the run there under fire costs more than the wall gives back.
+    /// </summary>
+    public float Reach = 8f;
+    /// <summary>
+    /// A walk this much longer than the straight line (a share of it, plus a metre) goes round a building, a car or
+    /// the wall itself: the zombies meanwhile shoot a player who has stopped fighting, so the cover is passed by.
+    /// </summary>
+    public float Detour = 0.5f;
     /// <summary>A cover faces the threat when the threat lies within this angle of its front (cosine).</summary>
     public float FacingCosine = 0.45f;
     /// <summary>The back of a cover this near the threat is no shelter (metres).</summary>
@@ -38,6 +46,7 @@ public sealed class BotCover
 
     private readonly World _world;
     private readonly List<Cover> _covers = new();
+    private readonly NavMeshPath _path = new();
     private float _sinceScan = float.MaxValue;
     private float _rhythm;
     private float _quiet;
@@ -125,6 +134,8 @@ public sealed class BotCover
         return faces(cover, Spot, threat, 0.1f);
     }
 
+    // The cover nearest by the walk there, not by the straight line: the back of a wall across the street
+    // may be a run round a parked car or round the wall's own end.
     private void choose(Vector3 position, Vector3 threat)
     {
         float best = Reach;
@@ -132,15 +143,21 @@ public sealed class BotCover
         {
             if (!cover.Exists() || cover.IsVault || cover.IsTall(ShootOver) || ReferenceEquals(cover, _shunned)) continue;
             if (!backOf(cover, out var spot)) continue;
-            float distance = BotSenses.Flat(spot - position).Length();
-            if (distance >= best || !faces(cover, spot, threat, FacingCosine) || exposed(cover, spot)) continue;
+            // The walk is never shorter than the line: a cover already farther by the line than the best walk loses.
+            float line = BotSenses.Flat(spot - position).Length();
+            if (line >= best || !faces(cover, spot, threat, FacingCosine) || exposed(cover, spot)) continue;
             if (BotSenses.Flat(threat - spot).Length() < NearestThreat) continue;
-            best = distance;
+            float walk = walkLength(position, spot);
+            if (walk >= best || walk > line * (1 + Detour) + 1) continue;
+            best = walk;
             Chosen = cover;
             Spot = spot;
         }
         _rhythm = 0;
     }
+
+    private float walkLength(Vector3 from, Vector3 to) =>
+        _world.Navigation.CalculatePath(from, to, NavAreas.All, _path) && _path.Status == NavMeshPathStatus.PathComplete ? _path.Length : float.PositiveInfinity;
 
     // One in sight stands on the bot's side of the wall: crouched there, it is shot in the back.
     private bool exposed(Cover cover, Vector3 spot)

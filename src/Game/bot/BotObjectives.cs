@@ -67,7 +67,8 @@ public sealed class BotObjectives
     public void Update()
     {
         _sinceScan += _world.Time.DeltaTime;
-        if (_sinceScan >= ScanInterval)
+        // A marker just reached switches the next one on: look at once, or the bot turns back for half a second.
+        if (_sinceScan >= ScanInterval || anyMarkerGone())
         {
             _sinceScan = 0;
             scan();
@@ -123,6 +124,13 @@ public sealed class BotObjectives
         Heading = name;
         // A marker may float above the ground or stand inside a prop: walk to the mesh beside it.
         _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
+    }
+
+    private bool anyMarkerGone()
+    {
+        foreach (var marker in _markers)
+            if (!marker.Exists() || !marker.ActiveInHierarchy) return true;
+        return false;
     }
 
     private bool chase(GameObject star)

@@ -52,6 +52,8 @@ public sealed class BotPlayer
     public float StalemateTime = 5f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
     public float SidestepTime = 0.4f, SidestepReach = 1.2f;
+    /// <summary>Open ground (metres) a step aside needs: less, and the step only leans on a wall.</summary>
+    public float SidestepRoom = 0.8f;
 
     private readonly World _world;
     private readonly Random _random;
@@ -162,6 +164,7 @@ public sealed class BotPlayer
 
         bool shoot = Target is not null;
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
+        if (!covered && motor.IsInCover && motor.Cover is { } leaning) move = alongWall(move, leaning);
 
         Move = move;
         pad.LeftStick = toStick(move);
@@ -239,6 +242,20 @@ public sealed class BotPlayer
     }
 
     /// <summary>
+    /// The character takes whatever cover it walks by, and in cover its walk is snapped to the wall's four ways:
+    /// a way that leans into the wall snaps into it and walks nowhere. Out of a fight with that wall, the bot
+    /// leans along it instead, as a player slides to its end, and is out of the cover past it.
+    /// </summary>
+    private static Vector3 alongWall(Vector3 move, Cover held)
+    {
+        var into = MathUtil.NormalizedOrZero(flat(held.Forward));
+        float lean = Vector3.Dot(move, into);
+        if (lean <= 0) return move;
+        var along = move - into * lean;
+        return along.LengthSquared() < 0.04f ? move : Vector3.Normalize(along) * move.Length();
+    }
+
+    /// <summary>
     /// Standing to fight: where its shots would only hit a wall (a building's corner, a cover it is not behind),
     /// it steps to whichever side has a clear line, or walks at the enemy when neither has; it holds its fire
     /// meanwhile rather than empty the clip into the wall.
@@ -257,13 +274,16 @@ public sealed class BotPlayer
         var towards = MathUtil.NormalizedOrZero(flat(target.Transform.Position - position));
         var side = Vector3.Cross(Vector3.UnitY, towards);
         float first = _random.Next(2) == 0 ? -1 : 1;
-        _clearingStep = towards;
+        // No side has both a clear line and room to step into: walk the mesh towards it (round the wall, not into it).
+        _clearingStep = Vector3.Zero;
         foreach (float sign in new[] { first, -first })
         {
             if (!_senses.HasClearShot(muzzle + side * (sign * SidestepReach), target, _player.Transform)) continue;
+            if (_senses.OpenDistance(position, side * sign, SidestepReach, _player.Transform) < SidestepRoom) continue;
             _clearingStep = side * sign;
             break;
         }
+        if (_clearingStep == Vector3.Zero) _clearingStep = walkDirection(position, target.Transform.Position, dt);
         _clearing = SidestepTime;
         return _clearingStep;
     }
