@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Content.Levels;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
 using Bulwark.Engine.Navigation;
@@ -66,5 +67,44 @@ public class BotPlayerTests
         _bot.Goal = goal;
         Assert.True(_host.RunUntil(() => _bot.IsAtGoal, 60 * 60), $"stopped at {Player.Transform.Position} on the way to {goal}");
         Assert.True(Player.IsAlive);
+    }
+}
+
+/// <summary>
+/// The bot walking to a goal with a wall across the straight line to it, in the sandbox's open street: it walks
+/// round the wall's end on the walkable mesh, not into the wall, in about the time the way round takes.
+/// </summary>
+public class BotWallTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly BotPlayer _bot;
+
+    public BotWallTests()
+    {
+        ContentScenes.RegisterAll();
+        World.CatchComponentErrors = false;
+        _host.LoadScene(SandboxScene.Name);
+        foreach (var name in new[] { "Dummy near", "Dummy far", "Dummy beyond the wall" }) World.Find(name)!.SetActive(false);
+        _host.RunSeconds(0.5f);
+        _bot = new BotPlayer(World, seed: 3);
+        _host.Script = (_, input) => _bot.Drive(input);
+    }
+
+    private World World => _host.World;
+    private CharacterMotor Player => World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+
+    // Walking at about 3.5 m/s, the longest way round here is under 10 m: 5 s leaves room for the start and the
+    // turns, and none for a stall (the bot gives a wall 1.5 s before it tries a step aside).
+    [Theory]
+    [InlineData(0f, -3.5f, 0f, false, 0f, -7f)]    // a low wall across the middle of the way
+    [InlineData(0f, -3.5f, 180f, true, 0f, -7f)]   // a tall one, its back to the player
+    [InlineData(1f, -1.5f, 200f, false, 5f, -4f)]  // a slanting one close in front, the goal beyond its far end
+    public void It_walks_round_a_wall_across_its_way(float x, float z, float yaw, bool tall, float goalX, float goalZ)
+    {
+        CoverBlock.Create(World, "Wall", new Vector3(x, 0, z), yaw, new Vector3(6, tall ? LevelCovers.TallHeight : LevelCovers.LowHeight, 0.5f), true, true);
+        Assert.True(World.Navigation.SamplePosition(new Vector3(goalX, 0, goalZ), out var goal, 2, NavAreas.All));
+        _bot.Goal = goal.Position;
+        Assert.True(_host.RunUntil(() => _bot.IsAtGoal, 60 * 5),
+            $"after 5 s at {Player.Transform.Position}, the goal at {goal.Position}: {_bot.Stance}");
     }
 }
