@@ -201,7 +201,7 @@ public sealed class BotPlayer
         {
             // Too close to shoot: give ground first, whatever else it was doing.
             _cover.Leave();
-            move = -MathUtil.NormalizedOrZero(aim);
+            move = awayFrom(position, aim);
             Stance = "back off";
         }
         else if (covered)
@@ -219,7 +219,7 @@ public sealed class BotPlayer
         else if (_retreating && Target is not null)
         {
             // Hurt: to the medkit close by, shooting on the way, or else back from the enemy.
-            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
+            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : awayFrom(position, aim);
             Stance = "retreat";
         }
         else if (Target is not null && range <= HoldDistance && !stalemate)
@@ -287,6 +287,33 @@ public sealed class BotPlayer
         _clearing = SidestepTime;
         return _clearingStep;
     }
+
+    /// <summary>
+    /// Backing away from the enemy at <paramref name="aim"/>: straight back, or with a wall or a car a step behind,
+    /// the way turned least from straight back that has room, as a player backs along a wall and not into it.
+    /// </summary>
+    private Vector3 awayFrom(Vector3 position, Vector3 aim)
+    {
+        var back = -MathUtil.NormalizedOrZero(aim);
+        if (back == Vector3.Zero) return back;
+        float bestOpen = _senses.OpenDistance(position, back, BackRoom, _player!.Transform);
+        if (bestOpen >= BackRoom) return back;
+        var best = back;
+        foreach (float turn in BackTurns)
+        {
+            var way = Vector3.Transform(back, MathUtil.Yaw(turn));
+            float open = _senses.OpenDistance(position, way, BackRoom, _player.Transform);
+            if (open <= bestOpen + 0.1f) continue;
+            best = way;
+            bestOpen = open;
+            if (open >= BackRoom) break;
+        }
+        return best;
+    }
+
+    /// <summary>Open ground (metres) a step back needs, and the turns off straight back tried in order when it has none.</summary>
+    private const float BackRoom = 1.2f;
+    private static readonly float[] BackTurns = { 45, -45, 90, -90 };
 
     /// <summary>
     /// The way out of a grenade's blast: of the directions round the player, the one whose open run (to the
