@@ -32,6 +32,11 @@ public sealed class BotCover
     public float GiveUpTime = 4f, ShunTime = 10f;
     /// <summary>Seconds up shooting, then seconds down, in cover.</summary>
     public float PeekTime = 1.4f, DuckTime = 0.6f;
+    /// <summary>
+    /// Badly hurt, it stays down this long (seconds) between two peeks: long enough to heal a little, not so long
+    /// that the zombies holding back behind their own walls wait it out (healing from half to whole takes 15 s).
+    /// </summary>
+    public float HurtDuckTime = 3f;
     /// <summary>With nobody in sight this long (seconds), the cover is left.</summary>
     public float QuietTime = 2.5f;
     /// <summary>An enemy this near, or coming from behind the wall's line, ends the cover.</summary>
@@ -117,12 +122,14 @@ public sealed class BotCover
 
     /// <summary>
     /// In cover: whether the bot comes up to shoot this frame. It stays down while <paramref name="mustDuck"/>
-    /// (reloading, badly hurt) and otherwise alternates <see cref="PeekTime"/> up and <see cref="DuckTime"/> down.
+    /// (reloading) and otherwise alternates <see cref="PeekTime"/> up and <see cref="DuckTime"/> down, or
+    /// <see cref="HurtDuckTime"/> down while <paramref name="hurt"/>.
     /// </summary>
-    public bool Peek(bool mustDuck, float dt)
+    public bool Peek(bool mustDuck, float dt, bool hurt = false)
     {
+        float cycle = PeekTime + (hurt ? HurtDuckTime : DuckTime);
         _rhythm += dt;
-        if (_rhythm >= PeekTime + DuckTime) _rhythm -= PeekTime + DuckTime;
+        if (_rhythm >= cycle) _rhythm -= cycle;
         return !mustDuck && _rhythm < PeekTime;
     }
 

@@ -212,8 +212,8 @@ public sealed class BotPlayer
                 : flat(_cover.Spot - position).Length() > 0.35f ? walkDirection(position, _cover.Spot, dt)
                 : flat(_cover.Chosen!.Forward);
             _cover.Approaching(there, dt);
-            // Down while reloading, and while hurt unless they are almost on it.
-            if (there) shoot &= _cover.Peek(motor.IsReloading || (_retreating && _senses.NearestDistance > 6), dt);
+            // Down while reloading, and longer between peeks while hurt unless they are almost on it.
+            if (there) shoot &= _cover.Peek(motor.IsReloading, dt, hurt: _retreating && _senses.NearestDistance > 6);
             Stance = !there ? "take cover" : shoot ? "peek" : "duck";
         }
         else if (_retreating && Target is not null)

@@ -131,4 +131,21 @@ public class BotCoverTests
         Assert.Equal(2 * cover.DuckTime, down, 0.1f);
         for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame));
     }
+
+    // Hurt, it heals behind the wall between longer ducks, but still comes up: zombies holding back behind their
+    // own walls would otherwise wait out the whole heal, a quarter of a minute.
+    [Fact]
+    public void Hurt_in_cover_it_stays_down_longer_but_still_comes_up()
+    {
+        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
+        cover.Update(Vector3.Zero, Threat, true, 12, true, Frame);
+        float up = 0, down = 0;
+        for (float t = 0; t < 2 * (cover.PeekTime + cover.HurtDuckTime); t += Frame)
+        {
+            if (cover.Peek(mustDuck: false, Frame, hurt: true)) up += Frame;
+            else down += Frame;
+        }
+        Assert.Equal(2 * cover.PeekTime, up, 0.1f);
+        Assert.Equal(2 * cover.HurtDuckTime, down, 0.1f);
+    }
 }
