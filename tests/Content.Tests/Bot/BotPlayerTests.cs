@@ -6,7 +6,7 @@ using Bulwark.Engine.Navigation;
 
 namespace Bulwark.Content.Tests.Bot;
 
-/// <summary>The bot playing the sandbox through the gamepad alone.</summary>
+/// <summary>The bot playing the sandbox through the gamepad alone; walls added across its way stand in the open street.</summary>
 public class BotPlayerTests
 {
     private readonly HeadlessHost _host = new();
@@ -25,6 +25,12 @@ public class BotPlayerTests
     private World World => _host.World;
     private CharacterMotor Player => World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
     private static bool isDead(string dummy, World world) => !world.Find(dummy)!.GetComponent<CharacterMotor>()!.IsAlive;
+
+    // Nothing to fight: the range's dummies are put away.
+    private void putDummiesAway()
+    {
+        foreach (var name in new[] { "Dummy near", "Dummy far", "Dummy beyond the wall" }) World.Find(name)!.SetActive(false);
+    }
 
     private Vector3 onMesh(Vector3 point, float within = 3f)
     {
@@ -58,8 +64,7 @@ public class BotPlayerTests
     [InlineData(-34f, -30f, 2)] // the helipad
     public void It_walks_the_mesh_to_its_goal_with_the_stick(float x, float z, int cornersAtLeast)
     {
-        // Nothing to fight: the range's dummies are put away.
-        foreach (var name in new[] { "Dummy near", "Dummy far", "Dummy beyond the wall" }) World.Find(name)!.SetActive(false);
+        putDummiesAway();
         var goal = onMesh(new Vector3(x, 0, z), within: 8f);
         var path = new NavMeshPath();
         Assert.True(World.Navigation.CalculatePath(Player.Transform.Position, goal, NavAreas.All, path));
@@ -68,30 +73,6 @@ public class BotPlayerTests
         Assert.True(_host.RunUntil(() => _bot.IsAtGoal, 60 * 60), $"stopped at {Player.Transform.Position} on the way to {goal}");
         Assert.True(Player.IsAlive);
     }
-}
-
-/// <summary>
-/// The bot walking to a goal with a wall across the straight line to it, in the sandbox's open street: it walks
-/// round the wall's end on the walkable mesh, not into the wall, in about the time the way round takes.
-/// </summary>
-public class BotWallTests
-{
-    private readonly HeadlessHost _host = new();
-    private readonly BotPlayer _bot;
-
-    public BotWallTests()
-    {
-        ContentScenes.RegisterAll();
-        World.CatchComponentErrors = false;
-        _host.LoadScene(SandboxScene.Name);
-        foreach (var name in new[] { "Dummy near", "Dummy far", "Dummy beyond the wall" }) World.Find(name)!.SetActive(false);
-        _host.RunSeconds(0.5f);
-        _bot = new BotPlayer(World, seed: 3);
-        _host.Script = (_, input) => _bot.Drive(input);
-    }
-
-    private World World => _host.World;
-    private CharacterMotor Player => World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
 
     // Walking at about 3.5 m/s, the longest way round here is under 10 m: 5 s leaves room for the start and the
     // turns, and none for a stall (the bot gives a wall 1.5 s before it tries a step aside).
@@ -101,6 +82,7 @@ public class BotWallTests
     [InlineData(1f, -1.5f, 200f, false, 5f, -4f)]  // a slanting one close in front, the goal beyond its far end
     public void It_walks_round_a_wall_across_its_way(float x, float z, float yaw, bool tall, float goalX, float goalZ)
     {
+        putDummiesAway();
         CoverBlock.Create(World, "Wall", new Vector3(x, 0, z), yaw, new Vector3(6, tall ? LevelCovers.TallHeight : LevelCovers.LowHeight, 0.5f), true, true);
         Assert.True(World.Navigation.SamplePosition(new Vector3(goalX, 0, goalZ), out var goal, 2, NavAreas.All));
         _bot.Goal = goal.Position;

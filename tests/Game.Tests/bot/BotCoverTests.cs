@@ -116,36 +116,24 @@ public class BotCoverTests
         Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
     }
 
-    [Fact]
-    public void In_cover_it_comes_up_and_ducks_in_turn_and_stays_down_when_it_must()
-    {
-        var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
-        cover.Update(Vector3.Zero, Threat, true, 12, true, Frame);
-        float up = 0, down = 0;
-        for (float t = 0; t < 2 * (cover.PeekTime + cover.DuckTime); t += Frame)
-        {
-            if (cover.Peek(mustDuck: false, Frame)) up += Frame;
-            else down += Frame;
-        }
-        Assert.Equal(2 * cover.PeekTime, up, 0.1f);
-        Assert.Equal(2 * cover.DuckTime, down, 0.1f);
-        for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame));
-    }
-
     // Hurt, it heals behind the wall between longer ducks, but still comes up: zombies holding back behind their
     // own walls would otherwise wait out the whole heal, a quarter of a minute.
-    [Fact]
-    public void Hurt_in_cover_it_stays_down_longer_but_still_comes_up()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_it_comes_up_and_ducks_in_turn_and_stays_down_when_it_must(bool hurt)
     {
         var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
         cover.Update(Vector3.Zero, Threat, true, 12, true, Frame);
+        float duck = hurt ? cover.HurtDuckTime : cover.DuckTime;
         float up = 0, down = 0;
-        for (float t = 0; t < 2 * (cover.PeekTime + cover.HurtDuckTime); t += Frame)
+        for (float t = 0; t < 2 * (cover.PeekTime + duck); t += Frame)
         {
-            if (cover.Peek(mustDuck: false, Frame, hurt: true)) up += Frame;
+            if (cover.Peek(mustDuck: false, Frame, hurt)) up += Frame;
             else down += Frame;
         }
         Assert.Equal(2 * cover.PeekTime, up, 0.1f);
-        Assert.Equal(2 * cover.HurtDuckTime, down, 0.1f);
+        Assert.Equal(2 * duck, down, 0.1f);
+        for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame, hurt));
     }
 }
