@@ -89,4 +89,18 @@ public class BotPlayerTests
         Assert.True(_host.RunUntil(() => _bot.IsAtGoal, 60 * 5),
             $"after 5 s at {Player.Transform.Position}, the goal at {goal.Position}: {_bot.Stance}");
     }
+
+    // Too close to shoot, with a wall at its back: straight back leans on the wall, so it backs away along it.
+    [Fact]
+    public void Backing_off_from_a_zombie_at_arms_length_it_slips_along_the_wall_behind_it()
+    {
+        World.Find("Dummy far")!.SetActive(false);
+        World.Find("Dummy beyond the wall")!.SetActive(false);
+        var dummy = World.Find("Dummy near")!;
+        dummy.Transform.Position = new Vector3(0, 0, 1.8f);
+        CoverBlock.Create(World, "Wall", new Vector3(0, 0, -0.9f), 0, new Vector3(6, LevelCovers.TallHeight, 0.5f), true, true);
+        _host.RunSeconds(1.5f);
+        float apart = Vector3.Distance(Player.Transform.Position, dummy.Transform.Position);
+        Assert.True(apart >= _bot.TooClose && _bot.Stance != "back off", $"{_bot.Stance} {apart:0.00} m from the zombie, at {Player.Transform.Position}");
+    }
 }
