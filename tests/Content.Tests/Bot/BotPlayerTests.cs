@@ -103,4 +103,28 @@ public class BotPlayerTests
         float apart = Vector3.Distance(Player.Transform.Position, dummy.Transform.Position);
         Assert.True(apart >= _bot.TooClose && _bot.Stance != "back off", $"{_bot.Stance} {apart:0.00} m from the zombie, at {Player.Transform.Position}");
     }
+
+    // A medkit a parked car stands over can be walked up to but never taken: hurt, the bot gives it up after a
+    // while, where it stood beside the car for good before.
+    [Fact]
+    public void Hurt_it_gives_up_a_medkit_it_cannot_get_to()
+    {
+        putDummiesAway();
+        World.Find("Medkit 1")!.SetActive(false);
+        World.Find("Medkit 2")!.SetActive(false);
+        World.Find("Medkit 0")!.Transform.Position = new Vector3(13.4f, 0, -2.7f); // inside the car by the road
+        var health = Player.GetComponent<CharacterHealth>()!;
+        health.Regeneration = 0;
+        health.Health = 0.4f * health.MaxHealth;
+        var objectives = new BotObjectives(World, _bot);
+        _host.Script = (_, input) =>
+        {
+            objectives.Update();
+            _bot.Drive(input);
+        };
+        Assert.True(_host.RunUntil(() => objectives.Heading == "Medkit 0", 60), objectives.Heading);
+        Assert.True(_host.RunUntil(() => objectives.Heading != "Medkit 0", (int)(60 * (objectives.MedkitPatience + 2))),
+            $"still after the medkit at {Player.Transform.Position}");
+        Assert.True(health.Health < 0.5f * health.MaxHealth, "the medkit was taken after all");
+    }
 }
