@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bulwark.Engine;
 
 /// <summary>
@@ -117,25 +115,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        var components = _components;
-        if (SealedType<T>.Type is { } exact)
-        {
-            // Most component types are sealed: comparing the type beats a full cast test on every component passed.
-            for (int i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.GetType() == exact && !c.IsDestroyed) return Unsafe.As<T>(c);
-            }
-            return null;
-        }
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
-    }
-
-    private static class SealedType<T>
-    {
-        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
     }
 
     /// <summary>All components of type T on this object, appended to <paramref name="into"/>.</summary>

@@ -304,10 +304,10 @@ internal sealed class AabbTree
             }
             // A branch passed by for its layers would have been entered and left with nothing taken: the walk
             // order of the rest, and so what the visitor finds, is the same as without the test.
-            // Both tests are made without a branch between them.
+            // The layers are looked at only for boxes the ray enters: most branches it enters hold something it takes.
             int l = node.Child1, r = node.Child2;
-            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) & layers.Meets(nodes[l].Layers);
-            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) & layers.Meets(nodes[r].Layers);
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) && layers.Meets(nodes[l].Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) && layers.Meets(nodes[r].Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, r, hb, tb);
         }
         return maxT;
@@ -343,8 +343,8 @@ internal sealed class AabbTree
                 continue;
             }
             int a = node.Child1, b = node.Child2;
-            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[a].Layers)) stack[top++] = a;
-            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[b].Layers)) stack[top++] = b;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[a].Layers)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[b].Layers)) stack[top++] = b;
         }
         return true;
     }

@@ -226,8 +226,8 @@ internal sealed class StaticBvh
             ref var a = ref nodes[l];
             ref var b = ref nodes[l + 1];
             // Passing a branch by for its layers changes nothing the visitor sees: it would have taken nothing there.
-            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) & layers.Meets(a.Layers);
-            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) & layers.Meets(b.Layers);
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) && layers.Meets(a.Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) && layers.Meets(b.Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
@@ -268,8 +268,8 @@ internal sealed class StaticBvh
                 continue;
             }
             int l = node.First;
-            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[l].Layers)) stack[top++] = l;
-            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) & layers.Meets(nodes[l + 1].Layers)) stack[top++] = l + 1;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l].Layers)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l + 1].Layers)) stack[top++] = l + 1;
         }
         return true;
     }
