@@ -73,6 +73,8 @@ public static class Program
         var world = new World(log, prefs, seed: Environment.TickCount);
 
         using var host = new DesktopHost(options, world, script) { Screen = (display.ScreenWidth, display.ScreenHeight) };
-        return host.Run(scene);
+        // The last changes may still be on their way to disk, also when the game ends in a fault.
+        try { return host.Run(scene); }
+        finally { prefs.Flush(); }
     }
 }
