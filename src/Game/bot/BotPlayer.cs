@@ -179,7 +179,11 @@ public sealed class BotPlayer
         }
         else
         {
-            _shoulderThumbs.Drive(pad, view, _shoulder!, motor, Target is null ? null : Target.Transform.Position + Vector3.UnitY * 1.2f, shoot, move, covered, dt);
+            // Walking up to its wall it holds the aim back (an aim keeps a character out of cover) and presses A there.
+            bool approaching = covered && !motor.IsInCover;
+            bool atWall = approaching && (motor.PotentialCover is not null || flat(_cover.Spot - position).Length() <= 1f);
+            _shoulderThumbs.Drive(pad, view, _shoulder!, Target is null ? null : Target.Transform.Position + Vector3.UnitY * 1.2f, shoot && !approaching, move,
+                atWall, !covered && motor.IsInCover, dt);
             sighted = _shoulderThumbs.Sighted;
         }
         // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.

@@ -23,10 +23,10 @@ public sealed class BotShoulder
     /// <summary>
     /// Fills the right stick, the left trigger and A for this frame. <paramref name="target"/>: the point to look
     /// at, or none to look along <paramref name="walk"/>; <paramref name="aim"/>: hold the aim (the bot means to shoot);
-    /// <paramref name="cover"/>: whether it wants to be in cover.
+    /// <paramref name="takeCover"/>: it stands at the cover it wants; <paramref name="leaveCover"/>: it wants out of the one it is in.
     /// </summary>
-    public void Drive(GamepadState pad, ShoulderCamera camera, ShoulderControls controls, CharacterMotor motor, Vector3? target, bool aim, Vector3 walk,
-        bool cover, float dt)
+    public void Drive(GamepadState pad, ShoulderCamera camera, ShoulderControls controls, Vector3? target, bool aim, Vector3 walk,
+        bool takeCover, bool leaveCover, float dt)
     {
         var lens = camera.Transform.Position;
         Sighted = false;
@@ -50,7 +50,7 @@ public sealed class BotShoulder
         pad.LeftTrigger = aim ? 1 : 0;
 
         // A press (a new one each time: the button goes up between) takes a cover it stands at, or leaves one it no longer wants.
-        bool press = cover ? !motor.IsInCover && motor.PotentialCover is not null : motor.IsInCover;
+        bool press = takeCover || leaveCover;
         bool wasDown = pad.Buttons.Down((int)GamepadButton.South);
         pad.Buttons.Set((int)GamepadButton.South, press && !wasDown);
     }
