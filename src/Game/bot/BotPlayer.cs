@@ -108,7 +108,7 @@ public sealed class BotPlayer
     public bool GoalHeals { get; set; }
 
     /// <summary>Grenades thrown so far.</summary>
-    public int GrenadesThrown => _grenade.Throws;
+    public int GrenadesThrown => _grenade.Throws + _shoulderThumbs.Throws;
 
     /// <summary>The enemy it aimed at this frame, if any.</summary>
     public Actor? Target { get; private set; }
@@ -164,11 +164,12 @@ public sealed class BotPlayer
         pad.Buttons.Set((int)GamepadButton.West, Target is null && !motor.IsReloading && motor.Gun is { } held && held.Clip < held.ClipSize * LullReload);
         var stick = aim == Vector3.Zero ? Vector2.Zero : toStick(Vector3.Normalize(aim));
         // Worth a grenade: a group standing together, or one holed up behind a wall.
-        // Its throw is the high camera's (a stick sets the flight): behind the shoulder it fights with the gun alone.
-        bool throwWanted = view is null && Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
+        bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
             && range >= GrenadeNearest && range <= GrenadeFarthest;
-        if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
-            return;
+        bool throwing = view is null
+            ? _grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0)
+            : _shoulderThumbs.Throw(pad, view, _shoulder!, motor, Target?.Transform.Position ?? position, throwWanted, GrenadeInterval, dt);
+        if (throwing) return;
         bool sighted = true;
         if (view is null)
         {

@@ -17,6 +17,16 @@ public sealed class BotShoulder
     /// <summary>Share of a full turn a frame the view uses while walking: a glance, not a snap.</summary>
     public float WalkTurnShare = 0.35f;
 
+    /// <summary>Seconds a grenade in hand waits for the view to come onto its mark before it is put away.</summary>
+    public float ThrowGiveUp = 2f;
+    /// <summary>How near the crosshair must come to the enemy's feet (metres) before the throw.</summary>
+    public float ThrowMark = 0.8f;
+
+    private float _throwAge = -1, _throwCooldown;
+
+    /// <summary>Grenades thrown so far.</summary>
+    public int Throws { get; private set; }
+
     /// <summary>Where the view is turned to this frame: the enemy's chest, on it once the crosshair is within its body.</summary>
     public bool Sighted { get; private set; }
 
@@ -53,6 +63,51 @@ public sealed class BotShoulder
         bool press = takeCover || leaveCover;
         bool wasDown = pad.Buttons.Down((int)GamepadButton.South);
         pad.Buttons.Set((int)GamepadButton.South, press && !wasDown);
+    }
+
+    /// <summary>
+    /// Behind the shoulder a grenade flies at the crosshair: the right shoulder takes one out, the view turns onto the
+    /// enemy's feet, and a pull of the right trigger throws it there (B puts it away if the view never gets there).
+    /// Returns whether a throw has the right side of the pad this frame.
+    /// </summary>
+    public bool Throw(GamepadState pad, ShoulderCamera camera, ShoulderControls controls, CharacterMotor motor, Vector3 feet, bool wanted, float interval, float dt)
+    {
+        _throwCooldown -= dt;
+        pad.Buttons.Set((int)GamepadButton.RightBumper, false);
+        pad.Buttons.Set((int)GamepadButton.East, false);
+        if (_throwAge < 0)
+        {
+            if (!wanted || _throwCooldown > 0 || !(motor.Grenade.Right.Exists() || motor.Grenade.Left.Exists())) return false;
+            _throwAge = 0;
+            pad.Buttons.Set((int)GamepadButton.RightBumper, true);
+        }
+        _throwAge += dt;
+        var lens = camera.Transform.Position;
+        var (yaw, pitch) = anglesTo(feet - lens);
+        pad.RightStick = lookStick(new Vector2(MathUtil.DeltaAngle(camera.Yaw, yaw), pitch - camera.Pitch), controls.PadLookSpeed * dt, controls.GamepadDeadZone);
+        pad.LeftTrigger = 0;
+        bool pulledBefore = pad.RightTrigger > 0.5f;
+        pad.RightTrigger = 0;
+        float distance = Vector3.Distance(feet, lens);
+        bool onMark = Vector3.Distance(lens + camera.Transform.Forward * distance, feet) <= ThrowMark;
+        if (motor.IsReadyToThrowGrenade && onMark && !pulledBefore)
+        {
+            pad.RightTrigger = 1;
+            Throws++;
+            finishThrow(interval);
+        }
+        else if (_throwAge >= ThrowGiveUp || !motor.IsAlive)
+        {
+            if (motor.HasGrenadeInHand) pad.Buttons.Set((int)GamepadButton.East, true);
+            finishThrow(interval);
+        }
+        return true;
+    }
+
+    private void finishThrow(float interval)
+    {
+        _throwAge = -1;
+        _throwCooldown = interval;
     }
 
     /// <summary>A flat world direction as a left stick for the view's yaw (x right, y forward).</summary>

@@ -25,9 +25,11 @@ public class LevelPlaythroughTests
     }
 
     // Behind the shoulder the pad means other things: the right stick turns the view, the crosshair is what
-    // fires, and only A takes a cover. A bot that spoke the high camera's pad there won nothing.
+    // fires, a grenade flies at the crosshair, and only A takes a cover. A bot that spoke the high camera's pad
+    // there won nothing.
     [Theory]
     [InlineData(SceneNames.StoryLevel, 1, 1)]
+    [InlineData(SceneNames.StoryLevel, 5, 1)]
     [InlineData(SceneNames.StoryLevel, 6, 1)]
     [InlineData(SceneNames.AlternativeLevel, 3, 1)]
     public void The_bot_wins_behind_the_shoulder(string scene, int mission, int seed)
@@ -43,6 +45,8 @@ public class LevelPlaythroughTests
         Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
         Assert.True(result.Kills > 0, $"{result}: won without a fight");
         if (mission == 6) Assert.True(covered > 0, "it never took a cover");
+        // The crossing's zombies hold behind low walls: one is worth a grenade.
+        if (mission == 5) Assert.True(result.Grenades > 0, $"{result}: no grenade thrown");
     }
 
     // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
