@@ -27,7 +27,7 @@ public sealed class BotShoulder
     /// <summary>Grenades thrown so far.</summary>
     public int Throws { get; private set; }
 
-    /// <summary>Where the view is turned to this frame: the enemy's chest, on it once the crosshair is within its body.</summary>
+    /// <summary>Whether the crosshair lies on the enemy's body this frame (the view turned onto its chest).</summary>
     public bool Sighted { get; private set; }
 
     /// <summary>
