@@ -17,7 +17,8 @@ public sealed class PreferenceStore
     public const string EnvironmentVariable = "BULWARK_PREFS";
     public const string FileName = "progress.json";
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so a first write mid-fight (the first kill's count) adds no room.
+    private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
     private readonly Log _log;
     private string? _target;
     private PreferenceWriter? _writer;

@@ -17,7 +17,10 @@ public sealed class Scheduler
     }
 
     private readonly World _world;
-    private readonly List<Delayed> _delayed = new();
+    /// <summary>Calls nobody reserved room for (a level's odd timer) fit in this many before the list grows.</summary>
+    private const int SpareCalls = 16;
+    private readonly List<Delayed> _delayed = new(SpareCalls);
+    private int _room;
     private readonly List<Routine> _routines = new();
     // Sized ahead, so the first delayed calls of a fight allocate nothing.
     private readonly List<int> _due = new(16);
@@ -44,6 +47,17 @@ public sealed class Scheduler
             foreach (var r in _routines) if (!r.IsFinished) n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// Keeps room for <paramref name="calls"/> more delayed calls pending at once (a negative count gives room
+    /// back). Components whose calls come mid-fight, such as a death's, reserve them as they are made, so the
+    /// first of those calls allocates nothing.
+    /// </summary>
+    public void MakeRoom(int calls)
+    {
+        _room = Math.Max(0, _room + calls);
+        _delayed.EnsureCapacity(_room + SpareCalls);
     }
 
     internal void Invoke(Component target, string method, float seconds)

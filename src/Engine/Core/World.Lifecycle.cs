@@ -20,6 +20,8 @@ public sealed partial class World
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        // Destroying an object walks its components from one scratch list: room for the largest object built.
+        _destroyScratch.EnsureCapacity(c.GameObject.Components.Count);
         c.JoinedWorld();
         var (update, late) = tickingOf(c.GetType());
         // A component of an object that is off (a spawned copy not yet switched on) is brought up before it steps.

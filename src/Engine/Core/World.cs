@@ -19,7 +19,9 @@ public sealed partial class World
     private readonly SteppedList _updaters = new();
     private readonly SteppedList _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    // A frame's destroys, and the components of the object being destroyed: both have room before a fight (the
+    // scratch grows as objects are built), so the first body removed allocates nothing.
+    private readonly List<EngineObject> _destroyQueue = new(16);
     private readonly List<Component> _destroyScratch = new();
     internal readonly List<GameObject> ActivationScratch = new();
     private long _nextOrder;

@@ -48,13 +48,26 @@ public class FightAllocationTests
 
     /// <summary>
     /// What a process makes once for all its levels (the handler tables of each message, types set up on their
-    /// first use) is made by a fight played before, as the game's first level makes it for the later ones.
+    /// first use) is made by a fight played before, as the game's first level makes it for the later ones: one
+    /// with a kill in it, and the body taken away.
     /// </summary>
     private static readonly Lazy<bool> EarlierLevel = new(() =>
     {
-        startFight().Host.RunSeconds(20);
+        var fight = startFight();
+        fight.Host.RunSeconds(8);
+        kill(fight, fight.Zombies[0]);
+        fight.Host.RunSeconds(12);
         return true;
     });
+
+    /// <summary>The player's shot that finishes a zombie.</summary>
+    private static void kill(Fight fight, AIController zombie)
+    {
+        var health = zombie.GetComponent<CharacterHealth>()!;
+        health.Health = 1;
+        var player = fight.Host.World.FindWithTag("Player");
+        zombie.GameObject.SendMessage("OnHit", new Hit(zombie.Transform.Position + Vector3.UnitY * 1.3f, -Vector3.UnitZ, 10, player));
+    }
 
     /// <summary>What the measured frames saw, counted without allocating, and the bytes they allocated.</summary>
     private static (long Bytes, int Throws, int AvoidingFrames) measure(Fight fight, int frames)
@@ -112,6 +125,32 @@ public class FightAllocationTests
         Assert.True(fight.Hits.Count > hitsBefore, "the zombies hit the player");
         Assert.True(throws >= 12, $"the zombies threw {throws} grenades in the measured frames");
         Assert.True(avoiding > 0, "some zombie ran from a grenade");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// A level's first deaths and the removal of their bodies five seconds on: the calls a death puts off, the
+    /// destroys and the kill count all have their room from the level's load.
+    /// </summary>
+    [Fact]
+    public void A_level_s_first_kills_and_the_removal_of_their_bodies_allocate_nothing()
+    {
+        _ = EarlierLevel.Value;
+        var fight = startFight();
+        fight.Host.RunSeconds(8);
+        var fallen = fight.Zombies.Take(3).Select(z => z.GameObject).ToArray();
+        var host = fight.Host;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < fallen.Length; i++)
+        {
+            kill(fight, fight.Zombies[i]);
+            host.RunFrames(20);
+        }
+        host.RunSeconds(CharacterMotor.HideDelay + 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(fallen.Length, host.World.Prefs.GetInt(CharacterHealth.KillCountKey));
+        Assert.All(fallen, z => Assert.True(z.IsDestroyed, $"{z.Name}'s body is gone"));
         Assert.Equal(0, bytes);
     }
 

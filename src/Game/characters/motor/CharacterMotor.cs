@@ -59,6 +59,8 @@ public sealed partial class CharacterMotor : Component
     public const string PlayerObjectName = "Shoved Reaction With Spin (1)";
     public const float GameOverDelay = 2;
     public const float HideDelay = 5;
+    /// <summary>The delayed calls a death makes: the game-over panel and the body's removal.</summary>
+    private const int DeathCalls = 2;
     /// <summary>Turn still allowed between the body and the throw when the throw animation starts.</summary>
     public const float ThrowStartAngle = GrenadeHand.ThrowStartAngle;
     /// <summary>The animation event that lets the grenade go.</summary>
@@ -107,9 +109,10 @@ public sealed partial class CharacterMotor : Component
     protected override void Awake()
     {
         CharacterMessages.ExpectAll(World.Messages);
-        // The calls a death puts off are looked up now, not at the first kill of a fight.
+        // The calls a death puts off are looked up, and room is kept for them, now, not at the first kill of a fight.
         World.Messages.ExpectCall(GetType(), nameof(failon));
         World.Messages.ExpectCall(GetType(), nameof(hide));
+        World.Scheduler.MakeRoom(DeathCalls);
         var body = GetComponent<Rigidbody>();
         _actor = GetComponent<Actor>();
         if (body.Exists()) body.UseGravity = false;
@@ -155,6 +158,7 @@ public sealed partial class CharacterMotor : Component
     {
         unregister();
         GrenadeHand.ForgetThrownCopies(Grenade);
+        World.Scheduler.MakeRoom(-DeathCalls);
     }
 
     private void register()

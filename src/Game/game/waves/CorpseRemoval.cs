@@ -9,6 +9,15 @@ public class CorpseRemoval : Component
 {
     public float Delay = 5;
 
+    // The removal is looked up, and room kept for it, as the zombie is made, not at its death mid-fight.
+    protected override void Awake()
+    {
+        World.Messages.ExpectCall(GetType(), nameof(remove));
+        World.Scheduler.MakeRoom(1);
+    }
+
+    protected override void OnDestroy() => World.Scheduler.MakeRoom(-1);
+
     public void OnDead() => Invoke(nameof(remove), Delay);
 
     private void remove()

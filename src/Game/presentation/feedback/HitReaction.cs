@@ -8,23 +8,31 @@ namespace Bulwark;
 /// Makes every hit on a character visible: its body flashes red for a moment and its upper body jerks
 /// away from the shot, and the attacker is told "OnHitLanded" once per frame (the hit marker listens),
 /// with whether the hit killed. Hits on a body that was already dead show nothing.
+/// The jerk comes after the motor has noted where its gun rests, so, as recoil does, it throws a hit
+/// character's shots upward for a moment. It follows the time since the hit, not the frames drawn, so a slow
+/// machine's zombies are put off their aim as much as a fast one's.
 /// </summary>
 public sealed class HitReaction : Component
 {
     public const float FlashTime = 0.12f;
-    public const float FlinchTime = 0.25f;
+    /// <summary>
+    /// How long the upper body takes to come back, seconds. With <see cref="FlinchAngle"/> this is the jerk as
+    /// players at 60 frames a second have always seen it, and how far it has put zombies off their aim.
+    /// </summary>
+    public const float FlinchTime = 0.233f;
 
     /// <summary>The bone that jerks back (the spine), if the character has a body.</summary>
     public Transform? Flinch;
     /// <summary>How far the upper body turns away from a hit, degrees.</summary>
-    public float FlinchAngle = 14;
+    public float FlinchAngle = 12.2f;
     public Color FlashColor = new(1f, 0.25f, 0.2f);
 
     private readonly List<Renderer> _renderers = new();
     private readonly List<Color> _colors = new();
     private CharacterHealth? _health;
     private float _flash;
-    private float _flinch;
+    /// <summary>When the last hit landed (scaled time).</summary>
+    private double _flinchStart = double.NegativeInfinity;
     private Vector3 _flinchAxis;
     private Quaternion _flinchWritten;
     private Quaternion _flinchBase;
@@ -57,7 +65,7 @@ public sealed class HitReaction : Component
         _pending = true;
         _lastHit = hit;
         _flash = FlashTime;
-        _flinch = FlinchTime;
+        _flinchStart = World.Time.Time;
         // Turn about the axis that tips the chest away from where the shot came from.
         var away = new Vector3(-hit.Normal.X, 0, -hit.Normal.Z);
         var axis = Vector3.Cross(Vector3.UnitY, MathUtil.NormalizedOrZero(away));
@@ -75,7 +83,7 @@ public sealed class HitReaction : Component
         }
         _wasDead = _health && _health!.IsDead;
         showFlash(dt);
-        showFlinch(dt);
+        showFlinch();
     }
 
     private void showFlash(float dt)
@@ -93,16 +101,18 @@ public sealed class HitReaction : Component
         _hasFlashed = k > 0;
     }
 
-    private void showFlinch(float dt)
+    private void showFlinch()
     {
         if (Flinch is null || !Flinch.GameObject) return;
         // Take back last frame's turn if nothing (the animation) has written the bone since.
         if (_hasWritten && Flinch.LocalRotation == _flinchWritten) Flinch.LocalRotation = _flinchBase;
         _hasWritten = false;
-        if (_flinch <= 0) return;
-        _flinch = MathF.Max(0, _flinch - dt);
+        // The turn of this very moment, the one the character's gun fires with later in this frame: full in
+        // the frame the hit lands, whatever that frame's length.
+        float since = (float)(World.Time.Time - _flinchStart);
+        if (since >= FlinchTime) return;
         // Snaps back quickly, then settles: the strongest turn right after the hit.
-        float k = _flinch / FlinchTime;
+        float k = 1 - since / FlinchTime;
         float angle = FlinchAngle * k * k * (MathF.PI / 180f);
         _flinchBase = Flinch.LocalRotation;
         var parent = Flinch.Parent;
