@@ -35,12 +35,18 @@ public sealed class KillSaveSuite : IBenchSuite
             world.Step(1 / 60f);
 
             var times = new double[kills];
+            long bytes = 0;
             for (int i = 0; i < victims.Length; i++)
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 victims[i].Deal(1000);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (i >= warmup) times[i - warmup] = ms;
+                if (i >= warmup)
+                {
+                    times[i - warmup] = ms;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                }
                 Thread.Sleep(16);
             }
             long flushStart = Stopwatch.GetTimestamp();
@@ -50,6 +56,7 @@ public sealed class KillSaveSuite : IBenchSuite
             output.WriteLine($"kill_ms_median {times[kills / 2]:F4} ms");
             output.WriteLine($"kill_ms_p95 {times[(int)(kills * 0.95)]:F4} ms");
             output.WriteLine($"kill_ms_max {times[^1]:F4} ms");
+            output.WriteLine($"kill_bytes_on_game_thread {bytes / (double)kills:F1} B");
             output.WriteLine($"kill_count_saved {PreferenceStore.Open(store.FilePath!, log).GetInt(CharacterHealth.KillCountKey)} kills");
             output.WriteLine($"flush_after_kills_ms {flush:F4} ms");
         }
