@@ -23,6 +23,11 @@ public sealed class BotShoulder
     public float ThrowMark = 0.8f;
 
     private float _throwAge = -1, _throwCooldown;
+    // How long a wall has stood between the lens and the enemy the view is on, and the pause before the next swap.
+    private float _viewBlocked, _swapCooldown;
+
+    /// <summary>Seconds the view may stay on a wall before it tries the other shoulder, and the least time between two swaps.</summary>
+    public float SwapAfter = 0.3f, SwapInterval = 1.5f;
 
     /// <summary>Grenades thrown so far.</summary>
     public int Throws { get; private set; }
@@ -49,6 +54,10 @@ public sealed class BotShoulder
             float distance = Vector3.Distance(point, lens);
             var miss = point - (lens + camera.Transform.Forward * distance);
             Sighted = MathF.Abs(miss.Y) <= BotPlayer.BodyHalfHeight && new Vector2(miss.X, miss.Z).Length() <= BotPlayer.BodyHalfWidth;
+            // Turned onto him, but the crosshair lands on a wall beside the character: the shot would go there. The
+            // other shoulder often sees past it.
+            if (Sighted && Vector3.Distance(camera.AimPoint(), lens) < distance - 1) Sighted = false;
+            else _viewBlocked = 0;
         }
         else if (walk != Vector3.Zero)
         {
@@ -58,11 +67,23 @@ public sealed class BotShoulder
         else turn = Vector2.Zero;
         pad.RightStick = lookStick(turn, controls.PadLookSpeed * dt, controls.GamepadDeadZone);
         pad.LeftTrigger = aim ? 1 : 0;
+        swapWhenBlocked(pad, target is not null && !Sighted && turn.Length() < 2, dt);
 
         // A press (a new one each time: the button goes up between) takes a cover it stands at, or leaves one it no longer wants.
         bool press = takeCover || leaveCover;
         bool wasDown = pad.Buttons.Down((int)GamepadButton.South);
         pad.Buttons.Set((int)GamepadButton.South, press && !wasDown);
+    }
+
+    private void swapWhenBlocked(GamepadState pad, bool onWall, float dt)
+    {
+        _swapCooldown -= dt;
+        _viewBlocked = onWall ? _viewBlocked + dt : 0;
+        bool swap = _viewBlocked >= SwapAfter && _swapCooldown <= 0;
+        pad.Buttons.Set((int)GamepadButton.RightStick, swap);
+        if (!swap) return;
+        _viewBlocked = 0;
+        _swapCooldown = SwapInterval;
     }
 
     /// <summary>
