@@ -67,7 +67,7 @@ public sealed class BotPlayer
     private Vector3 _plannedGoal;
     private float _sincePlan = float.MaxValue;
     private BotTrigger _trigger;
-    private float _sinceShot = float.MaxValue;
+    private BotGunClock _gunClock;
 
     // Stuck on something the mesh did not know about: step aside for a moment.
     private Vector3 _progressMark;
@@ -387,14 +387,7 @@ public sealed class BotPlayer
     /// and a trigger held while the gun waits fires the moment it is ready, kick or no kick, which at one frame
     /// rate or another lands on a kick still high. Timed by the clock, the shots leave alike at any rate.
     /// </summary>
-    private bool isGunDue(Gun? gun, float dt)
-    {
-        if (gun is null) return true;
-        if (gun.HasJustFired) _sinceShot = 0;
-        bool justFired = _sinceShot == 0;
-        _sinceShot += dt;
-        return !justFired && (!(gun.Rate > 0) || _sinceShot >= 1 / gun.Rate);
-    }
+    private bool isGunDue(Gun? gun, float dt) => gun is null || _gunClock.IsDue(gun.HasJustFired, gun.Rate, dt);
 
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
