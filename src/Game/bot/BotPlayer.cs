@@ -369,8 +369,6 @@ public sealed class BotPlayer
     private bool onTarget(Gun? gun, Actor target)
     {
         if (gun is null) return true;
-        // The kick of the last shots is still in the arms: it bends the next one whatever the line shows now.
-        if (gun.RecoilShift.Length() > gun.RecoilSettings.Limit * SettledRecoil) return false;
         float distance = Vector3.Distance(gun.Origin, target.Transform.Position + Vector3.UnitY * 1.2f);
         var miss = (gun.Direction - gun.TargetDirection) * distance;
         if (MathF.Abs(miss.Y) > BodyHalfHeight || flat(miss).Length() > BodyHalfWidth) return false;
@@ -383,11 +381,11 @@ public sealed class BotPlayer
 
     /// <summary>
     /// Whether the trigger may be down this frame: not the frame after a shot, and not before the gun's next
-    /// shot is due. Letting go fires once more if the gun is ready, so it lets go while the gun still waits;
+    /// shot is due, nor while its kick settles. Letting go fires once more if the gun is ready, so it lets go while the gun still waits;
     /// and a trigger held while the gun waits fires the moment it is ready, kick or no kick, which at one frame
     /// rate or another lands on a kick still high. Timed by the clock, the shots leave alike at any rate.
     /// </summary>
-    private bool isGunDue(Gun? gun, float dt) => gun is null || _gunClock.IsDue(gun.HasJustFired, gun.Rate, dt);
+    private bool isGunDue(Gun? gun, float dt) => gun is null || _gunClock.IsDue(gun, dt);
 
     /// <summary>How far off the chest a shot still hits the body (metres): sideways and up or down.</summary>
     public const float BodyHalfWidth = 0.3f, BodyHalfHeight = 0.5f;
