@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Content.Look;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Levels;
@@ -10,6 +11,9 @@ namespace Bulwark.Content.Levels;
 public static class LevelCovers
 {
     public const float LowHeight = 1.0f, TallHeight = 2.4f, Depth = 0.5f;
+
+    /// <summary>Half the side of the square kept free of parked cars round a pick-up: room for the soldier to step up and take it.</summary>
+    public const float PickUpRoom = 1f;
 
     private static readonly Color Concrete = new(0.58f, 0.56f, 0.52f);
 
@@ -24,5 +28,20 @@ public static class LevelCovers
         var piece = tall ? LevelPieces.Wall(length, TallHeight, Concrete) : LevelPieces.LowWall(length, Concrete);
         SceneKit.Place(world, piece, foot, yaw, block, name + " look", collider: false);
         return cover;
+    }
+
+    /// <summary>
+    /// The ground no parked car may take: every cover wall under <paramref name="covers"/> and the room round each
+    /// of <paramref name="pickUps"/>. The level's missions are laid out before its town for this.
+    /// </summary>
+    public static List<Footprint> KeptClear(Transform covers, IEnumerable<Vector3> pickUps)
+    {
+        var boxes = new List<BoxCollider>();
+        covers.GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+        var clear = new List<Footprint>();
+        foreach (var box in boxes)
+            if (!box.IsTrigger) clear.Add(Footprint.Of(box));
+        foreach (var at in pickUps) clear.Add(Footprint.Of(at, new Vector3(PickUpRoom * 2), 0));
+        return clear;
     }
 }

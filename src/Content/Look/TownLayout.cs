@@ -17,8 +17,11 @@ public static class TownLayout
     /// <summary>Distance from a road's centre line to the house fronts along it.</summary>
     public const float FrontLine = 8.6f;
 
-    /// <summary>Builds the level's static world under one parent object; returns the parent.</summary>
-    public static GameObject Build(World world, LookTheme theme, int seed = 1)
+    /// <summary>
+    /// Builds the level's static world under one parent object; returns the parent. No car parks on any of
+    /// <paramref name="keepClear"/>: the ground the level's own pieces (cover walls, pick-ups) take.
+    /// </summary>
+    public static GameObject Build(World world, LookTheme theme, int seed = 1, IReadOnlyList<Footprint>? keepClear = null)
     {
         var rng = new Random(seed);
         var taken = new List<(Vector2 min, Vector2 max)>();
@@ -54,6 +57,7 @@ public static class TownLayout
         }
 
         foreach (var (at, yaw) in BarricadeWalls) solid.Add(Footprint.Of(at, LevelPieces.LowWall(BarricadeLength, theme.Concrete).ColliderSize, yaw));
+        if (keepClear is not null) solid.AddRange(keepClear);
         var parked = streetFurniture(world, root, theme, rng, seed, solid, forest);
         yards(world, root, theme, rng, taken, forest);
         barricades(world, root, theme, rng, parked);
@@ -148,7 +152,7 @@ public static class TownLayout
             }
 
         // Parked cars along the kerbs, some askew where they were left. A spot that runs into another car, a
-        // barricade wall or a house is drawn again from a spare sequence, so the rest of the town keeps its plan.
+        // barricade wall, a house or the level's own covers and pick-ups is drawn again from a spare sequence, so the rest of the town keeps its plan.
         var spare = new Random(seed * 7919 + 13);
         var parked = new List<Footprint>();
         for (int i = 0; i < 16; i++)
