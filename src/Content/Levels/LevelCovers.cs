@@ -12,9 +12,6 @@ public static class LevelCovers
 {
     public const float LowHeight = 1.0f, TallHeight = 2.4f, Depth = 0.5f;
 
-    /// <summary>Half the side of the square kept free of parked cars round a pick-up: room for the soldier to step up and take it.</summary>
-    public const float PickUpRoom = 1f;
-
     private static readonly Color Concrete = new(0.58f, 0.56f, 0.52f);
 
     /// <summary>A wall whose <paramref name="bothSides"/> shelter (the back one defending the other way), or only its front.</summary>
@@ -31,8 +28,9 @@ public static class LevelCovers
     }
 
     /// <summary>
-    /// The ground no parked car may take: every cover wall under <paramref name="covers"/> and the room round each
-    /// of <paramref name="pickUps"/>. The level's missions are laid out before its town for this.
+    /// The ground no parked car may take: every cover wall under <paramref name="covers"/> and each of
+    /// <paramref name="pickUps"/>. A car kept off the pick-up itself leaves the soldier room to take it: the walkable
+    /// mesh keeps clear of a car by more than a pick-up's reach. The level's missions are laid out before its town for this.
     /// </summary>
     public static List<Footprint> KeptClear(Transform covers, IEnumerable<Vector3> pickUps)
     {
@@ -41,7 +39,7 @@ public static class LevelCovers
         var clear = new List<Footprint>();
         foreach (var box in boxes)
             if (!box.IsTrigger) clear.Add(Footprint.Of(box));
-        foreach (var at in pickUps) clear.Add(Footprint.Of(at, new Vector3(PickUpRoom * 2), 0));
+        foreach (var at in pickUps) clear.Add(Footprint.Of(at, new Vector3(MissionKit.PickUpRadius * 2), 0));
         return clear;
     }
 }

@@ -95,4 +95,34 @@ public class ParkedCarTests
         Assert.Equal(3 + MathF.Sin(MathF.PI / 6), read.Centre.X, 3);
         Assert.Equal(-2 + MathF.Cos(MathF.PI / 6), read.Centre.Y, 3);
     }
+
+    // A spot the level keeps clear (here where a car of the plain town stands) moves that car a little along its
+    // kerb and nothing else: every other car, house, wall and crate stays where it was.
+    [Fact]
+    public void A_car_on_ground_kept_clear_rolls_along_the_kerb_and_the_rest_of_the_town_stays()
+    {
+        var before = solidBoxes(keepClear: null);
+        var car = before.First(b => b.Name == "car" && MathF.Abs(b.At.Centre.Y) > 20);
+        var kept = Footprint.Of(new Vector3(car.At.Centre.X, 0, car.At.Centre.Y), new Vector3(1), 0);
+        var after = solidBoxes(new[] { kept });
+
+        Assert.Equal(before.Count, after.Count);
+        var moved = before.Where(b => !after.Contains(b)).ToList();
+        Assert.Equal(new[] { car }, moved);
+        var rolled = after.Single(b => !before.Contains(b));
+        Assert.Equal("car", rolled.Name);
+        Assert.False(rolled.At.Overlaps(kept), $"the car at {rolled.At.Centre} still stands on the kept spot");
+        Assert.Equal(car.At.YawDegrees, rolled.At.YawDegrees, 3);
+        float distance = Vector2.Distance(car.At.Centre, rolled.At.Centre);
+        Assert.InRange(distance, 0.4f, 4.01f);
+    }
+
+    private static List<(string Name, Footprint At)> solidBoxes(IReadOnlyList<Footprint>? keepClear)
+    {
+        var world = new World(seed: 1);
+        TownLayout.Build(world, Palette.Town, seed: 7, keepClear);
+        var boxes = new List<BoxCollider>();
+        world.FindComponents(boxes);
+        return boxes.Where(b => !b.IsTrigger).Select(b => (b.GameObject.Name, Footprint.Of(b))).ToList();
+    }
 }
