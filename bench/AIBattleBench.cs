@@ -78,6 +78,8 @@ internal static class AIBattleBench
         var states = new int[11];
         var frameTicks = new long[frames];
         var phases = host.World.PhaseClock = new FramePhases();
+        long withWorkers = host.World.Animation.FramesWithWorkers;
+        long workersBefore = host.World.Animation.BytesOnWorkers;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
@@ -86,7 +88,8 @@ internal static class AIBattleBench
             frameTicks[f] = Stopwatch.GetTimestamp() - start;
             foreach (var z in zombies) states[Math.Clamp((int)z.State, 0, 10)]++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The animators' own work may run on worker threads: their bytes are counted there.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before + host.World.Animation.BytesOnWorkers - workersBefore;
 
         double aiMs = (steps.Elapsed + late.Elapsed).TotalMilliseconds / frames;
         double aiBytes = (steps.Bytes + late.Bytes) / (double)frames;
@@ -101,11 +104,46 @@ internal static class AIBattleBench
         output.WriteLine($"battle100_engaged {alerted} of {Zombies}");
         output.WriteLine($"battle100_states {census(states, frames)}");
         output.WriteLine($"battle100_phases_ms {phaseSplit(phases)}");
+        output.WriteLine($"battle100_animation_frames_with_workers {(host.World.Animation.FramesWithWorkers - withWorkers) * 100.0 / frames:F0} %");
         // Other processes' bursts land on some frames: the median and the spread show how much of the mean they are.
         Array.Sort(frameTicks);
         double ms(int rank) => frameTicks[Math.Min(rank, frames - 1)] * 1000.0 / Stopwatch.Frequency;
         output.WriteLine($"battle100_frame_ms median {ms(frames / 2):F3} p10 {ms(frames / 10):F3} p90 {ms(frames * 9 / 10):F3}");
         if (!options.Quick) output.WriteLine($"battle100_fingerprint {Fingerprint(player, zombies)}");
+        compareAnimation(host, options.Quick ? 4 : 40, output);
+    }
+
+    /// <summary>
+    /// The animation phase with its worker threads and without, in alternating blocks of frames of the one
+    /// battle (after the fingerprint: the two give the same poses, but the frames are extra): the machine's
+    /// changing speed falls on both alike.
+    /// </summary>
+    private static void compareAnimation(HeadlessHost host, int blocks, TextWriter output)
+    {
+        var animation = host.World.Animation;
+        var workers = animation.Workers;
+        if (workers is null || workers.WorkerCount == 0) return;
+        bool whenFaster = animation.WorkersWhenFaster;
+        animation.WorkersWhenFaster = false;
+        var modes = new[] { new FramePhases(), new FramePhases() };
+        for (int b = 0; b < blocks; b++)
+        {
+            int mode = b % 2;
+            animation.Workers = mode == 0 ? workers : null;
+            host.World.PhaseClock = modes[mode];
+            host.RunFrames(20);
+        }
+        animation.Workers = workers;
+        animation.WorkersWhenFaster = whenFaster;
+        host.World.PhaseClock = null;
+        double frame(FramePhases p)
+        {
+            double sum = 0;
+            for (int i = 0; i < FramePhases.Count; i++) sum += p.MillisecondsPerFrame((FramePhase)i);
+            return sum;
+        }
+        output.WriteLine($"battle100_animation_ms with {workers.WorkerCount} workers {modes[0].MillisecondsPerFrame(FramePhase.Animation):F3} on one thread {modes[1].MillisecondsPerFrame(FramePhase.Animation):F3}");
+        output.WriteLine($"battle100_frame_ms with {workers.WorkerCount} workers {frame(modes[0]):F3} on one thread {frame(modes[1]):F3}");
     }
 
     /// <summary>

@@ -14,6 +14,17 @@ public sealed partial class Animator
         public float Length = 1;
         public float CurrentSpeed;
         public float[] Weights = Array.Empty<float>();
+
+        public void CopyFrom(Playback other)
+        {
+            State = other.State;
+            Time = other.Time;
+            PreviousTime = other.PreviousTime;
+            JustEntered = other.JustEntered;
+            Length = other.Length;
+            CurrentSpeed = other.CurrentSpeed;
+            Array.Copy(other.Weights, Weights, Weights.Length);
+        }
     }
 
     private sealed class LayerRuntime
@@ -27,6 +38,30 @@ public sealed partial class Animator
         public float TransitionElapsed;
         public float TransitionDuration;
         public float[] Mask = Array.Empty<float>();
+
+        // The playing state as it was before an advance that may be taken back (Animator.Ahead).
+        public Playback SavedCurrent = new(), SavedNext = new();
+        private bool _savedInTransition;
+        private float _savedElapsed, _savedDuration;
+
+        public void Save()
+        {
+            SavedCurrent.CopyFrom(Current);
+            SavedNext.CopyFrom(Next);
+            _savedInTransition = InTransition;
+            _savedElapsed = TransitionElapsed;
+            _savedDuration = TransitionDuration;
+        }
+
+        // A finished transition swaps the two playbacks; they are alike, so only their contents come back.
+        public void Restore()
+        {
+            Current.CopyFrom(SavedCurrent);
+            Next.CopyFrom(SavedNext);
+            InTransition = _savedInTransition;
+            TransitionElapsed = _savedElapsed;
+            TransitionDuration = _savedDuration;
+        }
     }
 
     private const int MaxEventRepeats = 4;
@@ -110,6 +145,8 @@ public sealed partial class Animator
             };
             l.Current.Weights = new float[binding.MaxLeaves[i]];
             l.Next.Weights = new float[binding.MaxLeaves[i]];
+            l.SavedCurrent.Weights = new float[binding.MaxLeaves[i]];
+            l.SavedNext.Weights = new float[binding.MaxLeaves[i]];
             enter(l, l.Current, layer.DefaultStateIndex, 0);
             _layers[i] = l;
         }
@@ -300,8 +337,8 @@ public sealed partial class Animator
         _pendingEvents.Clear();
     }
 
-    /// <summary>The base layer's root travel and turn this frame, summed over its clips by their weights.</summary>
-    private void computeRootMotion(float dt)
+    /// <summary>The base layer's root travel (in the character's frame) and turn this frame, summed over its clips by their weights.</summary>
+    private void measureRootMotion()
     {
         var l = _layers[0];
         var local = Vector3.Zero;
@@ -309,10 +346,17 @@ public sealed partial class Animator
         float t = l.InTransition ? MathUtil.Clamp01(l.TransitionElapsed / l.TransitionDuration) : 0;
         addRoot(l, l.Current, 1 - t, ref local, ref yaw);
         if (l.InTransition) addRoot(l, l.Next, t, ref local, ref yaw);
+        _rootTravel = local;
+        _rootYaw = yaw;
+    }
+
+    /// <summary>The measured root motion in world space: reading the object's rotation may refresh the hierarchy's cached matrices, so it waits for the animator's turn.</summary>
+    private void applyRootMotionMeasure(float dt)
+    {
         var rotation = Transform.Rotation;
-        DeltaPosition = Vector3.Transform(local, rotation);
-        DeltaYaw = yaw;
-        DeltaRotation = MathUtil.Yaw(yaw);
+        DeltaPosition = Vector3.Transform(_rootTravel, rotation);
+        DeltaYaw = _rootYaw;
+        DeltaRotation = MathUtil.Yaw(_rootYaw);
         Velocity = dt > 0 ? DeltaPosition / dt : Vector3.Zero;
     }
 

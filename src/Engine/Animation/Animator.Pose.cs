@@ -91,11 +91,32 @@ public sealed partial class Animator
     public void Advance(float deltaTime)
     {
         if (!ensureBound()) return;
+        advanceOwnState(deltaTime);
+        commit(deltaTime);
+    }
+
+    /// <summary>
+    /// The part of a frame that reads and writes only this animator's own arrays and the shared, read-only
+    /// controller and clips: the layers' states, the root motion in the character's frame and the pose.
+    /// The animation system may run it for many animators at once on worker threads.
+    /// </summary>
+    private void advanceOwnState(float deltaTime)
+    {
         for (int i = 0; i < _layers.Length; i++) advanceLayer(_layers[i], deltaTime);
-        computeRootMotion(deltaTime);
-        if (CullingMode == AnimatorCullingMode.AlwaysAnimate || anyRendererVisible()) pose();
+        measureRootMotion();
+        _posed = shouldPose();
+        if (_posed) computePose();
+    }
+
+    /// <summary>The rest, in the frame's order of animators: what touches the scene and game code.</summary>
+    private void commit(float deltaTime)
+    {
+        applyRootMotionMeasure(deltaTime);
+        if (_posed) writePose();
         dispatchEvents();
     }
+
+    private bool shouldPose() => CullingMode == AnimatorCullingMode.AlwaysAnimate || anyRendererVisible();
 
     /// <summary>After advancing: the object's own components take the root motion, or it moves the object.</summary>
     internal void DeliverRootMotion()
@@ -137,7 +158,7 @@ public sealed partial class Animator
         return false;
     }
 
-    private void pose()
+    private void computePose()
     {
         int n = _bones.Length;
         Array.Copy(_restRotation, _pose, n);
@@ -158,6 +179,11 @@ public sealed partial class Animator
             if (l.InTransition) accumulate(l, l.Next, t, additive);
             compose(l, weight, additive);
         }
+    }
+
+    private void writePose()
+    {
+        int n = _bones.Length;
         for (int i = 0; i < n; i++)
         {
             var bone = _bones[i];

@@ -140,6 +140,9 @@ public sealed partial class Animator : Component, IParameterSource
     /// <summary>Binds to the controller on first use, and again whenever it was replaced.</summary>
     private bool ensureBound()
     {
+        // Every query and change made by game code passes here: one that finds the animator advanced ahead
+        // of its turn takes that back first, so it sees and changes the state it would have without workers.
+        if (_ahead) takeBack();
         if (ReferenceEquals(_bound, Controller) && _bound is not null) return true;
         if (Controller is null) return false;
         bind(Controller);
@@ -151,6 +154,7 @@ public sealed partial class Animator : Component, IParameterSource
         var ps = controller.Parameters;
         _values = new float[ps.Count];
         _dampVelocity = new float[ps.Count];
+        _savedValues = new float[ps.Count];
         for (int i = 0; i < ps.Count; i++) _values[i] = ps[i].Type == AnimatorParameterType.Trigger ? 0 : ps[i].DefaultValue;
     }
 }

@@ -17,10 +17,16 @@ internal sealed class ControllerBinding
     public static ControllerBinding For(AnimatorController controller)
     {
         if (Cache.TryGetValue(controller, out var b)) return b;
-        controller.Prepare();
-        b = build(controller);
-        Cache.AddOrUpdate(controller, b);
-        return b;
+        // Controllers and clips are shared by every world in the process, and worlds may bind on several
+        // threads at once: one builds (preparing the shared curves), the others wait and take its result.
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(controller, out b)) return b;
+            controller.Prepare();
+            b = build(controller);
+            Cache.AddOrUpdate(controller, b);
+            return b;
+        }
     }
 
     private static ControllerBinding build(AnimatorController controller)

@@ -33,8 +33,10 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
-            // Queries read each collider's layer from its object when they meet it, so nothing else is told.
+            if (_layer == value) return;
             _layer = value;
+            // The broad phase keeps the layers below each of its branches: the object's colliders tell it.
+            Transform.LayerChanged();
         }
     }
 
@@ -95,6 +97,21 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Moves on whenever a component is added or removed (for caches of what the components do).</summary>
     internal int ComponentsVersion { get; private set; }
+
+    // The last message (by name and argument kind) that no component here handled, while the components stay the same.
+    private string? _silentMessage;
+    private int _silentKind;
+    private int _silentVersion;
+
+    internal bool IsSilentTo(string message, int kind) =>
+        ReferenceEquals(message, _silentMessage) && kind == _silentKind && _silentVersion == ComponentsVersion;
+
+    internal void RememberSilentTo(string message, int kind)
+    {
+        _silentMessage = message;
+        _silentKind = kind;
+        _silentVersion = ComponentsVersion;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -43,10 +43,16 @@ public static class MathUtil
         // Inverse of CreateFromYawPitchRoll (order: roll about z, then pitch about x, then yaw about y).
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(Wrap360(pitch * Rad2Deg), YawDegrees(q), Wrap360(roll * Rad2Deg));
     }
+
+    /// <summary>
+    /// The yaw of <see cref="ToEulerDegrees"/> alone, in 0..360 (the same value to the bit): a character's
+    /// facing is asked for several times a frame, and the pitch and roll beside it cost two more arc functions.
+    /// </summary>
+    public static float YawDegrees(Quaternion q) =>
+        Wrap360(MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y)) * Rad2Deg);
 
     public static float Wrap360(float degrees)
     {

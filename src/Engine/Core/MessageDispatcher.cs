@@ -21,7 +21,10 @@ public sealed class MessageDispatcher
     public void Send<T>(GameObject target, string message, T argument, bool requireReceiver = false)
     {
         bool handled = false;
-        if (target.ActiveInHierarchy)
+        // A message nothing on the object handles (a height told every frame nobody listens to) is not
+        // looked up on every component again until the object's components change.
+        int kind = MessageHandlers.KindOf<T>();
+        if (target.ActiveInHierarchy && !target.IsSilentTo(message, kind))
         {
             // Components added by a handler hear the next message, not this one.
             var comps = target.Components;
@@ -39,6 +42,7 @@ public sealed class MessageDispatcher
                     target.World.ReportComponentError(c, message, e);
                 }
             }
+            if (!handled) target.RememberSilentTo(message, kind);
         }
         if (!handled && requireReceiver) reportNoReceiver(target, message);
     }

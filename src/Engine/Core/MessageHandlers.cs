@@ -144,6 +144,9 @@ internal sealed class MessageHandlers
         return all.ToLookup(m => m.Name, StringComparer.Ordinal);
     }
 
+    /// <summary>A small number for each argument type messages are sent with.</summary>
+    internal static int KindOf<T>() => ArgumentKind<T>.Index;
+
     private static class ArgumentKind<T>
     {
         public static readonly int Index = Interlocked.Increment(ref _argumentKinds) - 1;

@@ -58,6 +58,13 @@ public sealed class Transform : EngineObject
 
     internal void RemoveCollider(Collider c) => _colliders?.Remove(c);
 
+    /// <summary>The object's layer changed: its registered colliders tell the physics world.</summary>
+    internal void LayerChanged()
+    {
+        if (_colliders is null) return;
+        for (int i = 0; i < _colliders.Count; i++) GameObject.World.Physics.LayersChanged(_colliders[i]);
+    }
+
     private static int indexOf(IReadOnlyList<Component> components, Component c)
     {
         for (int i = 0; i < components.Count; i++)

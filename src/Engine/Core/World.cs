@@ -97,6 +97,7 @@ public sealed partial class World
         phases?.Begin();
         try
         {
+            Animation.FrameStarting();
             runStarts();
             Ui.DispatchPointers();
             phases?.End(FramePhase.Starts);

@@ -6,7 +6,9 @@ namespace Bulwark.Engine.Physics;
 /// <summary>
 /// The broad phase: a dynamic bounding-volume tree of the colliders' boxes, grown by a margin so that small
 /// moves leave the tree alone. Leaves are inserted next to the sibling that grows the surface least, and
-/// the tree is kept balanced by rotations, so queries visit only the branches near them.
+/// the tree is kept balanced by rotations, so queries visit only the branches near them. Every node also holds
+/// the layers below it (<see cref="LayerBits"/>), so a query by layer mask passes by whole branches of
+/// colliders it would not take: the characters' hit triggers for a sight ray that leaves triggers out.
 /// </summary>
 internal sealed class AabbTree
 {
@@ -14,6 +16,7 @@ internal sealed class AabbTree
     {
         public Vector3 Min, Max;
         public int Parent, Child1, Child2, Height;
+        public LayerBits Layers;
         public Collider? Item;
         public readonly bool IsLeaf => Child1 < 0;
     }
@@ -60,6 +63,7 @@ internal sealed class AabbTree
         Nodes[id].Min = bounds.Min - m;
         Nodes[id].Max = bounds.Max + m;
         Nodes[id].Item = item;
+        Nodes[id].Layers = LayerBits.Of(item);
         insertLeaf(id);
         Count++;
         Changes++;
@@ -95,6 +99,17 @@ internal sealed class AabbTree
         return true;
     }
 
+    /// <summary>
+    /// The leaf's collider changed layer or became a trigger or solid: its bits and the unions above it are
+    /// brought up to date. The tree's shape stays as it is, so walks keep their order.
+    /// </summary>
+    public void RefreshLayers(int id)
+    {
+        Nodes[id].Layers = LayerBits.Of(Nodes[id].Item!);
+        for (int index = Nodes[id].Parent; index >= 0; index = Nodes[index].Parent)
+            Nodes[index].Layers = Nodes[Nodes[index].Child1].Layers | Nodes[Nodes[index].Child2].Layers;
+    }
+
     private static float area(Vector3 min, Vector3 max) => SahSplit.Area(min, max);
 
     private void insertLeaf(int leaf)
@@ -128,6 +143,7 @@ internal sealed class AabbTree
         Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
         Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
+        Nodes[newParent].Layers = Nodes[sibling].Layers | Nodes[leaf].Layers;
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
         Nodes[sibling].Parent = newParent;
@@ -187,6 +203,7 @@ internal sealed class AabbTree
             ref var a = ref Nodes[n.Child1];
             ref var b = ref Nodes[n.Child2];
             n.Height = 1 + Math.Max(a.Height, b.Height);
+            n.Layers = a.Layers | b.Layers;
             n.Min = Vector3.Min(a.Min, b.Min);
             n.Max = Vector3.Max(a.Max, b.Max);
             index = n.Parent;
@@ -234,9 +251,11 @@ internal sealed class AabbTree
         na.Min = Vector3.Min(Nodes[stay].Min, Nodes[move].Min);
         na.Max = Vector3.Max(Nodes[stay].Max, Nodes[move].Max);
         na.Height = 1 + Math.Max(Nodes[stay].Height, Nodes[move].Height);
+        na.Layers = Nodes[stay].Layers | Nodes[move].Layers;
         nodeUp.Min = Vector3.Min(na.Min, Nodes[keep].Min);
         nodeUp.Max = Vector3.Max(na.Max, Nodes[keep].Max);
         nodeUp.Height = 1 + Math.Max(na.Height, Nodes[keep].Height);
+        nodeUp.Layers = na.Layers | Nodes[keep].Layers;
         return up;
     }
 
@@ -245,10 +264,23 @@ internal sealed class AabbTree
 
     private readonly TreeWalkStack _walk = new();
 
-    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
-    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    /// <summary>
+    /// Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch
+    /// first, passing by branches that hold none of the <paramref name="layers"/>.
+    /// </summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (Root < 0) return maxT;
+        var rootLayers = Nodes[Root].Layers;
+        if (!layers.Meets(rootLayers)) return maxT;
+        return layers.Covers(rootLayers)
+            ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
+            : ray(origin, invDir, grow, maxT, layers, ref visitor);
+    }
+
+    private float ray<V, L>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, L layers, ref V visitor)
+        where V : struct, IRayVisitor where L : struct, ILayerTest
+    {
         var nodes = Nodes;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
@@ -270,18 +302,30 @@ internal sealed class AabbTree
                 maxT = visitor.Visit(node.Item!, maxT);
                 continue;
             }
+            // A branch passed by for its layers would have been entered and left with nothing taken: the walk
+            // order of the rest, and so what the visitor finds, is the same as without the test.
+            // The layers are looked at only for boxes the ray enters: most branches it enters hold something it takes.
             int l = node.Child1, r = node.Child2;
-            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta);
-            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb);
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) && layers.Meets(nodes[l].Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) && layers.Meets(nodes[r].Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, r, hb, tb);
         }
         return maxT;
     }
 
-    /// <summary>Visits the colliders whose grown boxes touch the box min–max.</summary>
-    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    /// <summary>Visits the colliders of the <paramref name="layers"/> whose grown boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (Root < 0) return true;
+        var rootLayers = Nodes[Root].Layers;
+        if (!layers.Meets(rootLayers)) return true;
+        return layers.Covers(rootLayers)
+            ? box(min, max, default(EveryLayer), ref visitor)
+            : box(min, max, layers, ref visitor);
+    }
+
+    private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
+    {
         var nodes = Nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
@@ -299,8 +343,8 @@ internal sealed class AabbTree
                 continue;
             }
             int a = node.Child1, b = node.Child2;
-            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax)) stack[top++] = a;
-            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax)) stack[top++] = b;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[a].Layers)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[b].Layers)) stack[top++] = b;
         }
         return true;
     }
@@ -359,6 +403,7 @@ internal sealed class AabbTree
         n.Min = Vector3.Min(Nodes[left].Min, Nodes[right].Min);
         n.Max = Vector3.Max(Nodes[left].Max, Nodes[right].Max);
         n.Height = 1 + Math.Max(Nodes[left].Height, Nodes[right].Height);
+        n.Layers = Nodes[left].Layers | Nodes[right].Layers;
         return node;
     }
 

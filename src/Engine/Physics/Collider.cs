@@ -28,7 +28,12 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Registered) World.Physics.LayersChanged(this);
+        }
     }
 
     /// <summary>Centre in the object's local space.</summary>

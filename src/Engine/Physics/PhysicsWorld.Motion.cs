@@ -6,6 +6,9 @@ namespace Bulwark.Engine.Physics;
 internal readonly struct BodyFilter(PhysicsWorld world, Rigidbody body, Collider shape) : IColliderFilter
 {
     public bool Accept(Collider c) => !c.IsTrigger && !ReferenceEquals(c.Body, body) && !world.IsIgnored(shape, c);
+
+    // Solid colliders of every layer, no triggers: the characters' hit triggers are passed by.
+    public LayerBits Layers => new(Physics.Layers.All, 0);
 }
 
 // How a body moves: in sub-steps short enough that it cannot pass through a wall, pushed out of whatever
@@ -95,11 +98,11 @@ public sealed partial class PhysicsWorld
             var offset = pos - start;
             collisionSegment(body, shape, walks, offset, out var a, out var b);
             var box = Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
-            int n = gatherCandidates(box, Skin);
+            int n = gatherCandidates(box, Skin, filter.Layers);
             bool pushed = false;
             for (int k = 0; k < n; k++)
             {
-                var c = _candidates[k];
+                var c = _candidates[k].Collider;
                 if (!filter.Accept(c)) continue;
                 float reach = r + c.CoreRadius;
                 float d2 = c.SegmentToCore(a, b, out var onSegment, out var onCore);
@@ -146,6 +149,16 @@ public sealed partial class PhysicsWorld
         }
         if (pos != start) body.Transform.Position = pos;
         Sync();
+    }
+
+    /// <summary>Whether a body with no parent already stands at <paramref name="pos"/>, to the bit (a zero's sign included).</summary>
+    private static bool isAt(Transform t, Vector3 pos)
+    {
+        if (t.Parent is not null) return false;
+        var at = t.LocalPosition;
+        return BitConverter.SingleToInt32Bits(at.X) == BitConverter.SingleToInt32Bits(pos.X)
+            && BitConverter.SingleToInt32Bits(at.Y) == BitConverter.SingleToInt32Bits(pos.Y)
+            && BitConverter.SingleToInt32Bits(at.Z) == BitConverter.SingleToInt32Bits(pos.Z);
     }
 
     /// <summary>The way out when the segment reaches into the collider's core: along the box face needing the least push, or sideways.</summary>
@@ -214,8 +227,13 @@ public sealed partial class PhysicsWorld
         }
         if (rise < 0 && !snap) return rise > -0.01f && v.Y <= 0.01f;
         pos.Y += rise;
-        body.Transform.Position = pos;
-        Sync();
+        // Standing on flat ground the feet are often exactly where they were: setting the same place would only
+        // dirty the whole rig below the body and make physics look at its colliders again, to find them unmoved.
+        if (!isAt(body.Transform, pos))
+        {
+            body.Transform.Position = pos;
+            Sync();
+        }
         if (v.Y < 0) v.Y = 0;
         groundNormal = hit.Normal;
         return true;

@@ -6,12 +6,20 @@ namespace Bulwark.Engine.Physics;
 internal interface IColliderFilter
 {
     bool Accept(Collider c);
+
+    /// <summary>
+    /// Every collider <see cref="Accept"/> takes is on one of these layers, on its solid or trigger side: the
+    /// walks pass by branches with none of them.
+    /// </summary>
+    LayerBits Layers { get; }
 }
 
 internal readonly struct MaskFilter(int mask, TriggerInteraction triggers) : IColliderFilter
 {
     public bool Accept(Collider c) =>
         (mask & (1 << c.GameObject.Layer)) != 0 && (triggers == TriggerInteraction.Collide || !c.IsTrigger);
+
+    public LayerBits Layers => LayerBits.Of(mask, triggers);
 }
 
 // Ray casts, sphere sweeps and overlaps through the broad phase.
@@ -171,8 +179,9 @@ public sealed partial class PhysicsWorld
         var inv = ShapeMath.SafeInverse(dir);
         var grow = new Vector3(radius);
         var v = new Closest<F> { Filter = filter, Origin = origin, Dir = dir, Radius = radius, HitInside = RaysHitFromInside && radius <= 0 };
-        float reach = _static.Ray(origin, inv, grow, maxDistance, ref v);
-        _tree.Ray(origin, inv, grow, reach, ref v);
+        var layers = filter.Layers;
+        float reach = _static.Ray(origin, inv, grow, maxDistance, layers, ref v);
+        _tree.Ray(origin, inv, grow, reach, layers, ref v);
         hit = v.Hit;
         return v.Found;
     }
@@ -188,8 +197,9 @@ public sealed partial class PhysicsWorld
         var inv = ShapeMath.SafeInverse(dir);
         var grow = new Vector3(radius);
         var v = new All<F> { Filter = filter, Origin = origin, Dir = dir, Radius = radius, HitInside = RaysHitFromInside && radius <= 0, Results = results };
-        float reach = _static.Ray(origin, inv, grow, maxDistance, ref v);
-        _tree.Ray(origin, inv, grow, reach, ref v);
+        var layers = filter.Layers;
+        float reach = _static.Ray(origin, inv, grow, maxDistance, layers, ref v);
+        _tree.Ray(origin, inv, grow, reach, layers, ref v);
         return v.Count;
     }
 
@@ -201,7 +211,8 @@ public sealed partial class PhysicsWorld
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
         var v = new Overlap<F> { Filter = filter, Center = center, RadiusSquared = radius * radius, Results = results };
-        if (_static.Box(min, max, ref v)) _tree.Box(min, max, ref v);
+        var layers = filter.Layers;
+        if (_static.Box(min, max, layers, ref v)) _tree.Box(min, max, layers, ref v);
         return v.Count;
     }
 }

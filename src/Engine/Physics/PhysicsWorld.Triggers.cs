@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touching = new(PairRoom);
     private HashSet<long> _touchingNext = new(PairRoom);
     private readonly List<(Collider a, Collider b)> _entries = new(PairRoom / 4);
-    private Collider[] _candidates = new Collider[64];
+    private Candidate[] _candidates = new Candidate[64];
     private int _candidatesFilled;
 
     /// <summary>Finds this step's trigger contacts and queues the new ones.</summary>
@@ -24,10 +24,11 @@ public sealed partial class PhysicsWorld
             {
                 var a = body.Attached[ci];
                 if (!a.Registered) continue;
-                int n = gatherCandidates(a.CachedBounds, 0f);
+                // A solid collider touches only triggers here: the other solid ones need not be gathered.
+                int n = gatherCandidates(a.CachedBounds, 0f, a.IsTrigger ? LayerBits.All : new LayerBits(0, Layers.All));
                 for (int k = 0; k < n; k++)
                 {
-                    var b = _candidates[k];
+                    var b = _candidates[k].Collider;
                     if (ReferenceEquals(a, b) || ReferenceEquals(b.Body, body)) continue;
                     if (!a.IsTrigger && !b.IsTrigger) continue;
                     if (IsIgnored(a, b) || !ShapeMath.Overlap(a, b)) continue;
@@ -66,28 +67,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A gathered collider in a slot of its own: storing into an array of structs skips the type check that every
+    /// store into an array of colliders pays (such an array may really be one of a narrower shape).
+    /// </summary>
+    private struct Candidate
+    {
+        public Collider Collider;
+    }
+
     private struct Gather : IBoxVisitor
     {
-        public Collider[] Buffer;
+        public Candidate[] Buffer;
         public int Count;
 
         public bool Visit(Collider c)
         {
             if (Count == Buffer.Length) Array.Resize(ref Buffer, Count * 2);
-            Buffer[Count++] = c;
+            Buffer[Count++].Collider = c;
             return true;
         }
     }
 
-    /// <summary>Registered colliders whose broad-phase boxes touch <paramref name="bounds"/> grown by <paramref name="grow"/>, into the candidate buffer.</summary>
-    private int gatherCandidates(in Bounds bounds, float grow)
+    /// <summary>
+    /// Registered colliders of the <paramref name="layers"/> whose broad-phase boxes touch <paramref name="bounds"/>
+    /// grown by <paramref name="grow"/>, into the candidate buffer.
+    /// </summary>
+    private int gatherCandidates(in Bounds bounds, float grow, LayerBits layers)
     {
         var g = new System.Numerics.Vector3(grow);
         var min = bounds.Min - g;
         var max = bounds.Max + g;
         var visitor = new Gather { Buffer = _candidates };
-        _static.Box(min, max, ref visitor);
-        _tree.Box(min, max, ref visitor);
+        _static.Box(min, max, layers, ref visitor);
+        _tree.Box(min, max, layers, ref visitor);
         _candidates = visitor.Buffer;
         _candidatesFilled = Math.Max(_candidatesFilled, visitor.Count);
         return visitor.Count;

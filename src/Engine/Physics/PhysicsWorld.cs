@@ -124,6 +124,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int StillColliderVersion { get; private set; }
 
+    /// <summary>
+    /// A registered collider changed layer or became a trigger or solid: the broad phase's layer bits follow at
+    /// once (queries would otherwise pass it by), without moving it, so the trees keep their shape and order.
+    /// A collider still waiting to be placed takes its bits when it is.
+    /// </summary>
+    internal void LayersChanged(Collider c)
+    {
+        if (c.Proxy >= 0) _tree.RefreshLayers(c.Proxy);
+        else if (c.StaticSlot >= 0) _static.LayersChanged();
+    }
+
     internal void ColliderChanged(Collider c)
     {
         if (c.Registered && c.Body is null) StillColliderVersion++;

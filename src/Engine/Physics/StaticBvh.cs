@@ -18,7 +18,8 @@ internal interface IBoxVisitor
 /// <summary>
 /// The broad phase of the colliders that do not move: a bounding-volume hierarchy built top-down by the
 /// surface-area heuristic, flat in one array with siblings side by side, rebuilt only when the static set
-/// changed. Moving colliders live in the <see cref="AabbTree"/> instead.
+/// changed. Moving colliders live in the <see cref="AabbTree"/> instead. As there, every node and item holds its
+/// layers, so a query by layer mask passes by branches it would take nothing from.
 /// </summary>
 internal sealed class StaticBvh
 {
@@ -28,6 +29,7 @@ internal sealed class StaticBvh
         public int First; // first child (interior) or first item (leaf)
         public Vector3 Max;
         public int Count; // items in a leaf, 0 for an interior node
+        public LayerBits Layers;
     }
 
     private const int MaxLeafSize = 4;
@@ -37,12 +39,14 @@ internal sealed class StaticBvh
     private int _nodeCount;
     private Collider[] _items = new Collider[8];
     private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
+    private LayerBits[] _itemLayers = new LayerBits[8];
     private readonly TreeWalkStack _walk = new();
     private bool _dirty;
+    private bool _layersDirty;
     private int _depth; // levels below the root: how much room a walk needs
 
     public int Count => _members.Count;
-    public bool IsDirty => _dirty;
+    public bool IsDirty => _dirty || _layersDirty;
 
     public void Add(Collider c)
     {
@@ -62,8 +66,13 @@ internal sealed class StaticBvh
         _dirty = true;
     }
 
+    /// <summary>A member changed layer or became a trigger or solid: its bits are taken again before the next walk.</summary>
+    public void LayersChanged() => _layersDirty = true;
+
     public void RebuildIfDirty()
     {
+        if (_layersDirty && !_dirty) refreshLayers();
+        _layersDirty = false;
         if (!_dirty) return;
         _dirty = false;
         int n = _members.Count;
@@ -74,6 +83,7 @@ internal sealed class StaticBvh
             _itemMin = new Vector3[cap];
             _itemMax = new Vector3[cap];
             _centroid = new Vector3[cap];
+            _itemLayers = new LayerBits[cap];
         }
         Array.Clear(_items);
         for (int i = 0; i < n; i++)
@@ -84,6 +94,7 @@ internal sealed class StaticBvh
             _itemMin[i] = b.Min;
             _itemMax[i] = b.Max;
             _centroid[i] = b.Center;
+            _itemLayers[i] = LayerBits.Of(c);
         }
         if (_nodes.Length < 2 * n + 1) _nodes = new Node[2 * n + 1];
         _nodeCount = 0;
@@ -98,14 +109,17 @@ internal sealed class StaticBvh
         _depth = Math.Max(_depth, depth);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
+        var layers = default(LayerBits);
         for (int i = start; i < start + count; i++)
         {
             min = Vector3.Min(min, _itemMin[i]);
             max = Vector3.Max(max, _itemMax[i]);
+            layers |= _itemLayers[i];
         }
         ref var node = ref _nodes[nodeIndex];
         node.Min = min;
         node.Max = max;
+        node.Layers = layers;
         if (count <= 2 || !findSplit(start, count, SahSplit.Area(min, max), out int axis, out float split))
         {
             node.First = start;
@@ -140,18 +154,49 @@ internal sealed class StaticBvh
         return count > MaxLeafSize || cost + parentArea < count * parentArea;
     }
 
+    /// <summary>Takes every item's bits again and rebuilds the unions; the hierarchy's shape stays, so walks keep their order.</summary>
+    private void refreshLayers()
+    {
+        for (int i = 0; i < _members.Count; i++) _itemLayers[i] = LayerBits.Of(_items[i]);
+        // Children always come after their parent in the array, so going backwards meets them first.
+        for (int n = _nodeCount - 1; n >= 0; n--)
+        {
+            ref var node = ref _nodes[n];
+            var layers = default(LayerBits);
+            if (node.Count > 0)
+                for (int i = node.First; i < node.First + node.Count; i++) layers |= _itemLayers[i];
+            else
+                layers = _nodes[node.First].Layers | _nodes[node.First + 1].Layers;
+            node.Layers = layers;
+        }
+    }
+
     private void swap(int a, int b)
     {
         (_items[a], _items[b]) = (_items[b], _items[a]);
         (_itemMin[a], _itemMin[b]) = (_itemMin[b], _itemMin[a]);
         (_itemMax[a], _itemMax[b]) = (_itemMax[b], _itemMax[a]);
         (_centroid[a], _centroid[b]) = (_centroid[b], _centroid[a]);
+        (_itemLayers[a], _itemLayers[b]) = (_itemLayers[b], _itemLayers[a]);
     }
 
-    /// <summary>Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch first.</summary>
-    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, ref V visitor) where V : struct, IRayVisitor
+    /// <summary>
+    /// Visits the colliders along a ray (boxes grown by <paramref name="grow"/> for a swept sphere), nearest branch
+    /// first, passing by branches and items that hold none of the <paramref name="layers"/>.
+    /// </summary>
+    public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (_nodeCount == 0) return maxT;
+        var rootLayers = _nodes[0].Layers;
+        if (!layers.Meets(rootLayers)) return maxT;
+        return layers.Covers(rootLayers)
+            ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
+            : ray(origin, invDir, grow, maxT, layers, ref visitor);
+    }
+
+    private float ray<V, L>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, L layers, ref V visitor)
+        where V : struct, IRayVisitor where L : struct, ILayerTest
+    {
         var nodes = _nodes;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
@@ -171,6 +216,7 @@ internal sealed class StaticBvh
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
+                    if (!layers.Meets(_itemLayers[i])) continue;
                     if (node.Count > 1 && !ShapeMath.RayAabb4(o, inv, _itemMin[i].AsVector128() - g, _itemMax[i].AsVector128() + g, maxT, out _)) continue;
                     maxT = visitor.Visit(_items[i], maxT);
                 }
@@ -179,17 +225,27 @@ internal sealed class StaticBvh
             int l = node.First;
             ref var a = ref nodes[l];
             ref var b = ref nodes[l + 1];
-            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta);
-            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb);
+            // Passing a branch by for its layers changes nothing the visitor sees: it would have taken nothing there.
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) && layers.Meets(a.Layers);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) && layers.Meets(b.Layers);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
     }
 
-    /// <summary>Visits the colliders whose boxes touch the box min–max.</summary>
-    public bool Box<V>(Vector3 min, Vector3 max, ref V visitor) where V : struct, IBoxVisitor
+    /// <summary>Visits the colliders of the <paramref name="layers"/> whose boxes touch the box min–max.</summary>
+    public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (_nodeCount == 0) return true;
+        var rootLayers = _nodes[0].Layers;
+        if (!layers.Meets(rootLayers)) return true;
+        return layers.Covers(rootLayers)
+            ? box(min, max, default(EveryLayer), ref visitor)
+            : box(min, max, layers, ref visitor);
+    }
+
+    private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
+    {
         var nodes = _nodes;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
@@ -205,14 +261,15 @@ internal sealed class StaticBvh
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
+                    if (!layers.Meets(_itemLayers[i])) continue;
                     if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
                     if (!visitor.Visit(_items[i])) return false;
                 }
                 continue;
             }
             int l = node.First;
-            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax)) stack[top++] = l;
-            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax)) stack[top++] = l + 1;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l].Layers)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l + 1].Layers)) stack[top++] = l + 1;
         }
         return true;
     }

@@ -162,18 +162,18 @@ internal sealed class AIBehaviour
             float offset = motor.CoverSettings.CornerOffset.X;
             origin = s.TargetDirection < 0 ? cover.LeftCorner(position.Y, offset) : cover.RightCorner(position.Y, offset);
         }
+        bool peeking = state == AIState.fireInCover;
+        // Only a peek raises the gun before the reaction is over: otherwise nothing is done until then, seen or not.
+        if (!peeking && ai._sightReaction > 0) return;
         if (!AIUtil.IsInSight(ai, origin, s.ThreatStandingTopPosition)) return;
 
-        bool peeking = state == AIState.fireInCover;
         if (peeking) motor.InputAim();
         if (ai._sightReaction > 0) return; // the gun comes up; the shot waits for the reaction
+        if (peeking && !isPeekWindowOpen(ai._stateTime)) return;
         // A friend across the shot is not fired through: the zombie waits for him to move on.
         if (motor.Gun is { } gun && AIUtil.IsFriendInLineOfFire(ai, gun.Origin, motor.FireTarget)) return;
-        if (!peeking || isPeekWindowOpen(ai._stateTime))
-        {
-            motor.InputAim();
-            motor.InputFire();
-        }
+        motor.InputAim();
+        motor.InputFire();
     }
 
     private bool isPeekWindowOpen(float time)

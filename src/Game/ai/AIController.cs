@@ -70,6 +70,8 @@ public sealed class AIController : Component, IEnemyAwareness
     internal float _outOfSightTime;
     /// <summary>Countdown from catching sight of the threat again to the first shot.</summary>
     internal float _sightReaction;
+    /// <summary>The sight ray cast last in this enemy's frame step.</summary>
+    internal readonly SightMemo _sightMemo = new();
     /// <summary>The cover this enemy is registered with as a user.</summary>
     internal Bulwark.Cover? _lastTargetCover;
     // Every alerted controller of the world, held by it (a new world starts with none). Destroyed

@@ -23,6 +23,19 @@ internal sealed class AIFrameStep
 
     public void Run(float dt)
     {
+        _ai._sightMemo.BeginStep();
+        try
+        {
+            think(dt);
+        }
+        finally
+        {
+            _ai._sightMemo.EndStep();
+        }
+    }
+
+    private void think(float dt)
+    {
         var ai = _ai;
         ai.updateAlertedList();
         if (!ai._motor.Exists() || !ai._actor.Exists() || !ai._agent.Exists()) return;

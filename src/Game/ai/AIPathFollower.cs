@@ -18,6 +18,11 @@ internal sealed class AIPathFollower
     public const float CornerReach = 0.1f;
     /// <summary>Within this the zombie is placed on its target instead of walking.</summary>
     public const float SnapDistance = 0.05f;
+    /// <summary>
+    /// This near its target a zombie already stands on it: the physics leaves a standing body a rounding error
+    /// off now and then, and placing it back every frame would mark its whole skeleton and colliders moved.
+    /// </summary>
+    public const float StandingTolerance = 1e-4f;
     public const float LastMetreSpeed = 0.5f;
     public const float WalkSpeed = 0.5f;
     /// <summary>The planner's own simulated walk: slow, so the drift rule notices the real one.</summary>
@@ -95,7 +100,7 @@ internal sealed class AIPathFollower
         }
         if (distance > SnapDistance) motor.InputMovement(new CharacterMovement(d / distance, LastMetreSpeed));
         // Placed only when it is not there already: moving a body marks its whole skeleton and its colliders moved.
-        else if (d != Vector3.Zero) motor.Transform.Position = s.TargetPosition;
+        else if (distance > StandingTolerance) motor.Transform.Position = s.TargetPosition;
     }
 
     /// <summary>

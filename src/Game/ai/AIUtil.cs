@@ -6,8 +6,8 @@ namespace Bulwark;
 
 /// <summary>
 /// The geometric tests the enemy AI asks all the time: can it see a point, does a cover shield a position
-/// against an enemy, would a position crowd a friend. They read the scene and change nothing; every sight
-/// test is one ray cast and nothing is cached between calls.
+/// against an enemy, would a position crowd a friend. They read the scene and change nothing; a sight test
+/// casts one ray, unless the zombie asked the very same one last in its own frame step (<see cref="SightMemo"/>).
 /// </summary>
 public static class AIUtil
 {
@@ -35,7 +35,12 @@ public static class AIUtil
         if (distance > controller.View.SightDistance) return false;
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(MathUtil.NormalizedOrZero(offset), motor.HeadForward), -1f, 1f)) * MathUtil.Rad2Deg;
         if (angle > controller.View.FieldOfView * 0.5f) return false;
-        return !IsObstructed(controller.World.Physics, eye, target, controller.View.SightDistance);
+        float reach = controller.View.SightDistance;
+        var memo = controller._sightMemo;
+        if (memo.TryRecall(eye, target, reach, out bool isObstructed)) return !isObstructed;
+        isObstructed = IsObstructed(controller.World.Physics, eye, target, reach);
+        memo.Remember(eye, target, reach, isObstructed);
+        return !isObstructed;
     }
 
     /// <summary>
@@ -47,10 +52,12 @@ public static class AIUtil
     {
         var toTarget = target - origin;
         float length = toTarget.Length();
-        // The ray goes no farther than the target: a hit beyond it would not count, and a ray that stops there
-        // searches far less of the level (the nearest hit short of the target is the same either way).
-        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, MathF.Min(distance, length), SightMask, TriggerInteraction.Ignore)) return false;
-        if (hit.Distance > length) return false;
+        // The ray stops where the reach round the target begins: a hit in the last stretch or beyond would not
+        // count, and the shorter ray leaves out the target's own shapes, which most sight rays end in (the
+        // nearest hit short of that stretch is the same either way).
+        float reach = MathF.Min(distance, length - ReachDistance);
+        if (!(reach >= 0)) return false;
+        if (!physics.Raycast(origin, MathUtil.NormalizedOrZero(toTarget), out var hit, reach, SightMask, TriggerInteraction.Ignore)) return false;
         return Vector3.Distance(hit.Point, target) >= ReachDistance;
     }
 

@@ -25,6 +25,8 @@ public sealed class Cover : Component
     private BoxCollider? _collider;
     private Vector3 _leftCorner, _rightCorner;
     private bool _hasLeftCorner, _hasRightCorner;
+    private float _angle;
+    private int _angleVersion = -1;
     // Room for a crowd from the start: a fight never grows it.
     private readonly List<Actor> _users = new(8);
     // Scratch for the neighbour search, one per thread (worlds on other threads search at the same time).
@@ -41,7 +43,22 @@ public sealed class Cover : Component
     public Vector3 Forward => Transform.Forward;
     public Vector3 Right => Transform.Right;
     public Vector3 Left => -Transform.Right;
-    public float Angle => Transform.EulerAngles.Y;
+    /// <summary>The cover's yaw in degrees; worked out again only after the cover was moved (covers are asked every frame by everyone in them).</summary>
+    public float Angle
+    {
+        get
+        {
+            var t = Transform;
+            var rotation = t.Rotation;
+            if (t.Version != _angleVersion)
+            {
+                _angle = MathUtil.YawDegrees(rotation);
+                _angleVersion = t.Version;
+            }
+            return _angle;
+        }
+    }
+
     public float Width => halfSize().X * 2;
 
     protected override void Awake()

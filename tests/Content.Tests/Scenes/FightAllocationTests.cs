@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Content.Enemies;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Content.Tests.Scenes;
 
@@ -14,9 +15,9 @@ namespace Bulwark.Content.Tests.Scenes;
 [Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
-    private sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
+    internal sealed record Fight(HeadlessHost Host, List<AIController> Zombies, HitCounter Hits);
 
-    private static Fight startFight()
+    internal static Fight StartFight()
     {
         ProcessStatics.ResetAll();
         var host = new HeadlessHost(frameTime: 1f / 60f);
@@ -53,7 +54,7 @@ public class FightAllocationTests
     /// </summary>
     private static readonly Lazy<bool> EarlierLevel = new(() =>
     {
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunSeconds(8);
         kill(fight, fight.Zombies[0]);
         fight.Host.RunSeconds(12);
@@ -91,7 +92,7 @@ public class FightAllocationTests
     [Fact]
     public void A_fight_frame_in_a_warmed_level_allocates_nothing()
     {
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunSeconds(26);
         int hitsBefore = fight.Hits.Count;
         var (bytes, throws, _) = measure(fight, 300);
@@ -101,6 +102,22 @@ public class FightAllocationTests
         Assert.True(throws > 0, $"the zombies threw {throws} grenades in the measured frames");
         Assert.True(hits > 0, $"the zombies hit the player {hits} times in the measured frames");
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_fight_frame_with_the_animators_on_worker_threads_allocates_nothing_there_either()
+    {
+        using var workers = new WorkerPool(3);
+        var fight = StartFight();
+        var animation = fight.Host.World.Animation;
+        (animation.Workers, animation.MinimumForWorkers, animation.WorkersWhenFaster) = (workers, 1, false);
+        fight.Host.RunSeconds(26);
+        long onWorkers = animation.BytesOnWorkers;
+        var (bytes, throws, _) = measure(fight, 300);
+
+        Assert.True(throws > 0, $"the zombies threw {throws} grenades in the measured frames");
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, animation.BytesOnWorkers - onWorkers);
     }
 
     /// <summary>
@@ -114,7 +131,7 @@ public class FightAllocationTests
     public void A_fight_from_the_first_sight_through_the_first_throws_and_the_runs_from_them_allocates_nothing()
     {
         _ = EarlierLevel.Value;
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunFrames(2);
         Assert.DoesNotContain(fight.Zombies, z => z.IsAlerted);
         Assert.Empty(GrenadeList.All);
@@ -136,7 +153,7 @@ public class FightAllocationTests
     public void A_level_s_first_kills_and_the_removal_of_their_bodies_allocate_nothing()
     {
         _ = EarlierLevel.Value;
-        var fight = startFight();
+        var fight = StartFight();
         fight.Host.RunSeconds(8);
         var fallen = fight.Zombies.Take(3).Select(z => z.GameObject).ToArray();
         var host = fight.Host;
@@ -154,7 +171,7 @@ public class FightAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    private sealed class HitCounter : Component
+    internal sealed class HitCounter : Component
     {
         public int Count;
         public void OnHit(Hit hit) => Count++;

@@ -83,6 +83,25 @@ public class MessageTests
         Assert.Equal(new[] { "adder", "adder", "late:ping" }, _heard);
     }
 
+    // Nothing handles the message at first (the object remembers that); a handler added later, the same name
+    // with another argument, and the receiver-required report must all still work.
+    [Fact]
+    public void A_message_nobody_handled_reaches_a_handler_added_afterwards()
+    {
+        var go = _world.CreateObject("quiet");
+        go.AddComponent<Deaf>();
+        _world.Log.Clear();
+        go.SendMessage("OnHit", 1f);
+        go.SendMessage("OnHit", 2f, requireReceiver: true);
+        Assert.Empty(_heard);
+        Assert.True(_world.Log.Contains("SendMessage OnHit has no receiver", LogLevel.Error));
+
+        go.AddComponent<Listener>(l => { l.Label = "new"; l.Heard = _heard; });
+        go.SendMessage("OnHit", 3f);
+        go.SendMessage("OnPing");
+        Assert.Equal(new[] { "new:hit 3", "new:ping" }, _heard);
+    }
+
     private sealed class Adder : Component
     {
         public List<string> Heard = new();

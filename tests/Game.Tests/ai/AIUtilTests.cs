@@ -59,6 +59,25 @@ public sealed class AIUtilTests
     }
 
     [Fact]
+    public void A_sight_ray_is_answered_again_only_within_the_zombies_own_step()
+    {
+        var ai = _yard.Enemy(Vector3.Zero);
+        var target = Eye + new Vector3(0, 0, 10);
+        ai._sightMemo.BeginStep();
+        Assert.True(AIUtil.IsInSight(ai, target));
+        // Nothing moves while a zombie thinks, so the same question in its step gets the first answer...
+        _yard.Wall(new Vector3(0, 1, 5), new Vector3(6, 6, 1));
+        Assert.True(AIUtil.IsInSight(ai, target));
+        // ...but a question asked outside the step, in the next step or about another target casts again.
+        ai._sightMemo.EndStep();
+        Assert.False(AIUtil.IsInSight(ai, target));
+        ai._sightMemo.BeginStep();
+        Assert.False(AIUtil.IsInSight(ai, target));
+        Assert.False(AIUtil.IsInSight(ai, target + new Vector3(0.5f, 0, 0)));
+        ai._sightMemo.EndStep();
+    }
+
+    [Fact]
     public void Sight_from_another_place_keeps_the_present_head_direction()
     {
         var ai = _yard.Enemy(Vector3.Zero);

@@ -6,11 +6,12 @@ namespace Bulwark;
 
 /// <summary>
 /// The take-cover query: every cover within reach becomes a candidate place, nearest first, and the first
-/// that passes every test wins. The tests, in order: the cover faces the threat; the place keeps its
-/// distance from the threat; a held cover is only left for one far enough away; it is within reach; the
-/// place sees the threat (unless the enemy is badly hurt); it is slid along the cover away from friends; the
-/// mesh has a path to it that does not pass the threat (unless the threat is already close); and it makes
-/// progress: nearer to the threat for a healthy enemy, farther away for a hurt one.
+/// that passes every test wins. The tests: the cover faces the threat; the place keeps its distance from the
+/// threat; a held cover is only left for one far enough away; it is within reach; it makes progress (nearer
+/// to the threat for a healthy enemy, farther away for a hurt one); the place sees the threat (unless the
+/// enemy is badly hurt); it is slid along the cover away from friends; and the mesh has a path to it that
+/// does not pass the threat (unless the threat is already close). Each test only turns a place down, so the
+/// costly ray and path come last without changing which place wins.
 /// </summary>
 internal static class CoverChoice
 {
@@ -114,9 +115,11 @@ internal static class CoverChoice
 
         if (hasCover && Vector3.Distance(item.Point, situation.CurrentPosition) < covers.MinSwitchDistance) return false;
 
-        // Out of reach is told before the sight ray, which most far candidates would cost for nothing.
+        // Out of reach and no progress are told before the sight ray and the path, which most candidates would
+        // cost for nothing: every test only turns a place down, so the order does not change which place wins.
         float reach = hasCover ? covers.MaxSwitchDistance : covers.MaxDistance;
         if (Vector3.Distance(item.Point, situation.CurrentPosition) > reach) return false;
+        if (!makesProgress(hasCover, isHurt, isThreatClose, enemyDistance, threatDistance)) return false;
 
         if (!isHurt)
         {
@@ -142,6 +145,12 @@ internal static class CoverChoice
             for (int i = 0; i < count - 1; i++)
                 if (Util.DistanceToSegment(situation.ThreatGroundPosition, corners[i], corners[i + 1]) <= distances.MinPassing) return false;
 
+        return true;
+    }
+
+    // From a held cover a healthy enemy moves nearer to its threat (unless the threat is already close) and a hurt one farther away.
+    private static bool makesProgress(bool hasCover, bool isHurt, bool isThreatClose, float enemyDistance, float threatDistance)
+    {
         if (!hasCover) return true;
         if (isHurt) return enemyDistance > threatDistance;
         if (isThreatClose) return true;

@@ -32,7 +32,7 @@ public struct AimPoseFrame
     public bool InCover;
     public bool InTallCover;
     public bool IsStandingLeft;
-    /// <summary>Looking back over a tall cover the head does not turn round to it.</summary>
+    /// <summary>Looking back over a tall cover the head does not turn round to it (only worked out while aiming or throwing without a head-look override).</summary>
     public bool LooksBackInTallCover;
 
     public Vector3 BodyLookTarget;

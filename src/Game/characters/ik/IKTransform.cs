@@ -22,6 +22,11 @@ public sealed class IKTransform
     /// <summary>Every turn from the top of the chain down to this copy.</summary>
     public Quaternion TotalChange = Quaternion.Identity;
 
+    // The linked transform's world values as the solution began: solving turns only the copies, so the
+    // many recomputes of one solution read these instead of asking the transform again each time.
+    private Vector3 _linkPosition;
+    private Quaternion _linkRotation = Quaternion.Identity;
+
     public void Reset(Transform link)
     {
         Change = Quaternion.Identity;
@@ -29,6 +34,8 @@ public sealed class IKTransform
         Link = link;
         Parent = null;
         Child = null;
+        _linkPosition = link.Position;
+        _linkRotation = link.Rotation;
     }
 
     /// <summary>This copy's values from its parent's, then those of every copy below it.</summary>
@@ -39,21 +46,20 @@ public sealed class IKTransform
 
     private void calcOwn()
     {
-        var link = Link!;
         var parent = Parent;
         if (parent is null)
         {
             TotalChange = Change;
-            Position = link.Position;
+            Position = _linkPosition;
         }
         else
         {
             TotalChange = parent.TotalChange * Change;
             // The parent's bend carries this pivot round the parent's: the unbent offset turned by every turn above.
-            var offset = link.Position - parent.Link!.Position;
+            var offset = _linkPosition - parent._linkPosition;
             Position = parent.Position + Vector3.Transform(offset, parent.TotalChange);
         }
-        Rotation = TotalChange * link.Rotation;
+        Rotation = TotalChange * _linkRotation;
         Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
     }
 }

@@ -60,7 +60,7 @@ internal sealed class BodyTurning
         _transform = transform;
         BodyLookTarget = _currentBodyLookTarget = ahead;
         BodyAngle = _currentHorizontalBodyAngle = LookAngle = Util.AngleOfVector(transform.Forward);
-        _currentAnimatedAngle = transform.EulerAngles.Y;
+        _currentAnimatedAngle = MathUtil.YawDegrees(transform.Rotation);
     }
 
     public void SetBodyLookTarget(Vector3 target, float speed)
@@ -99,7 +99,7 @@ internal sealed class BodyTurning
         }
         else target = _currentHorizontalBodyAngle;
 
-        float d = MathUtil.DeltaAngle(_transform.EulerAngles.Y, target);
+        float d = MathUtil.DeltaAngle(MathUtil.YawDegrees(_transform.Rotation), target);
         // Just after leaving a cover past a corner the body turns the long way round, away from the wall.
         if (_cover.IsExitingLeftCorner && d > 90) d -= 360;
         else if (_cover.IsExitingRightCorner && d < -90) d += 360;
@@ -260,7 +260,7 @@ internal sealed class BodyTurning
     /// <summary>The animated facing trails the body by up to 45°; past 10° (1° once turning) the animation turns on the spot.</summary>
     public void UpdateAnimatedAngle(float animatedYaw)
     {
-        float d = MathUtil.DeltaAngle(_currentAnimatedAngle, _transform.EulerAngles.Y + BodyAngleDiff);
+        float d = MathUtil.DeltaAngle(_currentAnimatedAngle, MathUtil.YawDegrees(_transform.Rotation) + BodyAngleDiff);
         if (d > 45)
         {
             _currentAnimatedAngle += d - 45;

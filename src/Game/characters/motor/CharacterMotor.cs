@@ -84,6 +84,7 @@ public sealed partial class CharacterMotor : Component
     private readonly BodyTurning _turning;
     private readonly MotorAnimationParameters _parameters;
     private readonly AimPose _aimPose = new();
+    private AimPoseFrame _aimPoseFrame;
     private Renderer? _renderer;
 
     private Actor? _actor;
@@ -200,16 +201,16 @@ public sealed partial class CharacterMotor : Component
             _locomotion.ApplyGravity(dt, Gravity);
 
             _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
-            _aimPose.UpdateIntensities(aimPoseFrame(dt));
+            _aimPose.UpdateIntensities(in aimPoseFrame(dt));
             updateWeapons(dt);
-            _grenade.Update(Transform.EulerAngles.Y, LookAngle, CoverSettings, _peek, Grenade);
+            _grenade.Update(MathUtil.YawDegrees(Transform.Rotation), LookAngle, CoverSettings, _peek, Grenade);
             _locomotion.UpdateSprinting();
 
             if (_peek.IsInState) cornerAimUpdate(dt);
             else commonUpdate(dt);
 
             // The aim pose is for the eye: skipped while the body is off screen.
-            if (!_renderer.Exists() || _renderer.IsVisible) _aimPose.Apply(aimPoseFrame(dt), IK);
+            if (!_renderer.Exists() || _renderer.IsVisible) applyAimPose(dt);
             if (FindsTarget) _target = _weapons.FindTarget();
             _locomotion.UpdateTimers(dt);
             _cover.SendNotice(GameObject);
@@ -241,7 +242,7 @@ public sealed partial class CharacterMotor : Component
         updateCover(dt);
         _cover.State.Advance(dt);
         _turning.UpdateTurnDifference(JumpSettings, RollSettings, CoverSettings);
-        _roll.Step(dt, Transform.EulerAngles.Y, _animator);
+        _roll.Step(dt, MathUtil.YawDegrees(Transform.Rotation), _animator);
         if (_roll.IsRolling && _roll.NormalizedTime < RollSettings.AnimationLock) return;
         _aim.Step(dt, IsGunReady, LookAngle, Transform, CoverSettings);
         if (_peek.IsInState) return;
@@ -339,39 +340,50 @@ public sealed partial class CharacterMotor : Component
     /// <summary>A hit twists the body (the health component sends the hit to every component of the character).</summary>
     public void OnHit(Hit hit) => _aimPose.OnHit(hit, IK.HitBone);
 
-    private AimPoseFrame aimPoseFrame(float dt)
+    /// <summary>The pose is bent with the frame as it stands after the fire step; only its solutions' pace needs the camera.</summary>
+    private void applyAimPose(float dt)
     {
+        ref var f = ref aimPoseFrame(dt);
         var camera = Camera.MainOf(World);
+        f.CameraDistance = camera.Exists() ? Vector3.Distance(camera.Transform.Position, Transform.Position) : 0;
+        f.Body = Transform;
+        f.RealTime = World.Time.UnscaledTime;
+        f.IsAlive = IsAlive;
+        f.ThrowTarget = _grenade.ThrowTarget;
+        f.IsEnteringCornerAimFromBackAim = _peek.IsEnteringFromBackAim;
+        f.InTallCover = IsInTallCover;
+        f.IsStandingLeft = _cover.State.IsStandingLeft;
+        f.BodyLookTarget = BodyLookTarget;
+        f.CurrentFireTarget = CurrentFireTarget;
+        f.HeadLookOverride = _targets.HeadOverride;
+        f.Turn = TurnSettings;
+        _aimPose.Apply(in f, IK);
+    }
+
+    /// <summary>
+    /// The character's state as the aim pose's intensities read it, written over the last frame's in place
+    /// (twice a step, as the fire step between changes it); bending the pose fills in the rest.
+    /// </summary>
+    private ref AimPoseFrame aimPoseFrame(float dt)
+    {
+        ref var f = ref _aimPoseFrame;
         var gun = _weapons.Gun;
         int slot = WeaponSlots.SlotOf(Weapons, gun);
-        return new AimPoseFrame
-        {
-            Body = Transform,
-            DeltaTime = dt,
-            RealTime = World.Time.UnscaledTime,
-            CameraDistance = camera.Exists() ? Vector3.Distance(camera.Transform.Position, Transform.Position) : 0,
-            IsAlive = IsAlive,
-            Gun = gun,
-            GunType = slot > 0 ? Weapons[slot - 1].Type : WeaponType.Pistol,
-            IsGunReady = IsGunReady,
-            IsAimingGun = IsAimingGun,
-            IsArmAimHeldOff = IsArmAimHeldOff,
-            IsFalling = IsFalling,
-            IsSprinting = IsSprinting,
-            IsThrowing = _grenade.IsThrowing,
-            ThrowTarget = _grenade.ThrowTarget,
-            IsCornerAiming = _peek.IsCornerAiming,
-            IsEnteringCornerAimFromBackAim = _peek.IsEnteringFromBackAim,
-            InCover = _cover.State.In,
-            InTallCover = IsInTallCover,
-            IsStandingLeft = _cover.State.IsStandingLeft,
-            LooksBackInTallCover = _parameters.LooksBackInTallCover(CoverSettings, LookAngle),
-            BodyLookTarget = BodyLookTarget,
-            CurrentFireTarget = CurrentFireTarget,
-            HasHeadLookOverride = _targets.HasHeadOverride,
-            HeadLookOverride = _targets.HeadOverride,
-            Turn = TurnSettings,
-        };
+        f.DeltaTime = dt;
+        f.Gun = gun;
+        f.GunType = slot > 0 ? Weapons[slot - 1].Type : WeaponType.Pistol;
+        f.IsGunReady = IsGunReady;
+        f.IsAimingGun = IsAimingGun;
+        f.IsArmAimHeldOff = IsArmAimHeldOff;
+        f.IsFalling = IsFalling;
+        f.IsSprinting = IsSprinting;
+        f.IsThrowing = _grenade.IsThrowing;
+        f.IsCornerAiming = _peek.IsCornerAiming;
+        f.InCover = _cover.State.In;
+        f.HasHeadLookOverride = _targets.HasHeadOverride;
+        // Only asked where it decides whether the head turns: aiming or throwing without an override.
+        f.LooksBackInTallCover = !f.HasHeadLookOverride && (f.IsThrowing || f.IsAimingGun) && _parameters.LooksBackInTallCover(CoverSettings, LookAngle);
+        return ref f;
     }
 
     // ---- death and the game's panels ----

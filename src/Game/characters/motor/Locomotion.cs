@@ -15,6 +15,7 @@ internal sealed class Locomotion
     private const float GroundProbeLift = 0.2f;
     private const float SlopeAngle = 20;
     private const float FallSpeed = -6;
+    private static readonly MotorState[] SprintStates = { MotorState.Sprint, MotorState.RifleSprint };
 
     private readonly MotorRequests _requests;
     private readonly MotorAnimator _animator;
@@ -213,7 +214,7 @@ internal sealed class Locomotion
         {
             _jump.StepInAir(VerticalVelocity);
         }
-        else if (_jump.StepOnGround(dt, _cover.State.In, _requests.Jump, _transform.EulerAngles.Y, out bool launched))
+        else if (_jump.StepOnGround(dt, _cover.State.In, _requests.Jump, MathUtil.YawDegrees(_transform.Rotation), out bool launched))
         {
             if (launched)
             {
@@ -268,8 +269,8 @@ internal sealed class Locomotion
     public void UpdateSprinting()
     {
         int layer = _animator.BaseLayer;
-        bool inSprint = _animator.StateIs(layer, MotorState.Sprint) || _animator.StateIs(layer, MotorState.RifleSprint);
-        bool leaving = _animator.IsInTransition(layer) && !_animator.NextStateIs(layer, MotorState.Sprint) && !_animator.NextStateIs(layer, MotorState.RifleSprint);
+        bool inSprint = _animator.StateIsAny(layer, SprintStates);
+        bool leaving = _animator.IsInTransition(layer) && !_animator.NextStateIsAny(layer, SprintStates);
         IsSprinting = inSprint && !leaving;
     }
 

@@ -76,7 +76,7 @@ internal sealed class LookTargets
         var offset = HeadOverride - position;
         var flat = new Vector3(offset.X, 0, offset.Z);
         if (flat.LengthSquared() < 1e-8f) return;
-        float angle = MathUtil.DeltaAngle(body.EulerAngles.Y, Util.AngleOfVector(flat));
+        float angle = MathUtil.DeltaAngle(MathUtil.YawDegrees(body.Rotation), Util.AngleOfVector(flat));
         if (MathF.Abs(angle) <= HeadLookLimit) return;
         float turned = MathF.CopySign(HeadLookLimit, angle) - angle;
         HeadOverride = position + Vector3.Transform(offset, MathUtil.Yaw(turned));

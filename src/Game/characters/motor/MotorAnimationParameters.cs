@@ -125,9 +125,7 @@ internal sealed class MotorAnimationParameters
     /// <summary>One right and one left footstep per walk or sprint cycle, told to the character as "OnFootstep" with the foot's position.</summary>
     private void updateFootsteps(float n)
     {
-        bool walking = false;
-        foreach (var state in WalkStates) walking = walking || _animator.StateIs(_animator.BaseLayer, state);
-        if (!walking)
+        if (!_animator.StateIsAny(_animator.BaseLayer, WalkStates))
         {
             _lastFoot = -1;
             return;

@@ -95,6 +95,26 @@ internal sealed class MotorAnimator
 
     public bool StateIs(int layer, MotorState state) => StateIs(layer, state, out _);
 
+    /// <summary>Whether the current state of <paramref name="layer"/> is any of <paramref name="states"/> (the layer's state is read once).</summary>
+    public bool StateIsAny(int layer, ReadOnlySpan<MotorState> states)
+    {
+        if (!tryIds(out var i)) return false;
+        var info = _animator.GetCurrentAnimatorStateInfo(layer);
+        foreach (var state in states)
+            if (info.Is(i.State(layer, state))) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="layer"/> is blending to any of <paramref name="states"/>.</summary>
+    public bool NextStateIsAny(int layer, ReadOnlySpan<MotorState> states)
+    {
+        if (!tryIds(out var i) || !_animator.IsInTransition(layer)) return false;
+        var info = _animator.GetNextAnimatorStateInfo(layer);
+        foreach (var state in states)
+            if (info.Is(i.State(layer, state))) return true;
+        return false;
+    }
+
     /// <summary>Whether <paramref name="layer"/> is blending to <paramref name="state"/>, with that state's normalised time.</summary>
     public bool NextStateIs(int layer, MotorState state, out float normalizedTime)
     {

@@ -153,7 +153,7 @@ internal sealed class MotorCover
 
         if (!_requests.FaceInADirection)
         {
-            if (State.IsLeft(_transform.EulerAngles.Y, 0)) State.StandLeft();
+            if (State.IsLeft(MathUtil.YawDegrees(_transform.Rotation), 0)) State.StandLeft();
             else State.StandRight();
         }
         writeAnimationNow();

@@ -104,6 +104,23 @@ public class MotorFireTests
         Assert.Equal(0, c.Shots);
     }
 
+    // Another character pressed up in front is what the gun is raised at, not a wall; a wall stops the aim.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Only_a_wall_right_in_front_keeps_a_character_from_aiming(bool wall, bool canAim)
+    {
+        var c = new ArmedCharacter(startSlot: 2);
+        var blocker = c.World.CreateObject(wall ? "Wall" : "Other");
+        blocker.Transform.Position = new Vector3(0, 0, 0.75f);
+        blocker.AddComponent<Bulwark.Engine.Physics.CapsuleCollider>(k => { k.Radius = 0.3f; k.Height = 2; k.Center = new Vector3(0, 1, 0); });
+        if (!wall) blocker.AddComponent<CharacterMotor>();
+        c.Every(m => m.InputAim());
+
+        c.Host.RunSeconds(1);
+        Assert.Equal(canAim, c.Motor.CanAim);
+    }
+
     [Fact]
     public void The_target_is_the_living_character_the_gun_aims_at()
     {
