@@ -144,7 +144,7 @@ internal static class AlternativeAreas
         kit.Medkit(f.At(18, 3));
         kit.Medkit(f.At(12, -3));
         // Beyond the row of traffic cones across the road, not in it.
-        kit.Star(f.At(5.5f, 0));
+        kit.Star(f.At(4.3f, 0));
     }
 
     // 7: the far west road, held ahead and closed from both yards.
