@@ -14,7 +14,7 @@ public static class Autoplay
     private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
 
     public static int Run(string target, int seed, float frameTime, float? longestFrame, TextWriter output, TextWriter errors,
-        FightWatch fight = FightWatch.None)
+        FightWatch fight = FightWatch.None, bool stallReport = false)
     {
         if (Runs(target, out var error) is not { } runs)
         {
@@ -24,6 +24,8 @@ public static class Autoplay
         ContentScenes.RegisterAll();
         bool all = true;
         var total = new FightFigures();
+        float stalledSeconds = 0, lostSeconds = 0;
+        int stallSpells = 0, lostRuns = 0;
         foreach (var (scene, mission) in runs)
         {
             // The level's own log lines would bury the report; warnings and errors still reach the terminal.
@@ -47,10 +49,20 @@ public static class Autoplay
                 output.WriteLine($"fight {result.Scene} {result.Mission?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"}: {meter.Figures}");
                 total += meter.Figures;
             }
+            if (stallReport && result.Stalls is { } stalls)
+            {
+                output.WriteLine($"stalls {result.Scene} {result.Mission?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"}: {stalls}");
+                foreach (var stall in stalls.Notable) output.WriteLine(stall);
+                stalledSeconds += stalls.Seconds;
+                stallSpells += stalls.Spells;
+                lostRuns += stalls.CoverRunsLost;
+                lostSeconds += stalls.CoverRunsLostSeconds;
+            }
             output.Flush();
             all &= result.Passed;
         }
         if (fight != FightWatch.None && runs.Count > 1) output.WriteLine($"fight total: {total}");
+        if (stallReport && runs.Count > 1) output.WriteLine(FormattableString.Invariant($"stalls total: stalled {stalledSeconds:0.0} s in {stallSpells} spells; {lostRuns} cover runs lost, {lostSeconds:0.0} s"));
         return all ? 0 : 1;
     }
 

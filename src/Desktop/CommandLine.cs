@@ -9,7 +9,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
-        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--fight-report | --fight-log]\n" +
+        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--fight-report | --fight-log] [--stall-report]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -26,6 +26,9 @@ public sealed class CommandLine
         "  --fight-report     after each autoplay run, what the zombies did to the player: damage and shots per second\n" +
         "                     of fighting, hit ratio, bursts, reaction time, grenades; and the sum over all runs\n" +
         "  --fight-log        as --fight-report, and the fight as it happens: who saw, fired, hit and threw, and when\n" +
+        "  --stall-report     after each autoplay run, how long the bot pushed its stick and got nowhere (a wall across\n" +
+        "                     its way), where each stall of a second or more happened, and the covers it ran for and\n" +
+        "                     gave up before getting into them; and the sum over all runs\n" +
         "  --bot              in the window, the bot plays with the gamepad (to watch it)\n" +
         "  --input-script FILE  in the window, play the keys, clicks and pad of FILE (a step a line: scene, click, press, wait, shot, quit…)\n" +
         "  --check-picture FILE  check that FILE is a PNG with a real picture in it, then exit\n" +
@@ -52,6 +55,8 @@ public sealed class CommandLine
     public bool Bot { get; private set; }
     /// <summary>What the autoplay tells of each fight besides its result line.</summary>
     public FightWatch Fight { get; private set; }
+    /// <summary>Whether the autoplay tells where the bot got stuck against the level.</summary>
+    public bool StallReport { get; private set; }
     /// <summary>A file of scripted input steps to play in the window instead of the devices.</summary>
     public string? InputScript { get; private set; }
 
@@ -136,6 +141,9 @@ public sealed class CommandLine
                     break;
                 case "--fight-log":
                     cl.Fight = FightWatch.Log;
+                    break;
+                case "--stall-report":
+                    cl.StallReport = true;
                     break;
                 case "--input-script":
                     cl.InputScript = value();

@@ -12,8 +12,16 @@ namespace Bulwark;
 /// </summary>
 public sealed class BotCover
 {
-    /// <summary>Covers whose back is farther than this (metres) are out of reach in a fight.</summary>
-    public float Reach = 10f;
+    /// <summary>
+    /// Covers whose back is farther than this (metres, walked round whatever stands between) are out of reach in
+    /// a fight: the run there under fire costs more than the wall gives back.
+    /// </summary>
+    public float Reach = 8f;
+    /// <summary>
+    /// A walk this much longer than the straight line (a share of it, plus a metre) goes round a building, a car or
+    /// the wall itself: the zombies meanwhile shoot a player who has stopped fighting, so the cover is passed by.
+    /// </summary>
+    public float Detour = 0.5f;
     /// <summary>A cover faces the threat when the threat lies within this angle of its front (cosine).</summary>
     public float FacingCosine = 0.45f;
     /// <summary>The back of a cover this near the threat is no shelter (metres).</summary>
@@ -24,6 +32,11 @@ public sealed class BotCover
     public float GiveUpTime = 4f, ShunTime = 10f;
     /// <summary>Seconds up shooting, then seconds down, in cover.</summary>
     public float PeekTime = 1.4f, DuckTime = 0.6f;
+    /// <summary>
+    /// Badly hurt, it stays down this long (seconds) between two peeks: long enough to heal a little, not so long
+    /// that the zombies holding back behind their own walls wait it out (healing from half to whole takes 15 s).
+    /// </summary>
+    public float HurtDuckTime = 3f;
     /// <summary>With nobody in sight this long (seconds), the cover is left.</summary>
     public float QuietTime = 2.5f;
     /// <summary>An enemy this near, or coming from behind the wall's line, ends the cover.</summary>
@@ -38,6 +51,7 @@ public sealed class BotCover
 
     private readonly World _world;
     private readonly List<Cover> _covers = new();
+    private readonly NavMeshPath _path = new();
     private float _sinceScan = float.MaxValue;
     private float _rhythm;
     private float _quiet;
@@ -53,9 +67,18 @@ public sealed class BotCover
     /// <summary>Where the bot stands behind <see cref="Chosen"/>, on the walkable mesh.</summary>
     public Vector3 Spot { get; private set; }
 
+    /// <summary>Covers given up on the way, before the character got into them, and the seconds spent going for them.</summary>
+    public int RunsLost { get; private set; }
+    public float RunsLostSeconds { get; private set; }
+
     /// <summary>Gives up the chosen cover.</summary>
     public void Leave()
     {
+        if (Chosen is not null && _approach > 0)
+        {
+            RunsLost++;
+            RunsLostSeconds += _approach;
+        }
         Chosen = null;
         _quiet = 0;
         _approach = 0;
@@ -99,12 +122,14 @@ public sealed class BotCover
 
     /// <summary>
     /// In cover: whether the bot comes up to shoot this frame. It stays down while <paramref name="mustDuck"/>
-    /// (reloading, badly hurt) and otherwise alternates <see cref="PeekTime"/> up and <see cref="DuckTime"/> down.
+    /// (reloading) and otherwise alternates <see cref="PeekTime"/> up and <see cref="DuckTime"/> down, or
+    /// <see cref="HurtDuckTime"/> down while <paramref name="hurt"/>.
     /// </summary>
-    public bool Peek(bool mustDuck, float dt)
+    public bool Peek(bool mustDuck, float dt, bool hurt = false)
     {
+        float cycle = PeekTime + (hurt ? HurtDuckTime : DuckTime);
         _rhythm += dt;
-        if (_rhythm >= PeekTime + DuckTime) _rhythm -= PeekTime + DuckTime;
+        if (_rhythm >= cycle) _rhythm -= cycle;
         return !mustDuck && _rhythm < PeekTime;
     }
 
@@ -116,6 +141,8 @@ public sealed class BotCover
         return faces(cover, Spot, threat, 0.1f);
     }
 
+    // The cover nearest by the walk there, not by the straight line: the back of a wall across the street
+    // may be a run round a parked car or round the wall's own end.
     private void choose(Vector3 position, Vector3 threat)
     {
         float best = Reach;
@@ -123,15 +150,21 @@ public sealed class BotCover
         {
             if (!cover.Exists() || cover.IsVault || cover.IsTall(ShootOver) || ReferenceEquals(cover, _shunned)) continue;
             if (!backOf(cover, out var spot)) continue;
-            float distance = BotSenses.Flat(spot - position).Length();
-            if (distance >= best || !faces(cover, spot, threat, FacingCosine) || exposed(cover, spot)) continue;
+            // The walk is never shorter than the line: a cover already farther by the line than the best walk loses.
+            float line = BotSenses.Flat(spot - position).Length();
+            if (line >= best || !faces(cover, spot, threat, FacingCosine) || exposed(cover, spot)) continue;
             if (BotSenses.Flat(threat - spot).Length() < NearestThreat) continue;
-            best = distance;
+            float walk = walkLength(position, spot);
+            if (walk >= best || walk > line * (1 + Detour) + 1) continue;
+            best = walk;
             Chosen = cover;
             Spot = spot;
         }
         _rhythm = 0;
     }
+
+    private float walkLength(Vector3 from, Vector3 to) =>
+        _world.Navigation.CalculatePath(from, to, NavAreas.All, _path) && _path.Status == NavMeshPathStatus.PathComplete ? _path.Length : float.PositiveInfinity;
 
     // One in sight stands on the bot's side of the wall: crouched there, it is shot in the back.
     private bool exposed(Cover cover, Vector3 spot)

@@ -26,9 +26,9 @@ public sealed class BotObjectives
     private readonly List<GameObject> _medkits = new();
     private readonly List<GameObject> _stars = new();
     private bool _resting;
-    // A star it could not get to (beside the mesh, behind a fence) is left after a while.
+    // A star or a medkit it could not get to (beside the mesh, behind a fence, under a parked car) is left after a while.
     private readonly HashSet<GameObject> _unreachable = new(ReferenceEqualityComparer.Instance);
-    private GameObject? _chasedStar;
+    private GameObject? _chased;
     private float _chasing;
     private float _sinceScan = float.MaxValue;
 
@@ -55,8 +55,8 @@ public sealed class BotObjectives
     /// <summary>Hurt below this share with no medkit about, it waits out of the fight until healed to the second.</summary>
     public float RestHealth = 0.5f, RestedHealth = 0.8f;
     public const string StarName = "Star-Cube";
-    /// <summary>Seconds spent going for one star before it is given up.</summary>
-    public float StarPatience = 8f;
+    /// <summary>Seconds spent going for one star, or one medkit (it may lie farther off, past a fight), before it is given up.</summary>
+    public float StarPatience = 8f, MedkitPatience = 15f;
 
     private Vector3? _home;
 
@@ -67,7 +67,8 @@ public sealed class BotObjectives
     public void Update()
     {
         _sinceScan += _world.Time.DeltaTime;
-        if (_sinceScan >= ScanInterval)
+        // A marker just reached switches the next one on: look at once, or the bot turns back for half a second.
+        if (_sinceScan >= ScanInterval || anyMarkerGone())
         {
             _sinceScan = 0;
             scan();
@@ -77,7 +78,8 @@ public sealed class BotObjectives
         if (_home is null && player is not null && _world.Time.FrameCount > 1) _home = player.Transform.Position;
         // Hurt, with nothing in sight to fight, or backing out of a fight with one close by: heal first.
         _bot.GoalHeals = false;
-        if (player is not null && nearestMedkit(player, _bot.Target is null ? MedkitReach : FightMedkitReach) is { } medkit)
+        if (player is not null && nearestMedkit(player, _bot.Target is null ? MedkitReach : FightMedkitReach) is { } medkit
+            && chase(medkit, MedkitPatience))
         {
             setGoal(medkit.Transform.Position, medkit.Name);
             _bot.GoalHeals = true;
@@ -92,7 +94,7 @@ public sealed class BotObjectives
                 Heading = "rest";
                 return;
             }
-            if (nearest(_stars, player, StarReach) is { } star && chase(star))
+            if (nearest(_stars, player, StarReach) is { } star && chase(star, StarPatience))
             {
                 setGoal(star.Transform.Position, star.Name);
                 return;
@@ -125,12 +127,20 @@ public sealed class BotObjectives
         _bot.Goal = _world.Navigation.SamplePosition(at, out var hit, 4f, NavAreas.All) ? hit.Position : at;
     }
 
-    private bool chase(GameObject star)
+    private bool anyMarkerGone()
     {
-        _chasing = ReferenceEquals(star, _chasedStar) ? _chasing + _world.Time.DeltaTime : 0;
-        _chasedStar = star;
-        if (_chasing < StarPatience) return true;
-        _unreachable.Add(star);
+        foreach (var marker in _markers)
+            if (!marker.Exists() || !marker.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private bool chase(GameObject item, float patience)
+    {
+        if (_unreachable.Contains(item)) return false;
+        _chasing = ReferenceEquals(item, _chased) ? _chasing + _world.Time.DeltaTime : 0;
+        _chased = item;
+        if (_chasing < patience) return true;
+        _unreachable.Add(item);
         return false;
     }
 
@@ -171,8 +181,9 @@ public sealed class BotObjectives
         foreach (var go in _world.Objects)
         {
             if (!go.ActiveInHierarchy) continue;
+            if (_unreachable.Contains(go)) continue;
             if (go.Tag == CharacterHealth.PickUpTag) _medkits.Add(go);
-            else if (go.Name == StarName && !_unreachable.Contains(go)) _stars.Add(go);
+            else if (go.Name == StarName) _stars.Add(go);
         }
         _markers.Clear();
         foreach (var name in Markers)

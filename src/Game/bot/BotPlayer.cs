@@ -52,6 +52,8 @@ public sealed class BotPlayer
     public float StalemateTime = 5f;
     /// <summary>How long (seconds) it steps aside when its line of fire is on a wall, and how far it looks aside (metres).</summary>
     public float SidestepTime = 0.4f, SidestepReach = 1.2f;
+    /// <summary>Open ground (metres) a step aside needs: less, and the step only leans on a wall.</summary>
+    public float SidestepRoom = 0.8f;
 
     private readonly World _world;
     private readonly Random _random;
@@ -117,6 +119,13 @@ public sealed class BotPlayer
     /// <summary>What it did this frame, for the run's log: walk, fight, step aside, back off, take cover, peek, duck.</summary>
     public string Stance { get; private set; } = "";
 
+    /// <summary>The flat world direction it walks this frame, as long as the stick is pushed (zero: it stands).</summary>
+    public Vector3 Move { get; private set; }
+
+    /// <summary>Covers it ran for and gave up before getting into them, and the seconds those runs took.</summary>
+    public int CoverRunsLost => _cover.RunsLost;
+    public float CoverRunsLostSeconds => _cover.RunsLostSeconds;
+
     /// <summary>The cover wall it is heading for or fighting from, if any.</summary>
     public Cover? ChosenCover => _cover.Chosen;
 
@@ -134,6 +143,7 @@ public sealed class BotPlayer
         if (!findPlayer() || !_controller!.Motor.Exists() || !_controller.Motor.IsAlive)
         {
             release(pad);
+            Move = Vector3.Zero;
             return;
         }
         var motor = _controller.Motor;
@@ -154,7 +164,9 @@ public sealed class BotPlayer
 
         bool shoot = Target is not null;
         var move = decide(position, aim, range, motor, covered, stalemate, dt, ref shoot);
+        if (!covered && motor.IsInCover && motor.Cover is { } leaning) move = alongWall(move, leaning);
 
+        Move = move;
         pad.LeftStick = toStick(move);
         bool due = isGunDue(motor.Gun, dt);
         // A lull with a part-spent clip: reload now rather than run dry with the next pack at arm's length.
@@ -189,7 +201,7 @@ public sealed class BotPlayer
         {
             // Too close to shoot: give ground first, whatever else it was doing.
             _cover.Leave();
-            move = -MathUtil.NormalizedOrZero(aim);
+            move = awayFrom(position, aim);
             Stance = "back off";
         }
         else if (covered)
@@ -200,14 +212,14 @@ public sealed class BotPlayer
                 : flat(_cover.Spot - position).Length() > 0.35f ? walkDirection(position, _cover.Spot, dt)
                 : flat(_cover.Chosen!.Forward);
             _cover.Approaching(there, dt);
-            // Down while reloading, and while hurt unless they are almost on it.
-            if (there) shoot &= _cover.Peek(motor.IsReloading || (_retreating && _senses.NearestDistance > 6), dt);
+            // Down while reloading, and longer between peeks while hurt unless they are almost on it.
+            if (there) shoot &= _cover.Peek(motor.IsReloading, dt, hurt: _retreating && _senses.NearestDistance > 6);
             Stance = !there ? "take cover" : shoot ? "peek" : "duck";
         }
         else if (_retreating && Target is not null)
         {
             // Hurt: to the medkit close by, shooting on the way, or else back from the enemy.
-            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : -MathUtil.NormalizedOrZero(aim);
+            move = GoalHeals && Goal is { } medkit ? walkDirection(position, medkit, dt) : awayFrom(position, aim);
             Stance = "retreat";
         }
         else if (Target is not null && range <= HoldDistance && !stalemate)
@@ -230,6 +242,20 @@ public sealed class BotPlayer
     }
 
     /// <summary>
+    /// The character takes whatever cover it walks by, and in cover its walk is snapped to the wall's four ways:
+    /// a way that leans into the wall snaps into it and walks nowhere. Out of a fight with that wall, the bot
+    /// leans along it instead, as a player slides to its end, and is out of the cover past it.
+    /// </summary>
+    private static Vector3 alongWall(Vector3 move, Cover held)
+    {
+        var into = MathUtil.NormalizedOrZero(flat(held.Forward));
+        float lean = Vector3.Dot(move, into);
+        if (lean <= 0) return move;
+        var along = move - into * lean;
+        return along.LengthSquared() < 0.04f ? move : Vector3.Normalize(along) * move.Length();
+    }
+
+    /// <summary>
     /// Standing to fight: where its shots would only hit a wall (a building's corner, a cover it is not behind),
     /// it steps to whichever side has a clear line, or walks at the enemy when neither has; it holds its fire
     /// meanwhile rather than empty the clip into the wall.
@@ -248,16 +274,46 @@ public sealed class BotPlayer
         var towards = MathUtil.NormalizedOrZero(flat(target.Transform.Position - position));
         var side = Vector3.Cross(Vector3.UnitY, towards);
         float first = _random.Next(2) == 0 ? -1 : 1;
-        _clearingStep = towards;
+        // No side has both a clear line and room to step into: walk the mesh towards it (round the wall, not into it).
+        _clearingStep = Vector3.Zero;
         foreach (float sign in new[] { first, -first })
         {
             if (!_senses.HasClearShot(muzzle + side * (sign * SidestepReach), target, _player.Transform)) continue;
+            if (_senses.OpenDistance(position, side * sign, SidestepReach, _player.Transform) < SidestepRoom) continue;
             _clearingStep = side * sign;
             break;
         }
+        if (_clearingStep == Vector3.Zero) _clearingStep = walkDirection(position, target.Transform.Position, dt);
         _clearing = SidestepTime;
         return _clearingStep;
     }
+
+    /// <summary>
+    /// Backing away from the enemy at <paramref name="aim"/>: straight back, or with a wall or a car a step behind,
+    /// the way turned least from straight back that has room, as a player backs along a wall and not into it.
+    /// </summary>
+    private Vector3 awayFrom(Vector3 position, Vector3 aim)
+    {
+        var back = -MathUtil.NormalizedOrZero(aim);
+        if (back == Vector3.Zero) return back;
+        float bestOpen = _senses.OpenDistance(position, back, BackRoom, _player!.Transform);
+        if (bestOpen >= BackRoom) return back;
+        var best = back;
+        foreach (float turn in BackTurns)
+        {
+            var way = Vector3.Transform(back, MathUtil.Yaw(turn));
+            float open = _senses.OpenDistance(position, way, BackRoom, _player.Transform);
+            if (open <= bestOpen + 0.1f) continue;
+            best = way;
+            bestOpen = open;
+            if (open >= BackRoom) break;
+        }
+        return best;
+    }
+
+    /// <summary>Open ground (metres) a step back needs, and the turns off straight back tried in order when it has none.</summary>
+    private const float BackRoom = 1.2f;
+    private static readonly float[] BackTurns = { 45, -45, 90, -90 };
 
     /// <summary>
     /// The way out of a grenade's blast: of the directions round the player, the one whose open run (to the

@@ -17,8 +17,9 @@ public enum BotOutcome
 /// <summary>One line of the autoplay report.</summary>
 /// <param name="Stars">the stars the bot picked up, of <paramref name="StarsLaid"/> its mission had</param>
 /// <param name="LowestHealth">the lowest share of its health the player fell to, 1 if never hurt</param>
+/// <param name="Stalls">the time the bot pushed its stick and got nowhere, if it was counted</param>
 public sealed record BotRunResult(string Scene, int? Mission, BotOutcome Outcome, float Seconds, int Kills, int Grenades, string Note, int Stars = 0, int StarsLaid = 0,
-    float LowestHealth = 1)
+    float LowestHealth = 1, BotStalls? Stalls = null)
 {
     public bool Passed => Outcome is BotOutcome.Won or BotOutcome.Survived;
 
@@ -68,6 +69,7 @@ public static class BotRun
         string note = "time ran out";
         int starsLaid = -1;
         float lowest = 1;
+        var stalls = new BotStalls();
         // The camera's cull as a window draws it: characters on screen pose (aim, recoil) only when seen, and
         // their pose bends their shots, so a run without it would play easier than the game does.
         var seen = new DrawList();
@@ -82,6 +84,8 @@ public static class BotRun
             if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);
             lowest = MathF.Min(lowest, healthShare(host.World));
+            if (host.World.FindWithTag(BotPlayer.PlayerTag) is { } player)
+                stalls.Observe(player.Transform.Position, bot.Move.Length(), host.World.Time.DeltaTime, (float)host.World.Time.Time, bot.Stance, objectives.Heading);
             if (mission is not null && successShown(host.World))
             {
                 outcome = BotOutcome.Won;
@@ -99,8 +103,9 @@ public static class BotRun
             outcome = BotOutcome.Survived;
             note = "";
         }
+        stalls.End(bot.CoverRunsLost, bot.CoverRunsLostSeconds);
         return new BotRunResult(scene, mission, outcome, (float)host.World.Time.Time, prefs.GetInt(ProgressKeys.ZombieCount), bot.GrenadesThrown, note,
-            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0), lowest);
+            Math.Max(starsLaid, 0) - starsLeft(host.World), Math.Max(starsLaid, 0), lowest, stalls);
     }
 
     private static float healthShare(World world) =>

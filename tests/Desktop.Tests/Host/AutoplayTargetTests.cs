@@ -72,5 +72,19 @@ public class AutoplayTargetTests
         Assert.StartsWith("fight seen1 1: fought ", lines[result + 1]);
     }
 
+    [Fact]
+    public void A_stall_report_follows_each_run()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--autoplay", "all", "--stall-report" }, out _)!.StallReport);
+        Assert.False(CommandLine.Parse(new[] { "--autoplay", "all" }, out _)!.StallReport);
+        var output = new StringWriter();
+        int code = Autoplay.Run("seen1:1", 1, BotRun.FrameTime, null, output, TextWriter.Null, stallReport: true);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, code);
+        int result = Array.FindIndex(lines, l => l.StartsWith("autoplay seen1 1 won", StringComparison.Ordinal));
+        Assert.True(result >= 0, output.ToString());
+        Assert.Matches(@"^stalls seen1 1: stalled \d+\.\d s in \d+ spells; \d+ cover runs lost, \d+\.\d s$", lines[result + 1]);
+    }
+
     private static string name((string Scene, int? Mission) run) => $"{run.Scene}:{run.Mission?.ToString() ?? "-"}";
 }

@@ -42,6 +42,21 @@ public class BotCoverTests
         Assert.Equal("Low farther Cover", cover.Chosen!.GameObject.Name);
     }
 
+    // Near by the line, but its back is a run round a long wall between: under fire the bot would stop fighting for
+    // that run, and give up on the way. The cover it can walk straight to comes first, and with none, no cover.
+    [Theory]
+    [InlineData(true, "Straight on Cover")]
+    [InlineData(false, null)]
+    public void A_cover_is_as_near_as_the_walk_to_its_back_not_the_line(bool another, string? chosen)
+    {
+        var walls = new List<(Vector3, float, string)> { (new Vector3(3, 0, 2), 0, "Round the wall") };
+        if (another) walls.Add((new Vector3(-5, 0, 2), 0, "Straight on"));
+        var (f, cover) = yard(walls.ToArray());
+        f.Wall(new Vector3(1, 1.5f, -1), new Vector3(0.3f, 3, 14));
+        Assert.Equal(chosen is not null, cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
+        Assert.Equal(chosen, cover.Chosen?.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(0f, 12f, true)]   // the threat straight ahead of the wall
     [InlineData(12f, 2f, false)]  // off to the side, past what the wall covers
@@ -101,19 +116,24 @@ public class BotCoverTests
         Assert.True(cover.Update(Vector3.Zero, Threat, true, 12, true, Frame));
     }
 
-    [Fact]
-    public void In_cover_it_comes_up_and_ducks_in_turn_and_stays_down_when_it_must()
+    // Hurt, it heals behind the wall between longer ducks, but still comes up: zombies holding back behind their
+    // own walls would otherwise wait out the whole heal, a quarter of a minute.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_it_comes_up_and_ducks_in_turn_and_stays_down_when_it_must(bool hurt)
     {
         var (_, cover) = yard((new Vector3(0, 0, 2), 0, "Wall"));
         cover.Update(Vector3.Zero, Threat, true, 12, true, Frame);
+        float duck = hurt ? cover.HurtDuckTime : cover.DuckTime;
         float up = 0, down = 0;
-        for (float t = 0; t < 2 * (cover.PeekTime + cover.DuckTime); t += Frame)
+        for (float t = 0; t < 2 * (cover.PeekTime + duck); t += Frame)
         {
-            if (cover.Peek(mustDuck: false, Frame)) up += Frame;
+            if (cover.Peek(mustDuck: false, Frame, hurt)) up += Frame;
             else down += Frame;
         }
         Assert.Equal(2 * cover.PeekTime, up, 0.1f);
-        Assert.Equal(2 * cover.DuckTime, down, 0.1f);
-        for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame));
+        Assert.Equal(2 * duck, down, 0.1f);
+        for (int i = 0; i < 120; i++) Assert.False(cover.Peek(mustDuck: true, Frame, hurt));
     }
 }
