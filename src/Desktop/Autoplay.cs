@@ -1,6 +1,7 @@
 using Bulwark.Content;
 using Bulwark.Content.Levels;
 using Bulwark.Engine;
+using Bulwark.Engine.Platform;
 
 namespace Bulwark.Desktop;
 
@@ -14,7 +15,7 @@ public static class Autoplay
     private static readonly string[] QuickPlayLevels = { SceneNames.QuickPlayLevel, SceneNames.SummerLevel, SceneNames.ForestLevel };
 
     public static int Run(string target, int seed, float frameTime, float? longestFrame, TextWriter output, TextWriter errors,
-        FightWatch fight = FightWatch.None, bool stallReport = false)
+        FightWatch fight = FightWatch.None, bool stallReport = false, CameraMode camera = CameraMode.Overhead)
     {
         if (Runs(target, out var error) is not { } runs)
         {
@@ -42,7 +43,7 @@ public static class Autoplay
                 stance = bot.Stance;
                 output.WriteLine(FormattableString.Invariant($"{host.World.Time.Time,7:0.00} bot: {stance}"));
             };
-            var result = BotRun.Play(scene, mission, seed, log, observe, frameTime, longestFrame);
+            var result = BotRun.Play(scene, mission, seed, log, observe, frameTime, longestFrame, camera);
             output.WriteLine(result);
             if (meter is not null)
             {

@@ -1,3 +1,5 @@
+using Bulwark.Engine.Platform;
+
 namespace Bulwark.Desktop;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: bulwark [--scene NAME] [--frames N] [--screenshot FILE] [--prefs PATH] [--settings PATH] [--windowed | --fullscreen] [--viewer] [--help]\n" +
-        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--fight-report | --fight-log] [--stall-report]\n" +
+        "       bulwark --autoplay TARGET [--seed N] [--frame-time S] [--camera overhead|shoulder] [--fight-report | --fight-log] [--stall-report]\n" +
         "  --scene NAME       start in the scene NAME instead of the start scene\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write a PNG picture of the last frame to FILE when quitting\n" +
@@ -23,6 +25,7 @@ public sealed class CommandLine
         "  --seed N           the autoplay's random seed (default 1)\n" +
         "  --frame-time S     the autoplay's fixed frame time in seconds, e.g. 0.0333 or 1/30 (default 1/60);\n" +
         "                     A..B draws each frame's time between A and B, e.g. 1/144..1/25, as a window's frames vary\n" +
+        "  --camera MODE      the autoplay's way to play: overhead (the default) or shoulder\n" +
         "  --fight-report     after each autoplay run, what the zombies did to the player: damage and shots per second\n" +
         "                     of fighting, hit ratio, bursts, reaction time, grenades; and the sum over all runs\n" +
         "  --fight-log        as --fight-report, and the fight as it happens: who saw, fired, hit and threw, and when\n" +
@@ -52,6 +55,8 @@ public sealed class CommandLine
     public float FrameTime { get; private set; } = BotRun.FrameTime;
     /// <summary>With a range of frame times, the longest (each frame's time is drawn between the two).</summary>
     public float? LongestFrameTime { get; private set; }
+    /// <summary>The autoplay's camera (a window's comes from the settings file).</summary>
+    public CameraMode Camera { get; private set; } = CameraMode.Overhead;
     public bool Bot { get; private set; }
     /// <summary>What the autoplay tells of each fight besides its result line.</summary>
     public FightWatch Fight { get; private set; }
@@ -176,6 +181,17 @@ public sealed class CommandLine
                         }
                         cl.FrameTime = frame;
                         cl.LongestFrameTime = range.Length == 2 ? ParseFrameTime(range[1]) : null;
+                        break;
+                    }
+                case "--camera":
+                    {
+                        var v = value();
+                        if (!Enum.TryParse(v, ignoreCase: true, out CameraMode mode) || !Enum.IsDefined(mode) || int.TryParse(v, out _))
+                        {
+                            error = $"--camera needs overhead or shoulder, not '{Echo(v ?? "")}'";
+                            return null;
+                        }
+                        cl.Camera = mode;
                         break;
                     }
                 default:

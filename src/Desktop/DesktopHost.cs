@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private MotionBlur? _motionBlur;
     private bool _windowOpen;
     private bool _warnedNoCamera;
+    private bool _drawnOnce;
 
     /// <param name="script">Input steps played in the devices' place (--input-script), or null for the real devices.</param>
     public DesktopHost(CommandLine options, World world, List<Script.ScriptStep>? script = null)
@@ -143,6 +144,10 @@ public sealed class DesktopHost : IDisposable
     {
         var scene = RenderScene.Of(_world);
         var camera = scene.MainCamera ?? fallbackCamera();
+        // The renderer's very first picture comes out black (its shaders and meshes go up to GL on the way): the
+        // first frame is drawn twice, so a level opened straight from the command line shows from its first frame.
+        if (!_drawnOnce) _renderer!.Draw(scene, camera);
+        _drawnOnce = true;
         _renderer!.Draw(scene, camera);
         _motionBlur?.Apply(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

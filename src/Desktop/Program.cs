@@ -20,7 +20,7 @@ public static class Program
         }
         if (options.CheckPicture is { } picture) return PictureCheck.Run(picture, Console.Out, Console.Error);
         // The bot needs no window: it plays before any display is looked for.
-        if (options.Autoplay is { } target) return Autoplay.Run(target, options.Seed, options.FrameTime, options.LongestFrameTime, Console.Out, Console.Error, options.Fight, options.StallReport);
+        if (options.Autoplay is { } target) return Autoplay.Run(target, options.Seed, options.FrameTime, options.LongestFrameTime, Console.Out, Console.Error, options.Fight, options.StallReport, options.Camera);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             Console.Error.WriteLine($"bulwark: screenshots are PNG pictures: name the file with .png ('{CommandLine.Echo(shot)}')");
@@ -73,6 +73,8 @@ public static class Program
         var world = new World(log, prefs, seed: Environment.TickCount);
 
         using var host = new DesktopHost(options, world, script) { Screen = (display.ScreenWidth, display.ScreenHeight) };
-        return host.Run(scene);
+        // The last changes may still be on their way to disk, also when the game ends in a fault.
+        try { return host.Run(scene); }
+        finally { prefs.Flush(); }
     }
 }

@@ -17,6 +17,7 @@ for (int i = 1; i <= writes; i++)
     store.SetInt("Writer", id);
     store.SetInt("Count", i);
 }
+store.Flush();
 Console.WriteLine("done");
 Console.In.ReadToEnd();
 return 0;

@@ -5,8 +5,10 @@ namespace Bulwark.Engine;
 
 /// <summary>
 /// Integers under string keys, kept on disk. Reads come from memory and an absent key reads 0. Every write
-/// reaches disk at once and atomically (a flushed temporary file renamed over the old one), so a crash at
-/// any moment leaves either the old or the new complete file. A corrupt file is moved aside, reported once,
+/// reaches disk moments later from a background writer, atomically (a flushed temporary file renamed over the
+/// old one), so a crash at any moment leaves either the old or the new complete file, and the game's frame
+/// never waits on the disk; <see cref="Flush"/> waits for it where a pause costs nothing (a scene change, the
+/// pause panel, quitting). A corrupt file is moved aside, reported once,
 /// and play goes on from an empty store; a file that cannot be read at all is never overwritten. Whatever the
 /// player loses or does not get saved is also put in <see cref="Notice"/>, for the menu to show.
 /// </summary>
@@ -15,12 +17,11 @@ public sealed class PreferenceStore
     public const string EnvironmentVariable = "BULWARK_PREFS";
     public const string FileName = "progress.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     // Room for every key the game keeps, so a first write mid-fight (the first kill's count) adds no room.
     private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
     private readonly Log _log;
     private string? _target;
-    private string? _lastWriteFailure;
+    private PreferenceWriter? _writer;
 
     private PreferenceStore(string? path, Log log)
     {
@@ -52,6 +53,7 @@ public sealed class PreferenceStore
     {
         var store = new PreferenceStore(Path.GetFullPath(path), log);
         store.load();
+        if (store.CanWrite) store._writer = new PreferenceWriter(store._target!, store._values);
         return store;
     }
 
@@ -77,7 +79,26 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value && FilePath is not null && File.Exists(FilePath)) return;
         _values[key] = value;
-        save();
+        if (_writer is null) return;
+        _writer.Set(key, value);
+        reportFailure();
+    }
+
+    /// <summary>Waits until every value set so far is on disk (or its write has failed, which is then reported).</summary>
+    public void Flush()
+    {
+        if (_writer is null) return;
+        _writer.Flush();
+        reportFailure();
+    }
+
+    /// <summary>Writes done in the background so far.</summary>
+    internal int Writes => _writer?.Writes ?? 0;
+
+    /// <summary>Runs on the writer's thread before each write; see <see cref="PreferenceWriter.BeforeWrite"/>.</summary>
+    internal Action? BeforeWrite
+    {
+        set { if (_writer is not null) _writer.BeforeWrite = value; }
     }
 
     private void load()
@@ -163,23 +184,11 @@ public sealed class PreferenceStore
         return name;
     }
 
-    private void save()
+    // Told on the game thread, where the log and the notice live; the writer only keeps the cause.
+    private void reportFailure()
     {
-        if (FilePath is null || !CanWrite) return;
-        try
-        {
-            var json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), Indented);
-            PlayerFile.WriteAtomically(_target!, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Every change saves, so a lasting fault would repeat its line each time: say it again only when it changes.
-            if (e.Message != _lastWriteFailure)
-            {
-                _log.Error($"Progress could not be saved to '{FilePath}': {e.Message}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
-                Notice = "Your progress could not be saved: the game cannot write its save file.";
-            }
-            _lastWriteFailure = e.Message;
-        }
+        if (_writer!.TakeFailure() is not { } failure) return;
+        _log.Error($"Progress could not be saved to '{FilePath}': {failure}. Check that the folder exists and is writable, or choose another file with --prefs PATH.");
+        Notice = "Your progress could not be saved: the game cannot write its save file.";
     }
 }

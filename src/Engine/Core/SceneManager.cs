@@ -91,6 +91,8 @@ public sealed class SceneManager
 
     private void swapTo(string name, Action<World> build)
     {
+        // Between scenes a wait on the disk is no hitch: what the level left behind (money, a mission done) is saved for sure.
+        _world.Prefs.Flush();
         _world.DestroyForSceneLoad();
         CurrentScene = name;
         build(_world);

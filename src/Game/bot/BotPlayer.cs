@@ -60,6 +60,7 @@ public sealed class BotPlayer
     private readonly BotSenses _senses;
     private readonly BotCover _cover;
     private readonly BotGrenade _grenade = new();
+    private readonly BotShoulder _shoulderThumbs = new();
     private readonly NavMeshPath _path = new();
     private readonly Vector3[] _corners = new Vector3[64];
     private int _cornerCount, _nextCorner;
@@ -92,6 +93,7 @@ public sealed class BotPlayer
     private Actor? _actor;
     private CharacterHealth? _health;
     private DesktopControls? _desktop;
+    private ShoulderControls? _shoulder;
     private bool _retreating;
 
     public BotPlayer(World world, int seed = 1)
@@ -108,7 +110,7 @@ public sealed class BotPlayer
     public bool GoalHeals { get; set; }
 
     /// <summary>Grenades thrown so far.</summary>
-    public int GrenadesThrown => _grenade.Throws;
+    public int GrenadesThrown => _grenade.Throws + _shoulderThumbs.Throws;
 
     /// <summary>The enemy it aimed at this frame, if any.</summary>
     public Actor? Target { get; private set; }
@@ -167,7 +169,8 @@ public sealed class BotPlayer
         if (!covered && motor.IsInCover && motor.Cover is { } leaning) move = alongWall(move, leaning);
 
         Move = move;
-        pad.LeftStick = toStick(move);
+        var view = shoulderView();
+        pad.LeftStick = view is null ? toStick(move) : BotShoulder.WalkStick(view, move);
         bool due = isGunDue(motor.Gun, dt);
         // A lull with a part-spent clip: reload now rather than run dry with the next pack at arm's length.
         pad.Buttons.Set((int)GamepadButton.West, Target is null && !motor.IsReloading && motor.Gun is { } held && held.Clip < held.ClipSize * LullReload);
@@ -175,11 +178,29 @@ public sealed class BotPlayer
         // Worth a grenade: a group standing together, or one holed up behind a wall.
         bool throwWanted = Target is not null && (_senses.GroupAtTarget >= GrenadeCrowd || Target.Cover is not null) && !_retreating
             && range >= GrenadeNearest && range <= GrenadeFarthest;
-        if (_grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0))
-            return;
-        pad.RightStick = shoot ? stick : Vector2.Zero;
+        bool throwing = view is null
+            ? _grenade.Drive(pad, motor, dt, throwWanted, stick, aim, GrenadeInterval, _desktop.Exists() ? _desktop.GamepadDeadZone : 0)
+            : _shoulderThumbs.Throw(pad, view, _shoulder!, motor, Target?.Transform.Position ?? position, throwWanted, GrenadeInterval, dt);
+        if (throwing) return;
+        bool sighted = true;
+        if (view is null)
+        {
+            pad.RightStick = shoot ? stick : Vector2.Zero;
+            // The shoulder's aim and cover buttons are the high camera's crouch: let go on a switch back.
+            pad.LeftTrigger = 0;
+            pad.Buttons.Set((int)GamepadButton.South, false);
+        }
+        else
+        {
+            // Walking up to its wall it holds the aim back (an aim keeps a character out of cover) and presses A there.
+            bool approaching = covered && !motor.IsInCover;
+            bool atWall = approaching && (motor.PotentialCover is not null || flat(_cover.Spot - position).Length() <= 1f);
+            _shoulderThumbs.Drive(pad, view, _shoulder!, Target is null ? null : Target.Transform.Position + Vector3.UnitY * 1.2f, shoot && !approaching, move,
+                atWall, !covered && motor.IsInCover, dt);
+            sighted = _shoulderThumbs.Sighted;
+        }
         // The trigger comes up while the gun's line has climbed off the body (recoil): it settles, then fires again.
-        pad.RightTrigger = shoot && _trigger.Hold(dt, BurstTime, PauseTime) && due && onTarget(motor.Gun, Target!) ? 1 : 0;
+        pad.RightTrigger = shoot && sighted && _trigger.Hold(dt, BurstTime, PauseTime) && due && onTarget(motor.Gun, Target!) ? 1 : 0;
     }
 
     /// <summary>
@@ -415,8 +436,13 @@ public sealed class BotPlayer
         _actor = _player?.GetComponent<Actor>();
         _health = _player?.GetComponent<CharacterHealth>();
         _desktop = _player?.GetComponent<DesktopControls>();
+        _shoulder = _player?.GetComponent<ShoulderControls>();
         return _player.Exists() && _controller.Exists();
     }
+
+    /// <summary>The shoulder camera, when it and its controls are the ones in charge this frame; none with the high camera.</summary>
+    private ShoulderCamera? shoulderView() =>
+        _shoulder.Exists() && _shoulder!.Enabled && _shoulder.Camera is { Enabled: true } camera && camera.Exists() ? camera : null;
 
     private static void release(GamepadState pad)
     {

@@ -1,4 +1,5 @@
 using Bulwark.Engine;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark;
@@ -45,9 +46,10 @@ public static class BotRun
     /// <paramref name="mission"/> null, a quick-play round of <see cref="RoundLength"/> seconds. Each frame lasts
     /// <paramref name="frameTime"/>, or, with <paramref name="longestFrame"/>, a time drawn between the two from the
     /// seed, as a window's frames vary.
+    /// <paramref name="camera"/> is the way the level is played, as the settings file chooses it.
     /// </summary>
     public static BotRunResult Play(string scene, int? mission, int seed, Log? log = null, Action<HeadlessHost, BotPlayer>? observe = null,
-        float frameTime = FrameTime, float? longestFrame = null)
+        float frameTime = FrameTime, float? longestFrame = null, CameraMode camera = CameraMode.Overhead)
     {
         ProcessStatics.ResetAll();
         log ??= new Log();
@@ -55,6 +57,7 @@ public static class BotRun
         prefs.SetInt(ProgressKeys.QucikBtn, mission is null ? 1 : 0);
         prefs.SetInt(ProgressKeys.Mission, mission ?? 0);
         var host = new HeadlessHost(new World(log, prefs, seed), frameTime);
+        host.World.Platform.Settings.Camera = camera;
         host.LoadScene(scene);
         var bot = new BotPlayer(host.World, seed);
         var objectives = new BotObjectives(host.World, bot);
@@ -80,7 +83,7 @@ public static class BotRun
         {
             if (longestFrame is { } longest) host.FrameTime = frameTime + (float)frames.NextDouble() * (longest - frameTime);
             host.Step();
-            if (scene3d.MainCamera is { } camera) seen.Build(scene3d, camera);
+            if (scene3d.MainCamera is { } view) seen.Build(scene3d, view);
             if (starsLaid < 0) starsLaid = starsLeft(host.World);
             observe?.Invoke(host, bot);
             lowest = MathF.Min(lowest, healthShare(host.World));

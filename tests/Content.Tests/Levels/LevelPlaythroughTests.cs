@@ -24,6 +24,31 @@ public class LevelPlaythroughTests
         if (scene == SceneNames.StoryLevel) Assert.True(result.LowestHealth < 0.95f, $"{result}: the player fell no lower than {result.LowestHealth:P0}");
     }
 
+    // Behind the shoulder the pad means other things: the right stick turns the view, the crosshair is what
+    // fires, a grenade flies at the crosshair, and only A takes a cover. A bot that spoke the high camera's pad
+    // there won nothing.
+    [Theory]
+    [InlineData(SceneNames.StoryLevel, 1, 1)]
+    [InlineData(SceneNames.StoryLevel, 5, 1)]
+    [InlineData(SceneNames.StoryLevel, 6, 1)]
+    [InlineData(SceneNames.AlternativeLevel, 3, 1)]
+    public void The_bot_wins_behind_the_shoulder(string scene, int mission, int seed)
+    {
+        ContentScenes.RegisterAll();
+        int covered = 0;
+        var result = BotRun.Play(scene, mission, seed, camera: Bulwark.Engine.Platform.CameraMode.Shoulder, observe: (host, bot) =>
+        {
+            var player = host.World.FindWithTag(BotPlayer.PlayerTag);
+            Assert.True(player?.GetComponent<ShoulderControls>() is not { Enabled: false }, "the shoulder controls are not the ones in charge");
+            if (player?.GetComponent<CharacterMotor>() is { IsInCover: true }) covered++;
+        });
+        Assert.True(result.Outcome == BotOutcome.Won, $"{result} ({result.Note})");
+        Assert.True(result.Kills > 0, $"{result}: won without a fight");
+        if (mission == 6) Assert.True(covered > 0, "it never took a cover");
+        // The crossing's zombies hold behind low walls: one is worth a grenade.
+        if (mission == 5) Assert.True(result.Grenades > 0, $"{result}: no grenade thrown");
+    }
+
     // Runs that were lost before: the third map piece stands beside the walkable mesh, mission 9's grenades
     // land among cones, the last stand's packs caught the bot shooting into a building's corner, and at 30
     // frames a second area 5's four zombies outshot a bot whose every second shot left into its gun's kick;

@@ -44,8 +44,10 @@ public class SandboxFeedbackTests
         var marker = Player.GetComponent<HitMarker>()!;
         var display = World.FindComponent<EnemyDisplayManager>()!;
         bool markerSeen = false, flashSeen = false, bloodSeen = false, shellSeen = false, barSeen = false;
-        _host.Script = (_, _) =>
+        _host.Script = (_, input) =>
         {
+            // The test aims the motor itself: no cursor on the screen turns the player elsewhere.
+            input.Mouse.Present = false;
             Player.SetBodyLookTarget(chest);
             Player.SetLookTarget(chest);
             Player.SetFireTarget(chest);

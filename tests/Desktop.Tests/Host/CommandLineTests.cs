@@ -115,4 +115,20 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(new[] { "--autoplay", "all", "--frame-time", text }, out var error));
         Assert.Contains("--frame-time needs seconds between 0.001 and 0.1", error);
     }
+
+    [Theory]
+    [InlineData("shoulder", true)]
+    [InlineData("Overhead", true)]
+    [InlineData("sideways", false)]
+    [InlineData("1", false)]
+    [InlineData(null, false)]
+    public void The_autoplay_camera_is_overhead_or_shoulder(string? mode, bool accepted)
+    {
+        var args = new List<string> { "--autoplay", "all", "--camera" };
+        if (mode is not null) args.Add(mode);
+        var cl = CommandLine.Parse(args, out var error);
+        Assert.Equal(accepted, cl is not null);
+        if (accepted) Assert.Equal(Enum.Parse<Bulwark.Engine.Platform.CameraMode>(mode!, ignoreCase: true), cl!.Camera);
+        else Assert.Contains("--camera needs overhead or shoulder", error);
+    }
 }

@@ -107,6 +107,7 @@ public sealed class HostilePathTests : IDisposable
         var store = PreferenceStore.Open(link, _log);
         Assert.Equal(40, store.GetInt("Money"));
         store.SetInt("Money", 90);
+        store.Flush();
 
         Assert.Equal(real, new FileInfo(link).LinkTarget);
         Assert.Equal(90, PreferenceStore.Open(real, _log).GetInt("Money"));
@@ -130,6 +131,7 @@ public sealed class HostilePathTests : IDisposable
         var before = snapshot(_folder).Where(e => !e.StartsWith("progress.json ", StringComparison.Ordinal)).ToList();
 
         store.SetInt("Money", 2);
+        store.Flush();
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal(before, snapshot(_folder).Where(e => !e.StartsWith("progress.json ", StringComparison.Ordinal)).ToList());

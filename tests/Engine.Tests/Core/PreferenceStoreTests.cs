@@ -33,6 +33,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("DoneMission", 3);
         store.SetInt("Money", -20);
         Assert.Equal(-20, store.GetInt("Money"));
+        store.Flush();
 
         var again = PreferenceStore.Open(FilePath, _log);
         Assert.Equal(-20, again.GetInt("Money"));
@@ -46,11 +47,13 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = PreferenceStore.Open(FilePath, _log);
         store.SetInt("Money", 100);
+        store.Flush();
         var before = File.ReadAllText(FilePath);
         // A reader that holds the old file keeps seeing it complete while the new one takes its name:
         // the write went to another file that was renamed over it.
         using var old = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         store.SetInt("Money", 200);
+        store.Flush();
         using var reader = new StreamReader(old, Encoding.UTF8);
         Assert.Equal(before, reader.ReadToEnd());
         Assert.Equal(200, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
@@ -59,11 +62,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_half_written_temporary_file_left_by_a_crash_does_not_touch_the_saved_progress()
     {
-        PreferenceStore.Open(FilePath, _log).SetInt("Money", 700);
+        var first = PreferenceStore.Open(FilePath, _log);
+        first.SetInt("Money", 700);
+        first.Flush();
         File.WriteAllText(FilePath + ".tmp", "{\"Money\": 9");
         var store = PreferenceStore.Open(FilePath, _log);
         Assert.Equal(700, store.GetInt("Money"));
         store.SetInt("Gun", 2);
+        store.Flush();
         var again = PreferenceStore.Open(FilePath, _log);
         Assert.Equal(700, again.GetInt("Money"));
         Assert.Equal(2, again.GetInt("Gun"));
@@ -95,8 +101,55 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("new game", store.Notice);
 
         store.SetInt("Money", 5);
+        store.Flush();
         Assert.Equal(5, PreferenceStore.Open(FilePath, _log).GetInt("Money"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    // A kill mid-fight must not wait on the disk: while a write is held on its way, the setter returns at once,
+    // the file keeps the last complete values, and every change made meanwhile goes into one more write.
+    [Fact]
+    public void A_burst_of_changes_waits_on_no_disk_and_is_coalesced_into_one_more_write()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("Money", 500);
+        store.Flush();
+        var saved = File.ReadAllText(FilePath);
+        Assert.Equal(1, store.Writes);
+
+        using var held = new ManualResetEventSlim();
+        using var writing = new ManualResetEventSlim();
+        store.BeforeWrite = () => { writing.Set(); held.Wait(); };
+        store.SetInt("ZombieCount", 1);
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(10)));
+        for (int kill = 2; kill <= 200; kill++) store.SetInt("ZombieCount", kill);
+        store.SetInt("DoneMission", 4);
+        Assert.Equal(saved, File.ReadAllText(FilePath));
+        Assert.Equal(200, store.GetInt("ZombieCount"));
+
+        held.Set();
+        store.Flush();
+        Assert.Equal(3, store.Writes);
+        var again = PreferenceStore.Open(FilePath, _log);
+        Assert.Equal((500, 200, 4), (again.GetInt("Money"), again.GetInt("ZombieCount"), again.GetInt("DoneMission")));
+        Assert.Equal(new[] { PreferenceStore.FileName, PreferenceStore.FileName + ".lock" }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.Empty(_log.Recent);
+    }
+
+    // What a level leaves behind (money, a mission done) is on disk before the next scene is built.
+    [Fact]
+    public void A_scene_change_waits_until_the_file_holds_every_change()
+    {
+        const string scene = "PreferenceStoreTests.Next";
+        SceneManager.Register(scene, w => w.CreateObject("next"));
+        var store = PreferenceStore.Open(FilePath, _log);
+        var world = new World(_log, store);
+        store.BeforeWrite = () => Thread.Sleep(200);
+        store.SetInt("Money", 1000);
+        world.Scenes.Load(scene);
+        world.Step(1 / 60f);
+        Assert.Equal(scene, world.Scenes.CurrentScene);
+        Assert.Contains("\"Money\": 1000", File.ReadAllText(FilePath));
     }
 
     [Fact]
@@ -153,18 +206,21 @@ public sealed class PreferenceStoreTests : IDisposable
         // A folder where the file should be: every save fails the same way.
         Directory.CreateDirectory(Path.Combine(sub, PreferenceStore.FileName));
         for (int i = 0; i < 50; i++) store.SetInt("Money", i);
+        store.Flush();
         Assert.Single(_log.Recent);
         Assert.Empty(Directory.GetFiles(sub, "*.tmp"));
         Assert.Contains("could not be saved", store.Notice);
         // Read by the player, it stays away while the cause is the same one.
         store.DismissNotice();
         store.SetInt("Money", 60);
+        store.Flush();
         Assert.Null(store.Notice);
 
         // A new cause: a file where the progress folder should be.
         Directory.Delete(sub, recursive: true);
         File.WriteAllText(sub, "in the way");
         for (int i = 0; i < 50; i++) store.SetInt("Money", 100 + i);
+        store.Flush();
         Assert.Equal(2, _log.Recent.Count());
         Assert.All(_log.Recent, l => Assert.Contains("could not be saved", l.Text));
         Assert.NotNull(store.Notice);

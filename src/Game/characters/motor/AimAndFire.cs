@@ -56,11 +56,11 @@ internal sealed class AimAndFire
     /// Outside cover a wall right in front of the character fades the aim out; in cover it can always aim. Another
     /// character close in front is no wall: he is what the gun is raised at.
     /// </summary>
-    public void UpdateCanAim(float dt, float obstacleDistance, float walkReach, Vector3 forward)
+    public void UpdateCanAim(float dt, float obstacleDistance, Vector3 forward)
     {
         if (!_cover.State.In)
         {
-            float free = _locomotion.IsFreeToAim(forward, obstacleDistance, ProbeHeight, walkReach) ? 1 : 0;
+            float free = _locomotion.IsFree(forward, obstacleDistance, ProbeHeight, bodiesBlock: false) ? 1 : 0;
             _canAimLerp = MathUtil.Lerp(_canAimLerp, free, MathUtil.Clamp01(4 * dt));
         }
         else

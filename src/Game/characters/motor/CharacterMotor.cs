@@ -200,7 +200,7 @@ public sealed partial class CharacterMotor : Component
             _turning.UpdateAngles(TurnSettings);
             _locomotion.ApplyGravity(dt, Gravity);
 
-            _aim.UpdateCanAim(dt, AimObstacleDistance, ObstacleDistance, Transform.Forward);
+            _aim.UpdateCanAim(dt, AimObstacleDistance, Transform.Forward);
             _aimPose.UpdateIntensities(in aimPoseFrame(dt));
             updateWeapons(dt);
             _grenade.Update(MathUtil.YawDegrees(Transform.Rotation), LookAngle, CoverSettings, _peek, Grenade);

@@ -27,10 +27,6 @@ internal sealed class Locomotion
     private readonly Collider[] _near = new Collider[16];
     private int _nearCount;
     private Vector3 _probeOrigin;
-    // Where, when and how far the near colliders were gathered, so a later probe of the same step can use them.
-    private long _nearFrame = -1;
-    private Vector3 _nearPosition;
-    private float _nearHeight, _nearRadius, _nearReach;
     private Transform _transform = null!;
     private Rigidbody? _body;
 
@@ -84,9 +80,8 @@ internal sealed class Locomotion
         var target = Vector3.Zero;
         if (_currentMovement.Direction.Length() > 0.1f)
         {
-            // The probes of this step all start at one point: what solid stands within their reach is found once
-            // (the aim probe may have found it already).
-            if (!hasNear(obstacleDistance)) gatherNear(obstacleDistance, ObstacleProbeHeight);
+            // The probes of this step all start at one point: what solid stands within their reach is found once.
+            gatherNear(obstacleDistance);
             float factor = 1;
             if (_cover.State.In)
             {
@@ -142,42 +137,15 @@ internal sealed class Locomotion
     }
 
     /// <summary>
-    /// <see cref="IsFree"/> for the aim probe, whose hits on other characters do not count. It gathers the near
-    /// colliders for the walking probes of the same step as well (its sphere reaches from their height up to its
-    /// own), so a character that walks and aims casts through the scene once instead of twice.
+    /// The solid colliders of the level, not the character's own, that come within the walking probes' reach
+    /// of their start (a little farther, so none that a probe could touch is missed); the probes then test
+    /// only these. A full buffer leaves the probes to cast through the scene.
     /// </summary>
-    public bool IsFreeToAim(Vector3 direction, float reach, float heightFraction, float walkReach)
+    private void gatherNear(float reach)
     {
-        if (direction.LengthSquared() < 1e-8f) return true;
-        gatherNear(MathF.Max(reach, walkReach), heightFraction);
-        if (_nearCount < 0) return IsFree(direction, reach, heightFraction, bodiesBlock: false);
-        var origin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * heightFraction);
-        var dir = Vector3.Normalize(direction);
-        for (int i = 0; i < _nearCount; i++)
-        {
-            var c = _near[i];
-            if (c.GameObject.GetComponent<CharacterMotor>() is not null) continue;
-            if (physics.RaycastOne(c, origin, dir, _capsule.Radius + reach)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// The solid colliders of the level, not the character's own, that come within <paramref name="reach"/> beyond
-    /// the capsule of any probe starting between the walking probes' height and <paramref name="topFraction"/> of
-    /// the capsule (a little farther, so none that a probe could touch is missed); the probes then test only these.
-    /// A full buffer leaves the probes to cast through the scene.
-    /// </summary>
-    private void gatherNear(float reach, float topFraction)
-    {
-        var position = _transform.Position;
-        float height = _capsule.CurrentHeight;
-        _probeOrigin = position + Vector3.UnitY * (height * ObstacleProbeHeight);
-        // A sphere round the middle of the probes' starts holds every probe, whichever way it points.
-        float rise = MathF.Max(0, height * (topFraction - ObstacleProbeHeight) * 0.5f);
-        var centre = rise > 0 ? _probeOrigin + Vector3.UnitY * rise : _probeOrigin;
-        float radius = (rise + _capsule.Radius + reach) * 1.001f + 1e-4f;
-        int n = physics.OverlapSphere(centre, radius, _overlaps, Layers.Mask(Layers.Default), TriggerInteraction.Ignore);
+        _probeOrigin = _transform.Position + Vector3.UnitY * (_capsule.CurrentHeight * ObstacleProbeHeight);
+        float radius = (_capsule.Radius + reach) * 1.001f + 1e-4f;
+        int n = physics.OverlapSphere(_probeOrigin, radius, _overlaps, Layers.Mask(Layers.Default), TriggerInteraction.Ignore);
         _nearCount = 0;
         for (int i = 0; i < n; i++)
         {
@@ -186,17 +154,7 @@ internal sealed class Locomotion
             if (!isOwn(c)) _near[_nearCount++] = c;
         }
         if (n == _overlaps.Length) _nearCount = -1;
-        _nearFrame = _transform.GameObject.World.Time.FrameCount;
-        _nearPosition = position;
-        _nearHeight = height;
-        _nearRadius = _capsule.Radius;
-        _nearReach = reach;
     }
-
-    /// <summary>Whether this step's gathering still holds for the walking probes: the character and its capsule are where and as they were.</summary>
-    private bool hasNear(float reach) =>
-        _nearFrame == _transform.GameObject.World.Time.FrameCount && reach <= _nearReach &&
-        _transform.Position == _nearPosition && _capsule.CurrentHeight == _nearHeight && _capsule.Radius == _nearRadius;
 
     /// <summary><see cref="IsFree"/> at the walking probes' height, against what <see cref="gatherNear"/> found.</summary>
     private bool isFreeNear(Vector3 direction, float reach)

@@ -24,6 +24,8 @@ public partial class PauseMenuScript : Component
         GameIsPaused = true;
         World.Time.TimeScale = 0;
         World.Audio.WorldSoundsPaused = true;
+        // A player who pauses may next close the window or pull the plug: what the fight counted is on disk first.
+        World.Prefs.Flush();
     }
 
     protected override void OnDisable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 
@@ -28,11 +29,16 @@ public sealed class EnemyDisplayManager : Component
     public bool OverHead;
     /// <summary>Screen heights kept clear above the highest bar measured from the head.</summary>
     public const float OverHeadTopMargin = 0.03f;
+    /// <summary>A character's height where its motor does not know one.</summary>
+    private const float StandingHeight = 1.8f;
 
     private readonly Dictionary<GameObject, GameObject> _bars = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, GameObject> _away = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> _keep = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _leaving = new();
+    [NotCopied] private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private Camera? _viewOf;
+    private ShoulderCamera? _shoulder;
 
     public IReadOnlyDictionary<GameObject, GameObject> Bars => _bars;
     public IReadOnlyDictionary<GameObject, GameObject> Arrows => _away;
@@ -59,6 +65,7 @@ public sealed class EnemyDisplayManager : Component
             {
                 var c = all[i];
                 if (!c.Object || c.Object == Player || !c.IsInSight(2, SightMargin)) continue;
+                if (camera && behindWalls(camera!, c)) continue;
                 var obj = c.Object!;
                 _keep.Add(obj);
                 if (!_bars.TryGetValue(obj, out var bar))
@@ -77,6 +84,43 @@ public sealed class EnemyDisplayManager : Component
             }
         }
         dropUnkept(_bars);
+    }
+
+    /// <summary>
+    /// Behind the shoulder the view runs down whole streets, and a bar over a zombie inside a house or behind a wall
+    /// would give away an ambush no player could see: there a bar needs a clear line from the lens to the zombie's
+    /// chest or head. (The high camera looks down over the walls; every enemy on its screen keeps a bar.)
+    /// </summary>
+    private bool behindWalls(Camera camera, in Character c)
+    {
+        if (!ReferenceEquals(camera, _viewOf))
+        {
+            _viewOf = camera;
+            _shoulder = camera.GetComponent<ShoulderCamera>();
+        }
+        if (!_shoulder.Exists() || !_shoulder!.Enabled) return false;
+        var lens = camera.Transform.Position;
+        var feet = c.Object!.Transform.Position;
+        float height = c.Motor.Exists() && c.Motor!.CurrentHeight > 0 ? c.Motor.CurrentHeight : StandingHeight;
+        return blocked(lens, feet + Vector3.UnitY * (height * 0.65f), c.Object) && blocked(lens, feet + Vector3.UnitY * (height * 0.95f), c.Object);
+    }
+
+    // Characters (the one looked at, or another in front of it) hide nobody: only walls, houses, cars and covers do.
+    private bool blocked(Vector3 from, Vector3 to, GameObject target)
+    {
+        var way = to - from;
+        float distance = way.Length();
+        if (distance < 0.01f) return false;
+        int count = World.Physics.RaycastAll(from, way / distance, distance, _hits, Layers.AllBut(GameLayers.SightIgnored) & Layers.AllBut(GameLayers.Cover),
+            TriggerInteraction.Ignore);
+        bool hidden = false;
+        for (int i = 0; i < count; i++)
+        {
+            var owner = _hits[i].Collider.Transform;
+            hidden |= !owner.IsChildOf(target.Transform) && owner.GameObject.GetComponentInParent<CharacterMotor>() is null;
+            _hits[i] = default;
+        }
+        return hidden;
     }
 
     private void updateArrows(Vector2 screen)

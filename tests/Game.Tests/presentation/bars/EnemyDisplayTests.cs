@@ -92,6 +92,40 @@ public sealed class EnemyDisplayTests
         Assert.Equal(angle, arrow.GetComponent<RectTransform>()!.Rotation, 0.01f);
     }
 
+    // Behind the shoulder a bar needs a clear line from the lens to the chest or the head; other characters hide
+    // nobody. The high camera (the shoulder camera switched off) keeps the bar whatever stands between.
+    [Theory]
+    [InlineData(true, "tall wall", false)]
+    [InlineData(true, "low wall", true)]
+    [InlineData(true, "zombie", true)]
+    [InlineData(true, "nothing", true)]
+    [InlineData(false, "tall wall", true)]
+    public void Behind_the_shoulder_an_enemy_hidden_by_a_wall_gets_no_bar_and_if_alerted_an_arrow(bool shoulder, string between, bool bar)
+    {
+        _rig.Camera.GameObject.AddComponent<ShoulderCamera>(c => c.Enabled = shoulder);
+        var m = manager();
+        var (enemy, _) = _rig.Enemy(0.5f, 0.5f, alerted: true);
+        var feet = enemy.Transform.Position;
+        var halfway = feet * 0.5f;
+        // The sight lines to the chest and head cross the halfway plane at about 0.6 and 0.85 of the way up.
+        float top = between switch { "tall wall" => feet.Y + 10, "low wall" => halfway.Y + 0.7f, _ => halfway.Y + 2 };
+        if (between is "tall wall" or "low wall")
+        {
+            var wall = _rig.World.CreateObject(between);
+            wall.Transform.Position = new Vector3(halfway.X, top - 5, halfway.Z);
+            wall.AddComponent<Bulwark.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(4, 10, 0.4f));
+        }
+        if (between == "zombie")
+        {
+            var (other, _) = _rig.Enemy(0.5f, 0.5f, z: 5, name: "Zombie in front");
+            other.AddComponent<Bulwark.Engine.Physics.BoxCollider>(b => { b.Size = new Vector3(0.8f, 1.8f, 0.5f); b.Center = new Vector3(0, 0.9f, 0); });
+        }
+        _rig.Host.RunFrames(2);
+
+        Assert.Equal(bar, m.Bars.ContainsKey(enemy));
+        Assert.Equal(!bar, m.Arrows.ContainsKey(enemy));
+    }
+
     [Fact]
     public void Without_a_bar_template_every_alerted_enemy_gets_an_arrow_even_in_the_middle()
     {
