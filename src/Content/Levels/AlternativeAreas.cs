@@ -110,7 +110,8 @@ internal static class AlternativeAreas
         kit.Zombie(f.At(41, -14), f.Facing, f.At(41, -14), f.At(36, -6), f.At(32, -4));
         posts(kit, f, low: (14, 1.4f), tall: (20, -1.8f));
         kit.Medkit(f.At(24, 3));
-        kit.Star(f.At(4, 0));
+        // Off the centre line: the barricade wall and its barrels stand there.
+        kit.Star(f.At(4, 1.5f));
     }
 
     // 5: the far end of the east road, with a pair that leaves the north yards to take the player's side.
@@ -142,7 +143,8 @@ internal static class AlternativeAreas
         posts(kit, f, low: (9, -1.4f), tall: (15, 1.8f));
         kit.Medkit(f.At(18, 3));
         kit.Medkit(f.At(12, -3));
-        kit.Star(f.At(4, 0));
+        // Beyond the row of traffic cones across the road, not in it.
+        kit.Star(f.At(4.3f, 0));
     }
 
     // 7: the far west road, held ahead and closed from both yards.

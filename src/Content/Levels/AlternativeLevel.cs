@@ -19,14 +19,13 @@ public static class AlternativeLevel
     public static void Build(World world)
     {
         var theme = Palette.Town;
-        // Another street plan than the story's town: the houses and barricades fall otherwise.
-        TownLayout.Build(world, theme, seed: 7);
         var rig = LevelRig.Build(world, theme, LevelKind.Alternative, Vector3.Zero);
         var templates = new LevelTemplates(world);
         var covers = world.CreateObject("Covers").Transform;
 
         var groups = new GameObject?[MissionCount];
         var starts = new GameObject?[MissionCount];
+        var pickUps = new List<Vector3>();
         for (int i = 0; i < MissionCount; i++)
         {
             var group = world.CreateInactiveObject($"Area {i}");
@@ -37,7 +36,11 @@ public static class AlternativeLevel
             kit.ClearToWin(start);
             groups[i] = group;
             starts[i] = start;
+            pickUps.AddRange(kit.PickUps);
         }
+        // Another street plan than the story's town: the houses and barricades fall otherwise. It comes after the
+        // areas, so that it parks no car on their covers or pick-ups.
+        TownLayout.Build(world, theme, seed: 7, LevelCovers.KeptClear(covers, pickUps));
         world.CreateObject("Level set-up").AddComponent<LevelManger>(m =>
         {
             m.Missions = groups;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Content.Look;
 using Bulwark.Content.Scenes;
 using Bulwark.Engine;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Content.Levels;
@@ -24,5 +25,21 @@ public static class LevelCovers
         var piece = tall ? LevelPieces.Wall(length, TallHeight, Concrete) : LevelPieces.LowWall(length, Concrete);
         SceneKit.Place(world, piece, foot, yaw, block, name + " look", collider: false);
         return cover;
+    }
+
+    /// <summary>
+    /// The ground no parked car may take: every cover wall under <paramref name="covers"/> and each of
+    /// <paramref name="pickUps"/>. A car kept off the pick-up itself leaves the soldier room to take it: the walkable
+    /// mesh keeps clear of a car by more than a pick-up's reach. The level's missions are laid out before its town for this.
+    /// </summary>
+    public static List<Footprint> KeptClear(Transform covers, IEnumerable<Vector3> pickUps)
+    {
+        var boxes = new List<BoxCollider>();
+        covers.GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+        var clear = new List<Footprint>();
+        foreach (var box in boxes)
+            if (!box.IsTrigger) clear.Add(Footprint.Of(box));
+        foreach (var at in pickUps) clear.Add(Footprint.Of(at, new Vector3(MissionKit.PickUpRadius * 2), 0));
+        return clear;
     }
 }

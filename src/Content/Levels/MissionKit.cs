@@ -27,6 +27,7 @@ public sealed class MissionKit
     private readonly LevelRig _rig;
     private readonly LevelTemplates _templates;
     private readonly Transform _covers;
+    private readonly List<Vector3> _pickUps = new();
     private int _zombies, _kits;
 
     public MissionKit(World world, LevelRig rig, LevelTemplates templates, GameObject group, Transform covers, int maxAggressive)
@@ -50,6 +51,9 @@ public sealed class MissionKit
     /// <summary>The mission's object group (authored inactive).</summary>
     public GameObject Group { get; }
     public AIGroup Enemies { get; }
+
+    /// <summary>Ground points of the mission's medkits and stars, which the town keeps its parked cars off.</summary>
+    public IReadOnlyList<Vector3> PickUps => _pickUps;
 
     /// <summary>Grenades each of the mission's zombies carries; null leaves the zombie's own.</summary>
     public int? ZombieGrenades { get; set; }
@@ -219,7 +223,8 @@ public sealed class MissionKit
     private GameObject pickUp(string name, Vector3 at, Mesh mesh)
     {
         var item = _world.CreateObject(name, Group.Transform);
-        item.Transform.Position = at + new Vector3(0, 0.5f, 0);
+        item.Transform.Position = at + new Vector3(0, PickUpRadius, 0);
+        _pickUps.Add(at);
         item.AddComponent<SphereCollider>(s => { s.Radius = PickUpRadius; s.IsTrigger = true; });
         item.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = _templates.Props; r.CastsShadow = false; });
         item.AddComponent<RotateAxisObj>(s => s.Speed = 90);

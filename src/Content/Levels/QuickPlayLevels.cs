@@ -25,7 +25,6 @@ public static class QuickPlayLevels
     /// <summary><paramref name="line"/> is the map's own instruction, for a map without a manager to choose one.</summary>
     public static void Build(World world, LookTheme theme, bool viaGameManger, string line = "Hold the crossing as long as you can")
     {
-        TownLayout.Build(world, theme);
         var rig = LevelRig.Build(world, theme, LevelKind.QuickPlay, PlayerStart);
         var templates = new LevelTemplates(world);
         var covers = world.CreateObject("Covers").Transform;
@@ -48,6 +47,8 @@ public static class QuickPlayLevels
         if (!oneRoad)
             foreach (var at in new[] { new Vector3(-12, 0, 1), new Vector3(12, 0, -1) }) kit.Medkit(at);
         kit.Star(new Vector3(-3, 0, 2));
+        // The town comes after the round's covers and pick-ups, so that it parks no car on them.
+        TownLayout.Build(world, theme, keepClear: LevelCovers.KeptClear(covers, kit.PickUps));
 
         if (!viaGameManger)
         {

@@ -19,7 +19,6 @@ public static class StoryLevel
     public static void Build(World world)
     {
         var theme = Palette.Town;
-        TownLayout.Build(world, theme);
         var rig = LevelRig.Build(world, theme, LevelKind.Story, Vector3.Zero);
         var templates = new LevelTemplates(world);
         var covers = world.CreateObject("Covers").Transform;
@@ -27,6 +26,7 @@ public static class StoryLevel
 
         var groups = new GameObject?[MissionCount];
         var starts = new GameObject?[MissionCount];
+        var pickUps = new List<Vector3>();
         for (int i = 0; i < MissionCount; i++)
         {
             int mission = i + 1;
@@ -37,7 +37,10 @@ public static class StoryLevel
             StoryMissions.Build(mission, kit, objectives, start);
             groups[i] = group;
             starts[i] = start;
+            pickUps.AddRange(kit.PickUps);
         }
+        // The town comes after the missions, so that it parks no car on their covers or pick-ups.
+        TownLayout.Build(world, theme, keepClear: LevelCovers.KeptClear(covers, pickUps));
         world.CreateObject("Level set-up").AddComponent<MissionManger>(m =>
         {
             m.Player = rig.Player;

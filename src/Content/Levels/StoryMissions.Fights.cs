@@ -86,7 +86,8 @@ public static partial class StoryMissions
             ai.Waypoints = new[] { new Waypoint(pointAt + Vector3.Normalize(at - pointAt) * 6, run: true, pause: 3), new Waypoint(pointAt, run: true, pause: 3) };
             ai.Transform.SetParent(counter.Transform, true);
         }
-        kit.Star(new Vector3(1, 0, -40));
+        // On the near side of the first mission's wall, which stands here too.
+        kit.Star(new Vector3(1, 0, -38.5f));
         kit.Cover(new Vector3(1.5f, 0, -44), South);
         kit.Cover(new Vector3(-2.5f, 0, -47), South, 2, tall: true);
         kit.Zombie(new Vector3(-2, 0, -52), North, new Vector3(-2, 0, -52), new Vector3(2, 0, -55));

@@ -17,8 +17,11 @@ public static class TownLayout
     /// <summary>Distance from a road's centre line to the house fronts along it.</summary>
     public const float FrontLine = 8.6f;
 
-    /// <summary>Builds the level's static world under one parent object; returns the parent.</summary>
-    public static GameObject Build(World world, LookTheme theme, int seed = 1)
+    /// <summary>
+    /// Builds the level's static world under one parent object; returns the parent. No car parks on any of
+    /// <paramref name="keepClear"/>: the ground the level's own pieces (cover walls, pick-ups) take.
+    /// </summary>
+    public static GameObject Build(World world, LookTheme theme, int seed = 1, IReadOnlyList<Footprint>? keepClear = null)
     {
         var rng = new Random(seed);
         var taken = new List<(Vector2 min, Vector2 max)>();
@@ -54,7 +57,7 @@ public static class TownLayout
         }
 
         foreach (var (at, yaw) in BarricadeWalls) solid.Add(Footprint.Of(at, LevelPieces.LowWall(BarricadeLength, theme.Concrete).ColliderSize, yaw));
-        var parked = streetFurniture(world, root, theme, rng, seed, solid, forest);
+        var parked = streetFurniture(world, root, theme, rng, seed, solid, keepClear ?? Array.Empty<Footprint>(), forest);
         yards(world, root, theme, rng, taken, forest);
         barricades(world, root, theme, rng, parked);
         helipad(world, root, theme, new Vector3(-34, 0, -34));
@@ -101,7 +104,8 @@ public static class TownLayout
     }
 
     // Returns where the parked cars stand.
-    private static List<Footprint> streetFurniture(World world, Transform root, LookTheme theme, Random rng, int seed, List<Footprint> solid, bool forest)
+    private static List<Footprint> streetFurniture(World world, Transform root, LookTheme theme, Random rng, int seed, List<Footprint> solid,
+        IReadOnlyList<Footprint> keepClear, bool forest)
     {
         var lamp = LevelPieces.StreetLamp();
         float kerb = RoadWidth * 0.5f + 0.6f;
@@ -149,20 +153,37 @@ public static class TownLayout
 
         // Parked cars along the kerbs, some askew where they were left. A spot that runs into another car, a
         // barricade wall or a house is drawn again from a spare sequence, so the rest of the town keeps its plan.
+        // One left on the level's own covers or pick-ups rolls along the kerb until clear: the street keeps its car.
         var spare = new Random(seed * 7919 + 13);
         var parked = new List<Footprint>();
         for (int i = 0; i < 16; i++)
         {
             var car = LevelPieces.Car(theme.Cars[rng.Next(theme.Cars.Length)], theme.Snow);
-            var spot = carSpot(rng, forest);
-            for (int retry = 0; retry < 12 && blocked(spot); retry++) spot = carSpot(spare, forest);
+            var spot = settled(carSpot(rng, forest));
+            for (int retry = 0; retry < 12 && blocked(spot); retry++) spot = settled(carSpot(spare, forest));
             if (blocked(spot)) continue;
             parked.Add(spot);
             SceneKit.Place(world, car, new Vector3(spot.Centre.X, 0, spot.Centre.Y), spot.YawDegrees, root);
         }
         return parked;
 
-        bool blocked(in Footprint spot) => overlapsAny(solid, spot) || overlapsAny(parked, spot);
+        bool inTown(in Footprint spot) => overlapsAny(solid, spot) || overlapsAny(parked, spot);
+        bool blocked(in Footprint spot) => inTown(spot) || overlapsAny(keepClear, spot);
+        Footprint settled(Footprint spot) => !inTown(spot) && overlapsAny(keepClear, spot) ? rolledClear(spot) : spot;
+
+        // The nearest clear spot forwards or back in half-metre steps, up to four metres (short of the crossing); else the spot itself.
+        Footprint rolledClear(Footprint spot)
+        {
+            float yaw = spot.YawDegrees * MathF.PI / 180;
+            var nose = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            for (int step = 1; step <= 8; step++)
+                foreach (float way in stackalloc[] { 1f, -1f })
+                {
+                    var rolled = spot with { Centre = spot.Centre + nose * (way * step * 0.5f) };
+                    if (!blocked(rolled)) return rolled;
+                }
+            return spot;
+        }
     }
 
     private static Footprint carSpot(Random rng, bool forest)
@@ -178,7 +199,7 @@ public static class TownLayout
         return Footprint.Of(pos, LevelPieces.CarSize + new Vector3(0.3f), yaw);
     }
 
-    private static bool overlapsAny(List<Footprint> solid, in Footprint spot)
+    private static bool overlapsAny(IReadOnlyList<Footprint> solid, in Footprint spot)
     {
         foreach (var other in solid)
             if (other.Overlaps(spot)) return true;

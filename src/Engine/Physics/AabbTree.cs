@@ -16,7 +16,6 @@ internal sealed class AabbTree
     {
         public Vector3 Min, Max;
         public int Parent, Child1, Child2, Height;
-        public LayerBits Layers;
         public Collider? Item;
         public readonly bool IsLeaf => Child1 < 0;
     }
@@ -24,6 +23,9 @@ internal sealed class AabbTree
     public const float Margin = 0.1f;
 
     internal Node[] Nodes = new Node[64];
+    // The layers below each node, beside the nodes rather than in them: walks that take every layer keep to
+    // the nodes alone, as small as they were before the tree knew layers.
+    internal LayerBits[] NodeLayers = new LayerBits[64];
     internal int Root = -1;
     private int _free = -1;
     private int _next;
@@ -43,7 +45,11 @@ internal sealed class AabbTree
         }
         else
         {
-            if (_next == Nodes.Length) Array.Resize(ref Nodes, Nodes.Length * 2);
+            if (_next == Nodes.Length)
+            {
+                Array.Resize(ref Nodes, Nodes.Length * 2);
+                Array.Resize(ref NodeLayers, Nodes.Length);
+            }
             id = _next++;
         }
         Nodes[id] = new Node { Parent = -1, Child1 = -1, Child2 = -1, Height = 0 };
@@ -63,7 +69,7 @@ internal sealed class AabbTree
         Nodes[id].Min = bounds.Min - m;
         Nodes[id].Max = bounds.Max + m;
         Nodes[id].Item = item;
-        Nodes[id].Layers = LayerBits.Of(item);
+        NodeLayers[id] = LayerBits.Of(item);
         insertLeaf(id);
         Count++;
         Changes++;
@@ -105,9 +111,9 @@ internal sealed class AabbTree
     /// </summary>
     public void RefreshLayers(int id)
     {
-        Nodes[id].Layers = LayerBits.Of(Nodes[id].Item!);
+        NodeLayers[id] = LayerBits.Of(Nodes[id].Item!);
         for (int index = Nodes[id].Parent; index >= 0; index = Nodes[index].Parent)
-            Nodes[index].Layers = Nodes[Nodes[index].Child1].Layers | Nodes[Nodes[index].Child2].Layers;
+            NodeLayers[index] = NodeLayers[Nodes[index].Child1] | NodeLayers[Nodes[index].Child2];
     }
 
     private static float area(Vector3 min, Vector3 max) => SahSplit.Area(min, max);
@@ -143,7 +149,7 @@ internal sealed class AabbTree
         Nodes[newParent].Min = Vector3.Min(lmin, Nodes[sibling].Min);
         Nodes[newParent].Max = Vector3.Max(lmax, Nodes[sibling].Max);
         Nodes[newParent].Height = Nodes[sibling].Height + 1;
-        Nodes[newParent].Layers = Nodes[sibling].Layers | Nodes[leaf].Layers;
+        NodeLayers[newParent] = NodeLayers[sibling] | NodeLayers[leaf];
         Nodes[newParent].Child1 = sibling;
         Nodes[newParent].Child2 = leaf;
         Nodes[sibling].Parent = newParent;
@@ -203,7 +209,7 @@ internal sealed class AabbTree
             ref var a = ref Nodes[n.Child1];
             ref var b = ref Nodes[n.Child2];
             n.Height = 1 + Math.Max(a.Height, b.Height);
-            n.Layers = a.Layers | b.Layers;
+            NodeLayers[index] = NodeLayers[n.Child1] | NodeLayers[n.Child2];
             n.Min = Vector3.Min(a.Min, b.Min);
             n.Max = Vector3.Max(a.Max, b.Max);
             index = n.Parent;
@@ -251,11 +257,11 @@ internal sealed class AabbTree
         na.Min = Vector3.Min(Nodes[stay].Min, Nodes[move].Min);
         na.Max = Vector3.Max(Nodes[stay].Max, Nodes[move].Max);
         na.Height = 1 + Math.Max(Nodes[stay].Height, Nodes[move].Height);
-        na.Layers = Nodes[stay].Layers | Nodes[move].Layers;
+        NodeLayers[iA] = NodeLayers[stay] | NodeLayers[move];
         nodeUp.Min = Vector3.Min(na.Min, Nodes[keep].Min);
         nodeUp.Max = Vector3.Max(na.Max, Nodes[keep].Max);
         nodeUp.Height = 1 + Math.Max(na.Height, Nodes[keep].Height);
-        nodeUp.Layers = na.Layers | Nodes[keep].Layers;
+        NodeLayers[up] = NodeLayers[iA] | NodeLayers[keep];
         return up;
     }
 
@@ -271,7 +277,7 @@ internal sealed class AabbTree
     public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (Root < 0) return maxT;
-        var rootLayers = Nodes[Root].Layers;
+        var rootLayers = NodeLayers[Root];
         if (!layers.Meets(rootLayers)) return maxT;
         return layers.Covers(rootLayers)
             ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
@@ -282,6 +288,7 @@ internal sealed class AabbTree
         where V : struct, IRayVisitor where L : struct, ILayerTest
     {
         var nodes = Nodes;
+        var bits = NodeLayers;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
@@ -306,8 +313,8 @@ internal sealed class AabbTree
             // order of the rest, and so what the visitor finds, is the same as without the test.
             // The layers are looked at only for boxes the ray enters: most branches it enters hold something it takes.
             int l = node.Child1, r = node.Child2;
-            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) && layers.Meets(nodes[l].Layers);
-            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) && layers.Meets(nodes[r].Layers);
+            bool ha = ShapeMath.RayAabb4(o, inv, nodes[l].Min.AsVector128() - g, nodes[l].Max.AsVector128() + g, maxT, out float ta) && layers.Meets(bits, l);
+            bool hb = ShapeMath.RayAabb4(o, inv, nodes[r].Min.AsVector128() - g, nodes[r].Max.AsVector128() + g, maxT, out float tb) && layers.Meets(bits, r);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, r, hb, tb);
         }
         return maxT;
@@ -317,7 +324,7 @@ internal sealed class AabbTree
     public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (Root < 0) return true;
-        var rootLayers = Nodes[Root].Layers;
+        var rootLayers = NodeLayers[Root];
         if (!layers.Meets(rootLayers)) return true;
         return layers.Covers(rootLayers)
             ? box(min, max, default(EveryLayer), ref visitor)
@@ -327,6 +334,7 @@ internal sealed class AabbTree
     private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
     {
         var nodes = Nodes;
+        var bits = NodeLayers;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
         if (!ShapeMath.BoxesTouch4(nodes[Root].Min.AsVector128(), nodes[Root].Max.AsVector128(), qmin, qmax)) return true;
@@ -343,8 +351,8 @@ internal sealed class AabbTree
                 continue;
             }
             int a = node.Child1, b = node.Child2;
-            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[a].Layers)) stack[top++] = a;
-            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[b].Layers)) stack[top++] = b;
+            if (ShapeMath.BoxesTouch4(nodes[a].Min.AsVector128(), nodes[a].Max.AsVector128(), qmin, qmax) && layers.Meets(bits, a)) stack[top++] = a;
+            if (ShapeMath.BoxesTouch4(nodes[b].Min.AsVector128(), nodes[b].Max.AsVector128(), qmin, qmax) && layers.Meets(bits, b)) stack[top++] = b;
         }
         return true;
     }
@@ -403,7 +411,7 @@ internal sealed class AabbTree
         n.Min = Vector3.Min(Nodes[left].Min, Nodes[right].Min);
         n.Max = Vector3.Max(Nodes[left].Max, Nodes[right].Max);
         n.Height = 1 + Math.Max(Nodes[left].Height, Nodes[right].Height);
-        n.Layers = Nodes[left].Layers | Nodes[right].Layers;
+        NodeLayers[node] = NodeLayers[left] | NodeLayers[right];
         return node;
     }
 

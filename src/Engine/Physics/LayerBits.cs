@@ -35,14 +35,20 @@ internal readonly struct LayerBits(int solid, int triggers) : ILayerTest
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Meets(LayerBits node) => ((Solid & node.Solid) | (Triggers & node.Triggers)) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Meets(LayerBits[] bits, int index) => Meets(bits[index]);
+
     /// <summary>Whether these bits hold every one of <paramref name="tree"/>'s: then every branch below meets them.</summary>
     public bool Covers(LayerBits tree) => (tree.Solid & ~Solid) == 0 && (tree.Triggers & ~Triggers) == 0;
 }
 
-/// <summary>How a walk tests a branch's layers: against a query's bits, or not at all when they hold the whole tree's.</summary>
+/// <summary>
+/// How a walk tests a branch's layers: against a query's bits, or not at all when they hold the whole tree's.
+/// The trees keep the bits in an array beside their nodes, so walks that test nothing never touch it.
+/// </summary>
 internal interface ILayerTest
 {
-    bool Meets(LayerBits node);
+    bool Meets(LayerBits[] bits, int index);
 }
 
 /// <summary>
@@ -51,5 +57,5 @@ internal interface ILayerTest
 /// </summary>
 internal readonly struct EveryLayer : ILayerTest
 {
-    public bool Meets(LayerBits node) => true;
+    public bool Meets(LayerBits[] bits, int index) => true;
 }

@@ -29,13 +29,14 @@ internal sealed class StaticBvh
         public int First; // first child (interior) or first item (leaf)
         public Vector3 Max;
         public int Count; // items in a leaf, 0 for an interior node
-        public LayerBits Layers;
     }
 
     private const int MaxLeafSize = 4;
 
     private readonly List<Collider> _members = new();
     private Node[] _nodes = new Node[16];
+    // Beside the nodes, not in them: a node stays 32 bytes, two to a cache line, for walks that take every layer.
+    private LayerBits[] _nodeLayers = new LayerBits[16];
     private int _nodeCount;
     private Collider[] _items = new Collider[8];
     private Vector3[] _itemMin = new Vector3[8], _itemMax = new Vector3[8], _centroid = new Vector3[8];
@@ -96,7 +97,11 @@ internal sealed class StaticBvh
             _centroid[i] = b.Center;
             _itemLayers[i] = LayerBits.Of(c);
         }
-        if (_nodes.Length < 2 * n + 1) _nodes = new Node[2 * n + 1];
+        if (_nodes.Length < 2 * n + 1)
+        {
+            _nodes = new Node[2 * n + 1];
+            _nodeLayers = new LayerBits[2 * n + 1];
+        }
         _nodeCount = 0;
         if (n == 0) return;
         _nodeCount = 1;
@@ -119,7 +124,7 @@ internal sealed class StaticBvh
         ref var node = ref _nodes[nodeIndex];
         node.Min = min;
         node.Max = max;
-        node.Layers = layers;
+        _nodeLayers[nodeIndex] = layers;
         if (count <= 2 || !findSplit(start, count, SahSplit.Area(min, max), out int axis, out float split))
         {
             node.First = start;
@@ -166,8 +171,8 @@ internal sealed class StaticBvh
             if (node.Count > 0)
                 for (int i = node.First; i < node.First + node.Count; i++) layers |= _itemLayers[i];
             else
-                layers = _nodes[node.First].Layers | _nodes[node.First + 1].Layers;
-            node.Layers = layers;
+                layers = _nodeLayers[node.First] | _nodeLayers[node.First + 1];
+            _nodeLayers[n] = layers;
         }
     }
 
@@ -187,7 +192,7 @@ internal sealed class StaticBvh
     public float Ray<V>(Vector3 origin, Vector3 invDir, Vector3 grow, float maxT, LayerBits layers, ref V visitor) where V : struct, IRayVisitor
     {
         if (_nodeCount == 0) return maxT;
-        var rootLayers = _nodes[0].Layers;
+        var rootLayers = _nodeLayers[0];
         if (!layers.Meets(rootLayers)) return maxT;
         return layers.Covers(rootLayers)
             ? ray(origin, invDir, grow, maxT, default(EveryLayer), ref visitor)
@@ -198,6 +203,8 @@ internal sealed class StaticBvh
         where V : struct, IRayVisitor where L : struct, ILayerTest
     {
         var nodes = _nodes;
+        var bits = _nodeLayers;
+        var itemBits = _itemLayers;
         var o = origin.AsVector128();
         var inv = invDir.AsVector128();
         var g = grow.AsVector128();
@@ -216,7 +223,7 @@ internal sealed class StaticBvh
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
-                    if (!layers.Meets(_itemLayers[i])) continue;
+                    if (!layers.Meets(itemBits, i)) continue;
                     if (node.Count > 1 && !ShapeMath.RayAabb4(o, inv, _itemMin[i].AsVector128() - g, _itemMax[i].AsVector128() + g, maxT, out _)) continue;
                     maxT = visitor.Visit(_items[i], maxT);
                 }
@@ -226,8 +233,8 @@ internal sealed class StaticBvh
             ref var a = ref nodes[l];
             ref var b = ref nodes[l + 1];
             // Passing a branch by for its layers changes nothing the visitor sees: it would have taken nothing there.
-            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) && layers.Meets(a.Layers);
-            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) && layers.Meets(b.Layers);
+            bool ha = ShapeMath.RayAabb4(o, inv, a.Min.AsVector128() - g, a.Max.AsVector128() + g, maxT, out float ta) && layers.Meets(bits, l);
+            bool hb = ShapeMath.RayAabb4(o, inv, b.Min.AsVector128() - g, b.Max.AsVector128() + g, maxT, out float tb) && layers.Meets(bits, l + 1);
             TreeWalkStack.PushNearFirst(stack, entries, ref top, l, ha, ta, l + 1, hb, tb);
         }
         return maxT;
@@ -237,7 +244,7 @@ internal sealed class StaticBvh
     public bool Box<V>(Vector3 min, Vector3 max, LayerBits layers, ref V visitor) where V : struct, IBoxVisitor
     {
         if (_nodeCount == 0) return true;
-        var rootLayers = _nodes[0].Layers;
+        var rootLayers = _nodeLayers[0];
         if (!layers.Meets(rootLayers)) return true;
         return layers.Covers(rootLayers)
             ? box(min, max, default(EveryLayer), ref visitor)
@@ -247,6 +254,8 @@ internal sealed class StaticBvh
     private bool box<V, L>(Vector3 min, Vector3 max, L layers, ref V visitor) where V : struct, IBoxVisitor where L : struct, ILayerTest
     {
         var nodes = _nodes;
+        var bits = _nodeLayers;
+        var itemBits = _itemLayers;
         var qmin = min.AsVector128();
         var qmax = max.AsVector128();
         if (!ShapeMath.BoxesTouch4(nodes[0].Min.AsVector128(), nodes[0].Max.AsVector128(), qmin, qmax)) return true;
@@ -261,15 +270,15 @@ internal sealed class StaticBvh
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
-                    if (!layers.Meets(_itemLayers[i])) continue;
+                    if (!layers.Meets(itemBits, i)) continue;
                     if (node.Count > 1 && !ShapeMath.BoxesTouch4(_itemMin[i].AsVector128(), _itemMax[i].AsVector128(), qmin, qmax)) continue;
                     if (!visitor.Visit(_items[i])) return false;
                 }
                 continue;
             }
             int l = node.First;
-            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l].Layers)) stack[top++] = l;
-            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) && layers.Meets(nodes[l + 1].Layers)) stack[top++] = l + 1;
+            if (ShapeMath.BoxesTouch4(nodes[l].Min.AsVector128(), nodes[l].Max.AsVector128(), qmin, qmax) && layers.Meets(bits, l)) stack[top++] = l;
+            if (ShapeMath.BoxesTouch4(nodes[l + 1].Min.AsVector128(), nodes[l + 1].Max.AsVector128(), qmin, qmax) && layers.Meets(bits, l + 1)) stack[top++] = l + 1;
         }
         return true;
     }

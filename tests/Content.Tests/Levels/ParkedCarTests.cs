@@ -95,4 +95,30 @@ public class ParkedCarTests
         Assert.Equal(3 + MathF.Sin(MathF.PI / 6), read.Centre.X, 3);
         Assert.Equal(-2 + MathF.Cos(MathF.PI / 6), read.Centre.Y, 3);
     }
+
+    // A spot the level keeps clear (here where a car of the plain town stands) moves that car a little along its
+    // kerb, not across the town, and every house, wall and crate stays where it was.
+    [Fact]
+    public void A_car_on_ground_kept_clear_rolls_along_the_kerb_and_the_rest_of_the_town_stays()
+    {
+        var before = solidBoxes(keepClear: null);
+        var car = before.First(b => b.Name == "car" && MathF.Abs(b.At.Centre.Y) > 20);
+        var kept = Footprint.Of(new Vector3(car.At.Centre.X, 0, car.At.Centre.Y), new Vector3(1), 0);
+        var after = solidBoxes(new[] { kept });
+
+        Assert.Equal(before.Where(b => b.Name != "car"), after.Where(b => b.Name != "car"));
+        var cars = after.Where(b => b.Name == "car").ToList();
+        Assert.DoesNotContain(cars, c => c.At.Overlaps(kept));
+        Assert.Contains(cars, c => c.At.YawDegrees == car.At.YawDegrees && Vector2.Distance(c.At.Centre, car.At.Centre) is > 0.4f and <= 4.01f);
+        Assert.True(cars.Count >= before.Count(b => b.Name == "car"), "a car was dropped");
+    }
+
+    private static List<(string Name, Footprint At)> solidBoxes(IReadOnlyList<Footprint>? keepClear)
+    {
+        var world = new World(seed: 1);
+        TownLayout.Build(world, Palette.Town, seed: 7, keepClear);
+        var boxes = new List<BoxCollider>();
+        world.FindComponents(boxes);
+        return boxes.Where(b => !b.IsTrigger).Select(b => (b.GameObject.Name, Footprint.Of(b))).ToList();
+    }
 }

@@ -67,34 +67,6 @@ public class MobileCameraTests
         Assert.Equal(0, rig.MobileCamera.OffsetScale, 3);
     }
 
-    // Its first frame (a window's takes no time), after the shoulder camera had the view, and on a new target.
-    [Fact]
-    public void Taking_over_the_view_it_cuts_straight_to_its_framing_from_the_first_frame()
-    {
-        var rig = new CameraRig(facing: Vector3.UnitX);
-        rig.World.Step(0);
-        void settled(string when)
-        {
-            var pivot = rig.MobileCamera.Target!.GetPivotPosition();
-            near(pivot + new Vector3(-3, 9, -3), rig.MobileCamera.Transform.Position);
-            near(pivot + new Vector3(1.414f, 0, 0), rig.MobileCamera.LookPoint);
-            Assert.True(rig.Camera.FieldOfView == 45, $"{when}: field of view {rig.Camera.FieldOfView}");
-        }
-        settled("first frame");
-
-        rig.MobileCamera.Enabled = false;
-        rig.Player.Transform.Position = new Vector3(20, 0, -5);
-        rig.Camera.FieldOfView = 60;
-        rig.Host.RunFrames(5);
-        rig.MobileCamera.Enabled = true;
-        rig.Host.Step();
-        settled("enabled again");
-
-        rig.MobileCamera.Target = rig.CreateCharacter("Other", new Vector3(-30, 0, 40), Vector3.UnitX);
-        rig.Host.Step();
-        settled("new target");
-    }
-
     [Fact]
     public void It_follows_the_pivot_locked_and_keeps_its_placement_without_a_target()
     {

@@ -42,7 +42,6 @@ public sealed class MobileCamera : Component
     private bool _hasCursorLead;
     private Vector2 _cursorLead;
     private Vector3 _threatOffset;
-    private bool _placed;
 
     /// <summary>From the camera to the follow point, flat on the ground.</summary>
     public Vector3 Forward => MathUtil.NormalizedOrZero(new Vector3(-_offset.X, 0, -_offset.Z));
@@ -59,13 +58,6 @@ public sealed class MobileCamera : Component
     private MobileController? _controller;
 
     protected override void Awake() => _camera = GetComponent<Camera>();
-
-    /// <summary>
-    /// Taking over the view (a level's start, back from the shoulder camera), the camera cuts straight to its framing.
-    /// Easing out from the follow point instead showed the first frames from inside the character's head, looking
-    /// level down the street: a bad first picture, and every enemy along that line got a health bar.
-    /// </summary>
-    protected override void OnEnable() => _placed = false;
 
     /// <summary>
     /// For this frame, lead the view by a cursor's place on screen (-1 to 1 from the centre, y up) rather than by the
@@ -89,7 +81,6 @@ public sealed class MobileCamera : Component
         {
             _controller = target.GetComponent<MobileController>();
             _controllerOf = target;
-            _placed = false;
         }
         var controller = _controller;
 
@@ -97,10 +88,9 @@ public sealed class MobileCamera : Component
         _lookVector = inCover && !target.IsAiming && target.Cover is { } cover ? cover.Forward : target.Transform.Forward;
 
         var perfectOffset = MathUtil.Lerp(CalmOffset, DangerOffset, _offsetScale) / Math.Clamp(Zoom, MinZoom, MaxZoom);
-        float ease = _placed ? dt * OffsetSpeed : 1;
-        _offset = MathUtil.Lerp(_offset, perfectOffset, ease);
+        _offset = MathUtil.Lerp(_offset, perfectOffset, dt * OffsetSpeed);
         var lead = (_hasCursorLead ? cursorLead() : perfectLookLead()) + _threatOffset * (ThreatLead * _offsetScale);
-        _targetOffset = MathUtil.Lerp(_targetOffset, lead, ease);
+        _targetOffset = MathUtil.Lerp(_targetOffset, lead, dt * OffsetSpeed);
         _hasCursorLead = false;
 
         if (controller.Exists()) controller.Forward = Forward;
@@ -114,7 +104,7 @@ public sealed class MobileCamera : Component
         var pivot = target.GetPivotPosition();
         _motorPivotSpeed = MathUtil.Lerp(_motorPivotSpeed, 1, dt * 5);
         if (inCover != _wasInCover) _motorPivotSpeed = 0;
-        float follow = _placed ? MathUtil.Lerp(dt * 5, 1, _motorPivotSpeed) : 1;
+        float follow = MathUtil.Lerp(dt * 5, 1, _motorPivotSpeed);
         _motorPosition = MathUtil.Lerp(_motorPosition, pivot, follow);
 
         var lookPoint = LookPoint;
@@ -123,9 +113,8 @@ public sealed class MobileCamera : Component
 
         GameObject.SendMessage(FadeTargetMessage, new FadeTarget(target.GameObject, lookPoint));
 
-        if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, _placed ? dt * 6 : 1);
+        if (_camera.Exists()) _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, FOV, dt * 6);
         _wasInCover = inCover;
-        _placed = true;
     }
 
     private Vector3 perfectLookLead()
